@@ -1,0 +1,1 @@
+namespace Slumberguard.Bench; public static class Program { public static int Main(string[] args) { return 0; } }
