@@ -1,0 +1,120 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Slumberguard.Platform;
+
+/// <summary>One live contact between shapes A &lt; B, stored inline in the table so a lookup touches one slot.</summary>
+internal struct PairSlot
+{
+    /// <summary>(A &lt;&lt; 32) | B; 0 marks an empty slot (B is never 0 because A &lt; B).</summary>
+    public ulong Key;
+    public int GenA, GenB;
+    public byte Flags;
+
+    public const byte TriggerFlag = 1, ParityFlag = 2;
+
+    public readonly int A => (int)(Key >> 32);
+    public readonly int B => (int)(uint)Key;
+    public readonly bool Trigger => (Flags & TriggerFlag) != 0;
+}
+
+/// <summary>
+/// Live pairs in an open-addressing hash keyed on the 64-bit pair id. Linear probing with backward-shift deletion,
+/// so no tombstones pile up as pairs come and go. Each step marks the pairs it touched with the step's parity;
+/// the sweep that follows removes every pair that kept the old parity.
+/// </summary>
+internal sealed class PairTable
+{
+    PairSlot[] _slots;
+    int _mask;
+    int _shift;
+
+    public int Count { get; private set; }
+
+    public PairTable(int capacity = 1024)
+    {
+        int size = 16;
+        while (size < capacity * 2) size <<= 1;
+        _slots = new PairSlot[size];
+        SetSize(size);
+    }
+
+    public static ulong KeyOf(int a, int b) => ((ulong)(uint)a << 32) | (uint)b;
+
+    void SetSize(int size)
+    {
+        _mask = size - 1;
+        _shift = 64 - BitOperations.Log2((uint)size);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    int Home(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> _shift);
+
+    /// <summary>The slot holding the key, or the empty slot where it would go (Key == 0 there).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref PairSlot Lookup(ulong key)
+    {
+        var slots = _slots;
+        int i = Home(key);
+        while (true)
+        {
+            ref PairSlot slot = ref slots[i];
+            if (slot.Key == key || slot.Key == 0) return ref slot;
+            i = (i + 1) & _mask;
+        }
+    }
+
+    /// <summary>Claims the empty slot returned by <see cref="Lookup"/>. May grow the table, so look the key up again after.</summary>
+    public bool Claim(ref PairSlot empty, ulong key)
+    {
+        empty.Key = key;
+        Count++;
+        if (Count * 2 <= _slots.Length) return false;
+        Grow();
+        return true;
+    }
+
+    public int Capacity => _slots.Length;
+
+    public ref PairSlot SlotAt(int i) => ref _slots[i];
+
+    /// <summary>Deletes the pair in slot i; a later pair may move into slot i, so look at it again.</summary>
+    public void DeleteAt(int i)
+    {
+        var slots = _slots;
+        int j = i;
+        while (true)
+        {
+            j = (j + 1) & _mask;
+            if (slots[j].Key == 0) break;
+            int k = Home(slots[j].Key);
+            // Keep the entry at j when its home lies cyclically in (i, j].
+            bool stays = i <= j ? (i < k && k <= j) : (i < k || k <= j);
+            if (stays) continue;
+            slots[i] = slots[j];
+            i = j;
+        }
+        slots[i] = default;
+        Count--;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_slots);
+        Count = 0;
+    }
+
+    void Grow()
+    {
+        var old = _slots;
+        _slots = new PairSlot[old.Length * 2];
+        SetSize(_slots.Length);
+        foreach (ref PairSlot s in old.AsSpan())
+        {
+            if (s.Key == 0) continue;
+            int i = Home(s.Key);
+            while (_slots[i].Key != 0) i = (i + 1) & _mask;
+            _slots[i] = s;
+        }
+    }
+}
