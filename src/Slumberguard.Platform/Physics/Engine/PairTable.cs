@@ -98,6 +98,23 @@ internal sealed class PairTable
         Count--;
     }
 
+    /// <summary>Removes a pair if present.</summary>
+    public bool Remove(ulong key)
+    {
+        int i = Home(key);
+        while (true)
+        {
+            ulong k = _slots[i].Key;
+            if (k == 0) return false;
+            if (k == key)
+            {
+                DeleteAt(i);
+                return true;
+            }
+            i = (i + 1) & _mask;
+        }
+    }
+
     public void Clear()
     {
         Array.Clear(_slots);

@@ -138,6 +138,8 @@ internal sealed class PhysicsEngine2D
     public float Slop { get; set; } = 0.005f;
     /// <summary>Cap on one correction, so a deep overlap resolves over a few steps instead of exploding.</summary>
     public float MaxCorrection { get; set; } = 0.2f;
+    /// <summary>Cap on how far one body is pushed in one step, however many contacts press on it.</summary>
+    public float MaxBodyCorrection { get; set; } = 0.4f;
 
     public float CellSize
     {
@@ -715,24 +717,37 @@ internal sealed class PhysicsEngine2D
             }
         }
         bool moved = false;
+        float cap = MaxBodyCorrection;
         for (int k = 0; k < count; k++)
         {
             ref SolverContact c = ref contacts[k];
-            moved |= Apply(c.BodyA, stamp) | Apply(c.BodyB, stamp);
+            moved |= Apply(c.BodyA, stamp, cap) | Apply(c.BodyB, stamp, cap);
         }
         // The grid was built before the separation; queries rebuild it if anything moved.
         if (moved) _gridValid = false;
     }
 
-    bool Apply(int b, int stamp)
+    bool Apply(int b, int stamp, float cap)
     {
         if (b < 0) return false;
         ref Body body = ref _bodies[b];
         if (body.Disp == Vector2.Zero) return false;
+        float lengthSq = body.Disp.LengthSquared();
+        if (lengthSq > cap * cap) body.Disp *= cap / MathF.Sqrt(lengthSq);
         body.Position += body.Disp;
         body.Disp = Vector2.Zero;
         body.MovedStamp = stamp;
         return true;
+    }
+
+    /// <summary>
+    /// Drops a live pair without an exit event, as if it had never begun; it begins afresh when next found.
+    /// For an enter that could not be delivered.
+    /// </summary>
+    public void ForgetPair(int a, int b)
+    {
+        if (a > b) (a, b) = (b, a);
+        _pairs.Remove(PairTable.KeyOf(a, b));
     }
 
     // ---------------- queries ----------------

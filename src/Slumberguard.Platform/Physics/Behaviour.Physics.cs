@@ -1,0 +1,54 @@
+namespace Slumberguard.Platform;
+
+public abstract partial class Behaviour
+{
+    /// <summary>Another collider began touching a trigger collider on this object (or on a collider this object's rigidbody carries).</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>Once per physics step while a trigger contact lasts.</summary>
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+
+    /// <summary>A trigger contact ended: the colliders parted, or one was disabled, deactivated or destroyed.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>Two solid colliders began touching.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    private int mContactCallbacks = -1;
+
+    /// <summary>Which contact callbacks this behaviour's type overrides (<see cref="ContactCallbacks"/> bits).</summary>
+    internal int ContactCallbackMask => mContactCallbacks >= 0 ? mContactCallbacks : mContactCallbacks = ContactCallbacks.For(GetType());
+}
+
+/// <summary>The six contact callbacks as bits, and which of them a behaviour type overrides (found once per type).</summary>
+internal static class ContactCallbacks
+{
+    public const int TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4;
+    public const int CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32;
+    public const int Stays = TriggerStay | CollisionStay;
+
+    private static readonly Dictionary<Type, int> sMasks = new();
+
+    public static int Bit(bool trigger, ContactPhase phase) => (trigger ? TriggerEnter : CollisionEnter) << (int)phase;
+
+    public static int For(Type type)
+    {
+        lock (sMasks)
+        {
+            if (sMasks.TryGetValue(type, out int mask)) return mask;
+            var cb = BehaviourCallbacks.For(type);
+            mask = (cb.Overrides(nameof(Behaviour.OnTriggerEnter2D)) ? TriggerEnter : 0)
+                | (cb.Overrides(nameof(Behaviour.OnTriggerStay2D)) ? TriggerStay : 0)
+                | (cb.Overrides(nameof(Behaviour.OnTriggerExit2D)) ? TriggerExit : 0)
+                | (cb.Overrides(nameof(Behaviour.OnCollisionEnter2D)) ? CollisionEnter : 0)
+                | (cb.Overrides(nameof(Behaviour.OnCollisionStay2D)) ? CollisionStay : 0)
+                | (cb.Overrides(nameof(Behaviour.OnCollisionExit2D)) ? CollisionExit : 0);
+            sMasks[type] = mask;
+            return mask;
+        }
+    }
+}
