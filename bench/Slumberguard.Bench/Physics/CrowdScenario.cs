@@ -31,7 +31,7 @@ internal static class Layers
 
 internal readonly record struct ScenarioSize(string Name, int Enemies, int Bullets, int Orbs);
 
-internal readonly record struct StepStats(double MeanMs, double P99Ms, double AllocBytesPerStep, long TriggerEnters, double MeanPushOut);
+internal readonly record struct StepStats(double MeanMs, double P99Ms, double AllocBytesPerStep, long TriggerEnters, double MeanPushOut, double MedianMs);
 
 /// <summary>
 /// Seeded crowd: solid enemies chase a hero circling the origin, trigger bullets fly out from the hero and are
@@ -44,7 +44,8 @@ internal static class CrowdScenario
     const float HeroOrbit = 3f, HeroAngularSpeed = 0.8f;
     const float EnemySpeed = 2.5f, BulletSpeed = 9f, BulletRange = 12f;
 
-    public static StepStats Run(ICrowdBackend backend, ScenarioSize size, int warmupSteps, int measuredSteps, int seed = 1234)
+    public static StepStats Run(ICrowdBackend backend, ScenarioSize size, int warmupSteps, int measuredSteps, int seed = 1234,
+        Func<long>? clock = null, long ticksPerSecond = 0)
     {
         var rng = new Random(seed);
         backend.AddHero(new Vector2(HeroOrbit, 0), HeroRadius);
@@ -93,13 +94,13 @@ internal static class CrowdScenario
 
             bool measured = step >= warmupSteps;
             long before = measured ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = clock?.Invoke() ?? Stopwatch.GetTimestamp();
             backend.Step(Dt);
-            long t1 = Stopwatch.GetTimestamp();
+            long t1 = clock?.Invoke() ?? Stopwatch.GetTimestamp();
             if (measured)
             {
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                samples[step - warmupSteps] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+                samples[step - warmupSteps] = (t1 - t0) * 1000.0 / (clock is null ? Stopwatch.Frequency : ticksPerSecond);
             }
         }
 
@@ -112,7 +113,7 @@ internal static class CrowdScenario
         mean /= measuredSteps;
         Array.Sort(samples);
         double p99 = samples[Math.Min(measuredSteps - 1, (int)Math.Ceiling(measuredSteps * 0.99) - 1)];
-        return new StepStats(mean, p99, (double)allocated / measuredSteps, backend.TriggerEnters, push / Math.Max(1, size.Enemies));
+        return new StepStats(mean, p99, (double)allocated / measuredSteps, backend.TriggerEnters, push / Math.Max(1, size.Enemies), samples[measuredSteps / 2]);
     }
 
     static Vector2 RandomDirection(Random rng)

@@ -11,16 +11,16 @@ public sealed class PhysicsBench : IBenchGroup
     {
         var scenarios = new[]
         {
-            (Size: new ScenarioSize("crowd_350_bullets_1000", 350, 1000, 400), Warmup: 200, Steps: 800, BaselineWarmup: 100, BaselineSteps: 300),
-            (Size: new ScenarioSize("crowd_1000_bullets_3000", 1000, 3000, 400), Warmup: 200, Steps: 800, BaselineWarmup: 40, BaselineSteps: 100),
+            (Size: new ScenarioSize("crowd_350_bullets_1000", 350, 1000, 400), Warmup: 1500, Steps: 800, BaselineWarmup: 100, BaselineSteps: 300),
+            (Size: new ScenarioSize("crowd_1000_bullets_3000", 1000, 3000, 400), Warmup: 1500, Steps: 800, BaselineWarmup: 40, BaselineSteps: 100),
         };
         bool verbose = args.Contains("--verbose");
         foreach (var s in scenarios)
         {
             StepStats ours;
-            using (var backend = new CoreBackend())
+            using (ICrowdBackend backend = args.Contains("--core") ? new CoreBackend() : new ComponentBackend())
                 ours = CrowdScenario.Run(backend, s.Size, s.Warmup, s.Steps);
-            StepStats baseline = new(double.NaN, double.NaN, 0, 0, 0);
+            StepStats baseline = new(double.NaN, double.NaN, 0, 0, 0, double.NaN);
             if (!args.Contains("--no-baseline"))
             {
                 using var backend = new AetherBackend();
@@ -31,7 +31,7 @@ public sealed class PhysicsBench : IBenchGroup
             if (verbose)
             {
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  ours: trigger_enters={ours.TriggerEnters} mean_enemy_distance={ours.MeanPushOut:F2}; baseline: trigger_enters={baseline.TriggerEnters} mean_enemy_distance={baseline.MeanPushOut:F2} p99_ms={baseline.P99Ms:F3}"));
+                    $"  ours: median_ms={ours.MedianMs:F3} trigger_enters={ours.TriggerEnters} mean_enemy_distance={ours.MeanPushOut:F2}; baseline: trigger_enters={baseline.TriggerEnters} mean_enemy_distance={baseline.MeanPushOut:F2} p99_ms={baseline.P99Ms:F3}"));
             }
         }
         return 0;

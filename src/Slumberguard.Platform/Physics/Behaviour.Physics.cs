@@ -20,6 +20,13 @@ public abstract partial class Behaviour
 
     private int mContactCallbacks = -1;
 
+    internal override void OnAttached()
+    {
+        // Lets the physics notice new listeners without re-reading every object's components each step.
+        ContactCallbacks.Attachments++;
+        base.OnAttached();
+    }
+
     /// <summary>Which contact callbacks this behaviour's type overrides (<see cref="ContactCallbacks"/> bits).</summary>
     internal int ContactCallbackMask => mContactCallbacks >= 0 ? mContactCallbacks : mContactCallbacks = ContactCallbacks.For(GetType());
 }
@@ -29,11 +36,13 @@ internal static class ContactCallbacks
 {
     public const int TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4;
     public const int CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32;
-    public const int Stays = TriggerStay | CollisionStay;
 
     private static readonly Dictionary<Type, int> sMasks = new();
 
-    public static int Bit(bool trigger, ContactPhase phase) => (trigger ? TriggerEnter : CollisionEnter) << (int)phase;
+    /// <summary>Behaviours attached to any object so far.</summary>
+    public static int Attachments;
+
+    public static int Bit(bool trigger, ContactPhase phase) => PhysicsEngine2D.ReportBit(trigger, phase);
 
     public static int For(Type type)
     {

@@ -17,6 +17,8 @@ public abstract class Collider2D : Behaviour
     internal int mHandle = -1;
     internal bool mInWorld;
     internal Rigidbody2D? mAttached;
+    /// <summary>The collider sits on its rigidbody's own transform.</summary>
+    internal bool mOnBodyTransform;
     internal bool mAttachDirty = true;
     internal bool mShapeDirty = true;
     internal long mSyncedVersion = long.MinValue;
@@ -24,9 +26,13 @@ public abstract class Collider2D : Behaviour
     internal int mLayerPushed = -1;
     internal bool mTriggerPushed;
     internal int mReceivers;
-    internal int mStayPushed = -1;
+    /// <summary>Behaviours that listen to this collider's contacts; replaced, never changed in place, so a walk over it is safe.</summary>
+    internal Behaviour[] mReceiverList = [];
+    internal int mAttachmentsSeen = -1;
+    internal int mReportPushed = -1;
     internal int mCountSeen = -1, mBodyCountSeen = -1;
     internal GameObject? mBodyObjectSeen;
+    internal Component? mLastSeen, mBodyLastSeen;
 
     /// <summary>Triggers report contacts but never push or get pushed.</summary>
     public bool IsTrigger

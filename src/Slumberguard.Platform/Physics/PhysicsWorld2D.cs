@@ -12,11 +12,12 @@ public sealed class PhysicsWorld2D
     private Collider2D?[] mColliders = new Collider2D?[64];
     private readonly List<Rigidbody2D> mBodies = new();
     private readonly List<Collider2D> mScratch = new();
-    private Behaviour[] mReceivers = new Behaviour[8];
+    private Behaviour[] mScratchReceivers = new Behaviour[8];
 
     private PhysicsWorld2D(Runtime runtime)
     {
         Engine = new PhysicsEngine2D(Physics2D.Matrix);
+        if (Environment.GetEnvironmentVariable("SG_CELL") is { } cs) Engine.CellSize = float.Parse(cs, System.Globalization.CultureInfo.InvariantCulture);
         runtime.PhysicsStep += Step;
     }
 
@@ -29,6 +30,7 @@ public sealed class PhysicsWorld2D
     {
         if (rb.mHandle >= 0) return;
         var tr = rb.Transform;
+        rb.mTransform = tr;
         rb.mWorld = this;
         rb.mHandle = Engine.CreateBody(Rigidbody2D.Kind(rb.BodyType), PlanarPosition(tr), rb.Mass);
         Engine.SetBodyVelocity(rb.mHandle, rb.StoredVelocity);
@@ -91,8 +93,10 @@ public sealed class PhysicsWorld2D
             c.mAttached = rb;
         }
         Engine.SetShapeBody(c.mHandle, rb?.mHandle ?? -1);
+        c.mOnBodyTransform = rb is not null && ReferenceEquals(rb.mTransform, c.mGameObject!.mTransform);
         c.mAttachDirty = false;
         c.mShapeDirty = true;
+        c.mAttachmentsSeen = -1; // the rigidbody's object may bring other listeners
     }
 
     // ---------------------------------------------------------------- colliders
@@ -116,7 +120,8 @@ public sealed class PhysicsWorld2D
         c.mShapeDirty = true;
         c.mLayerPushed = -1;
         c.mCountSeen = -1;
-        c.mStayPushed = -1;
+        c.mAttachmentsSeen = -1;
+        c.mReportPushed = -1;
     }
 
     internal void DisableCollider(Collider2D c)
@@ -152,10 +157,14 @@ public sealed class PhysicsWorld2D
     internal void SyncAll()
     {
         var engine = Engine;
-        for (int i = 0; i < mBodies.Count; i++)
+        var bodies = mBodies;
+        int count = bodies.Count;
+        for (int i = 0; i < count; i++)
         {
-            var rb = mBodies[i];
-            var tr = rb.mGameObject!.mTransform;
+            if (i + 8 < count) Prefetch.Object(bodies[i + 8]);
+            if (i + 4 < count) Prefetch.Object(bodies[i + 4].mTransform);
+            var rb = bodies[i];
+            var tr = rb.mTransform!;
             long v = tr.Version;
             if (v == rb.mSyncedVersion) continue;
             engine.SetBodyPosition(rb.mHandle, PlanarPosition(tr));
@@ -165,6 +174,10 @@ public sealed class PhysicsWorld2D
         int high = Math.Min(engine.ShapeHigh, colliders.Length);
         for (int h = 0; h < high; h++)
         {
+            // Three hops per collider (collider, object, transform), each fetched a little ahead of its use.
+            if (h + 12 < high) Prefetch.Object(colliders[h + 12]);
+            if (h + 8 < high) Prefetch.Object(colliders[h + 8]?.mGameObject);
+            if (h + 4 < high) Prefetch.Object(colliders[h + 4]?.mGameObject?.mTransform);
             var c = colliders[h];
             if (c is null || !c.mInWorld || c.mHandle != h) continue;
             SyncCollider(c);
@@ -178,13 +191,24 @@ public sealed class PhysicsWorld2D
         long v = tr.Version;
         if (v != c.mSyncedVersion)
         {
-            if (!ReferenceEquals(tr.mParent, c.mParentSeen))
+            var rb = c.mAttached;
+            if (c.mOnBodyTransform && rb!.mVersionBeforeWrite == c.mSyncedVersion && rb.mVersionAfterWrite == v && !c.mAttachDirty)
+            {
+                // Only the last step's write of the body's position touched it, and the shape moved with the body already.
+                c.mSyncedVersion = v;
+            }
+            else if (!ReferenceEquals(tr.mParent, c.mParentSeen))
             {
                 c.mParentSeen = tr.mParent;
                 c.mAttachDirty = true;
+                c.mSyncedVersion = v;
+                c.mShapeDirty = true;
             }
-            c.mSyncedVersion = v;
-            c.mShapeDirty = true;
+            else
+            {
+                c.mSyncedVersion = v;
+                c.mShapeDirty = true;
+            }
         }
         if (c.mAttachDirty) Resolve(c);
         if (c.mShapeDirty)
@@ -201,12 +225,12 @@ public sealed class PhysicsWorld2D
             c.mLayerPushed = layer;
             c.mTriggerPushed = c.IsTrigger;
         }
-        // Stay events nobody listens to are not even produced.
-        int stay = (ReceiverMask(c) & ContactCallbacks.Stays) != 0 ? 1 : 0;
-        if (stay != c.mStayPushed)
+        // Events nobody listens to are not even produced.
+        int report = ReceiverMask(c);
+        if (report != c.mReportPushed)
         {
-            Engine.SetReportStay(c.mHandle, stay != 0);
-            c.mStayPushed = stay;
+            Engine.SetReport(c.mHandle, report);
+            c.mReportPushed = report;
         }
     }
 
@@ -214,12 +238,17 @@ public sealed class PhysicsWorld2D
     {
         var engine = Engine;
         int stamp = engine.StepCount;
-        for (int i = 0; i < mBodies.Count; i++)
+        var bodies = mBodies;
+        int count = bodies.Count;
+        for (int i = 0; i < count; i++)
         {
-            var rb = mBodies[i];
+            if (i + 8 < count) Prefetch.Object(bodies[i + 8]);
+            if (i + 4 < count) Prefetch.Object(bodies[i + 4].mTransform);
+            var rb = bodies[i];
             ref readonly var body = ref engine.GetBody(rb.mHandle);
             if (body.MovedStamp != stamp) continue;
-            var tr = rb.mGameObject!.mTransform;
+            var tr = rb.mTransform!;
+            rb.mVersionBeforeWrite = rb.mSyncedVersion;
             if (tr.mParent is null)
             {
                 tr.LocalPosition = new Vector3(body.Position, tr.LocalPosition.Z);
@@ -230,41 +259,53 @@ public sealed class PhysicsWorld2D
             }
             long v = tr.Version;
             rb.mSyncedVersion = v;
-            // Colliders on the same transform moved with the body inside the engine already.
-            var attached = rb.mColliders;
-            for (int k = 0; k < attached.Count; k++)
-            {
-                var c = attached[k];
-                if (ReferenceEquals(c.mGameObject!.mTransform, tr)) c.mSyncedVersion = v;
-            }
+            rb.mVersionAfterWrite = v;
         }
     }
 
     // ---------------------------------------------------------------- contacts
 
-    /// <summary>Union of the contact callbacks overridden on the collider's object and its rigidbody's object.</summary>
-    private static int ReceiverMask(Collider2D c)
+    /// <summary>
+    /// Union of the contact callbacks overridden on the collider's object and its rigidbody's object, with the list
+    /// of those listeners. Looked at again only when some behaviour was attached somewhere, or the objects changed.
+    /// </summary>
+    private int ReceiverMask(Collider2D c)
     {
+        if (c.mAttachmentsSeen == ContactCallbacks.Attachments) return c.mReceivers;
         var go = c.mGameObject!;
         var bodyGo = c.mAttached?.mGameObject;
         if (ReferenceEquals(bodyGo, go)) bodyGo = null;
+        // Components are appended, so the count and the last one tell whether the list changed.
         int n = go.mComponents.Count, m = bodyGo?.mComponents.Count ?? -1;
-        if (n == c.mCountSeen && m == c.mBodyCountSeen && ReferenceEquals(bodyGo, c.mBodyObjectSeen)) return c.mReceivers;
-        int mask = MaskOf(go);
-        if (bodyGo is not null) mask |= MaskOf(bodyGo);
+        var last = go.mComponents[n - 1];
+        var bodyLast = m > 0 ? bodyGo!.mComponents[m - 1] : null;
+        c.mAttachmentsSeen = ContactCallbacks.Attachments;
+        if (n == c.mCountSeen && m == c.mBodyCountSeen && ReferenceEquals(bodyGo, c.mBodyObjectSeen)
+            && ReferenceEquals(last, c.mLastSeen) && ReferenceEquals(bodyLast, c.mBodyLastSeen)) return c.mReceivers;
+        int count = 0, mask = Collect(go, ref count);
+        if (bodyGo is not null) mask |= Collect(bodyGo, ref count);
+        c.mReceiverList = count == 0 ? [] : mScratchReceivers[..count];
+        Array.Clear(mScratchReceivers, 0, count);
         c.mReceivers = mask;
         c.mCountSeen = n;
         c.mBodyCountSeen = m;
         c.mBodyObjectSeen = bodyGo;
+        c.mLastSeen = last;
+        c.mBodyLastSeen = bodyLast;
         return mask;
     }
 
-    private static int MaskOf(GameObject go)
+    private int Collect(GameObject go, ref int count)
     {
         int mask = 0;
         var comps = go.mComponents;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) mask |= b.ContactCallbackMask;
+        {
+            if (comps[i] is not Behaviour b || b.ContactCallbackMask == 0) continue;
+            mask |= b.ContactCallbackMask;
+            if (count == mScratchReceivers.Length) Array.Resize(ref mScratchReceivers, count * 2);
+            mScratchReceivers[count++] = b;
+        }
         return mask;
     }
 
@@ -274,6 +315,20 @@ public sealed class PhysicsWorld2D
         var colliders = mColliders;
         for (int i = 0; i < events.Length; i++)
         {
+            if (i + 8 < events.Length)
+            {
+                Prefetch.Object(colliders[events[i + 8].A]);
+                Prefetch.Object(colliders[events[i + 8].B]);
+            }
+            if (i + 4 < events.Length)
+            {
+                var pa = colliders[events[i + 4].A];
+                var pb = colliders[events[i + 4].B];
+                Prefetch.Object(pa?.mGameObject);
+                Prefetch.Object(pb?.mGameObject);
+                Prefetch.Object(pa?.mReceiverList);
+                Prefetch.Object(pb?.mReceiverList);
+            }
             ref readonly var e = ref events[i];
             var a = colliders[e.A];
             var b = colliders[e.B];
@@ -291,35 +346,34 @@ public sealed class PhysicsWorld2D
                 if (e.Phase == ContactPhase.Enter) Engine.ForgetPair(e.A, e.B);
                 continue;
             }
-            if (((ReceiverMask(a) | ReceiverMask(b)) & bit) == 0) continue;
             // Both sides hear of the same contact, even if the first one switches itself off in its callback.
             Deliver(a, b, bit, e.Trigger, e.Phase, e.Point, -e.Normal);
             Deliver(b, a, bit, e.Trigger, e.Phase, e.Point, e.Normal);
         }
     }
 
-    /// <summary>Calls the contact callback on every behaviour of the receiver's object and its rigidbody's object.</summary>
+    /// <summary>
+    /// Calls the contact callback on every listening behaviour of the receiver's object and its rigidbody's object,
+    /// enabled or not. Who listens was noted before the step; a listener added during this phase hears from the next
+    /// step on.
+    /// </summary>
     private void Deliver(Collider2D self, Collider2D other, int bit, bool trigger, ContactPhase phase, Vector2 point, Vector2 normal)
     {
-        if ((ReceiverMask(self) & bit) == 0) return;
+        if ((self.mReceivers & bit) == 0) return;
         bool exit = phase == ContactPhase.Exit;
         var go = self.mGameObject;
         if (go is null || go.mDestroyed) return;
-        int n = Gather(go, bit, 0);
-        var bodyGo = self.mAttached?.mGameObject;
-        if (bodyGo is not null && !ReferenceEquals(bodyGo, go) && !bodyGo.mDestroyed) n = Gather(bodyGo, bit, n);
-        if (n == 0) return;
-
         Collision2D collision = default;
         if (!trigger)
         {
             Vector2 relative = exit ? default : VelocityOf(other) - VelocityOf(self);
             collision = new Collision2D(other, self, point, normal, relative);
         }
-        for (int k = 0; k < n; k++)
+        var receivers = self.mReceiverList;
+        for (int k = 0; k < receivers.Length; k++)
         {
-            var r = mReceivers[k];
-            mReceivers[k] = null!;
+            var r = receivers[k];
+            if ((r.ContactCallbackMask & bit) == 0) continue;
             if (r.mDestroyed || r.mGameObject is not { mDestroyed: false } owner) continue;
             if (!exit && (r.mDestroyQueued || owner.mDestroyQueued)) continue;
             try
@@ -339,19 +393,6 @@ public sealed class PhysicsWorld2D
                 Log.Exception(ex, $"contact callback of {r.GetType().Name} on '{owner.Name}'");
             }
         }
-    }
-
-    /// <summary>Copies the receivers first: callbacks may add or remove components while we walk.</summary>
-    private int Gather(GameObject go, int bit, int n)
-    {
-        var comps = go.mComponents;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || (b.ContactCallbackMask & bit) == 0) continue;
-            if (n == mReceivers.Length) Array.Resize(ref mReceivers, n * 2);
-            mReceivers[n++] = b;
-        }
-        return n;
     }
 
     private Vector2 VelocityOf(Collider2D c)

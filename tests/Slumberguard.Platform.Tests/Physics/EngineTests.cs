@@ -25,11 +25,11 @@ public class EngineTests
             }
             else if (present)
             {
-                Assert.Equal(reference[key], slot.GenA);
+                Assert.True(slot.Same(reference[key], 0, false));
             }
             else
             {
-                slot.GenA = op;
+                slot.Set(op, 0, false, false, false);
                 table.Claim(ref slot, key);
                 reference[key] = op;
             }

@@ -3,19 +3,40 @@ using System.Runtime.CompilerServices;
 
 namespace Slumberguard.Platform;
 
-/// <summary>One live contact between shapes A &lt; B, stored inline in the table so a lookup touches one slot.</summary>
+/// <summary>
+/// One live contact between shapes A &lt; B, stored inline in the table so a lookup touches one slot, and packed
+/// into 16 bytes so the table stays in cache: the top bits of the two generations carry the flags.
+/// </summary>
 internal struct PairSlot
 {
     /// <summary>(A &lt;&lt; 32) | B; 0 marks an empty slot (B is never 0 because A &lt; B).</summary>
     public ulong Key;
-    public int GenA, GenB;
-    public byte Flags;
+    private uint mGenA, mGenB;
 
-    public const byte TriggerFlag = 1, ParityFlag = 2;
+    const uint Low30 = 0x3FFF_FFFF, Top = 0x8000_0000, Second = 0x4000_0000;
 
     public readonly int A => (int)(Key >> 32);
     public readonly int B => (int)(uint)Key;
-    public readonly bool Trigger => (Flags & TriggerFlag) != 0;
+
+    /// <summary>Whether the pair was begun as a trigger contact.</summary>
+    public readonly bool Trigger => (mGenA & Top) != 0;
+
+    /// <summary>Flips every step; a pair whose parity is not the step's was not touched by it.</summary>
+    public readonly bool Parity => (mGenB & Top) != 0;
+
+    /// <summary>Whether someone listened for this pair's exit when it was last touched.</summary>
+    public readonly bool WantsExit => (mGenB & Second) != 0;
+
+    public readonly bool Same(int genA, int genB, bool trigger) =>
+        (mGenA & ~Second) == (((uint)genA & Low30) | (trigger ? Top : 0)) && (mGenB & Low30) == ((uint)genB & Low30);
+
+    public void Set(int genA, int genB, bool trigger, bool parity, bool wantsExit)
+    {
+        mGenA = ((uint)genA & Low30) | (trigger ? Top : 0);
+        mGenB = ((uint)genB & Low30) | (parity ? Top : 0) | (wantsExit ? Second : 0);
+    }
+
+    public void Touch(bool parity, bool wantsExit) => mGenB = (mGenB & Low30) | (parity ? Top : 0) | (wantsExit ? Second : 0);
 }
 
 /// <summary>
@@ -34,7 +55,7 @@ internal sealed class PairTable
     public PairTable(int capacity = 1024)
     {
         int size = 16;
-        while (size < capacity * 2) size <<= 1;
+        while (size * 7 < capacity * 10) size <<= 1;
         _slots = new PairSlot[size];
         SetSize(size);
     }
@@ -69,12 +90,29 @@ internal sealed class PairTable
     {
         empty.Key = key;
         Count++;
-        if (Count * 2 <= _slots.Length) return false;
+        // Linear probing stays short up to about 70% full.
+        if (Count * 10 <= _slots.Length * 7) return false;
         Grow();
         return true;
     }
 
     public int Capacity => _slots.Length;
+
+    internal (double mean, int max) DebugProbes()
+    {
+        long sum = 0; int max = 0, n = 0;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            if (_slots[i].Key == 0) continue;
+            int d = (i - Home(_slots[i].Key)) & _mask;
+            sum += d; n++; if (d > max) max = d;
+        }
+        return (n == 0 ? 0 : (double)sum / n, max);
+    }
+
+    /// <summary>Asks the processor to fetch the key's home slot ahead of its lookup.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Prefetch(ulong key) => Platform.Prefetch.Slot(ref _slots[Home(key)]);
 
     public ref PairSlot SlotAt(int i) => ref _slots[i];
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Slumberguard.Platform;
 
@@ -36,7 +37,7 @@ internal sealed class PhysicsEngine2D
 {
     internal struct Body
     {
-        public Vector2 Position, Velocity, Disp;
+        public Vector2 Position, Velocity;
         public float InvMass;
         public BodyKind Kind;
         public bool Alive;
@@ -58,15 +59,28 @@ internal sealed class PhysicsEngine2D
         public int Serial;
         public ShapeKind Kind;
         public bool Enabled, Trigger, Alive, Stale;
-        /// <summary>Whether stay events of this shape are wanted; pairs where neither side wants them skip them.</summary>
-        public bool ReportStay;
+        /// <summary>Which events this shape wants (<see cref="ReportBit"/> bits); a pair reports what either side wants.</summary>
+        public byte Report;
     }
 
+    /// <summary>What one step needs of a shape, gathered in 32 bytes so the pair walk touches little memory.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 32)]
     struct Prep
     {
         public Vector2 Center;
+        public float Radius;
         public float InvMass;
+        public int Body;
+        public int Gen;
+        public ShapeKind Kind;
+        public bool Trigger;
+        public byte Report;
         public bool Mover;
+    }
+
+    struct Candidate
+    {
+        public int A, B;
     }
 
     struct SolverContact
@@ -102,11 +116,12 @@ internal sealed class PhysicsEngine2D
     readonly SpatialHashGrid _grid = new();
     readonly PairTable _pairs = new();
     SolverContact[] _contacts = new SolverContact[256];
+    Vector2[] _disp = new Vector2[64];
     int _contactCount;
     ContactEvent[] _events = new ContactEvent[256];
     int _eventCount;
     int _stamp;
-    byte _parity;
+    bool _parity;
 
     bool _gridValid;
     int[] _stale = new int[64];
@@ -116,6 +131,8 @@ internal sealed class PhysicsEngine2D
     int[] _candidates = new int[64];
     int _candidateCount;
     int[] _found = new int[64];
+    Candidate[] _pairCandidates = new Candidate[256];
+    int _pairCandidateCount;
 
     long[] _sortKeys = new long[64];
     int[] _sortItems = new int[64];
@@ -129,7 +146,6 @@ internal sealed class PhysicsEngine2D
     }
 
     public LayerCollisionMatrix Matrix { get; }
-
 
     public int Iterations { get; set; } = 4;
     /// <summary>Fraction of the remaining penetration removed per iteration; below 1 keeps crowds calm.</summary>
@@ -157,6 +173,8 @@ internal sealed class PhysicsEngine2D
     public ReadOnlySpan<ContactEvent> Events => new(_events, 0, _eventCount);
 
     public int PairCount => _pairs.Count;
+    internal long DebugInner;
+    internal string DebugCounts() => $"candidates {_pairCandidateCount} contacts {_contactCount} capacity {_pairs.Capacity} probes {_pairs.DebugProbes()} inner/step {DebugInner / Math.Max(1, _stamp)} entries {_grid.EntryCount} buckets {_grid.BucketCount}";
 
     public int BodyHigh => _bodyHigh;
 
@@ -257,7 +275,7 @@ internal sealed class PhysicsEngine2D
         _shapes[s] = new Shape
         {
             Kind = kind, Layer = layer & 31, Trigger = trigger, Enabled = true, Alive = true,
-            Body = -1, NextInBody = -1, Gen = gen, Serial = _nextSerial++, Cos = 1, ReportStay = true,
+            Body = -1, NextInBody = -1, Gen = gen, Serial = _nextSerial++, Cos = 1, Report = ReportAll,
         };
         if (body >= 0) SetShapeBody(s, body);
         return s;
@@ -334,7 +352,14 @@ internal sealed class PhysicsEngine2D
 
     public void SetTrigger(int s, bool trigger) => ShapeRef(s).Trigger = trigger;
 
-    public void SetReportStay(int s, bool report) => ShapeRef(s).ReportStay = report;
+    public const int ReportAll = 63;
+
+    /// <summary>Bit for an event: trigger enter, stay, exit are 1, 2, 4; solid enter, stay, exit are 8, 16, 32.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int ReportBit(bool trigger, ContactPhase phase) => (trigger ? 1 : 8) << (int)phase;
+
+    /// <summary>Limits the events of the shape's pairs to those that someone will listen to.</summary>
+    public void SetReport(int s, int mask) => ShapeRef(s).Report = (byte)(mask & ReportAll);
 
     public void SetLayer(int s, int layer) => ShapeRef(s).Layer = layer & 31;
 
@@ -413,13 +438,12 @@ internal sealed class PhysicsEngine2D
         (_releasingCount, _removedSinceStepCount) = (_removedSinceStepCount, 0);
 
         _stamp++;
-        _parity ^= PairSlot.ParityFlag;
+        _parity = !_parity;
         int stamp = _stamp;
         var bodies = _bodies;
         for (int b = 0; b < _bodyHigh; b++)
         {
             ref Body body = ref bodies[b];
-            body.Disp = Vector2.Zero;
             if (!body.Alive || body.Kind == BodyKind.Static) continue;
             if (body.Velocity != Vector2.Zero)
             {
@@ -428,18 +452,14 @@ internal sealed class PhysicsEngine2D
             }
         }
 
-
         Rebuild();
-
         _eventCount = 0;
         _contactCount = 0;
+        _pairCandidateCount = 0;
         FindPairs();
-
+        NarrowAll();
         EndUntouchedPairs();
         Solve(stamp);
-
-
-
     }
 
     /// <summary>Refreshes centres and boxes of every enabled shape and rebuilds the grid from them.</summary>
@@ -473,6 +493,12 @@ internal sealed class PhysicsEngine2D
             }
             if (!float.IsFinite(c.X) || !float.IsFinite(c.Y)) continue;
             p.Center = c;
+            p.Radius = shape.Radius;
+            p.Body = shape.Body;
+            p.Gen = shape.Gen;
+            p.Kind = shape.Kind;
+            p.Trigger = shape.Trigger;
+            p.Report = shape.Report;
             _groups[s] = (byte)((shape.Layer << 1) | (p.Mover ? 1 : 0));
             ref Aabb box = ref boxes[s];
             if (shape.Kind == ShapeKind.Circle)
@@ -528,7 +554,7 @@ internal sealed class PhysicsEngine2D
                 if (((partners >> g) & 1) != 0 && i + 1 < end)
                 {
                     int found = Collect(ref e0, ref ea, g, i + 1, end);
-                    for (int c = 0; c < found; c++) Narrow(ea.Shape, Unsafe.Add(ref e0, _found[c]).Shape);
+                    for (int c = 0; c < found; c++) Consider(ea.Shape, Unsafe.Add(ref e0, _found[c]).Shape);
                 }
                 // Higher groups only, so each pair of groups is walked once.
                 for (ulong others = partners & present & ~((2UL << g) - 1); others != 0; others &= others - 1)
@@ -539,8 +565,8 @@ internal sealed class PhysicsEngine2D
                     for (int c = 0; c < found; c++)
                     {
                         int a = ea.Shape, b = Unsafe.Add(ref e0, _found[c]).Shape;
-                        if (a < b) Narrow(a, b);
-                        else Narrow(b, a);
+                        if (a < b) Consider(a, b);
+                        else Consider(b, a);
                     }
                 }
             }
@@ -558,8 +584,8 @@ internal sealed class PhysicsEngine2D
                 if (s == g || (grid.IsBig[s] && s < g) || ((partners >> _groups[s]) & 1) == 0) continue;
                 ref Aabb bs = ref boxes[s];
                 if (bg.MaxX < bs.MinX || bs.MaxX < bg.MinX || bg.MaxY < bs.MinY || bs.MaxY < bg.MinY) continue;
-                if (s < g) Narrow(s, g);
-                else Narrow(g, s);
+                if (s < g) Consider(s, g);
+                else Consider(g, s);
             }
         }
     }
@@ -573,87 +599,130 @@ internal sealed class PhysicsEngine2D
     int Collect(ref GridEntry e0, ref GridEntry ea, int group, int from, int to)
     {
         int count = to - from;
+        DebugInner += count;
         if (_found.Length < count) _found = new int[Math.Max(count, _found.Length * 2)];
         ref int found = ref MemoryMarshal.GetArrayDataReference(_found);
         int k = 0;
-        int x = ea.X, y = ea.Y, edge = ea.Edge;
-        float minX = ea.Box.MinX, minY = ea.Box.MinY, maxX = ea.Box.MaxX, maxY = ea.Box.MaxY;
+        long cell = Unsafe.As<int, long>(ref ea.X);
+        int edge = ea.Edge;
+        // Lanes MinX, MinY, MaxX, MaxY of the other box: the first two must not pass ea's maxima, the last two must reach its minima.
+        var hi = Vector128.Create(ea.Box.MaxX, ea.Box.MaxY, float.PositiveInfinity, float.PositiveInfinity);
+        var lo = Vector128.Create(float.NegativeInfinity, float.NegativeInfinity, ea.Box.MinX, ea.Box.MinY);
         for (int j = from; j < to; j++)
         {
             ref GridEntry eb = ref Unsafe.Add(ref e0, j);
-            bool hit = (eb.Group == group) & (eb.X == x) & (eb.Y == y)
-                & ((edge | eb.Edge) == (GridEntry.FirstColumn | GridEntry.FirstRow))
-                & (maxX >= eb.Box.MinX) & (eb.Box.MaxX >= minX) & (maxY >= eb.Box.MinY) & (eb.Box.MaxY >= minY);
+            var box = Unsafe.As<Aabb, Vector128<float>>(ref eb.Box);
+            uint inside = (Vector128.LessThanOrEqual(box, hi) & Vector128.GreaterThanOrEqual(box, lo)).ExtractMostSignificantBits();
+            bool hit = (Unsafe.As<int, long>(ref eb.X) == cell) & (eb.Group == group)
+                & ((edge | eb.Edge) == (GridEntry.FirstColumn | GridEntry.FirstRow)) & (inside == 0xF);
             Unsafe.Add(ref found, k) = j;
             k += hit ? 1 : 0;
         }
         return k;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Consider(int a, int b)
+    {
+        if (_pairCandidateCount == _pairCandidates.Length) Array.Resize(ref _pairCandidates, _pairCandidateCount * 2);
+        ref Candidate c = ref _pairCandidates[_pairCandidateCount++];
+        c.A = a;
+        c.B = b;
+    }
+
+    /// <summary>
+    /// Tests the broadphase candidates in order. The shapes and pair slots they touch lie all over memory, so they
+    /// are requested a few candidates ahead; waiting on memory is most of the cost otherwise.
+    /// </summary>
+    void NarrowAll()
+    {
+        const int Ahead = 8;
+        var candidates = _pairCandidates;
+        var prep = _prep;
+        int n = _pairCandidateCount;
+        for (int i = 0; i < n; i++)
+        {
+            if (i + Ahead < n)
+            {
+                ref Candidate next = ref candidates[i + Ahead];
+                Prefetch.Slot(ref prep[next.A]);
+                Prefetch.Slot(ref prep[next.B]);
+                _pairs.Prefetch(PairTable.KeyOf(next.A, next.B));
+            }
+            ref Candidate c = ref candidates[i];
+            Narrow(c.A, c.B);
+        }
+    }
+
     void Narrow(int a, int b)
     {
-
-        ref Shape sa = ref _shapes[a];
-        ref Shape sb = ref _shapes[b];
-        if (sa.Body == sb.Body && sa.Body >= 0) return;
-        Vector2 ca = _prep[a].Center, cb = _prep[b].Center;
+        ref Prep pa = ref _prep[a];
+        ref Prep pb = ref _prep[b];
+        if (pa.Body == pb.Body && pa.Body >= 0) return;
+        Vector2 ca = pa.Center, cb = pb.Center;
         Vector2 normal, point;
         float pen;
         bool hit;
-        if (sa.Kind == ShapeKind.Circle)
+        if (pa.Kind == ShapeKind.Circle)
         {
-            hit = sb.Kind == ShapeKind.Circle
-                ? Narrowphase.CircleCircle(ca, sa.Radius, cb, sb.Radius, a, b, out normal, out pen, out point)
-                : Narrowphase.CircleBox(ca, sa.Radius, cb, sb.Half, sb.Cos, sb.Sin, a, b, out normal, out pen, out point);
+            if (pb.Kind == ShapeKind.Circle)
+            {
+                hit = Narrowphase.CircleCircle(ca, pa.Radius, cb, pb.Radius, a, b, out normal, out pen, out point);
+            }
+            else
+            {
+                ref Shape sb = ref _shapes[b];
+                hit = Narrowphase.CircleBox(ca, pa.Radius, cb, sb.Half, sb.Cos, sb.Sin, a, b, out normal, out pen, out point);
+            }
         }
-        else if (sb.Kind == ShapeKind.Circle)
+        else if (pb.Kind == ShapeKind.Circle)
         {
-            hit = Narrowphase.CircleBox(cb, sb.Radius, ca, sa.Half, sa.Cos, sa.Sin, b, a, out normal, out pen, out point);
+            ref Shape sa = ref _shapes[a];
+            hit = Narrowphase.CircleBox(cb, pb.Radius, ca, sa.Half, sa.Cos, sa.Sin, b, a, out normal, out pen, out point);
             normal = -normal;
         }
         else
         {
+            ref Shape sa = ref _shapes[a];
+            ref Shape sb = ref _shapes[b];
             hit = Narrowphase.BoxBox(ca, sa.Half, sa.Cos, sa.Sin, cb, sb.Half, sb.Cos, sb.Sin, out normal, out pen, out point);
         }
         if (!hit) return;
 
-
-
-        bool trigger = sa.Trigger | sb.Trigger;
-        byte flags = (byte)((trigger ? PairSlot.TriggerFlag : 0) | _parity);
+        bool trigger = pa.Trigger | pb.Trigger;
+        int report = pa.Report | pb.Report;
+        int enter = ReportBit(trigger, ContactPhase.Enter);
+        bool wantsExit = (report & (enter << 2)) != 0;
         ulong key = PairTable.KeyOf(a, b);
         ref PairSlot slot = ref _pairs.Lookup(key);
         if (slot.Key == 0)
         {
-            slot.GenA = sa.Gen;
-            slot.GenB = sb.Gen;
-            slot.Flags = flags;
-            Emit(a, b, ContactPhase.Enter, trigger, point, normal);
+            slot.Set(pa.Gen, pb.Gen, trigger, _parity, wantsExit);
+            if ((report & enter) != 0) Emit(a, b, ContactPhase.Enter, trigger, point, normal);
             _pairs.Claim(ref slot, key);
         }
-        else if (slot.GenA != sa.Gen || slot.GenB != sb.Gen || slot.Trigger != trigger)
+        else if (!slot.Same(pa.Gen, pb.Gen, trigger))
         {
             // Re-enabled, or switched between trigger and solid: the old contact ends, a new one starts.
-            Emit(a, b, ContactPhase.Exit, slot.Trigger, default, default);
-            slot.GenA = sa.Gen;
-            slot.GenB = sb.Gen;
-            slot.Flags = flags;
-            Emit(a, b, ContactPhase.Enter, trigger, point, normal);
+            bool was = slot.Trigger;
+            if ((report & ReportBit(was, ContactPhase.Exit)) != 0) Emit(a, b, ContactPhase.Exit, was, default, default);
+            slot.Set(pa.Gen, pb.Gen, trigger, _parity, wantsExit);
+            if ((report & enter) != 0) Emit(a, b, ContactPhase.Enter, trigger, point, normal);
         }
         else
         {
-            slot.Flags = flags;
-            if (sa.ReportStay | sb.ReportStay) Emit(a, b, ContactPhase.Stay, trigger, point, normal);
+            slot.Touch(_parity, wantsExit);
+            if ((report & (enter << 1)) != 0) Emit(a, b, ContactPhase.Stay, trigger, point, normal);
         }
 
         if (trigger) return;
-        float ia = _prep[a].InvMass, ib = _prep[b].InvMass;
+        float ia = pa.InvMass, ib = pb.InvMass;
         float sum = ia + ib;
         if (sum <= 0) return;
         if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contactCount * 2);
         ref SolverContact c = ref _contacts[_contactCount++];
-        c.BodyA = ia > 0 ? sa.Body : -1;
-        c.BodyB = ib > 0 ? sb.Body : -1;
+        c.BodyA = ia > 0 ? pa.Body : -1;
+        c.BodyB = ib > 0 ? pb.Body : -1;
         c.WeightA = ia / sum;
         c.WeightB = ib / sum;
         c.Normal = normal;
@@ -684,13 +753,14 @@ internal sealed class PhysicsEngine2D
     void EndUntouchedPairs()
     {
         var pairs = _pairs;
-        byte parity = _parity;
-        for (int i = 0; i < pairs.Capacity; i++)
+        bool parity = _parity;
+        int capacity = pairs.Capacity;
+        for (int i = 0; i < capacity; i++)
         {
             ref PairSlot slot = ref pairs.SlotAt(i);
-            while (slot.Key != 0 && (slot.Flags & PairSlot.ParityFlag) != parity)
+            while (slot.Key != 0 && slot.Parity != parity)
             {
-                Emit(slot.A, slot.B, ContactPhase.Exit, slot.Trigger, default, default);
+                if (slot.WantsExit) Emit(slot.A, slot.B, ContactPhase.Exit, slot.Trigger, default, default);
                 pairs.DeleteAt(i);
             }
         }
@@ -699,7 +769,9 @@ internal sealed class PhysicsEngine2D
     void Solve(int stamp)
     {
         var contacts = _contacts;
-        var bodies = _bodies;
+        // Corrections gather in a dense array of their own: the iterations touch it many times, the bodies once.
+        if (_disp.Length < _bodyHigh) _disp = new Vector2[_bodies.Length];
+        var disp = _disp;
         int count = _contactCount;
         float slop = Slop, relax = Relaxation, maxCorrection = MaxCorrection;
         for (int it = 0; it < Iterations; it++)
@@ -707,13 +779,13 @@ internal sealed class PhysicsEngine2D
             for (int k = 0; k < count; k++)
             {
                 ref SolverContact c = ref contacts[k];
-                Vector2 da = c.BodyA >= 0 ? bodies[c.BodyA].Disp : Vector2.Zero;
-                Vector2 db = c.BodyB >= 0 ? bodies[c.BodyB].Disp : Vector2.Zero;
+                Vector2 da = c.BodyA >= 0 ? disp[c.BodyA] : Vector2.Zero;
+                Vector2 db = c.BodyB >= 0 ? disp[c.BodyB] : Vector2.Zero;
                 float pen = c.Penetration - Vector2.Dot(db - da, c.Normal);
                 if (pen <= slop) continue;
                 float correction = MathF.Min((pen - slop) * relax, maxCorrection);
-                if (c.BodyA >= 0) bodies[c.BodyA].Disp -= c.Normal * (correction * c.WeightA);
-                if (c.BodyB >= 0) bodies[c.BodyB].Disp += c.Normal * (correction * c.WeightB);
+                if (c.BodyA >= 0) disp[c.BodyA] -= c.Normal * (correction * c.WeightA);
+                if (c.BodyB >= 0) disp[c.BodyB] += c.Normal * (correction * c.WeightB);
             }
         }
         bool moved = false;
@@ -731,11 +803,12 @@ internal sealed class PhysicsEngine2D
     {
         if (b < 0) return false;
         ref Body body = ref _bodies[b];
-        if (body.Disp == Vector2.Zero) return false;
-        float lengthSq = body.Disp.LengthSquared();
-        if (lengthSq > cap * cap) body.Disp *= cap / MathF.Sqrt(lengthSq);
-        body.Position += body.Disp;
-        body.Disp = Vector2.Zero;
+        ref Vector2 d = ref _disp[b];
+        if (d == Vector2.Zero) return false;
+        float lengthSq = d.LengthSquared();
+        if (lengthSq > cap * cap) d *= cap / MathF.Sqrt(lengthSq);
+        body.Position += d;
+        d = Vector2.Zero;
         body.MovedStamp = stamp;
         return true;
     }

@@ -34,8 +34,7 @@ internal sealed class SpatialHashGrid
     float _cellSize = 1f;
     float _inv = 1f;
 
-    GridEntry[] _unsorted = new GridEntry[256];
-    int[] _bucketOf = new int[256];
+    CellRange[] _ranges = new CellRange[256];
 
     /// <summary>Entries sorted by bucket; bucket b holds [BucketStart[b], BucketStart[b + 1]).</summary>
     public GridEntry[] Entries = new GridEntry[256];
@@ -100,67 +99,80 @@ internal sealed class SpatialHashGrid
         MaxCellX = MaxCellY = int.MinValue;
         Bounds = new Aabb { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
 
+        // Two passes over the shapes: count entries per bucket, then write each entry straight into its place.
+        var start = BucketStart;
+        Array.Clear(start, 0, buckets + 1);
+        if (_ranges.Length < count) _ranges = new CellRange[Math.Max(count, _ranges.Length * 2)];
         int n = 0;
         for (int k = 0; k < count; k++)
         {
             int s = shapes[k];
             int g = groups[s];
             PresentGroups |= 1UL << g;
-            Aabb b = boxes[s];
+            ref Aabb b = ref boxes[s];
             if (b.MinX < Bounds.MinX) Bounds.MinX = b.MinX;
             if (b.MinY < Bounds.MinY) Bounds.MinY = b.MinY;
             if (b.MaxX > Bounds.MaxX) Bounds.MaxX = b.MaxX;
             if (b.MaxY > Bounds.MaxY) Bounds.MaxY = b.MaxY;
-            int x0 = Cell(b.MinX), x1 = Cell(b.MaxX), y0 = Cell(b.MinY), y1 = Cell(b.MaxY);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+            ref CellRange r = ref _ranges[k];
+            r.X0 = Cell(b.MinX);
+            r.X1 = Cell(b.MaxX);
+            r.Y0 = Cell(b.MinY);
+            r.Y1 = Cell(b.MaxY);
+            long cells = (long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1);
             if (cells > MaxCellsPerShape)
             {
                 if (BigCount == Big.Length) Array.Resize(ref Big, BigCount * 2);
                 Big[BigCount++] = s;
                 IsBig[s] = true;
+                r.X1 = r.X0 - 1; // no cells
                 continue;
             }
-            if (x0 < MinCellX) MinCellX = x0;
-            if (y0 < MinCellY) MinCellY = y0;
-            if (x1 > MaxCellX) MaxCellX = x1;
-            if (y1 > MaxCellY) MaxCellY = y1;
-            if (n + cells > _unsorted.Length) GrowUnsorted(n + (int)cells);
-            for (int y = y0; y <= y1; y++)
+            if (r.X0 < MinCellX) MinCellX = r.X0;
+            if (r.Y0 < MinCellY) MinCellY = r.Y0;
+            if (r.X1 > MaxCellX) MaxCellX = r.X1;
+            if (r.Y1 > MaxCellY) MaxCellY = r.Y1;
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int x = r.X0; x <= r.X1; x++)
+                    start[BucketOf(x, y, g) + 1]++;
+            n += (int)cells;
+        }
+        EntryCount = n;
+        if (Entries.Length < n)
+        {
+            int size = Entries.Length;
+            while (size < n) size *= 2;
+            Entries = new GridEntry[size];
+        }
+        for (int i = 0; i < buckets; i++) start[i + 1] += start[i];
+        var cursor = _cursor;
+        Array.Copy(start, cursor, buckets);
+        var entries = Entries;
+        for (int k = 0; k < count; k++)
+        {
+            ref CellRange r = ref _ranges[k];
+            if (r.X1 < r.X0) continue;
+            int s = shapes[k];
+            int g = groups[s];
+            ref Aabb b = ref boxes[s];
+            for (int y = r.Y0; y <= r.Y1; y++)
             {
-                for (int x = x0; x <= x1; x++)
+                for (int x = r.X0; x <= r.X1; x++)
                 {
-                    ref GridEntry e = ref _unsorted[n];
+                    ref GridEntry e = ref entries[cursor[BucketOf(x, y, g)]++];
                     e.X = x;
                     e.Y = y;
                     e.Shape = s;
                     e.Group = (ushort)g;
-                    e.Edge = (byte)((x == x0 ? GridEntry.FirstColumn : 0) | (y == y0 ? GridEntry.FirstRow : 0));
+                    e.Edge = (byte)((x == r.X0 ? GridEntry.FirstColumn : 0) | (y == r.Y0 ? GridEntry.FirstRow : 0));
                     e.Box = b;
-                    _bucketOf[n] = BucketOf(x, y, g);
-                    n++;
                 }
             }
         }
-        EntryCount = n;
-        if (Entries.Length < n) Entries = new GridEntry[_unsorted.Length];
-
-        var start = BucketStart;
-        Array.Clear(start, 0, buckets + 1);
-        var bucketOf = _bucketOf;
-        for (int i = 0; i < n; i++) start[bucketOf[i] + 1]++;
-        for (int i = 0; i < buckets; i++) start[i + 1] += start[i];
-        var cursor = _cursor;
-        Array.Copy(start, cursor, buckets);
-        var sorted = Entries;
-        var unsorted = _unsorted;
-        for (int i = 0; i < n; i++) sorted[cursor[bucketOf[i]]++] = unsorted[i];
     }
 
-    void GrowUnsorted(int need)
+    struct CellRange
     {
-        int size = _unsorted.Length;
-        while (size < need) size *= 2;
-        Array.Resize(ref _unsorted, size);
-        Array.Resize(ref _bucketOf, size);
+        public int X0, X1, Y0, Y1;
     }
 }
