@@ -44,8 +44,7 @@ internal static class CrowdScenario
     const float HeroOrbit = 3f, HeroAngularSpeed = 0.8f;
     const float EnemySpeed = 2.5f, BulletSpeed = 9f, BulletRange = 12f;
 
-    public static StepStats Run(ICrowdBackend backend, ScenarioSize size, int warmupSteps, int measuredSteps, int seed = 1234,
-        Func<long>? clock = null, long ticksPerSecond = 0)
+    public static StepStats Run(ICrowdBackend backend, ScenarioSize size, int warmupSteps, int measuredSteps, int seed = 1234)
     {
         var rng = new Random(seed);
         backend.AddHero(new Vector2(HeroOrbit, 0), HeroRadius);
@@ -94,13 +93,13 @@ internal static class CrowdScenario
 
             bool measured = step >= warmupSteps;
             long before = measured ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            long t0 = clock?.Invoke() ?? Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp();
             backend.Step(Dt);
-            long t1 = clock?.Invoke() ?? Stopwatch.GetTimestamp();
+            long t1 = Stopwatch.GetTimestamp();
             if (measured)
             {
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                samples[step - warmupSteps] = (t1 - t0) * 1000.0 / (clock is null ? Stopwatch.Frequency : ticksPerSecond);
+                samples[step - warmupSteps] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             }
         }
 

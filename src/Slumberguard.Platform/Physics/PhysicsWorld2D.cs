@@ -17,7 +17,6 @@ public sealed class PhysicsWorld2D
     private PhysicsWorld2D(Runtime runtime)
     {
         Engine = new PhysicsEngine2D(Physics2D.Matrix);
-        if (Environment.GetEnvironmentVariable("SG_CELL") is { } cs) Engine.CellSize = float.Parse(cs, System.Globalization.CultureInfo.InvariantCulture);
         runtime.PhysicsStep += Step;
     }
 

@@ -98,18 +98,6 @@ internal sealed class PairTable
 
     public int Capacity => _slots.Length;
 
-    internal (double mean, int max) DebugProbes()
-    {
-        long sum = 0; int max = 0, n = 0;
-        for (int i = 0; i < _slots.Length; i++)
-        {
-            if (_slots[i].Key == 0) continue;
-            int d = (i - Home(_slots[i].Key)) & _mask;
-            sum += d; n++; if (d > max) max = d;
-        }
-        return (n == 0 ? 0 : (double)sum / n, max);
-    }
-
     /// <summary>Asks the processor to fetch the key's home slot ahead of its lookup.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Prefetch(ulong key) => Platform.Prefetch.Slot(ref _slots[Home(key)]);

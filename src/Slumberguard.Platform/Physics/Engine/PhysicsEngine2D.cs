@@ -173,8 +173,6 @@ internal sealed class PhysicsEngine2D
     public ReadOnlySpan<ContactEvent> Events => new(_events, 0, _eventCount);
 
     public int PairCount => _pairs.Count;
-    internal long DebugInner;
-    internal string DebugCounts() => $"candidates {_pairCandidateCount} contacts {_contactCount} capacity {_pairs.Capacity} probes {_pairs.DebugProbes()} inner/step {DebugInner / Math.Max(1, _stamp)} entries {_grid.EntryCount} buckets {_grid.BucketCount}";
 
     public int BodyHigh => _bodyHigh;
 
@@ -599,7 +597,6 @@ internal sealed class PhysicsEngine2D
     int Collect(ref GridEntry e0, ref GridEntry ea, int group, int from, int to)
     {
         int count = to - from;
-        DebugInner += count;
         if (_found.Length < count) _found = new int[Math.Max(count, _found.Length * 2)];
         ref int found = ref MemoryMarshal.GetArrayDataReference(_found);
         int k = 0;
