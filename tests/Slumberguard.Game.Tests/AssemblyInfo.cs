@@ -1,0 +1,2 @@
+// The game's managers are process-wide singletons over the engine's static world.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
