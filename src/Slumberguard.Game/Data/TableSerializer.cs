@@ -125,10 +125,14 @@ public static class TableSerializer
 
     private static string Describe(JsonException e)
     {
-        // The serializer appends its own "Path: ... | LineNumber: ..." tail; we report those separately.
+        // The serializer appends its own "Path: ... | LineNumber: ..." tail; the exception reports those separately.
         var message = e.Message;
-        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        foreach (var tail in (ReadOnlySpan<string>)[" Path: ", " LineNumber: "])
+        {
+            int cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message;
     }
 
     private static JsonSerializerOptions CreateOptions()
