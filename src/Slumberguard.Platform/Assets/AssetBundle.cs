@@ -133,14 +133,50 @@ public sealed class AssetBundle
         pending?.Finish(assets, null);
     }
 
+    // Templates become objects here, on the main thread, once every other asset of the bundle exists.
     private Asset[] FinishOnMainThread(IReadOnlyList<BundleEntry> entries, Asset?[] decoded)
     {
-        for (int i = 0; i < entries.Count; i++)
+        var built = new List<GameObject>();
+        try
         {
-            if (decoded[i] != null) continue;
-            throw new BundleFormatException($"bundle '{Name}', asset {i} '{entries[i].Name}': {entries[i].Kind} cannot be read yet");
+            for (int i = 0; i < entries.Count; i++)
+            {
+                if (decoded[i] != null) continue;
+                var e = entries[i];
+                if (e.Kind == AssetKind.Curve)
+                {
+                    var value = TemplateFormat.DeserializeValue(e.Payload, e.Name, (bundle, asset, type) => Resolve(decoded, bundle, asset, type));
+                    decoded[i] = new CurveAsset(value) { Name = e.Name, BundleName = Name };
+                    continue;
+                }
+                if (e.Kind != AssetKind.Template)
+                    throw new BundleFormatException($"bundle '{Name}', asset {i} '{e.Name}': {e.Kind} was not decoded");
+                var root = TemplateFormat.Deserialize(e.Payload, e.Name, (bundle, asset, type) => Resolve(decoded, bundle, asset, type));
+                built.Add(root);
+                decoded[i] = new TemplateAsset(root) { Name = e.Name, BundleName = Name };
+            }
+        }
+        catch
+        {
+            if (Runtime.HasCurrent) foreach (var root in built) EngineObject.DestroyImmediate(root);
+            throw;
         }
         return decoded!;
+    }
+
+    private Asset? Resolve(Asset?[] own, string bundle, string asset, Type type)
+    {
+        if (bundle == Name || BundleNames.FileName(bundle) == Name)
+            return own.FirstOrDefault(a => a != null && a.Name == asset && type.IsInstanceOfType(a));
+        return FindLoadedAsset(bundle, asset, type);
+    }
+
+    /// <summary>An asset of a loaded bundle named by logical or file name, reading the bundle's assets if needed.</summary>
+    public static Asset? FindLoadedAsset(string bundle, string asset, Type type)
+    {
+        var b = FindLoaded(bundle) ?? FindLoaded(BundleNames.FileName(bundle));
+        if (b == null || b.IsUnloaded) return null;
+        return b.LoadAllAssets().FirstOrDefault(a => a.Name == asset && type.IsInstanceOfType(a));
     }
 
     internal void FailPendingRead(BundleAssetsRequest request, string error)
@@ -176,6 +212,7 @@ public sealed class AssetBundle
         {
             case Texture2D t: t.RequestUnload(); break;
             case AudioClip c: c.RequestUnload(); break;
+            case TemplateAsset t when Runtime.HasCurrent: EngineObject.DestroyImmediate(t.Root); break;
         }
     }
 

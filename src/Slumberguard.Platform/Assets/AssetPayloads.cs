@@ -39,6 +39,10 @@ public static class AssetPayloads
         WavCodec.Encode(sampleRate, channels, samples);
 
     public static byte[] Table(string typeTag, string json) => TableAsset.EncodePayload(typeTag, json);
+
+    public static byte[] Template(GameObject root, List<AssetReference>? assets = null) => TemplateFormat.Serialize(root, assets);
+
+    public static byte[] Curve(object curve, List<AssetReference>? assets = null) => TemplateFormat.SerializeValue(curve, assets);
 }
 
 /// <summary>Turns a bundle's entries into assets. Everything but templates is plain data and may run on a worker.</summary>
@@ -54,7 +58,8 @@ internal static class AssetDecoder
             {
                 var e = entries[i];
                 int stage = e.Kind switch { AssetKind.Sprite or AssetKind.FontAtlas => 1, AssetKind.SpriteAtlas => 2, _ => 0 };
-                if (stage != pass || e.Kind == AssetKind.Template) continue;
+                // Templates and curves may name assets of other bundles: those are found on the main thread.
+                if (stage != pass || e.Kind is AssetKind.Template or AssetKind.Curve) continue;
                 var what = $"bundle '{bundle}', asset {i} '{e.Name}'";
                 var a = DecodeOne(e, assets, entries, what);
                 a.Name = e.Name;

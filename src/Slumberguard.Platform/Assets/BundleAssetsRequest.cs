@@ -74,7 +74,7 @@ public sealed class BundleAssetsRequest
         if (mFinished || !mWorkerDone) return;
         if (mWorkerError != null || mDecoded == null) { mBundle.FailPendingRead(this, mWorkerError ?? "read failed"); return; }
         try { mBundle.CompleteFromWorker(mDecoded); }
-        catch (Exception e) when (e is BundleFormatException or InvalidOperationException) { mBundle.FailPendingRead(this, e.Message); }
+        catch (Exception e) when (e is BundleFormatException or TemplateFormatException or InvalidOperationException) { mBundle.FailPendingRead(this, e.Message); }
     }
 
     internal void Finish(IReadOnlyList<Asset> assets, string? error)

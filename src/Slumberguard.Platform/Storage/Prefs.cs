@@ -142,7 +142,7 @@ public static class Prefs
         catch (JsonException e)
         {
             // An unreadable store must not stop the game; start empty and say so.
-            Console.Error.WriteLine($"preferences in '{path}' are unreadable and were ignored: {e.Message}");
+            Log.Warning($"preferences in '{path}' are unreadable and were ignored: {e.Message}");
         }
         return values;
     }
