@@ -41,15 +41,26 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => mLive;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The runtime calls through these so overrides are plain `protected override` in every assembly.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
 
     /// <summary>
     /// Starts a timed sequence owned by this behaviour. It runs at once up to its first yield. Refused (null)
@@ -99,9 +110,9 @@ internal sealed class BehaviourCallbacks
     private BehaviourCallbacks(Type type)
     {
         mType = type;
-        Update = Overrides(nameof(Behaviour.Update));
-        LateUpdate = Overrides(nameof(Behaviour.LateUpdate));
-        FixedUpdate = Overrides(nameof(Behaviour.FixedUpdate));
+        Update = Overrides("Update");
+        LateUpdate = Overrides("LateUpdate");
+        FixedUpdate = Overrides("FixedUpdate");
     }
 
     public static BehaviourCallbacks For(Type type)

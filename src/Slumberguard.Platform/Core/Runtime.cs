@@ -5,11 +5,12 @@ namespace Slumberguard.Platform;
 ///
 /// One frame (<see cref="RunFrame"/>):
 /// <list type="number">
-/// <item>main-thread work handed back by other threads; scene loads advance (a finished load switches scenes here);</item>
+/// <item>main-thread work handed back by other threads; scene loads advance (a finished load switches scenes here);
+/// Start of behaviours enabled since the last frame, so they start before their first fixed step;</item>
 /// <item>fixed steps: while the accumulator of scaled time holds a step (0.025 s, so 40 per game second, none at
 /// time scale 0, at most <see cref="MaxFixedStepsPerFrame"/>): every FixedUpdate, then <see cref="PhysicsStep"/>
 /// (the physics step and its contact callbacks);</item>
-/// <item>Start of behaviours enabled since the last frame;</item>
+/// <item>Start of behaviours enabled during the fixed steps;</item>
 /// <item>Update;</item>
 /// <item>timed sequences waiting on the next frame, on time or on a condition;</item>
 /// <item>LateUpdate;</item>
@@ -94,6 +95,9 @@ public sealed class Runtime
         MainThread.Pump();
         SceneManager.Tick();
 
+        // Objects made between frames start before their first fixed step.
+        RunStarts();
+
         // Fixed steps.
         double step = Time.FixedDeltaTime;
         mAccumulator += scaled;
@@ -124,9 +128,9 @@ public sealed class Runtime
         FixedStepsLastFrame = n;
 
         RunStarts();
-        Dispatch(mUpdate, static b => b.Update(), "Update");
+        Dispatch(mUpdate, static b => b.CallUpdate(), "Update");
         Coroutines.RunFrame();
-        Dispatch(mLate, static b => b.LateUpdate(), "LateUpdate");
+        Dispatch(mLate, static b => b.CallLateUpdate(), "LateUpdate");
         var draw = Draw;
         if (draw is not null)
         {
@@ -140,7 +144,7 @@ public sealed class Runtime
         mFixed.Compact();
     }
 
-    private void DispatchFixed() => Dispatch(mFixed, static b => b.FixedUpdate(), "FixedUpdate");
+    private void DispatchFixed() => Dispatch(mFixed, static b => b.CallFixedUpdate(), "FixedUpdate");
 
     private static void Dispatch(BehaviourList list, Action<Behaviour> call, string what)
     {
@@ -166,7 +170,7 @@ public sealed class Runtime
             if (b.mDestroyed || b.mStarted) continue;
             if (!b.mLive) continue; // disabled before its start: starts when enabled again
             b.mStarted = true;
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { Log.Exception(e, $"Start of {b.GetType().Name} on '{b.Name}'"); }
             if (b.mLive && !b.mDestroyed) Register(b);
         }
@@ -203,7 +207,7 @@ public sealed class Runtime
     {
         if (b.mAwoken) return;
         b.mAwoken = true;
-        try { b.Awake(); }
+        try { b.CallAwake(); }
         catch (Exception e) { Log.Exception(e, $"Awake of {b.GetType().Name} on '{b.Name}'"); }
     }
 
@@ -211,7 +215,7 @@ public sealed class Runtime
     {
         if (b.mLive || b.mDestroyed) return;
         b.mLive = true;
-        try { b.OnEnable(); }
+        try { b.CallOnEnable(); }
         catch (Exception e) { Log.Exception(e, $"OnEnable of {b.GetType().Name} on '{b.Name}'"); }
         if (!b.mLive) return; // disabled inside OnEnable
         if (!b.mStarted)
@@ -226,7 +230,7 @@ public sealed class Runtime
         if (!b.mLive) return;
         b.mLive = false;
         Unregister(b);
-        try { b.OnDisable(); }
+        try { b.CallOnDisable(); }
         catch (Exception e) { Log.Exception(e, $"OnDisable of {b.GetType().Name} on '{b.Name}'"); }
     }
 
@@ -386,7 +390,7 @@ public sealed class Runtime
         {
             if (comps[i] is Behaviour { mAwoken: true, mDestroyed: false } b)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { Log.Exception(e, $"OnDestroy of {b.GetType().Name} on '{b.Name}'"); }
             }
         }
@@ -404,7 +408,7 @@ public sealed class Runtime
             Disable(b);
             if (b.mAwoken)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { Log.Exception(e, $"OnDestroy of {b.GetType().Name} on '{b.Name}'"); }
             }
         }
@@ -456,7 +460,7 @@ public sealed class Runtime
         foreach (var c in EnumerateComponents(includeInactive: true).ToList())
         {
             if (c is not Behaviour b || !b.mAwoken) continue;
-            try { b.OnApplicationQuit(); }
+            try { b.CallOnApplicationQuit(); }
             catch (Exception e) { Log.Exception(e, $"OnApplicationQuit of {b.GetType().Name}"); }
         }
         foreach (var root in EnumerateRoots().ToList()) DestroyNow(root);
