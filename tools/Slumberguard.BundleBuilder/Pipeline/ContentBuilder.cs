@@ -115,7 +115,7 @@ public static class ContentBuilder
         var templatePlans = new List<(Planned bundle, TemplateSource source)>();
         foreach (var t in templates)
         {
-            var p = new Planned { Logical = t.Bundle, Source = $"template {t.GetType().Name}" };
+            var p = new Planned { Logical = t.Bundle, Source = $"template {t.GetType().Name} ({t.Bundle})" };
             planned.Add(p);
             templatePlans.Add((p, t));
         }
