@@ -81,7 +81,6 @@ public sealed class BundleFileRequest : IDisposable
         Abort();
         mEntries = null;
         mCompleted = null;
-        mCancel.Dispose();
     }
 
     private async Task ReadAsync()

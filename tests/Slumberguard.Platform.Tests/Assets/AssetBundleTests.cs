@@ -78,6 +78,33 @@ public sealed class AssetBundleTests : IDisposable
     };
 
     [Fact]
+    public void Without_polling_both_requests_complete_on_the_main_thread_in_a_later_frame()
+    {
+        using var host = new GameHost();
+        var path = mFix.Write("abc");
+        var fileReq = AssetBundle.LoadFromFileAsync(path);
+        BundleAssetsRequest? assetsReq = null;
+        var frames = new List<int>();
+        bool onMain = true;
+        fileReq.Completed += r =>
+        {
+            onMain &= MainThread.IsMainThread;
+            frames.Add(host.Frames);
+            assetsReq = r.AssetBundle!.LoadAllAssetsAsync();
+            assetsReq.Completed += _ => { onMain &= MainThread.IsMainThread; frames.Add(host.Frames); };
+        };
+        BundleFixture.WaitUntil(() =>
+        {
+            host.RunFrame(1 / 60f);
+            return frames.Count == 2;
+        });
+        Assert.True(onMain);
+        Assert.True(frames[1] > frames[0], "the asset read finished in the frame it started");
+        Assert.Equal(5, assetsReq!.AllAssets.Count);
+        fileReq.Dispose();
+    }
+
+    [Fact]
     public void A_sync_read_finishes_a_pending_async_read_at_once()
     {
         var bundle = AssetBundle.LoadFromFile(mFix.Write("abc"));
