@@ -62,12 +62,12 @@ public static class ContentBuilder
         public string Key => BundleNames.Normalize(Logical);
     }
 
-    private sealed record AtlasSpec(string? Bundle, float PixelsPerUnit = 100, float Scale = 1, int Padding = 2, int MaxPageSize = 2048,
-        string Filter = "Bilinear", Dictionary<string, SpriteSpec>? Sprites = null);
+    private sealed record AtlasSettings(string? Bundle, float PixelsPerUnit = 100, float Scale = 1, int Padding = 2, int MaxPageSize = 2048,
+        string Filter = "Bilinear", Dictionary<string, SpriteSettings>? Sprites = null);
 
-    private sealed record SpriteSpec(float[]? Pivot = null, float[]? Border = null);
+    private sealed record SpriteSettings(float[]? Pivot = null, float[]? Border = null);
 
-    private sealed record FontSpec(string? Bundle, string File, string? Name = null, int Index = 0, int PixelSize = 32, int MaxPageSize = 2048, string[]? Texts = null);
+    private sealed record FontSettings(string? Bundle, string File, string? Name = null, int Index = 0, int PixelSize = 32, int MaxPageSize = 2048, string[]? Texts = null);
 
     private sealed record TextUse(string Text, string Where);
 
@@ -80,7 +80,7 @@ public static class ContentBuilder
         var problems = new List<string>();
         var planned = new List<Planned>();
         var texts = new List<TextUse>();
-        var fonts = new List<(Planned bundle, FontSpec spec, string dir)>();
+        var fonts = new List<(Planned bundle, FontSettings settings, string dir)>();
 
         void Guard(Action a)
         {
@@ -100,12 +100,12 @@ public static class ContentBuilder
         foreach (var file in Files(content, "fonts", "*.json"))
             Guard(() =>
             {
-                var spec = ReadJson<FontSpec>(file);
-                if (string.IsNullOrEmpty(spec.File)) throw new ContentException($"{Rel(content, file)}: no \"file\" named");
-                var p = new Planned { Logical = spec.Bundle ?? DefaultName(content, file), Source = Rel(content, file) };
+                var settings = ReadJson<FontSettings>(file);
+                if (string.IsNullOrEmpty(settings.File)) throw new ContentException($"{Rel(content, file)}: no \"file\" named");
+                var p = new Planned { Logical = settings.Bundle ?? DefaultName(content, file), Source = Rel(content, file) };
                 planned.Add(p);
-                fonts.Add((p, spec, Path.GetDirectoryName(file)!));
-                foreach (var t in spec.Texts ?? []) texts.Add(new TextUse(t, p.Source));
+                fonts.Add((p, settings, Path.GetDirectoryName(file)!));
+                foreach (var t in settings.Texts ?? []) texts.Add(new TextUse(t, p.Source));
             });
         foreach (var file in Files(content, "texts", "*.txt"))
             texts.Add(new TextUse(File.ReadAllText(file), Rel(content, file)));
@@ -166,8 +166,8 @@ public static class ContentBuilder
             foreach (var rune in t.Text.EnumerateRunes())
                 if (!Rune.IsControl(rune)) codepoints.Add(rune.Value);
         int glyphCount = 0;
-        foreach (var (p, spec, dir) in fonts)
-            Guard(() => glyphCount = Math.Max(glyphCount, BuildFont(p, spec, dir, codepoints, texts)));
+        foreach (var (p, settings, dir) in fonts)
+            Guard(() => glyphCount = Math.Max(glyphCount, BuildFont(p, settings, dir, codepoints, texts)));
         foreach (var (p, r) in references)
             if (fontBundles.Contains(BundleNames.Normalize(r.Bundle)) && byKey[BundleNames.Normalize(r.Bundle)] is var f
                 && !f.Assets.Any(a => a.Name == r.Asset && r.Type.IsInstanceOfType(a)))
@@ -201,21 +201,21 @@ public static class ContentBuilder
     {
         var src = Rel(content, file);
         var dir = Path.GetDirectoryName(file)!;
-        var spec = ReadJson<AtlasSpec>(file);
-        if (!(spec.PixelsPerUnit > 0) || !(spec.Scale > 0) || spec.Padding < 0 || spec.MaxPageSize < 16)
+        var settings = ReadJson<AtlasSettings>(file);
+        if (!(settings.PixelsPerUnit > 0) || !(settings.Scale > 0) || settings.Padding < 0 || settings.MaxPageSize < 16)
             throw new ContentException($"{src}: pixelsPerUnit and scale must be positive, padding not negative, maxPageSize at least 16");
-        if (!Enum.TryParse<FilterMode>(spec.Filter, true, out var filter)) throw new ContentException($"{src}: filter '{spec.Filter}' is not Point or Bilinear");
+        if (!Enum.TryParse<FilterMode>(settings.Filter, true, out var filter)) throw new ContentException($"{src}: filter '{settings.Filter}' is not Point or Bilinear");
         var name = Path.GetFileName(dir);
-        var p = new Planned { Logical = spec.Bundle ?? DefaultName(content, dir), Source = src };
+        var p = new Planned { Logical = settings.Bundle ?? DefaultName(content, dir), Source = src };
         var svgs = Directory.GetFiles(dir, "*.svg").OrderBy(f => f, StringComparer.Ordinal).ToList();
         if (svgs.Count == 0) throw new ContentException($"{src}: no SVG files beside it");
         var names = svgs.Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
-        foreach (var key in spec.Sprites?.Keys ?? Enumerable.Empty<string>())
+        foreach (var key in settings.Sprites?.Keys ?? Enumerable.Empty<string>())
             if (!names.Contains(key)) throw new ContentException($"{src}: settings for sprite '{key}', which has no SVG");
 
-        var images = svgs.Select(s => SvgRasterizer.Render(s, spec.Scale)).ToList();
-        int pad = spec.Padding;
-        var packed = AtlasPacker.Pack(images.Select(i => (i.Width + 2 * pad, i.Height + 2 * pad)).ToList(), spec.MaxPageSize);
+        var images = svgs.Select(s => SvgRasterizer.Render(s, settings.Scale)).ToList();
+        int pad = settings.Padding;
+        var packed = AtlasPacker.Pack(images.Select(i => (i.Width + 2 * pad, i.Height + 2 * pad)).ToList(), settings.MaxPageSize);
         var pages = packed.Pages.Select(s => new RgbaImage(s.Width, s.Height)).ToList();
         for (int i = 0; i < images.Count; i++)
         {
@@ -242,13 +242,13 @@ public static class ContentBuilder
         for (int i = 0; i < images.Count; i++)
         {
             var pl = packed.Placements[i];
-            var s = spec.Sprites?.GetValueOrDefault(names[i]);
+            var s = settings.Sprites?.GetValueOrDefault(names[i]);
             var pivot = Vec2(s?.Pivot, new Vector2(0.5f, 0.5f), $"{src}: sprite '{names[i]}' pivot");
             var border = Vec4(s?.Border, $"{src}: sprite '{names[i]}' border");
             var rect = new Rect(pl.X + pad, pl.Y + pad, images[i].Width, images[i].Height);
-            var sprite = new Sprite(pageAssets[pl.Page], rect, pivot, spec.PixelsPerUnit) { Border = border, Name = names[i], BundleName = p.Logical };
+            var sprite = new Sprite(pageAssets[pl.Page], rect, pivot, settings.PixelsPerUnit) { Border = border, Name = names[i], BundleName = p.Logical };
             spriteAssets.Add(sprite);
-            p.Entries.Add(new BundleEntry(AssetKind.Sprite, names[i], AssetPayloads.Sprite(firstPage + pl.Page, rect, pivot, spec.PixelsPerUnit, border)));
+            p.Entries.Add(new BundleEntry(AssetKind.Sprite, names[i], AssetPayloads.Sprite(firstPage + pl.Page, rect, pivot, settings.PixelsPerUnit, border)));
         }
         p.Assets.Add(new SpriteAtlas(pageAssets, spriteAssets) { Name = name, BundleName = p.Logical });
         p.Assets.AddRange(pageAssets);
@@ -302,10 +302,10 @@ public static class ContentBuilder
     }
 
     /// <summary>Renders the glyph atlas; a text with a codepoint the font lacks fails here, naming text and place.</summary>
-    private static int BuildFont(Planned p, FontSpec spec, string dir, SortedSet<int> codepoints, List<TextUse> texts)
+    private static int BuildFont(Planned p, FontSettings settings, string dir, SortedSet<int> codepoints, List<TextUse> texts)
     {
-        var path = Path.IsPathRooted(spec.File) ? spec.File : Path.Combine(dir, spec.File);
-        using var font = new GlyphAtlasRenderer(path, spec.Index, spec.PixelSize);
+        var path = Path.IsPathRooted(settings.File) ? settings.File : Path.Combine(dir, settings.File);
+        using var font = new GlyphAtlasRenderer(path, settings.Index, settings.PixelSize);
         var missing = codepoints.Where(c => !font.HasGlyph(c)).ToHashSet();
         if (missing.Count > 0)
         {
@@ -319,12 +319,12 @@ public static class ContentBuilder
             }
             throw new ContentException(problems);
         }
-        var (page, glyphs, ascent, descent, lineHeight) = font.Render(codepoints.ToList(), spec.MaxPageSize);
-        var name = spec.Name ?? Path.GetFileNameWithoutExtension(spec.File);
+        var (page, glyphs, ascent, descent, lineHeight) = font.Render(codepoints.ToList(), settings.MaxPageSize);
+        var name = settings.Name ?? Path.GetFileNameWithoutExtension(settings.File);
         var pageName = $"{name}_page";
         var tex = new Texture2D(page.Width, page.Height, page.Pixels) { Name = pageName, BundleName = p.Logical };
-        var atlas = new FontAtlas(tex, spec.PixelSize, ascent, descent, lineHeight, glyphs) { Name = name, BundleName = p.Logical };
-        p.Entries.Add(new BundleEntry(AssetKind.FontAtlas, name, AssetPayloads.FontAtlas(1, spec.PixelSize, ascent, descent, lineHeight, glyphs)));
+        var atlas = new FontAtlas(tex, settings.PixelSize, ascent, descent, lineHeight, glyphs) { Name = name, BundleName = p.Logical };
+        p.Entries.Add(new BundleEntry(AssetKind.FontAtlas, name, AssetPayloads.FontAtlas(1, settings.PixelSize, ascent, descent, lineHeight, glyphs)));
         p.Entries.Add(new BundleEntry(AssetKind.Texture, pageName, AssetPayloads.Texture(page.Width, page.Height, page.Pixels)));
         p.Assets.Add(atlas);
         p.Assets.Add(tex);
