@@ -1,2 +1,2 @@
-// The game's managers are process-wide singletons over the engine's static world.
+// Managers and the hub are process-wide statics.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

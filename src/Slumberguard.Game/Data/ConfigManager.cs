@@ -1,5 +1,6 @@
 using Slumberguard.Game.Core;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Game.Data;
 
@@ -75,6 +76,9 @@ public class ConfigManager : Singleton<ConfigManager>
     /// <summary>Where the tables come from; the game wires the asset loader in here before start-up.</summary>
     public IConfigTableSource? TableSource { get; set; }
 
+    /// <summary>Finds the sprites, clips and templates named by tables that arrive as table assets.</summary>
+    public TemplateAssetResolver? AssetResolver { get; set; }
+
     /// <summary>Bundles that failed or held the wrong table; the launch screen shows these instead of going on.</summary>
     public IReadOnlyList<ConfigLoadError> LoadErrors => mLoadErrors;
 
@@ -140,12 +144,31 @@ public class ConfigManager : Singleton<ConfigManager>
     private void OnTableLoaded(int index, object? table, string? error)
     {
         var (bundle, tableType) = TableBundles[index];
+        if (table is TableAsset text && error is null) (table, error) = ReadTableAsset(bundle, text);
         if (error is not null) ReportError(bundle, error);
         else if (table is null) ReportError(bundle, "the bundle holds no asset");
         else if (!tableType.IsInstanceOfType(table))
             ReportError(bundle, $"expected a {tableType.Name}, got a {table.GetType().Name}");
         else Store(index, table);
         CountDown();
+    }
+
+    private (object? Table, string? Error) ReadTableAsset(string bundle, TableAsset text)
+    {
+        TableReadResult read;
+        try
+        {
+            read = TableSerializer.Read(text, AssetResolver);
+        }
+        catch (TableFormatException e)
+        {
+            return (null, e.Message);
+        }
+        // The table is usable without them; what needs them meets an empty field.
+        if (read.Missing.Count > 0)
+            Log.Warning($"配置表引用的资源未加载: {bundle}: {string.Join(", ", read.Missing.Select(r => $"{r.Field} {r.Bundle}/{r.Asset}"))} / " +
+                        $"assets named by config table not loaded: {bundle}");
+        return (read.Table, null);
     }
 
     private void CountDown()

@@ -4,7 +4,8 @@ namespace Slumberguard.Game.Data;
 
 /// <summary>
 /// Where <see cref="ConfigManager"/> gets its tables. A source must answer every request exactly once, on the
-/// main thread, either with the bundle's first asset or with an error text; an answer may come at once.
+/// main thread, either with the bundle's first asset (the table, or the <see cref="TableAsset"/> carrying it) or
+/// with an error text; an answer may come at once.
 /// </summary>
 public interface IConfigTableSource
 {
@@ -21,8 +22,9 @@ public sealed class InMemoryTableSource(IReadOnlyDictionary<string, object> tabl
     }
 }
 
-/// <summary>Reads table files straight from a folder (content/tables), for tools, tests and headless runs.</summary>
-public sealed class JsonFolderTableSource(string folder, IAssetReferenceResolver? resolver = null) : IConfigTableSource
+/// <summary>Reads table files straight from a folder (content/tables/scriptableobjects), for tools, tests and headless runs.</summary>
+/// <remarks>The folder holds "skillconfig.json" for "zh_cn_high_scriptableobjects_skillconfig".</remarks>
+public sealed class JsonFolderTableSource(string folder, TemplateAssetResolver? resolver = null) : IConfigTableSource
 {
     public string Folder { get; } = folder;
 

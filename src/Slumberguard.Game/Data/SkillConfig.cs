@@ -27,8 +27,7 @@ public class SkillData
     public string Description = "";
     public int Price;
     public Sprite? UIIcon;
-    /// <summary>No sprite-atlas asset kind exists; nothing reads this.</summary>
-    public Asset? IconAtlas;
+    public SpriteAtlas? IconAtlas;
     public string UIIconName = "";
     /// <summary>Decimal id of the effect row the skill creates.</summary>
     public string AssetsName = "";

@@ -9,14 +9,16 @@ using Slumberguard.Platform.Assets;
 namespace Slumberguard.Game.Data;
 
 /// <summary>
-/// Reads and writes table files: <c>{ "type": "&lt;table class&gt;", "data": { ...public fields... } }</c>.
+/// Reads and writes table files: <c>{ "type": "&lt;table class&gt;", "data": { ...public fields... } }</c>, and the
+/// table assets the bundle builder makes of them (the type tag with the data's JSON).
 /// Fields follow the engine's saved-state rules (public fields, not <see cref="NonSerializedAttribute"/>, never
 /// properties); a field the class does not have is an error, so a misspelt name in content cannot slip through.
-/// Enums may be written as names or numbers.
+/// Enums may be written as names or numbers. A field holding an asset or an object template is written
+/// <c>{ "bundle": "zh_cn_high_...", "asset": "name" }</c>, as in templates; templates resolve as their root object.
 /// </summary>
 public static class TableSerializer
 {
-    /// <summary>Logical names of table bundles start with this; the rest is the file name in content/tables.</summary>
+    /// <summary>Logical names of table bundles start with this; the rest is the file name.</summary>
     public const string BundlePrefix = "zh_cn_high_scriptableobjects_";
 
     private static readonly Dictionary<string, Type> sTableTypes = new[]
@@ -30,51 +32,84 @@ public static class TableSerializer
     private static readonly JsonSerializerOptions sOptions = CreateOptions();
 
     // Where each resolved asset came from, so a table read with a resolver writes its references back unchanged.
-    private static readonly ConditionalWeakTable<object, StrongBox<AssetReference>> sKnownReferences = new();
+    private static readonly ConditionalWeakTable<object, StrongBox<(string Bundle, string Asset)>> sKnownReferences = new();
 
     [ThreadStatic] private static ReadContext? tContext;
 
     /// <summary>Every table class a file may name in its type tag.</summary>
     public static IReadOnlyCollection<Type> TableTypes => sTableTypes.Values;
 
-    public static Type? FindTableType(string typeTag) => sTableTypes.GetValueOrDefault(typeTag);
+    /// <summary>The table class of a type tag: its simple or full name.</summary>
+    public static Type? FindTableType(string typeTag) =>
+        sTableTypes.GetValueOrDefault(typeTag) ?? sTableTypes.Values.FirstOrDefault(t => t.FullName == typeTag);
 
-    /// <summary>"zh_cn_high_scriptableobjects_skillconfig" → "skillconfig.json".</summary>
+    /// <summary>"zh_cn_high_scriptableobjects_skillconfig" (or ".../skillconfig") → "skillconfig.json".</summary>
     public static string FileNameForBundle(string bundleName)
     {
-        var name = bundleName.Replace('/', '_').ToLowerInvariant();
+        var name = BundleNames.Normalize(bundleName);
         if (name.StartsWith(BundlePrefix, StringComparison.Ordinal)) name = name[BundlePrefix.Length..];
         return name + ".json";
     }
 
-    /// <summary>Reads one table. <paramref name="source"/> names the file or bundle in error messages.</summary>
+    /// <summary>Reads a table file. <paramref name="source"/> names the file or bundle in error messages.</summary>
     /// <exception cref="TableFormatException">Bad JSON, an unknown type tag, or a field the table does not have.</exception>
-    public static Asset Deserialize(string json, string source, IAssetReferenceResolver? resolver = null) =>
+    public static Asset Deserialize(string json, string source, TemplateAssetResolver? resolver = null) =>
         Read(json, source, resolver).Table;
 
-    /// <summary>Reads one table that must be of type <typeparamref name="T"/>.</summary>
-    public static T Deserialize<T>(string json, string source, IAssetReferenceResolver? resolver = null) where T : Asset
+    /// <summary>Reads a table file that must hold a <typeparamref name="T"/>.</summary>
+    public static T Deserialize<T>(string json, string source, TemplateAssetResolver? resolver = null) where T : Asset
     {
         var table = Deserialize(json, source, resolver);
-        return table as T ?? throw new TableFormatException(source, null, null,
+        return table as T ?? throw new TableFormatException(source, "$.type", null,
             $"the file holds a {table.GetType().Name}, expected a {typeof(T).Name}");
     }
 
-    /// <summary>Reads one table and lists the asset references it met (what the bundle depends on).</summary>
-    public static TableReadResult Read(string json, string source, IAssetReferenceResolver? resolver = null)
+    /// <summary>Reads a table file and lists the asset references it met (what the table's bundle depends on).</summary>
+    public static TableReadResult Read(string json, string source, TemplateAssetResolver? resolver = null)
     {
-        var typeTag = ReadTypeTag(json, source);
-        var tableType = FindTableType(typeTag) ?? throw new TableFormatException(source, "$.type", null,
+        var tableType = TableTypeOf(ReadTypeTag(json, source), source);
+        var envelopeType = typeof(TableFile<>).MakeGenericType(tableType);
+        var (envelope, refs, missing) = Run(json, envelopeType, source, resolver);
+        var table = (Asset?)envelopeType.GetField(nameof(TableFile<Asset>.Data))!.GetValue(envelope)
+                    ?? throw new TableFormatException(source, "$.data", null, "the file has no \"data\" object");
+        return new TableReadResult(table, refs, missing);
+    }
+
+    /// <summary>Reads the table a bundle's table asset carries.</summary>
+    /// <exception cref="TableFormatException">The tag names no table class, or the data does not fit it.</exception>
+    public static TableReadResult Read(TableAsset asset, TemplateAssetResolver? resolver = null)
+    {
+        var source = string.IsNullOrEmpty(asset.BundleName) ? asset.Name : $"{asset.BundleName}/{asset.Name}";
+        var tableType = TableTypeOf(asset.TypeTag, source);
+        var (table, refs, missing) = Run(asset.Json, tableType, source, resolver);
+        return new TableReadResult((Asset?)table ?? throw new TableFormatException(source, "$", null, "the table is null"), refs, missing);
+    }
+
+    /// <summary>Writes a table file, indented, enums by name.</summary>
+    public static string Serialize(Asset table)
+    {
+        var tableType = table.GetType();
+        if (!sTableTypes.ContainsValue(tableType))
+            throw new ArgumentException($"{tableType.Name} is not a table type", nameof(table));
+        var envelope = Activator.CreateInstance(typeof(TableFile<>).MakeGenericType(tableType))!;
+        envelope.GetType().GetField(nameof(TableFile<Asset>.Type))!.SetValue(envelope, tableType.Name);
+        envelope.GetType().GetField(nameof(TableFile<Asset>.Data))!.SetValue(envelope, table);
+        return JsonSerializer.Serialize(envelope, envelope.GetType(), sOptions);
+    }
+
+    private static Type TableTypeOf(string typeTag, string source) =>
+        FindTableType(typeTag) ?? throw new TableFormatException(source, "$.type", null,
             $"unknown table type '{typeTag}'; known types: {string.Join(", ", sTableTypes.Keys.Order(StringComparer.Ordinal))}");
 
-        var envelopeType = typeof(TableFile<>).MakeGenericType(tableType);
+    private static (object? Value, List<AssetReference> References, List<AssetReference> Missing) Run(
+        string json, Type type, string source, TemplateAssetResolver? resolver)
+    {
         var context = new ReadContext(resolver);
         var outer = tContext;
         tContext = context;
-        object? envelope;
         try
         {
-            envelope = JsonSerializer.Deserialize(json, envelopeType, sOptions);
+            return (JsonSerializer.Deserialize(json, type, sOptions), context.References, context.Missing);
         }
         catch (JsonException e)
         {
@@ -88,22 +123,6 @@ public static class TableSerializer
         {
             tContext = outer;
         }
-
-        var table = (Asset?)envelopeType.GetField(nameof(TableFile<Asset>.Data))!.GetValue(envelope)
-                    ?? throw new TableFormatException(source, "$.data", null, "the file has no \"data\" object");
-        return new TableReadResult(table, context.References);
-    }
-
-    /// <summary>Writes a table file, indented, enums by name.</summary>
-    public static string Serialize(Asset table)
-    {
-        var tableType = table.GetType();
-        if (!sTableTypes.ContainsValue(tableType))
-            throw new ArgumentException($"{tableType.Name} is not a table type", nameof(table));
-        var envelope = Activator.CreateInstance(typeof(TableFile<>).MakeGenericType(tableType))!;
-        envelope.GetType().GetField(nameof(TableFile<Asset>.Type))!.SetValue(envelope, tableType.Name);
-        envelope.GetType().GetField(nameof(TableFile<Asset>.Data))!.SetValue(envelope, table);
-        return JsonSerializer.Serialize(envelope, envelope.GetType(), sOptions);
     }
 
     private static string ReadTypeTag(string json, string source)
@@ -161,9 +180,20 @@ public static class TableSerializer
         if (info.Kind != JsonTypeInfoKind.Object) return;
         for (int i = info.Properties.Count - 1; i >= 0; i--)
         {
-            var member = info.Properties[i].AttributeProvider;
-            bool keep = member is FieldInfo f && !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute));
-            if (!keep) info.Properties.RemoveAt(i);
+            var property = info.Properties[i];
+            if (property.AttributeProvider is not FieldInfo f || f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)))
+            {
+                info.Properties.RemoveAt(i);
+                continue;
+            }
+            // Asset fields get a converter that knows the field, so a missing asset can be traced to it.
+            var label = $"{f.DeclaringType?.Name}.{f.Name}";
+            var t = f.FieldType;
+            if (IsReferenceType(t))
+                property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(t), label)!;
+            else if (SerializedFields.CollectionElementType(t) is { } element && IsReferenceType(element))
+                property.CustomConverter = (JsonConverter)Activator.CreateInstance(
+                    (t.IsArray ? typeof(ReferenceArrayConverter<>) : typeof(ReferenceListConverter<>)).MakeGenericType(element), label)!;
         }
         var type = info.Type;
         if (info.CreateObject is null && !type.IsValueType && !type.IsAbstract &&
@@ -180,10 +210,11 @@ public static class TableSerializer
         [JsonPropertyName("data")] public T? Data = null;
     }
 
-    private sealed class ReadContext(IAssetReferenceResolver? resolver)
+    private sealed class ReadContext(TemplateAssetResolver? resolver)
     {
-        public readonly IAssetReferenceResolver? Resolver = resolver;
-        public readonly List<AssetReferenceUse> References = new();
+        public readonly TemplateAssetResolver? Resolver = resolver;
+        public readonly List<AssetReference> References = new();
+        public readonly List<AssetReference> Missing = new();
     }
 
     private sealed class AssetReferenceConverterFactory : JsonConverterFactory
@@ -191,10 +222,10 @@ public static class TableSerializer
         public override bool CanConvert(Type typeToConvert) => IsReferenceType(typeToConvert);
 
         public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-            (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(typeToConvert))!;
+            (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(typeToConvert), typeToConvert.Name)!;
     }
 
-    private sealed class AssetReferenceConverter<T> : JsonConverter<T> where T : class
+    private sealed class AssetReferenceConverter<T>(string field) : JsonConverter<T> where T : class
     {
         public override bool HandleNull => true;
 
@@ -208,23 +239,31 @@ public static class TableSerializer
             {
                 var key = reader.GetString();
                 reader.Read();
-                switch (key)
-                {
-                    case "bundle": bundle = reader.TokenType == JsonTokenType.String ? reader.GetString() : throw new JsonException("\"bundle\" must be a string"); break;
-                    case "asset": asset = reader.TokenType is JsonTokenType.String or JsonTokenType.Null ? reader.GetString() : throw new JsonException("\"asset\" must be a string"); break;
-                    default: throw new JsonException($"an asset reference has only \"bundle\" and \"asset\", not \"{key}\"");
-                }
+                if (key is not ("bundle" or "asset"))
+                    throw new JsonException($"an asset reference has only \"bundle\" and \"asset\", not \"{key}\"");
+                if (reader.TokenType != JsonTokenType.String) throw new JsonException($"\"{key}\" must be a string");
+                if (key == "bundle") bundle = reader.GetString();
+                else asset = reader.GetString();
             }
-            if (string.IsNullOrEmpty(bundle)) throw new JsonException("an asset reference needs a \"bundle\"");
+            if (string.IsNullOrEmpty(bundle) || string.IsNullOrEmpty(asset))
+                throw new JsonException("an asset reference needs a \"bundle\" and an \"asset\"");
 
-            var reference = new AssetReference(bundle, string.IsNullOrEmpty(asset) ? null : asset);
+            // Object templates live in bundles as template assets; the field takes the template's root.
+            bool template = typeof(EngineObject).IsAssignableFrom(typeof(T));
+            var assetType = template ? typeof(TemplateAsset) : typeof(T);
+            var reference = new AssetReference(bundle, asset, assetType, field);
             var context = tContext;
-            var found = context?.Resolver?.Resolve(reference, typeToConvert);
-            context?.References.Add(new AssetReferenceUse(reference, typeToConvert, found is not null));
-            if (found is null) return null;
-            if (found is not T typed)
-                throw new JsonException($"asset {reference} is a {found.GetType().Name}, the field holds a {typeToConvert.Name}");
-            sKnownReferences.AddOrUpdate(found, new StrongBox<AssetReference>(reference));
+            context?.References.Add(reference);
+            var found = context?.Resolver?.Invoke(bundle, asset, assetType);
+            object? value = found is TemplateAsset ta && template ? ta.Root : found;
+            if (value is null)
+            {
+                context?.Missing.Add(reference);
+                return null;
+            }
+            if (value is not T typed)
+                throw new JsonException($"{field}: '{asset}' of '{bundle}' is a {value.GetType().Name}, the field holds a {typeof(T).Name}");
+            sKnownReferences.AddOrUpdate(value, new StrongBox<(string, string)>((bundle, asset)));
             return typed;
         }
 
@@ -235,20 +274,56 @@ public static class TableSerializer
                 writer.WriteNullValue();
                 return;
             }
-            AssetReference reference;
-            if (sKnownReferences.TryGetValue(value, out var box)) reference = box.Value!;
-            else if (value is Asset { BundleName: { Length: > 0 } bundle } a) reference = new AssetReference(bundle, a.Name.Length > 0 ? a.Name : null);
-            else throw new JsonException($"cannot write a reference to {value}: it did not come from a bundle");
+            (string Bundle, string Asset) reference;
+            if (sKnownReferences.TryGetValue(value, out var box)) reference = box.Value;
+            else if (value is Asset { BundleName: { Length: > 0 } bundle } a) reference = (bundle, a.Name);
+            else throw new JsonException($"{field}: cannot write a reference to {value}: it did not come from a bundle");
             writer.WriteStartObject();
             writer.WriteString("bundle", reference.Bundle);
-            if (reference.Asset is not null) writer.WriteString("asset", reference.Asset);
+            writer.WriteString("asset", reference.Asset);
             writer.WriteEndObject();
         }
     }
+
+    private sealed class ReferenceListConverter<T>(string field) : JsonConverter<List<T?>> where T : class
+    {
+        private readonly AssetReferenceConverter<T> mElement = new(field);
+
+        public override List<T?>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("expected a list of asset references");
+            var list = new List<T?>();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                list.Add(mElement.Read(ref reader, typeof(T), options));
+            return list;
+        }
+
+        public override void Write(Utf8JsonWriter writer, List<T?> value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (var item in value) mElement.Write(writer, item, options);
+            writer.WriteEndArray();
+        }
+    }
+
+    private sealed class ReferenceArrayConverter<T>(string field) : JsonConverter<T?[]> where T : class
+    {
+        private readonly ReferenceListConverter<T> mList = new(field);
+
+        public override T?[]? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            mList.Read(ref reader, typeof(List<T?>), options)?.ToArray();
+
+        public override void Write(Utf8JsonWriter writer, T?[] value, JsonSerializerOptions options) =>
+            mList.Write(writer, [.. value], options);
+    }
 }
 
-/// <summary>A table read from its file, with the asset references met on the way.</summary>
-public sealed record TableReadResult(Asset Table, IReadOnlyList<AssetReferenceUse> References);
+/// <summary>
+/// A table as read, with every asset reference it holds (bundle, asset, kind, field) and those the resolver
+/// could not find, which are left empty in the table.
+/// </summary>
+public sealed record TableReadResult(Asset Table, IReadOnlyList<AssetReference> References, IReadOnlyList<AssetReference> Missing);
 
 /// <summary>A table file that cannot be read: names the file or bundle, the JSON path and the line where known.</summary>
 public sealed class TableFormatException : Exception

@@ -134,6 +134,27 @@ public class ConfigManagerTests
     }
 
     [Fact]
+    public void Table_assets_from_bundles_are_read_into_their_tables()
+    {
+        var tables = AllTables();
+        tables["zh_cn_high_scriptableobjects_diffconfig"] = new TableAsset("DiffConfig", """{"ListGameDiff":[{"e_Diff":"E_Easy","Des":"简单"}]}""");
+        tables["zh_cn_high_scriptableobjects_mapconfig"] = new TableAsset("MapConfig", """{"ListMapConfigs":[{"ID":"zero"}]}""");
+        tables["zh_cn_high_scriptableobjects_textconfig"] = new TableAsset("SkillConfig", "{}");
+        var manager = new ConfigManager();
+        int overs = 0;
+
+        manager.LoadFromTables(tables, () => overs++);
+
+        Assert.Equal(1, overs);
+        Assert.Equal("简单", manager.DiffGameConfig!.GetData(E_GameDiff.E_Easy)?.Des);
+        Assert.Null(manager.MapDataConfig);
+        Assert.Null(manager.TextConfig);
+        Assert.Equal(["zh_cn_high_scriptableobjects_textconfig", "zh_cn_high_scriptableobjects_mapconfig"], manager.LoadErrors.Select(e => e.BundleName));
+        Assert.Contains("$.ListMapConfigs[0].ID", manager.LoadErrors[1].Message);
+        Assert.Contains("expected a TextConfig, got a SkillConfig", manager.LoadErrors[0].Message);
+    }
+
+    [Fact]
     public void A_second_answer_for_the_same_bundle_does_not_count()
     {
         var source = new HeldSource();

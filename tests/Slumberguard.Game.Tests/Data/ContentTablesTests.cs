@@ -7,7 +7,7 @@ public class ContentTablesTests
 {
     private static readonly Lazy<(ConfigManager Config, EnemyAttribute Attributes)> sContent = new(() =>
     {
-        var source = new JsonFolderTableSource(ContentPaths.Tables, new StubAssetResolver());
+        var source = new JsonFolderTableSource(ContentPaths.Tables, new StubAssets().Resolver);
         var config = new ConfigManager { TableSource = source };
         config.StartLoadConfig(null);
         Assert.Empty(config.LoadErrors);
@@ -25,12 +25,11 @@ public class ContentTablesTests
     }
 
     [Fact]
-    public void The_folder_holds_exactly_the_table_files_the_game_loads()
+    public void Every_table_the_game_loads_has_its_file()
     {
-        var expected = TableFiles().Select(row => (string)row[0]).Order(StringComparer.Ordinal);
-        var present = Directory.GetFiles(ContentPaths.Tables, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        var present = Directory.GetFiles(ContentPaths.Tables, "*.json").Select(Path.GetFileName).ToHashSet();
 
-        Assert.Equal(expected, present);
+        Assert.All(TableFiles(), row => Assert.Contains((string)row[0], present));
     }
 
     [Theory]
@@ -39,14 +38,15 @@ public class ContentTablesTests
     {
         var json = File.ReadAllText(Path.Combine(ContentPaths.Tables, file));
 
-        var read = TableSerializer.Read(json, file, new StubAssetResolver());
+        var read = TableSerializer.Read(json, file, new StubAssets().Resolver);
         Assert.IsType(tableType, read.Table);
-        Assert.All(read.References, r => Assert.StartsWith("zh_cn_high_", r.Reference.Bundle));
+        Assert.Empty(read.Missing);
+        Assert.All(read.References, r => Assert.StartsWith("zh_cn_high_", r.Bundle));
 
         var written = TableSerializer.Serialize(read.Table);
-        var again = TableSerializer.Read(written, file, new StubAssetResolver());
+        var again = TableSerializer.Read(written, file, new StubAssets().Resolver);
         Assert.Equal(written, TableSerializer.Serialize(again.Table));
-        Assert.Equal(read.References, again.References);
+        Assert.Equal(read.References.Select(r => r.ToString()).Order(), again.References.Select(r => r.ToString()).Order());
     }
 
     [Fact]

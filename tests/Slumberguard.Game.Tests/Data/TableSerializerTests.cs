@@ -15,7 +15,8 @@ public class TableSerializerTests
     [InlineData("""{ "type": "SkillConfig", "data": { "ListSkillData": [ { "SkillID": "abc" } ] } }""", "$.data.ListSkillData[0].SkillID", "")]
     [InlineData("""{ "type": "SkillConfig", "data": { "ListSkillData": [ { "SkilID": 3 } ] } }""", "$.data.ListSkillData[0]", "SkilID")]
     [InlineData("""{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "E_Sound_Type": "E_Boom" } ] } }""", "$.data.ListSoundConfigData[0].E_Sound_Type", "")]
-    [InlineData("""{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": { "asset": "hit" } } ] } }""", "$.data.ListSoundConfigData[0].ClicpData", "needs a \"bundle\"")]
+    [InlineData("""{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": { "asset": "hit" } } ] } }""", "$.data.ListSoundConfigData[0].ClicpData", "needs a \"bundle\" and an \"asset\"")]
+    [InlineData("""{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": { "bundle": "zh_cn_high_sounds/hit" } } ] } }""", "$.data.ListSoundConfigData[0].ClicpData", "needs a \"bundle\" and an \"asset\"")]
     [InlineData("""{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": "hit" } ] } }""", "$.data.ListSoundConfigData[0].ClicpData", "asset reference")]
     public void Bad_files_name_the_file_and_the_field(string json, string? path, string detail)
     {
@@ -78,51 +79,61 @@ public class TableSerializerTests
     public void Asset_references_go_through_the_resolver_and_are_written_back_as_read()
     {
         const string json = """
-            { "type": "WeaponConfig", "data": { "ListAllWeaponCfgData": [
-              { "Id": 1, "GunModleAssets": { "bundle": "zh_cn_high_weapons_slingshot" },
-                "SpWeaponIcon": { "bundle": "zh_cn_high_ui_icons", "asset": "weapon0" }, "SpWeaponIconBG": null } ] } }
+            { "type": "EnemyConfig", "data": { "ListEnemyCfgData": [
+              { "EnemyCfgId": 1, "ListEnemyAssets": [ { "bundle": "zh_cn_high_prefabs/slime", "asset": "Slime" }, null ],
+                "TextIcon": { "bundle": "zh_cn_high_atlas/ui", "asset": "slime_page" } } ] } }
             """;
-        var resolver = new StubAssetResolver();
+        var stubs = new StubAssets();
 
-        var read = TableSerializer.Read(json, "weaponconfig.json", resolver);
-        var row = ((WeaponConfig)read.Table).ListAllWeaponCfgData[0];
+        var read = TableSerializer.Read(json, "enemies.json", stubs.Resolver);
+        var row = ((EnemyConfig)read.Table).ListEnemyCfgData[0];
 
-        Assert.Equal("zh_cn_high_weapons_slingshot", row.GunModleAssets!.Name);
-        Assert.Equal("weapon0", row.SpWeaponIcon!.Name);
-        Assert.Null(row.SpWeaponIconBG);
-        Assert.Equal([(new AssetReference("zh_cn_high_weapons_slingshot", null), typeof(GameObject)), (new AssetReference("zh_cn_high_ui_icons", "weapon0"), typeof(Sprite))],
-            resolver.Asked);
-        Assert.All(read.References, r => Assert.True(r.Resolved));
+        // A template resolves to its root object, the thing the spawner clones.
+        Assert.Equal("Slime", row.ListEnemyAssets[0]!.Name);
+        Assert.True(row.ListEnemyAssets[0]!.IsTemplate);
+        Assert.Null(row.ListEnemyAssets[1]);
+        Assert.Equal("slime_page", row.TextIcon!.Name);
+        Assert.Equal([("zh_cn_high_prefabs/slime", "Slime", typeof(TemplateAsset)), ("zh_cn_high_atlas/ui", "slime_page", typeof(Texture2D))], stubs.Asked);
+        Assert.Equal(["EnemyCfgData.ListEnemyAssets", "EnemyCfgData.TextIcon"], read.References.Select(r => r.Field));
+        Assert.Empty(read.Missing);
 
-        var again = TableSerializer.Read(TableSerializer.Serialize(read.Table), "again", new StubAssetResolver());
-        Assert.Equal(read.References, again.References);
+        var again = TableSerializer.Read(TableSerializer.Serialize(read.Table), "again", new StubAssets().Resolver);
+        Assert.Equal(read.References.OrderBy(r => r.Field), again.References.OrderBy(r => r.Field));
     }
 
     [Fact]
     public void Unresolved_references_leave_the_field_empty_and_are_reported()
     {
-        const string json = """{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": { "bundle": "zh_cn_high_sounds_hit" } } ] } }""";
+        const string json = """{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": { "bundle": "zh_cn_high_sounds/hit", "asset": "hit" } } ] } }""";
 
         var read = TableSerializer.Read(json, "soundconfig.json");
 
         Assert.Null(((SoundConfig)read.Table).ListSoundConfigData[0].ClicpData);
-        Assert.Equal([new AssetReferenceUse(new AssetReference("zh_cn_high_sounds_hit", null), typeof(AudioClip), false)], read.References);
+        Assert.Equal([new AssetReference("zh_cn_high_sounds/hit", "hit", typeof(AudioClip), "SoundConfigData.ClicpData")], read.Missing);
     }
 
     [Fact]
     public void A_resolver_answer_of_the_wrong_kind_is_an_error_at_that_field()
     {
-        const string json = """{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": { "bundle": "zh_cn_high_ui_icons" } } ] } }""";
+        const string json = """{ "type": "SoundConfig", "data": { "ListSoundConfigData": [ { "ClicpData": { "bundle": "zh_cn_high_atlas/ui", "asset": "hit" } } ] } }""";
 
-        var e = Assert.Throws<TableFormatException>(() => TableSerializer.Deserialize(json, "soundconfig.json", new WrongKindResolver()));
+        var e = Assert.Throws<TableFormatException>(() => TableSerializer.Deserialize(json, "soundconfig.json", (_, _, _) => new Texture2D(1, 1)));
 
         Assert.StartsWith("$.data.ListSoundConfigData[0].ClicpData", e.FieldPath);
         Assert.Contains("AudioClip", e.Message);
     }
 
-    private sealed class WrongKindResolver : IAssetReferenceResolver
+    [Fact]
+    public void Table_assets_from_bundles_read_like_files()
     {
-        public object? Resolve(AssetReference reference, Type fieldType) => new Texture2D(1, 1);
+        var asset = new TableAsset("DiffConfig", """{"ListGameDiff":[{"e_Diff":"E_Hard","Des":"困难"}]}""") { Name = "diffconfig", BundleName = "zh_cn_high_scriptableobjects/diffconfig" };
+
+        var table = (DiffConfig)TableSerializer.Read(asset).Table;
+        var e = Assert.Throws<TableFormatException>(() => TableSerializer.Read(new TableAsset("DiffConfig", """{"ListGameDiff":[{"GameTime":"x"}]}""") { Name = "diffconfig" }));
+
+        Assert.Equal("困难", table.GetData(E_GameDiff.E_Hard)?.Des);
+        Assert.Equal("$.ListGameDiff[0].GameTime", e.FieldPath);
+        Assert.Contains("diffconfig", e.Message);
     }
 
     [Fact]

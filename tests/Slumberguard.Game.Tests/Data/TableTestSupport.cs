@@ -6,7 +6,7 @@ namespace Slumberguard.Game.Tests.Data;
 
 internal static class ContentPaths
 {
-    public static string Tables { get; } = Path.Combine(FindRepositoryRoot(), "content", "tables");
+    public static string Tables { get; } = Path.Combine(FindRepositoryRoot(), "content", "tables", "scriptableobjects");
 
     private static string FindRepositoryRoot()
     {
@@ -17,20 +17,21 @@ internal static class ContentPaths
 }
 
 /// <summary>Stands in for loaded bundles: makes a small asset of the wanted kind for every reference and logs the asks.</summary>
-internal sealed class StubAssetResolver : IAssetReferenceResolver
+internal sealed class StubAssets
 {
-    public readonly List<(AssetReference Reference, Type FieldType)> Asked = new();
+    public readonly List<(string Bundle, string Asset, Type Type)> Asked = new();
 
-    public object? Resolve(AssetReference reference, Type fieldType)
+    public TemplateAssetResolver Resolver => Resolve;
+
+    private Asset? Resolve(string bundle, string asset, Type type)
     {
-        Asked.Add((reference, fieldType));
-        var name = reference.Asset ?? reference.Bundle;
-        if (fieldType == typeof(GameObject)) return GameObject.CreateTemplate(name);
-        Asset asset = fieldType == typeof(AudioClip) ? new AudioClip(8000, 1, new short[8])
-            : fieldType == typeof(Sprite) ? new Sprite(new Texture2D(1, 1), new Rect(0, 0, 1, 1), new(0.5f, 0.5f))
+        Asked.Add((bundle, asset, type));
+        Asset made = type == typeof(TemplateAsset) ? new TemplateAsset(GameObject.CreateTemplate(asset))
+            : type == typeof(AudioClip) ? new AudioClip(8000, 1, new short[8])
+            : type == typeof(Sprite) ? new Sprite(new Texture2D(1, 1), new Rect(0, 0, 1, 1), new(0.5f, 0.5f))
             : new Texture2D(1, 1);
-        asset.Name = name;
-        asset.BundleName = reference.Bundle;
-        return asset;
+        made.Name = asset;
+        made.BundleName = bundle;
+        return made;
     }
 }

@@ -1,0 +1,101 @@
+using Slumberguard.Game.Core;
+using Slumberguard.Game.Services;
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Tests.Core;
+
+public class GameCoreTests : GameWorld
+{
+    [Fact]
+    public void BootGoesFromTheLaunchSceneToTheMainMenu()
+    {
+        SceneManager.LoadScene(0);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, maxFrames: 60));
+        Assert.True(Host.RunUntil(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene, maxFrames: 10));
+        Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
+        // The core lives on in the persistent scene.
+        Assert.Same(GameCore.Instance.GameObject.Scene, SceneManager.Current.PersistentScene);
+    }
+
+    [Theory]
+    [InlineData(E_GameState.E_Stop, 0f)]
+    [InlineData(E_GameState.E_Failed, 1f)]
+    [InlineData(E_GameState.E_Success, 1f)]
+    [InlineData(E_GameState.E_Normal, 1f)]
+    public void GameStateSetsTheTimeScale(E_GameState state, float scale)
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        core.GameState = E_GameState.E_Stop;
+        core.GameState = state;
+        Assert.Equal(scale, Time.TimeScale);
+        Assert.Equal(state, core.GameState);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(-1)]
+    public void OtherSceneIndicesChangeNothing(int index)
+    {
+        SceneManager.LoadScene(0);
+        Assert.True(Host.RunUntil(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene, maxFrames: 60));
+        int loads = 0;
+        EC_LOGIC.AddListener(enECLogicType.E_On_Loading_Scene_Starting, _ => loads++);
+        GameCore.Instance.PrepareLoadScene(index);
+        Frames(10);
+        Assert.Equal(0, loads);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void AForeignPayloadOnTheSceneFinishIdIsIgnored()
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        core.OnLoadHostSceneOver("not a scene record");
+        Assert.Equal(E_Scene_Type.E_Launch, core.CurrentSceneType);
+        core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = 3 });
+        Assert.Equal(E_Scene_Type.E_Battle_Guard_Scnene, core.CurrentSceneType);
+    }
+
+    [Fact]
+    public void RepeatedSubscriptionMovesTheHandlerLastWithoutDoubling()
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        var calls = new List<string>();
+        void A(float dt) => calls.Add("A");
+        void B(float dt) => calls.Add("B");
+        core.AddUpdate(A);
+        core.AddUpdate(B);
+        core.AddUpdate(A);
+        Frames(1);
+        Assert.Equal(["B", "A"], calls);
+    }
+
+    [Fact]
+    public void AThrowingSubscriberDoesNotStopTheOthersOrTheTaskHandOff()
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        var calls = new List<string>();
+        core.AddUpdate(_ => throw new InvalidOperationException("subscriber fault"));
+        core.AddUpdate(_ => calls.Add("after"));
+        core.AddFixedUpdate((_, _) => throw new InvalidOperationException("step fault"));
+        core.AddFixedUpdate((dt, rate) => calls.Add($"step {dt} {rate}"));
+        bool handedOff = false;
+        Host_TaskHandle.Instance.Add(Task.CompletedTask, _ => handedOff = true);
+        Frames(1, 0.025f);
+        Assert.Contains("after", calls);
+        Assert.Contains("step 0.025 40", calls);
+        Assert.True(handedOff);
+    }
+
+    [Fact]
+    public void ASecondCoreDestroysItsOwnObject()
+    {
+        var first = new GameObject("core1").AddComponent<GameCore>();
+        var second = new GameObject("core2");
+        second.AddComponent<GameCore>();
+        Frames(1);
+        Assert.True(second == null);
+        Assert.Same(first, GameCore.Instance);
+    }
+}
