@@ -44,6 +44,8 @@ public static class Program
         Directory.CreateDirectory(dataDir);
         Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
         if (options.Seed is { } seed) Rand.InitState(seed);
+        // Fixed frame times promise the same run every time: background reads finish inline.
+        Workers.Inline = options.FixedDt is not null;
 
         using var host = new GameHost();
         Application.IsHeadless = options.Headless;

@@ -20,7 +20,7 @@ public sealed class BundleAssetsRequest
     internal BundleAssetsRequest(AssetBundle bundle, IReadOnlyList<BundleEntry> entries)
     {
         mBundle = bundle;
-        _ = Task.Run(() =>
+        Workers.Run(() =>
         {
             try { mDecoded = AssetDecoder.DecodeData(entries, bundle.Name); }
             catch (Exception e) { mWorkerError = e.Message; }

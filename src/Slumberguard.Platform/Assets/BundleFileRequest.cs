@@ -28,7 +28,7 @@ public sealed class BundleFileRequest : IDisposable
     {
         Path = path;
         FileName = System.IO.Path.GetFileName(path);
-        _ = Task.Run(ReadAsync);
+        Workers.Run(ReadAsync);
     }
 
     public bool IsDone

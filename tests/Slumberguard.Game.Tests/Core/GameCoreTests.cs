@@ -6,11 +6,22 @@ namespace Slumberguard.Game.Tests.Core;
 
 public class GameCoreTests : GameWorld
 {
+    private readonly Assets.LoaderFixture mBundles = new();
+
+    public GameCoreTests() => Game.Assets.AssetLoaderManager.RootOverride = mBundles.Dir;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Game.Assets.AssetLoaderManager.RootOverride = null;
+        mBundles.Dispose();
+    }
+
     [Fact]
     public void BootGoesFromTheLaunchSceneToTheMainMenu()
     {
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, maxFrames: 60));
+        Assert.True(Pump(() => SceneManager.ActiveSceneIndex == 1));
         Assert.True(Host.RunUntil(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene, maxFrames: 10));
         Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
         // The core lives on in the persistent scene.
@@ -38,7 +49,7 @@ public class GameCoreTests : GameWorld
     public void OtherSceneIndicesChangeNothing(int index)
     {
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene, maxFrames: 60));
+        Assert.True(Pump(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene));
         int loads = 0;
         EC_LOGIC.AddListener(enECLogicType.E_On_Loading_Scene_Starting, _ => loads++);
         GameCore.Instance.PrepareLoadScene(index);
