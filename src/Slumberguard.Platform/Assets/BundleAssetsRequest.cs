@@ -17,6 +17,8 @@ public sealed class BundleAssetsRequest
     private string? mError;
     private Action<BundleAssetsRequest>? mCompleted;
 
+    private readonly int mGeneration = MainThread.Generation;
+
     internal BundleAssetsRequest(AssetBundle bundle, IReadOnlyList<BundleEntry> entries)
     {
         mBundle = bundle;
@@ -25,7 +27,7 @@ public sealed class BundleAssetsRequest
             try { mDecoded = AssetDecoder.DecodeData(entries, bundle.Name); }
             catch (Exception e) { mWorkerError = e.Message; }
             mWorkerDone = true;
-            MainThreadHop.Post(TryFinish);
+            MainThreadHop.Post(TryFinish, mGeneration);
         });
     }
 

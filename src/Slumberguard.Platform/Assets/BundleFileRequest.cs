@@ -24,6 +24,8 @@ public sealed class BundleFileRequest : IDisposable
     public string Path { get; }
     public string FileName { get; }
 
+    private readonly int mGeneration = MainThread.Generation;
+
     internal BundleFileRequest(string path)
     {
         Path = path;
@@ -107,7 +109,7 @@ public sealed class BundleFileRequest : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { mWorkerError = DescribeReadError(Path, e); }
         catch (Exception e) { mWorkerError = $"cannot read bundle file '{Path}': {e.Message}"; }
         mWorkerDone = true;
-        MainThreadHop.Post(TryFinish);
+        MainThreadHop.Post(TryFinish, mGeneration);
     }
 
     internal static string DescribeReadError(string path, Exception e) => e switch

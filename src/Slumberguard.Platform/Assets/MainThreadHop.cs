@@ -4,5 +4,5 @@ namespace Slumberguard.Platform.Assets;
 internal static class MainThreadHop
 {
     // Requests also complete when polled from the main thread, so a loop that pumps nothing still works.
-    public static void Post(Action action) => MainThread.Post(action);
+    public static void Post(Action action, int generation) => MainThread.Post(action, generation);
 }
