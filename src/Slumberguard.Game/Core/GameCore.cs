@@ -163,8 +163,14 @@ public sealed class GameCore : HostSingleton<GameCore>
 
     public void OnAssetManagerInitOverOnLaunchScene(bool ok)
     {
-        if (!ok) return; // the loader logged it, raised its error id and the launch screen shows it
-        AssetsLoadCatalog.Instance.LoadAssetBeforeScene1(() => PrepareLoadScene(1));
+        if (!ok)
+        {
+            // The loader logged it and raised its error id; the player sees it instead of a frozen screen.
+            LaunchScreen.ShowError(AssetLoaderManager.Instance.LastErrorText ?? "资源清单加载失败 / cannot load the bundle manifest");
+            return;
+        }
+        AssetsLoadCatalog.Instance.LoadAssetBeforeScene1(() => PrepareLoadScene(1),
+            error => LaunchScreen.ShowError("启动失败，游戏数据损坏或缺失 / start-up failed, game data is missing or broken:\n" + error));
     }
 
     protected override void OnApplicationQuit() => StoreManager.Instance.OnStoreApplicationQuit();
@@ -233,9 +239,18 @@ public sealed class GameCore : HostSingleton<GameCore>
                     Time.TimeScale = 1f;
                     mGameState = E_GameState.E_Normal;
                     SceneLoaderManager.Instance.LoadSceneAsync(index);
-                });
+                }, OnBattleAssetsFailed);
                 break;
         }
+    }
+
+    // A battle whose bundles fail must not leave the player on the loading screen: back to a usable menu.
+    private void OnBattleAssetsFailed(string error)
+    {
+        Log.Error("战斗资源加载失败 / battle assets failed to load: " + error);
+        UIManager.Instance.HideLoadingUI();
+        UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
+        UIManager.Instance.Init();
     }
 
     /// <summary>Order matters: effects first, the object pool last.</summary>

@@ -6,15 +6,13 @@ namespace Slumberguard.Game.Tests.Core;
 
 public class GameCoreTests : GameWorld
 {
-    private readonly Assets.LoaderFixture mBundles = new();
-
-    public GameCoreTests() => Game.Assets.AssetLoaderManager.RootOverride = mBundles.Dir;
+    public GameCoreTests() => Game.Assets.AssetLoaderManager.RootOverride = BuiltContent.Dir;
 
     public override void Dispose()
     {
         base.Dispose();
         Game.Assets.AssetLoaderManager.RootOverride = null;
-        mBundles.Dispose();
+        Slumberguard.Platform.Assets.AssetBundle.UnloadAll(false);
     }
 
     [Fact]
@@ -108,5 +106,38 @@ public class GameCoreTests : GameWorld
         Frames(1);
         Assert.True(second == null);
         Assert.Same(first, GameCore.Instance);
+    }
+}
+
+public class BrokenContentBootTests : GameWorld
+{
+    [Theory]
+    [InlineData("zh_cn_high_scriptableobjects_mapconfig", "corrupt")]
+    [InlineData("zh_cn_high_scriptableobjects_skillconfig", "missing")]
+    [InlineData("StreamingAssets", "missing")]
+    public void ABrokenBundleStopsOnTheLaunchScreenWithItsError(string bundle, string damage)
+    {
+        var dir = Directory.CreateTempSubdirectory("sg-broken-").FullName;
+        try
+        {
+            foreach (var f in Directory.GetFiles(BuiltContent.Dir)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            var file = Path.Combine(dir, bundle == "StreamingAssets" ? bundle : Slumberguard.Platform.Assets.BundleNames.FileName(bundle));
+            if (damage == "missing") File.Delete(file);
+            else File.WriteAllBytes(file, [1, 2, 3, 4, 5]);
+            Game.Assets.AssetLoaderManager.RootOverride = dir;
+
+            SceneManager.LoadScene(0);
+            Assert.True(Pump(() => Game.World.LaunchScreen.ErrorText is not null));
+            Frames(30);
+            Assert.Equal(0, SceneManager.ActiveSceneIndex);
+            Assert.Contains("/", Game.World.LaunchScreen.ErrorText); // Chinese and English
+        }
+        finally
+        {
+            Game.Assets.AssetLoaderManager.RootOverride = null;
+            Host.Dispose();
+            Slumberguard.Platform.Assets.AssetBundle.UnloadAll(false);
+            Directory.Delete(dir, true);
+        }
     }
 }
