@@ -253,18 +253,27 @@ public sealed class GameCore : HostSingleton<GameCore>
         UIManager.Instance.Init();
     }
 
+    /// <summary>Test hook: told the name of each manager step as it runs.</summary>
+    internal static Action<string>? Trace;
+
+    private static void Step(string name, Action action)
+    {
+        Trace?.Invoke(name);
+        action();
+    }
+
     /// <summary>Order matters: effects first, the object pool last.</summary>
     private static void ClearManagers()
     {
-        EffectManager.Instance.Clear();
-        GameObjectManager.Instance.Clear();
-        SkillCollectionFireLogic.Instance.Clear();
-        EnemyEventsHandle.Instance.Clear();
-        ShopLogicManager.Instance.Clear();
-        MissionProcessManager.Instance.Clear();
-        HUDPool.Instance.ReleasePoolAll();
-        UIManager.Instance.Clear();
-        ObjectPool.Instance.ReleasePoolAll();
+        Step("EffectManager.Clear", () => EffectManager.Instance.Clear());
+        Step("GameObjectManager.Clear", () => GameObjectManager.Instance.Clear());
+        Step("SkillCollectionFireLogic.Clear", () => SkillCollectionFireLogic.Instance.Clear());
+        Step("EnemyEventsHandle.Clear", () => EnemyEventsHandle.Instance.Clear());
+        Step("ShopLogicManager.Clear", () => ShopLogicManager.Instance.Clear());
+        Step("MissionProcessManager.Clear", () => MissionProcessManager.Instance.Clear());
+        Step("HUDPool.ReleasePoolAll", () => HUDPool.Instance.ReleasePoolAll());
+        Step("UIManager.Clear", () => UIManager.Instance.Clear());
+        Step("ObjectPool.ReleasePoolAll", () => ObjectPool.Instance.ReleasePoolAll());
     }
 
     public void OnLoadHostSceneOver(object? payload)
@@ -281,7 +290,7 @@ public sealed class GameCore : HostSingleton<GameCore>
                 break;
             case 2:
                 InitBattleManagers();
-                MissionProcessManager.Instance.Init();
+                Step("MissionProcessManager.Init", () => MissionProcessManager.Instance.Init());
                 ResetRunCounters();
                 break;
             case 3:
@@ -293,13 +302,13 @@ public sealed class GameCore : HostSingleton<GameCore>
 
     private static void InitBattleManagers()
     {
-        SoundsManager.Instance.Init();
-        EffectManager.Instance.Init();
-        GameObjectManager.Instance.Init();
-        SkillCollectionFireLogic.Instance.Init();
-        EnemyEventsHandle.Instance.Init();
-        ShopLogicManager.Instance.Init();
-        UIManager.Instance.Init();
+        Step("SoundsManager.Init", () => SoundsManager.Instance.Init());
+        Step("EffectManager.Init", () => EffectManager.Instance.Init());
+        Step("GameObjectManager.Init", () => GameObjectManager.Instance.Init());
+        Step("SkillCollectionFireLogic.Init", () => SkillCollectionFireLogic.Instance.Init());
+        Step("EnemyEventsHandle.Init", () => EnemyEventsHandle.Instance.Init());
+        Step("ShopLogicManager.Init", () => ShopLogicManager.Instance.Init());
+        Step("UIManager.Init", () => UIManager.Instance.Init());
     }
 
     private static void ResetRunCounters()

@@ -141,3 +141,60 @@ public class BrokenContentBootTests : GameWorld
         }
     }
 }
+
+public class ManagerOrderTests : GameWorld
+{
+    private readonly List<string> mSteps = new();
+
+    public ManagerOrderTests() => GameCore.Trace = mSteps.Add;
+
+    public override void Dispose()
+    {
+        GameCore.Trace = null;
+        base.Dispose();
+    }
+
+    private static readonly string[] ClearOrder =
+    [
+        "EffectManager.Clear", "GameObjectManager.Clear", "SkillCollectionFireLogic.Clear", "EnemyEventsHandle.Clear",
+        "ShopLogicManager.Clear", "MissionProcessManager.Clear", "HUDPool.ReleasePoolAll", "UIManager.Clear",
+        "ObjectPool.ReleasePoolAll",
+    ];
+
+    private static readonly string[] BattleInit =
+    [
+        "SoundsManager.Init", "EffectManager.Init", "GameObjectManager.Init", "SkillCollectionFireLogic.Init",
+        "EnemyEventsHandle.Init", "ShopLogicManager.Init", "UIManager.Init",
+    ];
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    public void SceneChangesClearTheManagersInOrder(int index, bool clears)
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        core.PrepareLoadScene(index);
+        Assert.Equal(clears ? ClearOrder : [], mSteps);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void BattleScenesInitialiseInOrderAndOnlySurvivalHasMissions(int index, bool missions)
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        Characters.FPS.DieCnt = 5;
+        Characters.EnemyCharacter.dieCnt = 5;
+        core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
+        string[] expected = missions ? [.. BattleInit, "MissionProcessManager.Init"] : BattleInit;
+        Assert.Equal(expected, mSteps);
+        Assert.Equal(0, Characters.FPS.DieCnt);
+        Assert.Equal(0, Characters.EnemyCharacter.dieCnt);
+        // A repeated init never doubles a frame handler.
+        core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
+        Assert.Equal(4, core.UpdateEvent!.GetInvocationList().Length);
+    }
+}
