@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Raylib_cs;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Storage;
 using RColor = Raylib_cs.Color;
 
 namespace Slumberguard.Desktop;
@@ -38,10 +39,13 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        var dataDir = DataFolder(options);
+        if (!string.IsNullOrEmpty(options.DataDir)) AppPaths.SetPersistentDataPath(options.DataDir);
+        var dataDir = AppPaths.PersistentDataPath;
         Directory.CreateDirectory(dataDir);
         Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
         if (options.Seed is { } seed) Rand.InitState(seed);
+        // Fixed frame times promise the same run every time: background reads finish inline.
+        Workers.Inline = options.FixedDt is not null;
 
         using var host = new GameHost();
         Application.IsHeadless = options.Headless;
@@ -74,6 +78,7 @@ public static class Program
                 if (options.Frames is null && options.Headless && frame >= 120) break;
             }
             host.Quit();
+            Prefs.Save();
             if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);
         }
         finally
@@ -82,16 +87,6 @@ public static class Program
             Log.SetLogFile(null);
         }
         return 0;
-    }
-
-    private static string DataFolder(DesktopOptions o)
-    {
-        if (!string.IsNullOrEmpty(o.DataDir)) return Path.GetFullPath(o.DataDir);
-        var env = Environment.GetEnvironmentVariable("SLUMBERGUARD_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Slumberguard");
     }
 
     private static bool RegisterScenes(DesktopOptions options)

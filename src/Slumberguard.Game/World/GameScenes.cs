@@ -22,6 +22,16 @@ public static class GameScenes
 /// <summary>The launch scene's screen: the title, and any start-up error in words.</summary>
 public sealed class LaunchScreen : Behaviour
 {
-    public static string Title = "Slumberguard";
-    public string? ErrorText;
+    public const string Title = "沉睡守卫";
+
+    /// <summary>The start-up error shown on the launch screen; null while start-up goes well.</summary>
+    public static string? ErrorText { get; private set; }
+
+    public static void ShowError(string text)
+    {
+        ErrorText = text;
+        Log.Error(text);
+    }
+
+    protected override void Awake() => ErrorText = null;
 }

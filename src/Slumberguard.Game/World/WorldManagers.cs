@@ -13,12 +13,6 @@ public sealed class GameObjectManager : Singleton<GameObjectManager>
     public void GUpdate(float dt) { }
 }
 
-/// <summary>The chosen map and difficulty.</summary>
-public sealed class MapManager : Singleton<MapManager>
-{
-    public void UnLoadMapBattle() { }
-}
-
 /// <summary>The battle camera.</summary>
 public class CameraController : Behaviour
 {
