@@ -58,7 +58,7 @@ public abstract class Collider2D : Behaviour
         get
         {
             if (!mInWorld) return PhysicsWorld2D.FindBody(this);
-            if (mAttachDirty) mWorld!.Resolve(this);
+            if (mAttachDirty || !ReferenceEquals(Transform.mParent, mParentSeen)) mWorld!.Resolve(this);
             return mAttached;
         }
     }

@@ -48,6 +48,7 @@ public sealed class PhysicsWorld2D
         rb.StoredVelocity = Engine.GetBodyVelocity(rb.mHandle);
         foreach (var c in rb.mColliders) c.mAttachDirty = true;
         rb.mColliders.Clear();
+        rb.mSoleCollider = null;
         Engine.DestroyBody(rb.mHandle);
         rb.mHandle = -1;
         int last = mBodies.Count - 1;
@@ -85,17 +86,27 @@ public sealed class PhysicsWorld2D
     internal void Resolve(Collider2D c)
     {
         var rb = FindBody(c);
-        if (!ReferenceEquals(rb, c.mAttached) || (rb is not null && !rb.mColliders.Contains(c)))
+        var old = c.mAttached;
+        if (!ReferenceEquals(rb, old) || (rb is not null && !rb.mColliders.Contains(c)))
         {
-            c.mAttached?.mColliders.Remove(c);
+            old?.mColliders.Remove(c);
             rb?.mColliders.Add(c);
             c.mAttached = rb;
         }
         Engine.SetShapeBody(c.mHandle, rb?.mHandle ?? -1);
         c.mOnBodyTransform = rb is not null && ReferenceEquals(rb.mTransform, c.mGameObject!.mTransform);
+        c.mParentSeen = c.mGameObject!.mTransform.mParent;
+        RefreshSole(old);
+        RefreshSole(rb);
         c.mAttachDirty = false;
         c.mShapeDirty = true;
         c.mAttachmentsSeen = -1; // the rigidbody's object may bring other listeners
+    }
+
+    private static void RefreshSole(Rigidbody2D? rb)
+    {
+        if (rb is null) return;
+        rb.mSoleCollider = rb.mColliders.Count == 1 && rb.mColliders[0].mOnBodyTransform ? rb.mColliders[0] : null;
     }
 
     // ---------------------------------------------------------------- colliders
@@ -130,6 +141,7 @@ public sealed class PhysicsWorld2D
         Engine.SetEnabled(c.mHandle, false);
         // mAttached stays as it was, so the coming exits still reach the rigidbody's object.
         c.mAttached?.mColliders.Remove(c);
+        RefreshSole(c.mAttached);
         c.mAttachDirty = true;
     }
 
@@ -163,11 +175,8 @@ public sealed class PhysicsWorld2D
             if (i + 8 < count) Prefetch.Object(bodies[i + 8]);
             if (i + 4 < count) Prefetch.Object(bodies[i + 4].mTransform);
             var rb = bodies[i];
-            var tr = rb.mTransform!;
-            long v = tr.Version;
-            if (v == rb.mSyncedVersion) continue;
-            engine.SetBodyPosition(rb.mHandle, PlanarPosition(tr));
-            rb.mSyncedVersion = v;
+            if (rb.mSoleCollider is not null) continue; // synced with its collider below
+            SyncBody(rb, rb.mTransform!.Version);
         }
         var colliders = mColliders;
         int high = Math.Min(engine.ShapeHigh, colliders.Length);
@@ -181,6 +190,13 @@ public sealed class PhysicsWorld2D
             if (c is null || !c.mInWorld || c.mHandle != h) continue;
             SyncCollider(c);
         }
+    }
+
+    private void SyncBody(Rigidbody2D rb, long version)
+    {
+        if (version == rb.mSyncedVersion) return;
+        Engine.SetBodyPosition(rb.mHandle, PlanarPosition(rb.mTransform!));
+        rb.mSyncedVersion = version;
     }
 
     private void SyncCollider(Collider2D c)
@@ -198,7 +214,6 @@ public sealed class PhysicsWorld2D
             }
             else if (!ReferenceEquals(tr.mParent, c.mParentSeen))
             {
-                c.mParentSeen = tr.mParent;
                 c.mAttachDirty = true;
                 c.mSyncedVersion = v;
                 c.mShapeDirty = true;
@@ -210,6 +225,9 @@ public sealed class PhysicsWorld2D
             }
         }
         if (c.mAttachDirty) Resolve(c);
+        // A body whose only collider sits on its transform is brought up to date here, before the shape.
+        var body = c.mAttached;
+        if (body is not null && ReferenceEquals(body.mSoleCollider, c)) SyncBody(body, v);
         if (c.mShapeDirty)
         {
             c.ComputePose(out var center, out float angle, out var scale);

@@ -33,6 +33,8 @@ public sealed class Rigidbody2D : Behaviour
     internal Transform? mTransform;
     /// <summary>Colliders currently attached, kept by the world.</summary>
     internal readonly List<Collider2D> mColliders = new(2);
+    /// <summary>The only attached collider when it sits on this transform: the usual case, synced together in one visit.</summary>
+    internal Collider2D? mSoleCollider;
 
     public RigidbodyType2D BodyType
     {

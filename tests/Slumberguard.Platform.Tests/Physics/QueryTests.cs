@@ -63,6 +63,34 @@ public class QueryTests : PhysicsTest
         Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(-4, 0.2f))!.Name);
     }
 
+    [Fact]
+    public void CollidersFollowTheirBodyAndAttachToNewParents()
+    {
+        var body = Circle("body", 0, 0, 0.5f, RigidbodyType2D.Kinematic);
+        var arm = Circle("arm", 2, 0, 0.3f);
+        arm.Transform.SetParent(body.Transform);
+        var loose = Circle("loose", -3, 0, 0.3f);
+        Step();
+        Assert.Same(body.GetComponent<Rigidbody2D>(), arm.GetComponent<Collider2D>()!.AttachedRigidbody);
+        Assert.Null(loose.GetComponent<Collider2D>()!.AttachedRigidbody);
+
+        body.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 4);
+        Step(10);
+        Assert.Equal("arm", Physics2D.OverlapPoint(new Vector2(2, 1))!.Name);
+        Assert.Equal("body", Physics2D.OverlapPoint(new Vector2(0, 1))!.Name);
+
+        loose.Transform.SetParent(body.Transform);
+        Assert.Same(body.GetComponent<Rigidbody2D>(), loose.GetComponent<Collider2D>()!.AttachedRigidbody);
+        body.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Equal("loose", Physics2D.OverlapPoint(new Vector2(7, -1))!.Name);
+        Step();
+        Assert.Equal("arm", Physics2D.OverlapPoint(new Vector2(12, 0.1f))!.Name);
+
+        EngineObject.Destroy(body.GetComponent<Rigidbody2D>());
+        Step(2);
+        Assert.Null(arm.GetComponent<Collider2D>()!.AttachedRigidbody);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, "box")]       // inside
     [InlineData(1.1f, 0f, 0f, "-")]       // beyond the half width
