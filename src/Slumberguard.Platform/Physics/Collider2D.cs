@@ -19,12 +19,6 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? mAttached;
     /// <summary>The collider sits on its rigidbody's own transform.</summary>
     internal bool mOnBodyTransform;
-    internal bool mAttachDirty = true;
-    internal bool mShapeDirty = true;
-    internal long mSyncedVersion = long.MinValue;
-    internal Transform? mParentSeen;
-    internal int mLayerPushed = -1;
-    internal bool mTriggerPushed;
     internal int mReceivers;
     /// <summary>Behaviours that listen to this collider's contacts; replaced, never changed in place, so a walk over it is safe.</summary>
     internal Behaviour[] mReceiverList = [];
@@ -38,7 +32,11 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger
     {
         get => mIsTrigger;
-        set => mIsTrigger = value;
+        set
+        {
+            mIsTrigger = value;
+            if (mInWorld) mWorld!.Engine.SetTrigger(mHandle, value);
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -48,7 +46,7 @@ public abstract class Collider2D : Behaviour
         set
         {
             mOffset = value;
-            mShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 
@@ -58,7 +56,7 @@ public abstract class Collider2D : Behaviour
         get
         {
             if (!mInWorld) return PhysicsWorld2D.FindBody(this);
-            if (mAttachDirty || !ReferenceEquals(Transform.mParent, mParentSeen)) mWorld!.Resolve(this);
+            mWorld!.EnsureAttached(this);
             return mAttached;
         }
     }
@@ -66,7 +64,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Registered, enabled and on an active, undestroyed object: the state in which contacts are delivered.</summary>
     internal bool IsLive => mInWorld && !mDestroyed && !mDestroyQueued && mGameObject is { mDestroyed: false, mDestroyQueued: false, mActiveInHierarchy: true };
 
-    protected void MarkShapeDirty() => mShapeDirty = true;
+    protected void MarkShapeDirty() => mWorld?.MarkShapeDirty(this);
 
     /// <summary>Pushes the shape to the engine, placed by the given world pose.</summary>
     internal abstract void WriteShape(PhysicsEngine2D engine, int handle, Vector2 center, float angle, Vector2 scale);

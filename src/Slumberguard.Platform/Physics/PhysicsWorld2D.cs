@@ -8,9 +8,40 @@ namespace Slumberguard.Platform;
 /// </summary>
 public sealed class PhysicsWorld2D
 {
+    /// <summary>
+    /// What a step needs to look at for one collider in the world, by shape handle. Kept apart from the components
+    /// so that a step reads transforms and objects, and touches a collider itself only when something changed.
+    /// </summary>
+    private struct ColliderSlot
+    {
+        public Collider2D? Collider;
+        public Transform Transform;
+        public GameObject GameObject;
+        public Transform? Parent;
+        public long Version;
+        public int Layer;
+        /// <summary>Index of the body this collider is the only collider of (on the body's own transform), or -1.</summary>
+        public int Body;
+        public bool ShapeDirty, AttachDirty;
+    }
+
+    private struct BodySlot
+    {
+        public Rigidbody2D Body;
+        public Transform Transform;
+        public long Version;
+        public int Handle;
+        /// <summary>Handle of the body's only collider when it sits on the body's transform; both are synced in one visit.</summary>
+        public int Sole;
+    }
+
     internal readonly PhysicsEngine2D Engine;
-    private Collider2D?[] mColliders = new Collider2D?[64];
-    private readonly List<Rigidbody2D> mBodies = new();
+    /// <summary>By shape handle: its collider, kept after the collider leaves so its exits can still be delivered.</summary>
+    private Collider2D?[] mOwners = new Collider2D?[64];
+    private ColliderSlot[] mSlots = new ColliderSlot[64];
+    private BodySlot[] mBodies = new BodySlot[16];
+    private int mBodyCount;
+    private int mAttachmentsSeen = -1;
     private readonly List<Collider2D> mScratch = new();
     private Behaviour[] mScratchReceivers = new Behaviour[8];
 
@@ -33,12 +64,13 @@ public sealed class PhysicsWorld2D
         rb.mWorld = this;
         rb.mHandle = Engine.CreateBody(Rigidbody2D.Kind(rb.BodyType), PlanarPosition(tr), rb.Mass);
         Engine.SetBodyVelocity(rb.mHandle, rb.StoredVelocity);
-        rb.mSyncedVersion = tr.Version;
-        rb.mSlot = mBodies.Count;
-        mBodies.Add(rb);
+        if (mBodyCount == mBodies.Length) Array.Resize(ref mBodies, mBodyCount * 2);
+        rb.mSlot = mBodyCount++;
+        mBodies[rb.mSlot] = new BodySlot { Body = rb, Transform = tr, Version = tr.Version, Handle = rb.mHandle, Sole = -1 };
         // Colliders below may have been waiting for a body, or attached to one further up.
         rb.GameObject.GetComponentsInChildren(mScratch, includeInactive: true);
-        foreach (var c in mScratch) c.mAttachDirty = true;
+        foreach (var c in mScratch)
+            if (c.mInWorld) mSlots[c.mHandle].AttachDirty = true;
         mScratch.Clear();
     }
 
@@ -46,16 +78,22 @@ public sealed class PhysicsWorld2D
     {
         if (rb.mHandle < 0) return;
         rb.StoredVelocity = Engine.GetBodyVelocity(rb.mHandle);
-        foreach (var c in rb.mColliders) c.mAttachDirty = true;
+        foreach (var c in rb.mColliders)
+            if (c.mInWorld) mSlots[c.mHandle].AttachDirty = true;
         rb.mColliders.Clear();
-        rb.mSoleCollider = null;
+        int slot = rb.mSlot;
+        if (mBodies[slot].Sole >= 0) mSlots[mBodies[slot].Sole].Body = -1;
         Engine.DestroyBody(rb.mHandle);
         rb.mHandle = -1;
-        int last = mBodies.Count - 1;
-        var moved = mBodies[last];
-        mBodies[rb.mSlot] = moved;
-        moved.mSlot = rb.mSlot;
-        mBodies.RemoveAt(last);
+        int last = --mBodyCount;
+        if (slot != last)
+        {
+            mBodies[slot] = mBodies[last];
+            ref var moved = ref mBodies[slot];
+            moved.Body.mSlot = slot;
+            if (moved.Sole >= 0) mSlots[moved.Sole].Body = slot;
+        }
+        mBodies[last] = default;
         rb.mSlot = -1;
     }
 
@@ -83,8 +121,16 @@ public sealed class PhysicsWorld2D
         return null;
     }
 
-    internal void Resolve(Collider2D c)
+    /// <summary>Attaches the collider to its rigidbody again when the hierarchy or the bodies changed.</summary>
+    internal void EnsureAttached(Collider2D c)
     {
+        ref var s = ref mSlots[c.mHandle];
+        if (s.AttachDirty || !ReferenceEquals(s.Transform.mParent, s.Parent)) Resolve(c);
+    }
+
+    private void Resolve(Collider2D c)
+    {
+        ref var s = ref mSlots[c.mHandle];
         var rb = FindBody(c);
         var old = c.mAttached;
         if (!ReferenceEquals(rb, old) || (rb is not null && !rb.mColliders.Contains(c)))
@@ -94,19 +140,26 @@ public sealed class PhysicsWorld2D
             c.mAttached = rb;
         }
         Engine.SetShapeBody(c.mHandle, rb?.mHandle ?? -1);
-        c.mOnBodyTransform = rb is not null && ReferenceEquals(rb.mTransform, c.mGameObject!.mTransform);
-        c.mParentSeen = c.mGameObject!.mTransform.mParent;
+        c.mOnBodyTransform = rb is not null && ReferenceEquals(rb.mTransform, s.Transform);
+        s.Parent = s.Transform.mParent;
+        s.AttachDirty = false;
+        s.ShapeDirty = true;
         RefreshSole(old);
         RefreshSole(rb);
-        c.mAttachDirty = false;
-        c.mShapeDirty = true;
         c.mAttachmentsSeen = -1; // the rigidbody's object may bring other listeners
+        PushReport(c);
     }
 
-    private static void RefreshSole(Rigidbody2D? rb)
+    private void RefreshSole(Rigidbody2D? rb)
     {
-        if (rb is null) return;
-        rb.mSoleCollider = rb.mColliders.Count == 1 && rb.mColliders[0].mOnBodyTransform ? rb.mColliders[0] : null;
+        if (rb is null || rb.mSlot < 0) return;
+        ref var b = ref mBodies[rb.mSlot];
+        var only = rb.mColliders.Count == 1 ? rb.mColliders[0] : null;
+        int sole = only is { mOnBodyTransform: true, mInWorld: true } ? only.mHandle : -1;
+        if (b.Sole == sole) return;
+        if (b.Sole >= 0) mSlots[b.Sole].Body = -1;
+        b.Sole = sole;
+        if (sole >= 0) mSlots[sole].Body = rb.mSlot;
     }
 
     // ---------------------------------------------------------------- colliders
@@ -118,17 +171,26 @@ public sealed class PhysicsWorld2D
         if (c.mHandle < 0)
         {
             c.mHandle = c.CreateShape(Engine);
-            if (c.mHandle >= mColliders.Length) Array.Resize(ref mColliders, Math.Max(mColliders.Length * 2, c.mHandle + 1));
-            mColliders[c.mHandle] = c;
+            if (c.mHandle >= mOwners.Length)
+            {
+                int size = Math.Max(mOwners.Length * 2, c.mHandle + 1);
+                Array.Resize(ref mOwners, size);
+                Array.Resize(ref mSlots, size);
+            }
+            mOwners[c.mHandle] = c;
         }
         else
         {
             Engine.SetEnabled(c.mHandle, true);
         }
         c.mInWorld = true;
-        c.mAttachDirty = true;
-        c.mShapeDirty = true;
-        c.mLayerPushed = -1;
+        var go = c.GameObject;
+        mSlots[c.mHandle] = new ColliderSlot
+        {
+            Collider = c, Transform = go.mTransform, GameObject = go, Version = long.MinValue, Layer = -1, Body = -1,
+            ShapeDirty = true, AttachDirty = true,
+        };
+        Engine.SetTrigger(c.mHandle, c.IsTrigger);
         c.mCountSeen = -1;
         c.mAttachmentsSeen = -1;
         c.mReportPushed = -1;
@@ -139,10 +201,13 @@ public sealed class PhysicsWorld2D
         if (!c.mInWorld) return;
         c.mInWorld = false;
         Engine.SetEnabled(c.mHandle, false);
+        ref var s = ref mSlots[c.mHandle];
+        if (s.Body >= 0) mBodies[s.Body].Sole = -1;
+        s = default;
+        s.Body = -1;
         // mAttached stays as it was, so the coming exits still reach the rigidbody's object.
         c.mAttached?.mColliders.Remove(c);
         RefreshSole(c.mAttached);
-        c.mAttachDirty = true;
     }
 
     internal void DestroyCollider(Collider2D c)
@@ -152,6 +217,11 @@ public sealed class PhysicsWorld2D
         // The handle keeps naming this collider until the engine hands it out again, after the exits went out.
         Engine.DestroyShape(c.mHandle);
         c.mHandle = -1;
+    }
+
+    internal void MarkShapeDirty(Collider2D c)
+    {
+        if (c.mInWorld) mSlots[c.mHandle].ShapeDirty = true;
     }
 
     // ---------------------------------------------------------------- step
@@ -169,86 +239,75 @@ public sealed class PhysicsWorld2D
     {
         var engine = Engine;
         var bodies = mBodies;
-        int count = bodies.Count;
+        int count = mBodyCount;
         for (int i = 0; i < count; i++)
         {
-            if (i + 8 < count) Prefetch.Object(bodies[i + 8]);
-            if (i + 4 < count) Prefetch.Object(bodies[i + 4].mTransform);
-            var rb = bodies[i];
-            if (rb.mSoleCollider is not null) continue; // synced with its collider below
-            SyncBody(rb, rb.mTransform!.Version);
+            ref var b = ref bodies[i];
+            if (b.Sole >= 0) continue; // synced with its collider below
+            if (i + 4 < count) Prefetch.Object(bodies[i + 4].Transform);
+            long v = b.Transform.Version;
+            if (v == b.Version) continue;
+            engine.SetBodyPosition(b.Handle, PlanarPosition(b.Transform));
+            b.Version = v;
         }
-        var colliders = mColliders;
-        int high = Math.Min(engine.ShapeHigh, colliders.Length);
+
+        bool recheck = mAttachmentsSeen != ContactCallbacks.Attachments;
+        mAttachmentsSeen = ContactCallbacks.Attachments;
+        var slots = mSlots;
+        int high = Math.Min(engine.ShapeHigh, slots.Length);
         for (int h = 0; h < high; h++)
         {
-            // Three hops per collider (collider, object, transform), each fetched a little ahead of its use.
-            if (h + 12 < high) Prefetch.Object(colliders[h + 12]);
-            if (h + 8 < high) Prefetch.Object(colliders[h + 8]?.mGameObject);
-            if (h + 4 < high) Prefetch.Object(colliders[h + 4]?.mGameObject?.mTransform);
-            var c = colliders[h];
-            if (c is null || !c.mInWorld || c.mHandle != h) continue;
-            SyncCollider(c);
+            if (h + 6 < high)
+            {
+                ref var ahead = ref slots[h + 6];
+                Prefetch.Object(ahead.Transform);
+                Prefetch.Object(ahead.GameObject);
+            }
+            ref var s = ref slots[h];
+            var c = s.Collider;
+            if (c is null) continue;
+            var tr = s.Transform;
+            long v = tr.Version;
+            if (v != s.Version)
+            {
+                s.Version = v;
+                s.ShapeDirty = true;
+                if (!ReferenceEquals(tr.mParent, s.Parent)) s.AttachDirty = true;
+            }
+            if (s.AttachDirty) Resolve(c);
+            if (s.Body >= 0)
+            {
+                // The body shares this transform and has no other collider: bring it up to date before the shape.
+                ref var b = ref bodies[s.Body];
+                if (v != b.Version)
+                {
+                    engine.SetBodyPosition(b.Handle, PlanarPosition(tr));
+                    b.Version = v;
+                }
+            }
+            if (s.ShapeDirty)
+            {
+                c.ComputePose(out var center, out float angle, out var scale);
+                c.WriteShape(engine, h, center, angle, scale);
+                s.ShapeDirty = false;
+            }
+            int layer = s.GameObject.Layer;
+            if (layer != s.Layer)
+            {
+                engine.SetLayer(h, layer);
+                s.Layer = layer;
+            }
+            if (recheck) PushReport(c);
         }
     }
 
-    private void SyncBody(Rigidbody2D rb, long version)
+    /// <summary>Events nobody listens to are not even produced.</summary>
+    private void PushReport(Collider2D c)
     {
-        if (version == rb.mSyncedVersion) return;
-        Engine.SetBodyPosition(rb.mHandle, PlanarPosition(rb.mTransform!));
-        rb.mSyncedVersion = version;
-    }
-
-    private void SyncCollider(Collider2D c)
-    {
-        var go = c.mGameObject!;
-        var tr = go.mTransform;
-        long v = tr.Version;
-        if (v != c.mSyncedVersion)
-        {
-            var rb = c.mAttached;
-            if (c.mOnBodyTransform && rb!.mVersionBeforeWrite == c.mSyncedVersion && rb.mVersionAfterWrite == v && !c.mAttachDirty)
-            {
-                // Only the last step's write of the body's position touched it, and the shape moved with the body already.
-                c.mSyncedVersion = v;
-            }
-            else if (!ReferenceEquals(tr.mParent, c.mParentSeen))
-            {
-                c.mAttachDirty = true;
-                c.mSyncedVersion = v;
-                c.mShapeDirty = true;
-            }
-            else
-            {
-                c.mSyncedVersion = v;
-                c.mShapeDirty = true;
-            }
-        }
-        if (c.mAttachDirty) Resolve(c);
-        // A body whose only collider sits on its transform is brought up to date here, before the shape.
-        var body = c.mAttached;
-        if (body is not null && ReferenceEquals(body.mSoleCollider, c)) SyncBody(body, v);
-        if (c.mShapeDirty)
-        {
-            c.ComputePose(out var center, out float angle, out var scale);
-            c.WriteShape(Engine, c.mHandle, center, angle, scale);
-            c.mShapeDirty = false;
-        }
-        int layer = go.Layer;
-        if (layer != c.mLayerPushed || c.IsTrigger != c.mTriggerPushed)
-        {
-            Engine.SetLayer(c.mHandle, layer);
-            Engine.SetTrigger(c.mHandle, c.IsTrigger);
-            c.mLayerPushed = layer;
-            c.mTriggerPushed = c.IsTrigger;
-        }
-        // Events nobody listens to are not even produced.
         int report = ReceiverMask(c);
-        if (report != c.mReportPushed)
-        {
-            Engine.SetReport(c.mHandle, report);
-            c.mReportPushed = report;
-        }
+        if (report == c.mReportPushed) return;
+        Engine.SetReport(c.mHandle, report);
+        c.mReportPushed = report;
     }
 
     private void WriteBack()
@@ -256,16 +315,15 @@ public sealed class PhysicsWorld2D
         var engine = Engine;
         int stamp = engine.StepCount;
         var bodies = mBodies;
-        int count = bodies.Count;
+        int count = mBodyCount;
         for (int i = 0; i < count; i++)
         {
-            if (i + 8 < count) Prefetch.Object(bodies[i + 8]);
-            if (i + 4 < count) Prefetch.Object(bodies[i + 4].mTransform);
-            var rb = bodies[i];
-            ref readonly var body = ref engine.GetBody(rb.mHandle);
+            if (i + 4 < count) Prefetch.Object(bodies[i + 4].Transform);
+            ref var b = ref bodies[i];
+            ref readonly var body = ref engine.GetBody(b.Handle);
             if (body.MovedStamp != stamp) continue;
-            var tr = rb.mTransform!;
-            rb.mVersionBeforeWrite = rb.mSyncedVersion;
+            var tr = b.Transform;
+            long before = b.Version;
             if (tr.mParent is null)
             {
                 tr.LocalPosition = new Vector3(body.Position, tr.LocalPosition.Z);
@@ -275,8 +333,9 @@ public sealed class PhysicsWorld2D
                 tr.Position = new Vector3(body.Position, tr.Position.Z);
             }
             long v = tr.Version;
-            rb.mSyncedVersion = v;
-            rb.mVersionAfterWrite = v;
+            b.Version = v;
+            // The sole collider moved with the body inside the engine already; it need not look again.
+            if (b.Sole >= 0 && mSlots[b.Sole].Version == before) mSlots[b.Sole].Version = v;
         }
     }
 
@@ -329,7 +388,7 @@ public sealed class PhysicsWorld2D
     private void Dispatch()
     {
         var events = Engine.Events;
-        var colliders = mColliders;
+        var colliders = mOwners;
         for (int i = 0; i < events.Length; i++)
         {
             if (i + 8 < events.Length)
@@ -345,6 +404,11 @@ public sealed class PhysicsWorld2D
                 Prefetch.Object(pb?.mGameObject);
                 Prefetch.Object(pa?.mReceiverList);
                 Prefetch.Object(pb?.mReceiverList);
+            }
+            if (i + 2 < events.Length)
+            {
+                if (colliders[events[i + 2].A]?.mReceiverList is [var ra, ..]) Prefetch.Object(ra);
+                if (colliders[events[i + 2].B]?.mReceiverList is [var rb, ..]) Prefetch.Object(rb);
             }
             ref readonly var e = ref events[i];
             var a = colliders[e.A];
@@ -420,5 +484,5 @@ public sealed class PhysicsWorld2D
 
     // ---------------------------------------------------------------- queries
 
-    internal Collider2D ColliderOf(int handle) => mColliders[handle]!;
+    internal Collider2D ColliderOf(int handle) => mOwners[handle]!;
 }

@@ -27,14 +27,9 @@ public sealed class Rigidbody2D : Behaviour
     internal PhysicsWorld2D? mWorld;
     internal int mHandle = -1;
     internal int mSlot = -1;
-    internal long mSyncedVersion = long.MinValue;
-    /// <summary>The transform's version just before and just after the last write of the body's position.</summary>
-    internal long mVersionBeforeWrite = long.MinValue, mVersionAfterWrite = long.MinValue;
     internal Transform? mTransform;
     /// <summary>Colliders currently attached, kept by the world.</summary>
     internal readonly List<Collider2D> mColliders = new(2);
-    /// <summary>The only attached collider when it sits on this transform: the usual case, synced together in one visit.</summary>
-    internal Collider2D? mSoleCollider;
 
     public RigidbodyType2D BodyType
     {

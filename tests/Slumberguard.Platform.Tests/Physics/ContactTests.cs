@@ -85,15 +85,22 @@ public class ContactTests : PhysicsTest
         Assert.Equal((3, 2), (counter.TriggerStays, counter.CollisionStays));
     }
 
+    private sealed class EnterStayCounter : Behaviour
+    {
+        public int Enters, Stays;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected internal override void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
     [Fact]
-    public void AListenerAddedLaterStillGetsStays()
+    public void AListenerAddedMidContactHearsItBegin()
     {
         var a = Circle("a", 0, 0, body: RigidbodyType2D.Kinematic, trigger: true);
         Circle("b", 0.6f, 0);
         Step(2);
-        var counter = a.AddComponent<StayCounter>();
-        Step(2);
-        Assert.Equal(2, counter.TriggerStays);
+        var counter = a.AddComponent<EnterStayCounter>();
+        Step(3);
+        Assert.Equal((1, 2), (counter.Enters, counter.Stays));
     }
 
     private sealed class Inbox : Behaviour

@@ -688,6 +688,26 @@ internal sealed class PhysicsEngine2D
 
         bool trigger = pa.Trigger | pb.Trigger;
         int report = pa.Report | pb.Report;
+        // Nobody listens to either shape: the pair needs no bookkeeping, only pushing apart. Should a listener come
+        // later, it hears an enter for a contact already under way.
+        if (report != 0) Track(a, b, ref pa, ref pb, trigger, report, point, normal);
+
+        if (trigger) return;
+        float ia = pa.InvMass, ib = pb.InvMass;
+        float sum = ia + ib;
+        if (sum <= 0) return;
+        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contactCount * 2);
+        ref SolverContact c = ref _contacts[_contactCount++];
+        c.BodyA = ia > 0 ? pa.Body : -1;
+        c.BodyB = ib > 0 ? pb.Body : -1;
+        c.WeightA = ia / sum;
+        c.WeightB = ib / sum;
+        c.Normal = normal;
+        c.Penetration = pen;
+    }
+
+    void Track(int a, int b, ref Prep pa, ref Prep pb, bool trigger, int report, Vector2 point, Vector2 normal)
+    {
         int enter = ReportBit(trigger, ContactPhase.Enter);
         bool wantsExit = (report & (enter << 2)) != 0;
         ulong key = PairTable.KeyOf(a, b);
@@ -711,19 +731,6 @@ internal sealed class PhysicsEngine2D
             slot.Touch(_parity, wantsExit);
             if ((report & (enter << 1)) != 0) Emit(a, b, ContactPhase.Stay, trigger, point, normal);
         }
-
-        if (trigger) return;
-        float ia = pa.InvMass, ib = pb.InvMass;
-        float sum = ia + ib;
-        if (sum <= 0) return;
-        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contactCount * 2);
-        ref SolverContact c = ref _contacts[_contactCount++];
-        c.BodyA = ia > 0 ? pa.Body : -1;
-        c.BodyB = ib > 0 ? pb.Body : -1;
-        c.WeightA = ia / sum;
-        c.WeightB = ib / sum;
-        c.Normal = normal;
-        c.Penetration = pen;
     }
 
     void Emit(int a, int b, ContactPhase phase, bool trigger, Vector2 point, Vector2 normal)
