@@ -13,13 +13,13 @@ internal sealed class ComponentBackend : ICrowdBackend
         protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
     }
 
-    private readonly GameHost _host = new();
-    private Rigidbody2D? _hero;
-    private readonly List<Rigidbody2D> _enemies = new(), _bullets = new();
+    private readonly GameHost mHost = new();
+    private Rigidbody2D? mHero;
+    private readonly List<Rigidbody2D> mEnemies = new(), mBullets = new();
 
     public ComponentBackend()
     {
-        _host.RecordFrameTimes = false;
+        mHost.RecordFrameTimes = false;
         Physics2D.Matrix.Reset();
         CrowdMatrix.Apply(Physics2D.IgnoreLayerCollision);
         HitCounter.Enters = 0;
@@ -39,18 +39,18 @@ internal sealed class ComponentBackend : ICrowdBackend
 
     public void AddHero(Vector2 position, float radius)
     {
-        _hero = Add("hero", position, radius, RigidbodyType2D.Dynamic, Layers.Hero, false);
-        _hero.Mass = float.MaxValue;
+        mHero = Add("hero", position, radius, RigidbodyType2D.Dynamic, Layers.Hero, false);
+        mHero.Mass = float.MaxValue;
     }
 
-    public void AddEnemy(Vector2 position, float radius) => _enemies.Add(Add("enemy", position, radius, RigidbodyType2D.Dynamic, Layers.Enemy, false));
+    public void AddEnemy(Vector2 position, float radius) => mEnemies.Add(Add("enemy", position, radius, RigidbodyType2D.Dynamic, Layers.Enemy, false));
 
     public void AddBullet(Vector2 position, Vector2 velocity, float radius)
     {
         var rb = Add("bullet", position, radius, RigidbodyType2D.Kinematic, Layers.Bullet, true);
         rb.Velocity = velocity;
         rb.GameObject.AddComponent<HitCounter>();
-        _bullets.Add(rb);
+        mBullets.Add(rb);
     }
 
     public void AddOrb(Vector2 position, float radius)
@@ -68,26 +68,26 @@ internal sealed class ComponentBackend : ICrowdBackend
         return new Vector2(p.X, p.Y);
     }
 
-    public Vector2 HeroPosition => Planar(_hero!);
-    public void SetHeroVelocity(Vector2 velocity) => _hero!.Velocity = velocity;
-    public Vector2 EnemyPosition(int i) => Planar(_enemies[i]);
-    public void SetEnemyVelocity(int i, Vector2 velocity) => _enemies[i].Velocity = velocity;
-    public Vector2 BulletPosition(int i) => Planar(_bullets[i]);
+    public Vector2 HeroPosition => Planar(mHero!);
+    public void SetHeroVelocity(Vector2 velocity) => mHero!.Velocity = velocity;
+    public Vector2 EnemyPosition(int i) => Planar(mEnemies[i]);
+    public void SetEnemyVelocity(int i, Vector2 velocity) => mEnemies[i].Velocity = velocity;
+    public Vector2 BulletPosition(int i) => Planar(mBullets[i]);
 
     public void ResetBullet(int i, Vector2 position, Vector2 velocity)
     {
-        _bullets[i].Transform.Position = new Vector3(position, 0);
-        _bullets[i].Velocity = velocity;
+        mBullets[i].Transform.Position = new Vector3(position, 0);
+        mBullets[i].Velocity = velocity;
     }
 
     /// <summary>One frame of exactly one fixed step: the kernel's frame plus physics and contact callbacks.</summary>
-    public void Step(float dt) => _host.RunFrame(dt);
+    public void Step(float dt) => mHost.RunFrame(dt);
 
     public long TriggerEnters => HitCounter.Enters;
 
     public void Dispose()
     {
-        _host.Dispose();
+        mHost.Dispose();
         Physics2D.Matrix.Reset();
     }
 }

@@ -6,62 +6,62 @@ namespace Slumberguard.Bench.Physics;
 /// <summary>The scenario on the bare simulation core (no game objects).</summary>
 internal sealed class CoreBackend : ICrowdBackend
 {
-    readonly PhysicsEngine2D _engine;
-    internal PhysicsEngine2D Engine => _engine;
-    int _hero = -1;
-    readonly List<int> _enemies = new(), _bullets = new();
-    long _enters;
+    readonly PhysicsEngine2D mEngine;
+    internal PhysicsEngine2D Engine => mEngine;
+    int mHero = -1;
+    readonly List<int> mEnemies = new(), mBullets = new();
+    long mEnters;
 
     public CoreBackend(float cellSize = 1f)
     {
         var matrix = new LayerCollisionMatrix();
         CrowdMatrix.Apply(matrix.SetIgnore);
-        _engine = new PhysicsEngine2D(matrix) { CellSize = cellSize };
+        mEngine = new PhysicsEngine2D(matrix) { CellSize = cellSize };
     }
 
     public void AddHero(Vector2 position, float radius)
     {
-        _hero = _engine.CreateBody(BodyKind.Dynamic, position, float.MaxValue);
-        _engine.CreateCircle(_hero, position, radius, Layers.Hero);
+        mHero = mEngine.CreateBody(BodyKind.Dynamic, position, float.MaxValue);
+        mEngine.CreateCircle(mHero, position, radius, Layers.Hero);
     }
 
     public void AddEnemy(Vector2 position, float radius)
     {
-        int b = _engine.CreateBody(BodyKind.Dynamic, position);
-        _engine.CreateCircle(b, position, radius, Layers.Enemy);
-        _enemies.Add(b);
+        int b = mEngine.CreateBody(BodyKind.Dynamic, position);
+        mEngine.CreateCircle(b, position, radius, Layers.Enemy);
+        mEnemies.Add(b);
     }
 
     public void AddBullet(Vector2 position, Vector2 velocity, float radius)
     {
-        int b = _engine.CreateBody(BodyKind.Kinematic, position);
-        _engine.SetBodyVelocity(b, velocity);
-        _engine.CreateCircle(b, position, radius, Layers.Bullet, trigger: true);
-        _bullets.Add(b);
+        int b = mEngine.CreateBody(BodyKind.Kinematic, position);
+        mEngine.SetBodyVelocity(b, velocity);
+        mEngine.CreateCircle(b, position, radius, Layers.Bullet, trigger: true);
+        mBullets.Add(b);
     }
 
-    public void AddOrb(Vector2 position, float radius) => _engine.CreateCircle(-1, position, radius, Layers.Orb, trigger: true);
+    public void AddOrb(Vector2 position, float radius) => mEngine.CreateCircle(-1, position, radius, Layers.Orb, trigger: true);
 
-    public Vector2 HeroPosition => _engine.GetBodyPosition(_hero);
-    public void SetHeroVelocity(Vector2 velocity) => _engine.SetBodyVelocity(_hero, velocity);
-    public Vector2 EnemyPosition(int i) => _engine.GetBodyPosition(_enemies[i]);
-    public void SetEnemyVelocity(int i, Vector2 velocity) => _engine.SetBodyVelocity(_enemies[i], velocity);
-    public Vector2 BulletPosition(int i) => _engine.GetBodyPosition(_bullets[i]);
+    public Vector2 HeroPosition => mEngine.GetBodyPosition(mHero);
+    public void SetHeroVelocity(Vector2 velocity) => mEngine.SetBodyVelocity(mHero, velocity);
+    public Vector2 EnemyPosition(int i) => mEngine.GetBodyPosition(mEnemies[i]);
+    public void SetEnemyVelocity(int i, Vector2 velocity) => mEngine.SetBodyVelocity(mEnemies[i], velocity);
+    public Vector2 BulletPosition(int i) => mEngine.GetBodyPosition(mBullets[i]);
 
     public void ResetBullet(int i, Vector2 position, Vector2 velocity)
     {
-        _engine.SetBodyPosition(_bullets[i], position);
-        _engine.SetBodyVelocity(_bullets[i], velocity);
+        mEngine.SetBodyPosition(mBullets[i], position);
+        mEngine.SetBodyVelocity(mBullets[i], velocity);
     }
 
     public void Step(float dt)
     {
-        _engine.Step(dt);
-        foreach (ref readonly ContactEvent e in _engine.Events)
-            if (e.Trigger && e.Phase == ContactPhase.Enter) _enters++;
+        mEngine.Step(dt);
+        foreach (ref readonly ContactEvent e in mEngine.Events)
+            if (e.Trigger && e.Phase == ContactPhase.Enter) mEnters++;
     }
 
-    public long TriggerEnters => _enters;
+    public long TriggerEnters => mEnters;
 
     public void Dispose() { }
 }

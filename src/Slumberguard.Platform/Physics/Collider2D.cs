@@ -64,7 +64,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Registered, enabled and on an active, undestroyed object: the state in which contacts are delivered.</summary>
     internal bool IsLive => mInWorld && !mDestroyed && !mDestroyQueued && mGameObject is { mDestroyed: false, mDestroyQueued: false, mActiveInHierarchy: true };
 
-    protected void MarkShapeDirty() => mWorld?.MarkShapeDirty(this);
+    private protected void MarkShapeDirty() => mWorld?.MarkShapeDirty(this);
 
     /// <summary>Pushes the shape to the engine, placed by the given world pose.</summary>
     internal abstract void WriteShape(PhysicsEngine2D engine, int handle, Vector2 center, float angle, Vector2 scale);

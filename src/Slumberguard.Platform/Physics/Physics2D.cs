@@ -21,7 +21,7 @@ public static class Physics2D
     private static PhysicsWorld2D Ready()
     {
         var world = PhysicsWorld2D.Current;
-        world.SyncAll();
+        world.SyncForQuery();
         return world;
     }
 

@@ -42,6 +42,10 @@ public sealed class PhysicsWorld2D
     private BodySlot[] mBodies = new BodySlot[16];
     private int mBodyCount;
     private int mAttachmentsSeen = -1;
+    /// <summary>Bumped by every change the world itself hears of (shapes, colliders and bodies coming and going).</summary>
+    private int mChanges;
+    private int mChangesAtSync = -1;
+    private long mTransformsAtSync = -1;
     private readonly List<Collider2D> mScratch = new();
     private Behaviour[] mScratchReceivers = new Behaviour[8];
 
@@ -63,6 +67,7 @@ public sealed class PhysicsWorld2D
         rb.mTransform = tr;
         rb.mWorld = this;
         rb.mHandle = Engine.CreateBody(Rigidbody2D.Kind(rb.BodyType), PlanarPosition(tr), rb.Mass);
+        mChanges++;
         Engine.SetBodyVelocity(rb.mHandle, rb.StoredVelocity);
         if (mBodyCount == mBodies.Length) Array.Resize(ref mBodies, mBodyCount * 2);
         rb.mSlot = mBodyCount++;
@@ -78,6 +83,7 @@ public sealed class PhysicsWorld2D
     {
         if (rb.mHandle < 0) return;
         rb.StoredVelocity = Engine.GetBodyVelocity(rb.mHandle);
+        mChanges++;
         foreach (var c in rb.mColliders)
             if (c.mInWorld) mSlots[c.mHandle].AttachDirty = true;
         rb.mColliders.Clear();
@@ -95,12 +101,6 @@ public sealed class PhysicsWorld2D
         }
         mBodies[last] = default;
         rb.mSlot = -1;
-    }
-
-    internal Vector2 BodyPosition(Rigidbody2D rb)
-    {
-        SyncAll();
-        return Engine.GetBodyPosition(rb.mHandle);
     }
 
     internal static Vector2 PlanarPosition(Transform tr)
@@ -168,6 +168,7 @@ public sealed class PhysicsWorld2D
     {
         if (c.mInWorld) return;
         c.mWorld = this;
+        mChanges++;
         if (c.mHandle < 0)
         {
             c.mHandle = c.CreateShape(Engine);
@@ -200,6 +201,7 @@ public sealed class PhysicsWorld2D
     {
         if (!c.mInWorld) return;
         c.mInWorld = false;
+        mChanges++;
         Engine.SetEnabled(c.mHandle, false);
         ref var s = ref mSlots[c.mHandle];
         if (s.Body >= 0) mBodies[s.Body].Sole = -1;
@@ -221,7 +223,21 @@ public sealed class PhysicsWorld2D
 
     internal void MarkShapeDirty(Collider2D c)
     {
-        if (c.mInWorld) mSlots[c.mHandle].ShapeDirty = true;
+        if (!c.mInWorld) return;
+        mSlots[c.mHandle].ShapeDirty = true;
+        mChanges++;
+    }
+
+    /// <summary>
+    /// Sync before a query, skipped when nothing moved or changed since the last one: the ten-ray targeting
+    /// asks ten times in a row. Layer changes wait for the next step, as they do for contacts.
+    /// </summary>
+    internal void SyncForQuery()
+    {
+        long transforms = TransformChanges.Read();
+        if (transforms >= 0 && transforms == mTransformsAtSync && mChanges == mChangesAtSync
+            && mAttachmentsSeen == ContactCallbacks.Attachments) return;
+        SyncAll();
     }
 
     // ---------------------------------------------------------------- step
@@ -237,6 +253,8 @@ public sealed class PhysicsWorld2D
     /// <summary>Brings the engine up to date with transforms moved, shapes changed and components added since the last look.</summary>
     internal void SyncAll()
     {
+        mTransformsAtSync = TransformChanges.Read();
+        mChangesAtSync = mChanges;
         var engine = Engine;
         var bodies = mBodies;
         int count = mBodyCount;
@@ -485,4 +503,30 @@ public sealed class PhysicsWorld2D
     // ---------------------------------------------------------------- queries
 
     internal Collider2D ColliderOf(int handle) => mOwners[handle]!;
+}
+
+/// <summary>
+/// The kernel's count of transform changes, read through its private field so queries can tell that nothing moved.
+/// If the field is ever renamed this reads -1 and queries simply sync every time.
+/// </summary>
+internal static class TransformChanges
+{
+    private static bool sMissing;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.StaticField, Name = "sStamp")]
+    private static extern ref long Stamp(Transform? any);
+
+    public static long Read()
+    {
+        if (sMissing) return -1;
+        try
+        {
+            return Stamp(null);
+        }
+        catch (MissingFieldException)
+        {
+            sMissing = true;
+            return -1;
+        }
+    }
 }

@@ -69,8 +69,8 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>The body's position in the plane (the transform's, as of the last step or move).</summary>
-    public Vector2 Position => mHandle >= 0 ? mWorld!.BodyPosition(this) : PhysicsWorld2D.PlanarPosition(Transform);
+    /// <summary>The body's position in the plane: its transform's, which each step writes back.</summary>
+    public Vector2 Position => PhysicsWorld2D.PlanarPosition(Transform);
 
     internal static BodyKind Kind(RigidbodyType2D type) => type switch
     {

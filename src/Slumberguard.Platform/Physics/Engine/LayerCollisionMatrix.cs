@@ -3,13 +3,13 @@ namespace Slumberguard.Platform;
 /// <summary>Which of the 32 layers collide with which. Symmetric; everything collides by default.</summary>
 internal sealed class LayerCollisionMatrix
 {
-    readonly uint[] _masks = new uint[32];
+    readonly uint[] mMasks = new uint[32];
 
     public LayerCollisionMatrix() => Reset();
 
-    public void Reset() => Array.Fill(_masks, uint.MaxValue);
+    public void Reset() => Array.Fill(mMasks, uint.MaxValue);
 
-    public uint MaskFor(int layer) => _masks[layer & 31];
+    public uint MaskFor(int layer) => mMasks[layer & 31];
 
     public void SetIgnore(int a, int b, bool ignore)
     {
@@ -17,13 +17,13 @@ internal sealed class LayerCollisionMatrix
         Check(b);
         if (ignore)
         {
-            _masks[a] &= ~(1u << b);
-            _masks[b] &= ~(1u << a);
+            mMasks[a] &= ~(1u << b);
+            mMasks[b] &= ~(1u << a);
         }
         else
         {
-            _masks[a] |= 1u << b;
-            _masks[b] |= 1u << a;
+            mMasks[a] |= 1u << b;
+            mMasks[b] |= 1u << a;
         }
     }
 
@@ -31,7 +31,7 @@ internal sealed class LayerCollisionMatrix
     {
         Check(a);
         Check(b);
-        return (_masks[a] & (1u << b)) == 0;
+        return (mMasks[a] & (1u << b)) == 0;
     }
 
     static void Check(int layer)

@@ -46,9 +46,9 @@ internal struct PairSlot
 /// </summary>
 internal sealed class PairTable
 {
-    PairSlot[] _slots;
-    int _mask;
-    int _shift;
+    PairSlot[] mSlots;
+    int mMask;
+    int mShift;
 
     public int Count { get; private set; }
 
@@ -56,7 +56,7 @@ internal sealed class PairTable
     {
         int size = 16;
         while (size * 7 < capacity * 10) size <<= 1;
-        _slots = new PairSlot[size];
+        mSlots = new PairSlot[size];
         SetSize(size);
     }
 
@@ -64,24 +64,24 @@ internal sealed class PairTable
 
     void SetSize(int size)
     {
-        _mask = size - 1;
-        _shift = 64 - BitOperations.Log2((uint)size);
+        mMask = size - 1;
+        mShift = 64 - BitOperations.Log2((uint)size);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Home(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> _shift);
+    int Home(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> mShift);
 
     /// <summary>The slot holding the key, or the empty slot where it would go (Key == 0 there).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref PairSlot Lookup(ulong key)
     {
-        var slots = _slots;
+        var slots = mSlots;
         int i = Home(key);
         while (true)
         {
             ref PairSlot slot = ref slots[i];
             if (slot.Key == key || slot.Key == 0) return ref slot;
-            i = (i + 1) & _mask;
+            i = (i + 1) & mMask;
         }
     }
 
@@ -91,27 +91,27 @@ internal sealed class PairTable
         empty.Key = key;
         Count++;
         // Linear probing stays short up to about 70% full.
-        if (Count * 10 <= _slots.Length * 7) return false;
+        if (Count * 10 <= mSlots.Length * 7) return false;
         Grow();
         return true;
     }
 
-    public int Capacity => _slots.Length;
+    public int Capacity => mSlots.Length;
 
     /// <summary>Asks the processor to fetch the key's home slot ahead of its lookup.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Prefetch(ulong key) => Platform.Prefetch.Slot(ref _slots[Home(key)]);
+    public void Prefetch(ulong key) => Platform.Prefetch.Slot(ref mSlots[Home(key)]);
 
-    public ref PairSlot SlotAt(int i) => ref _slots[i];
+    public ref PairSlot SlotAt(int i) => ref mSlots[i];
 
     /// <summary>Deletes the pair in slot i; a later pair may move into slot i, so look at it again.</summary>
     public void DeleteAt(int i)
     {
-        var slots = _slots;
+        var slots = mSlots;
         int j = i;
         while (true)
         {
-            j = (j + 1) & _mask;
+            j = (j + 1) & mMask;
             if (slots[j].Key == 0) break;
             int k = Home(slots[j].Key);
             // Keep the entry at j when its home lies cyclically in (i, j].
@@ -130,34 +130,34 @@ internal sealed class PairTable
         int i = Home(key);
         while (true)
         {
-            ulong k = _slots[i].Key;
+            ulong k = mSlots[i].Key;
             if (k == 0) return false;
             if (k == key)
             {
                 DeleteAt(i);
                 return true;
             }
-            i = (i + 1) & _mask;
+            i = (i + 1) & mMask;
         }
     }
 
     public void Clear()
     {
-        Array.Clear(_slots);
+        Array.Clear(mSlots);
         Count = 0;
     }
 
     void Grow()
     {
-        var old = _slots;
-        _slots = new PairSlot[old.Length * 2];
-        SetSize(_slots.Length);
+        var old = mSlots;
+        mSlots = new PairSlot[old.Length * 2];
+        SetSize(mSlots.Length);
         foreach (ref PairSlot s in old.AsSpan())
         {
             if (s.Key == 0) continue;
             int i = Home(s.Key);
-            while (_slots[i].Key != 0) i = (i + 1) & _mask;
-            _slots[i] = s;
+            while (mSlots[i].Key != 0) i = (i + 1) & mMask;
+            mSlots[i] = s;
         }
     }
 }

@@ -91,54 +91,54 @@ internal sealed class PhysicsEngine2D
         public float Penetration;
     }
 
-    Body[] _bodies = new Body[64];
-    int _bodyHigh;
-    int[] _freeBodies = new int[16];
-    int _freeBodyCount;
+    Body[] mBodies = new Body[64];
+    int mBodyHigh;
+    int[] mFreeBodies = new int[16];
+    int mFreeBodyCount;
 
-    Shape[] _shapes = new Shape[64];
-    int _shapeHigh;
-    int[] _freeShapes = new int[16];
-    int _freeShapeCount;
-    int[] _removedSinceStep = new int[16];
-    int _removedSinceStepCount;
-    int[] _releasing = new int[16];
-    int _releasingCount;
-    int _nextSerial;
+    Shape[] mShapes = new Shape[64];
+    int mShapeHigh;
+    int[] mFreeShapes = new int[16];
+    int mFreeShapeCount;
+    int[] mRemovedSinceStep = new int[16];
+    int mRemovedSinceStepCount;
+    int[] mReleasing = new int[16];
+    int mReleasingCount;
+    int mNextSerial;
 
-    Prep[] _prep = new Prep[64];
-    byte[] _groups = new byte[64];
-    readonly ulong[] _partners = new ulong[64];
-    Aabb[] _boxes = new Aabb[64];
-    int[] _active = new int[64];
-    int _activeCount;
+    Prep[] mPrep = new Prep[64];
+    byte[] mGroups = new byte[64];
+    readonly ulong[] mPartners = new ulong[64];
+    Aabb[] mBoxes = new Aabb[64];
+    int[] mActive = new int[64];
+    int mActiveCount;
 
-    readonly SpatialHashGrid _grid = new();
-    readonly PairTable _pairs = new();
-    SolverContact[] _contacts = new SolverContact[256];
-    Vector2[] _disp = new Vector2[64];
-    int _contactCount;
-    ContactEvent[] _events = new ContactEvent[256];
-    int _eventCount;
-    int _stamp;
-    bool _parity;
+    readonly SpatialHashGrid mGrid = new();
+    readonly PairTable mPairs = new();
+    SolverContact[] mContacts = new SolverContact[256];
+    Vector2[] mDisp = new Vector2[64];
+    int mContactCount;
+    ContactEvent[] mEvents = new ContactEvent[256];
+    int mEventCount;
+    int mStamp;
+    bool mParity;
 
-    bool _gridValid;
-    int[] _stale = new int[64];
-    int _staleCount;
-    int[] _queryMark = new int[64];
-    int _queryStamp;
-    int[] _candidates = new int[64];
-    int _candidateCount;
-    int[] _found = new int[64];
-    Candidate[] _pairCandidates = new Candidate[256];
-    int _pairCandidateCount;
+    bool mGridValid;
+    int[] mStale = new int[64];
+    int mStaleCount;
+    int[] mQueryMark = new int[64];
+    int mQueryStamp;
+    int[] mCandidates = new int[64];
+    int mCandidateCount;
+    int[] mFound = new int[64];
+    Candidate[] mPairCandidates = new Candidate[256];
+    int mPairCandidateCount;
 
-    long[] _sortKeys = new long[64];
-    int[] _sortItems = new int[64];
-    int[] _hitShapes = new int[64];
-    RayHit[] _rawRays = new RayHit[64];
-    RayHit[] _rayHits = new RayHit[64];
+    long[] mSortKeys = new long[64];
+    int[] mSortItems = new int[64];
+    int[] mHitShapes = new int[64];
+    RayHit[] mRawRays = new RayHit[64];
+    RayHit[] mRayHits = new RayHit[64];
 
     public PhysicsEngine2D(LayerCollisionMatrix? matrix = null)
     {
@@ -159,32 +159,32 @@ internal sealed class PhysicsEngine2D
 
     public float CellSize
     {
-        get => _grid.CellSize;
+        get => mGrid.CellSize;
         set
         {
-            _grid.CellSize = value;
-            _gridValid = false;
+            mGrid.CellSize = value;
+            mGridValid = false;
         }
     }
 
     /// <summary>Number of completed steps; bodies moved in the last one have <see cref="Body.MovedStamp"/> equal to it.</summary>
-    public int StepCount => _stamp;
+    public int StepCount => mStamp;
 
-    public ReadOnlySpan<ContactEvent> Events => new(_events, 0, _eventCount);
+    public ReadOnlySpan<ContactEvent> Events => new(mEvents, 0, mEventCount);
 
-    public int PairCount => _pairs.Count;
+    public int PairCount => mPairs.Count;
 
-    public int BodyHigh => _bodyHigh;
+    public int BodyHigh => mBodyHigh;
 
-    public int ShapeHigh => _shapeHigh;
+    public int ShapeHigh => mShapeHigh;
 
     // ---------------- bodies ----------------
 
     public int CreateBody(BodyKind kind, Vector2 position, float mass = 1f)
     {
-        int b = _freeBodyCount > 0 ? _freeBodies[--_freeBodyCount] : _bodyHigh++;
-        if (b >= _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
-        _bodies[b] = new Body { Position = position, Kind = kind, Alive = true, FirstShape = -1, MovedStamp = -1 };
+        int b = mFreeBodyCount > 0 ? mFreeBodies[--mFreeBodyCount] : mBodyHigh++;
+        if (b >= mBodies.Length) Array.Resize(ref mBodies, mBodies.Length * 2);
+        mBodies[b] = new Body { Position = position, Kind = kind, Alive = true, FirstShape = -1, MovedStamp = -1 };
         SetBodyMass(b, mass);
         return b;
     }
@@ -196,7 +196,7 @@ internal sealed class PhysicsEngine2D
         int s = body.FirstShape;
         while (s >= 0)
         {
-            ref Shape shape = ref _shapes[s];
+            ref Shape shape = ref mShapes[s];
             int next = shape.NextInBody;
             shape.Local += body.Position;
             shape.Body = -1;
@@ -204,8 +204,8 @@ internal sealed class PhysicsEngine2D
             s = next;
         }
         body = default;
-        if (_freeBodyCount == _freeBodies.Length) Array.Resize(ref _freeBodies, _freeBodyCount * 2);
-        _freeBodies[_freeBodyCount++] = b;
+        if (mFreeBodyCount == mFreeBodies.Length) Array.Resize(ref mFreeBodies, mFreeBodyCount * 2);
+        mFreeBodies[mFreeBodyCount++] = b;
     }
 
     public ref readonly Body GetBody(int b) => ref BodyRef(b);
@@ -217,7 +217,7 @@ internal sealed class PhysicsEngine2D
         ref Body body = ref BodyRef(b);
         if (body.Position == position) return;
         body.Position = position;
-        for (int s = body.FirstShape; s >= 0; s = _shapes[s].NextInBody) MarkStale(s);
+        for (int s = body.FirstShape; s >= 0; s = mShapes[s].NextInBody) MarkStale(s);
     }
 
     public Vector2 GetBodyVelocity(int b) => BodyRef(b).Velocity;
@@ -237,8 +237,8 @@ internal sealed class PhysicsEngine2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ref Body BodyRef(int b)
     {
-        if ((uint)b >= (uint)_bodyHigh || !_bodies[b].Alive) ThrowHandle(b);
-        return ref _bodies[b];
+        if ((uint)b >= (uint)mBodyHigh || !mBodies[b].Alive) ThrowHandle(b);
+        return ref mBodies[b];
     }
 
     // ---------------- shapes ----------------
@@ -260,20 +260,20 @@ internal sealed class PhysicsEngine2D
     int NewShape(int body, ShapeKind kind, int layer, bool trigger)
     {
         int s;
-        if (_freeShapeCount > 0)
+        if (mFreeShapeCount > 0)
         {
-            s = _freeShapes[--_freeShapeCount];
+            s = mFreeShapes[--mFreeShapeCount];
         }
         else
         {
-            s = _shapeHigh++;
-            if (s >= _shapes.Length) GrowShapes();
+            s = mShapeHigh++;
+            if (s >= mShapes.Length) GrowShapes();
         }
-        int gen = _shapes[s].Gen + 1;
-        _shapes[s] = new Shape
+        int gen = mShapes[s].Gen + 1;
+        mShapes[s] = new Shape
         {
             Kind = kind, Layer = layer & 31, Trigger = trigger, Enabled = true, Alive = true,
-            Body = -1, NextInBody = -1, Gen = gen, Serial = _nextSerial++, Cos = 1, Report = ReportAll,
+            Body = -1, NextInBody = -1, Gen = gen, Serial = mNextSerial++, Cos = 1, Report = ReportAll,
         };
         if (body >= 0) SetShapeBody(s, body);
         return s;
@@ -281,14 +281,14 @@ internal sealed class PhysicsEngine2D
 
     void GrowShapes()
     {
-        int size = _shapes.Length * 2;
-        Array.Resize(ref _shapes, size);
-        Array.Resize(ref _prep, size);
-        Array.Resize(ref _groups, size);
-        Array.Resize(ref _boxes, size);
-        Array.Resize(ref _active, size);
-        Array.Resize(ref _queryMark, size);
-        Array.Resize(ref _candidates, size);
+        int size = mShapes.Length * 2;
+        Array.Resize(ref mShapes, size);
+        Array.Resize(ref mPrep, size);
+        Array.Resize(ref mGroups, size);
+        Array.Resize(ref mBoxes, size);
+        Array.Resize(ref mActive, size);
+        Array.Resize(ref mQueryMark, size);
+        Array.Resize(ref mCandidates, size);
     }
 
     /// <summary>Destroys a shape. Its pairs end in the next step; the handle is reused only after that step.</summary>
@@ -300,7 +300,7 @@ internal sealed class PhysicsEngine2D
         shape.Alive = false;
         shape.Enabled = false;
         shape.Gen++;
-        Push(ref _removedSinceStep, ref _removedSinceStepCount, s);
+        Push(ref mRemovedSinceStep, ref mRemovedSinceStepCount, s);
     }
 
     public ref readonly Shape GetShape(int s) => ref ShapeRef(s);
@@ -308,7 +308,7 @@ internal sealed class PhysicsEngine2D
     public Vector2 GetShapeCenter(int s)
     {
         ref Shape shape = ref ShapeRef(s);
-        return shape.Body >= 0 ? _bodies[shape.Body].Position + shape.Local : shape.Local;
+        return shape.Body >= 0 ? mBodies[shape.Body].Position + shape.Local : shape.Local;
     }
 
     public void SetCircle(int s, Vector2 center, float radius)
@@ -334,7 +334,7 @@ internal sealed class PhysicsEngine2D
 
     void SetCenter(int s, ref Shape shape, Vector2 center)
     {
-        shape.Local = shape.Body >= 0 ? center - _bodies[shape.Body].Position : center;
+        shape.Local = shape.Body >= 0 ? center - mBodies[shape.Body].Position : center;
         MarkStale(s);
     }
 
@@ -366,7 +366,7 @@ internal sealed class PhysicsEngine2D
     {
         ref Shape shape = ref ShapeRef(s);
         if (shape.Body == body) return;
-        Vector2 world = shape.Body >= 0 ? _bodies[shape.Body].Position + shape.Local : shape.Local;
+        Vector2 world = shape.Body >= 0 ? mBodies[shape.Body].Position + shape.Local : shape.Local;
         if (shape.Body >= 0) Unlink(s, shape.Body);
         shape.Body = -1;
         if (body >= 0)
@@ -385,25 +385,25 @@ internal sealed class PhysicsEngine2D
 
     void Unlink(int s, int body)
     {
-        ref Body b = ref _bodies[body];
+        ref Body b = ref mBodies[body];
         if (b.FirstShape == s)
         {
-            b.FirstShape = _shapes[s].NextInBody;
+            b.FirstShape = mShapes[s].NextInBody;
         }
         else
         {
             int p = b.FirstShape;
-            while (p >= 0 && _shapes[p].NextInBody != s) p = _shapes[p].NextInBody;
-            if (p >= 0) _shapes[p].NextInBody = _shapes[s].NextInBody;
+            while (p >= 0 && mShapes[p].NextInBody != s) p = mShapes[p].NextInBody;
+            if (p >= 0) mShapes[p].NextInBody = mShapes[s].NextInBody;
         }
-        _shapes[s].NextInBody = -1;
+        mShapes[s].NextInBody = -1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ref Shape ShapeRef(int s)
     {
-        if ((uint)s >= (uint)_shapeHigh || !_shapes[s].Alive) ThrowHandle(s);
-        return ref _shapes[s];
+        if ((uint)s >= (uint)mShapeHigh || !mShapes[s].Alive) ThrowHandle(s);
+        return ref mShapes[s];
     }
 
     static void ThrowHandle(int h) => throw new InvalidOperationException($"physics handle {h} is not alive");
@@ -416,13 +416,13 @@ internal sealed class PhysicsEngine2D
 
     void MarkStale(int s)
     {
-        if (!_gridValid) return;
-        ref Shape shape = ref _shapes[s];
+        if (!mGridValid) return;
+        ref Shape shape = ref mShapes[s];
         if (shape.Stale) return;
         shape.Stale = true;
-        Push(ref _stale, ref _staleCount, s);
+        Push(ref mStale, ref mStaleCount, s);
         // Past this many stragglers a rebuild is cheaper than scanning them on every query.
-        if (_staleCount > 32 + (_activeCount >> 3)) _gridValid = false;
+        if (mStaleCount > 32 + (mActiveCount >> 3)) mGridValid = false;
     }
 
     // ---------------- step ----------------
@@ -430,16 +430,16 @@ internal sealed class PhysicsEngine2D
     public void Step(float dt)
     {
         // Shapes destroyed before the previous step had their pairs ended by it; their handles are free now.
-        for (int i = 0; i < _releasingCount; i++) Push(ref _freeShapes, ref _freeShapeCount, _releasing[i]);
-        _releasingCount = 0;
-        (_releasing, _removedSinceStep) = (_removedSinceStep, _releasing);
-        (_releasingCount, _removedSinceStepCount) = (_removedSinceStepCount, 0);
+        for (int i = 0; i < mReleasingCount; i++) Push(ref mFreeShapes, ref mFreeShapeCount, mReleasing[i]);
+        mReleasingCount = 0;
+        (mReleasing, mRemovedSinceStep) = (mRemovedSinceStep, mReleasing);
+        (mReleasingCount, mRemovedSinceStepCount) = (mRemovedSinceStepCount, 0);
 
-        _stamp++;
-        _parity = !_parity;
-        int stamp = _stamp;
-        var bodies = _bodies;
-        for (int b = 0; b < _bodyHigh; b++)
+        mStamp++;
+        mParity = !mParity;
+        int stamp = mStamp;
+        var bodies = mBodies;
+        for (int b = 0; b < mBodyHigh; b++)
         {
             ref Body body = ref bodies[b];
             if (!body.Alive || body.Kind == BodyKind.Static) continue;
@@ -451,9 +451,9 @@ internal sealed class PhysicsEngine2D
         }
 
         Rebuild();
-        _eventCount = 0;
-        _contactCount = 0;
-        _pairCandidateCount = 0;
+        mEventCount = 0;
+        mContactCount = 0;
+        mPairCandidateCount = 0;
         FindPairs();
         NarrowAll();
         EndUntouchedPairs();
@@ -463,14 +463,14 @@ internal sealed class PhysicsEngine2D
     /// <summary>Refreshes centres and boxes of every enabled shape and rebuilds the grid from them.</summary>
     void Rebuild()
     {
-        var shapes = _shapes;
-        var bodies = _bodies;
-        var prep = _prep;
-        var boxes = _boxes;
-        var active = _active;
+        var shapes = mShapes;
+        var bodies = mBodies;
+        var prep = mPrep;
+        var boxes = mBoxes;
+        var active = mActive;
         var matrix = Matrix;
         int n = 0;
-        for (int s = 0; s < _shapeHigh; s++)
+        for (int s = 0; s < mShapeHigh; s++)
         {
             ref Shape shape = ref shapes[s];
             shape.Stale = false;
@@ -497,7 +497,7 @@ internal sealed class PhysicsEngine2D
             p.Kind = shape.Kind;
             p.Trigger = shape.Trigger;
             p.Report = shape.Report;
-            _groups[s] = (byte)((shape.Layer << 1) | (p.Mover ? 1 : 0));
+            mGroups[s] = (byte)((shape.Layer << 1) | (p.Mover ? 1 : 0));
             ref Aabb box = ref boxes[s];
             if (shape.Kind == ShapeKind.Circle)
             {
@@ -514,13 +514,13 @@ internal sealed class PhysicsEngine2D
             }
             active[n++] = s;
         }
-        _activeCount = n;
-        _grid.Build(active, n, boxes, _groups, shapes.Length);
-        _staleCount = 0;
-        _gridValid = true;
+        mActiveCount = n;
+        mGrid.Build(active, n, boxes, mGroups, shapes.Length);
+        mStaleCount = 0;
+        mGridValid = true;
 
         // Which present groups pair: the layers collide and at least one side can move.
-        ulong present = _grid.PresentGroups;
+        ulong present = mGrid.PresentGroups;
         for (ulong rest = present; rest != 0; rest &= rest - 1)
         {
             int g = BitOperations.TrailingZeroCount(rest);
@@ -531,13 +531,13 @@ internal sealed class PhysicsEngine2D
                 int h = BitOperations.TrailingZeroCount(other);
                 if ((mask & (1u << (h >> 1))) != 0 && ((g | h) & 1) != 0) partners |= 1UL << h;
             }
-            _partners[g] = partners;
+            mPartners[g] = partners;
         }
     }
 
     void FindPairs()
     {
-        var grid = _grid;
+        var grid = mGrid;
         var start = grid.BucketStart;
         ref GridEntry e0 = ref MemoryMarshal.GetArrayDataReference(grid.Entries);
         ulong present = grid.PresentGroups;
@@ -548,11 +548,11 @@ internal sealed class PhysicsEngine2D
             {
                 ref GridEntry ea = ref Unsafe.Add(ref e0, i);
                 int g = ea.Group;
-                ulong partners = _partners[g];
+                ulong partners = mPartners[g];
                 if (((partners >> g) & 1) != 0 && i + 1 < end)
                 {
                     int found = Collect(ref e0, ref ea, g, i + 1, end);
-                    for (int c = 0; c < found; c++) Consider(ea.Shape, Unsafe.Add(ref e0, _found[c]).Shape);
+                    for (int c = 0; c < found; c++) Consider(ea.Shape, Unsafe.Add(ref e0, mFound[c]).Shape);
                 }
                 // Higher groups only, so each pair of groups is walked once.
                 for (ulong others = partners & present & ~((2UL << g) - 1); others != 0; others &= others - 1)
@@ -562,7 +562,7 @@ internal sealed class PhysicsEngine2D
                     int found = Collect(ref e0, ref ea, h, start[other], start[other + 1]);
                     for (int c = 0; c < found; c++)
                     {
-                        int a = ea.Shape, b = Unsafe.Add(ref e0, _found[c]).Shape;
+                        int a = ea.Shape, b = Unsafe.Add(ref e0, mFound[c]).Shape;
                         if (a < b) Consider(a, b);
                         else Consider(b, a);
                     }
@@ -570,16 +570,16 @@ internal sealed class PhysicsEngine2D
             }
         }
 
-        var boxes = _boxes;
+        var boxes = mBoxes;
         for (int k = 0; k < grid.BigCount; k++)
         {
             int g = grid.Big[k];
             ref Aabb bg = ref boxes[g];
-            ulong partners = _partners[_groups[g]];
-            for (int m = 0; m < _activeCount; m++)
+            ulong partners = mPartners[mGroups[g]];
+            for (int m = 0; m < mActiveCount; m++)
             {
-                int s = _active[m];
-                if (s == g || (grid.IsBig[s] && s < g) || ((partners >> _groups[s]) & 1) == 0) continue;
+                int s = mActive[m];
+                if (s == g || (grid.IsBig[s] && s < g) || ((partners >> mGroups[s]) & 1) == 0) continue;
                 ref Aabb bs = ref boxes[s];
                 if (bg.MaxX < bs.MinX || bs.MaxX < bg.MinX || bg.MaxY < bs.MinY || bs.MaxY < bg.MinY) continue;
                 if (s < g) Consider(s, g);
@@ -597,8 +597,8 @@ internal sealed class PhysicsEngine2D
     int Collect(ref GridEntry e0, ref GridEntry ea, int group, int from, int to)
     {
         int count = to - from;
-        if (_found.Length < count) _found = new int[Math.Max(count, _found.Length * 2)];
-        ref int found = ref MemoryMarshal.GetArrayDataReference(_found);
+        if (mFound.Length < count) mFound = new int[Math.Max(count, mFound.Length * 2)];
+        ref int found = ref MemoryMarshal.GetArrayDataReference(mFound);
         int k = 0;
         long cell = Unsafe.As<int, long>(ref ea.X);
         int edge = ea.Edge;
@@ -621,8 +621,8 @@ internal sealed class PhysicsEngine2D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Consider(int a, int b)
     {
-        if (_pairCandidateCount == _pairCandidates.Length) Array.Resize(ref _pairCandidates, _pairCandidateCount * 2);
-        ref Candidate c = ref _pairCandidates[_pairCandidateCount++];
+        if (mPairCandidateCount == mPairCandidates.Length) Array.Resize(ref mPairCandidates, mPairCandidateCount * 2);
+        ref Candidate c = ref mPairCandidates[mPairCandidateCount++];
         c.A = a;
         c.B = b;
     }
@@ -634,9 +634,9 @@ internal sealed class PhysicsEngine2D
     void NarrowAll()
     {
         const int Ahead = 8;
-        var candidates = _pairCandidates;
-        var prep = _prep;
-        int n = _pairCandidateCount;
+        var candidates = mPairCandidates;
+        var prep = mPrep;
+        int n = mPairCandidateCount;
         for (int i = 0; i < n; i++)
         {
             if (i + Ahead < n)
@@ -644,7 +644,7 @@ internal sealed class PhysicsEngine2D
                 ref Candidate next = ref candidates[i + Ahead];
                 Prefetch.Slot(ref prep[next.A]);
                 Prefetch.Slot(ref prep[next.B]);
-                _pairs.Prefetch(PairTable.KeyOf(next.A, next.B));
+                mPairs.Prefetch(PairTable.KeyOf(next.A, next.B));
             }
             ref Candidate c = ref candidates[i];
             Narrow(c.A, c.B);
@@ -653,40 +653,52 @@ internal sealed class PhysicsEngine2D
 
     void Narrow(int a, int b)
     {
-        ref Prep pa = ref _prep[a];
-        ref Prep pb = ref _prep[b];
+        ref Prep pa = ref mPrep[a];
+        ref Prep pb = ref mPrep[b];
         if (pa.Body == pb.Body && pa.Body >= 0) return;
         Vector2 ca = pa.Center, cb = pb.Center;
         Vector2 normal, point;
         float pen;
         bool hit;
+        bool trigger = pa.Trigger | pb.Trigger;
         if (pa.Kind == ShapeKind.Circle)
         {
             if (pb.Kind == ShapeKind.Circle)
             {
-                hit = Narrowphase.CircleCircle(ca, pa.Radius, cb, pb.Radius, a, b, out normal, out pen, out point);
+                if (trigger)
+                {
+                    // Triggers only need to know that they touch.
+                    float rs = pa.Radius + pb.Radius;
+                    if (!(Vector2.DistanceSquared(ca, cb) < rs * rs)) return;
+                    normal = point = default;
+                    pen = 0;
+                    hit = true;
+                }
+                else
+                {
+                    hit = Narrowphase.CircleCircle(ca, pa.Radius, cb, pb.Radius, a, b, out normal, out pen, out point);
+                }
             }
             else
             {
-                ref Shape sb = ref _shapes[b];
+                ref Shape sb = ref mShapes[b];
                 hit = Narrowphase.CircleBox(ca, pa.Radius, cb, sb.Half, sb.Cos, sb.Sin, a, b, out normal, out pen, out point);
             }
         }
         else if (pb.Kind == ShapeKind.Circle)
         {
-            ref Shape sa = ref _shapes[a];
+            ref Shape sa = ref mShapes[a];
             hit = Narrowphase.CircleBox(cb, pb.Radius, ca, sa.Half, sa.Cos, sa.Sin, b, a, out normal, out pen, out point);
             normal = -normal;
         }
         else
         {
-            ref Shape sa = ref _shapes[a];
-            ref Shape sb = ref _shapes[b];
+            ref Shape sa = ref mShapes[a];
+            ref Shape sb = ref mShapes[b];
             hit = Narrowphase.BoxBox(ca, sa.Half, sa.Cos, sa.Sin, cb, sb.Half, sb.Cos, sb.Sin, out normal, out pen, out point);
         }
         if (!hit) return;
 
-        bool trigger = pa.Trigger | pb.Trigger;
         int report = pa.Report | pb.Report;
         // Nobody listens to either shape: the pair needs no bookkeeping, only pushing apart. Should a listener come
         // later, it hears an enter for a contact already under way.
@@ -696,8 +708,8 @@ internal sealed class PhysicsEngine2D
         float ia = pa.InvMass, ib = pb.InvMass;
         float sum = ia + ib;
         if (sum <= 0) return;
-        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contactCount * 2);
-        ref SolverContact c = ref _contacts[_contactCount++];
+        if (mContactCount == mContacts.Length) Array.Resize(ref mContacts, mContactCount * 2);
+        ref SolverContact c = ref mContacts[mContactCount++];
         c.BodyA = ia > 0 ? pa.Body : -1;
         c.BodyB = ib > 0 ? pb.Body : -1;
         c.WeightA = ia / sum;
@@ -711,32 +723,32 @@ internal sealed class PhysicsEngine2D
         int enter = ReportBit(trigger, ContactPhase.Enter);
         bool wantsExit = (report & (enter << 2)) != 0;
         ulong key = PairTable.KeyOf(a, b);
-        ref PairSlot slot = ref _pairs.Lookup(key);
+        ref PairSlot slot = ref mPairs.Lookup(key);
         if (slot.Key == 0)
         {
-            slot.Set(pa.Gen, pb.Gen, trigger, _parity, wantsExit);
+            slot.Set(pa.Gen, pb.Gen, trigger, mParity, wantsExit);
             if ((report & enter) != 0) Emit(a, b, ContactPhase.Enter, trigger, point, normal);
-            _pairs.Claim(ref slot, key);
+            mPairs.Claim(ref slot, key);
         }
         else if (!slot.Same(pa.Gen, pb.Gen, trigger))
         {
             // Re-enabled, or switched between trigger and solid: the old contact ends, a new one starts.
             bool was = slot.Trigger;
             if ((report & ReportBit(was, ContactPhase.Exit)) != 0) Emit(a, b, ContactPhase.Exit, was, default, default);
-            slot.Set(pa.Gen, pb.Gen, trigger, _parity, wantsExit);
+            slot.Set(pa.Gen, pb.Gen, trigger, mParity, wantsExit);
             if ((report & enter) != 0) Emit(a, b, ContactPhase.Enter, trigger, point, normal);
         }
         else
         {
-            slot.Touch(_parity, wantsExit);
+            slot.Touch(mParity, wantsExit);
             if ((report & (enter << 1)) != 0) Emit(a, b, ContactPhase.Stay, trigger, point, normal);
         }
     }
 
     void Emit(int a, int b, ContactPhase phase, bool trigger, Vector2 point, Vector2 normal)
     {
-        if (_eventCount == _events.Length) Array.Resize(ref _events, _eventCount * 2);
-        ref ContactEvent e = ref _events[_eventCount++];
+        if (mEventCount == mEvents.Length) Array.Resize(ref mEvents, mEventCount * 2);
+        ref ContactEvent e = ref mEvents[mEventCount++];
         e.A = a;
         e.B = b;
         e.Phase = phase;
@@ -756,8 +768,8 @@ internal sealed class PhysicsEngine2D
     /// <summary>Pairs not touched by this step end. A linear pass over the table beats chasing pairs one by one.</summary>
     void EndUntouchedPairs()
     {
-        var pairs = _pairs;
-        bool parity = _parity;
+        var pairs = mPairs;
+        bool parity = mParity;
         int capacity = pairs.Capacity;
         for (int i = 0; i < capacity; i++)
         {
@@ -772,11 +784,11 @@ internal sealed class PhysicsEngine2D
 
     void Solve(int stamp)
     {
-        var contacts = _contacts;
+        var contacts = mContacts;
         // Corrections gather in a dense array of their own: the iterations touch it many times, the bodies once.
-        if (_disp.Length < _bodyHigh) _disp = new Vector2[_bodies.Length];
-        var disp = _disp;
-        int count = _contactCount;
+        if (mDisp.Length < mBodyHigh) mDisp = new Vector2[mBodies.Length];
+        var disp = mDisp;
+        int count = mContactCount;
         float slop = Slop, relax = Relaxation, maxCorrection = MaxCorrection;
         for (int it = 0; it < Iterations; it++)
         {
@@ -800,14 +812,14 @@ internal sealed class PhysicsEngine2D
             moved |= Apply(c.BodyA, stamp, cap) | Apply(c.BodyB, stamp, cap);
         }
         // The grid was built before the separation; queries rebuild it if anything moved.
-        if (moved) _gridValid = false;
+        if (moved) mGridValid = false;
     }
 
     bool Apply(int b, int stamp, float cap)
     {
         if (b < 0) return false;
-        ref Body body = ref _bodies[b];
-        ref Vector2 d = ref _disp[b];
+        ref Body body = ref mBodies[b];
+        ref Vector2 d = ref mDisp[b];
         if (d == Vector2.Zero) return false;
         float lengthSq = d.LengthSquared();
         if (lengthSq > cap * cap) d *= cap / MathF.Sqrt(lengthSq);
@@ -824,7 +836,7 @@ internal sealed class PhysicsEngine2D
     public void ForgetPair(int a, int b)
     {
         if (a > b) (a, b) = (b, a);
-        _pairs.Remove(PairTable.KeyOf(a, b));
+        mPairs.Remove(PairTable.KeyOf(a, b));
     }
 
     // ---------------- queries ----------------
@@ -835,10 +847,10 @@ internal sealed class PhysicsEngine2D
         radius = MathF.Abs(radius);
         Gather(point.X - radius, point.Y - radius, point.X + radius, point.Y + radius, layerMask);
         int n = 0;
-        for (int k = 0; k < _candidateCount; k++)
+        for (int k = 0; k < mCandidateCount; k++)
         {
-            int s = _candidates[k];
-            ref Shape shape = ref _shapes[s];
+            int s = mCandidates[k];
+            ref Shape shape = ref mShapes[s];
             if (!Accepts(ref shape, layerMask, hitTriggers)) continue;
             Vector2 c = CenterOf(ref shape);
             bool hit = shape.Kind == ShapeKind.Circle
@@ -853,10 +865,10 @@ internal sealed class PhysicsEngine2D
     {
         Gather(point.X, point.Y, point.X, point.Y, layerMask);
         int n = 0;
-        for (int k = 0; k < _candidateCount; k++)
+        for (int k = 0; k < mCandidateCount; k++)
         {
-            int s = _candidates[k];
-            ref Shape shape = ref _shapes[s];
+            int s = mCandidates[k];
+            ref Shape shape = ref mShapes[s];
             if (!Accepts(ref shape, layerMask, hitTriggers)) continue;
             Vector2 c = CenterOf(ref shape);
             bool hit = shape.Kind == ShapeKind.Circle
@@ -875,10 +887,10 @@ internal sealed class PhysicsEngine2D
         float ey = MathF.Abs(sin) * half.X + MathF.Abs(cos) * half.Y;
         Gather(center.X - ex, center.Y - ey, center.X + ex, center.Y + ey, layerMask);
         int n = 0;
-        for (int k = 0; k < _candidateCount; k++)
+        for (int k = 0; k < mCandidateCount; k++)
         {
-            int s = _candidates[k];
-            ref Shape shape = ref _shapes[s];
+            int s = mCandidates[k];
+            ref Shape shape = ref mShapes[s];
             if (!Accepts(ref shape, layerMask, hitTriggers)) continue;
             Vector2 c = CenterOf(ref shape);
             bool hit = shape.Kind == ShapeKind.Circle
@@ -890,7 +902,7 @@ internal sealed class PhysicsEngine2D
     }
 
     /// <summary>Handles found by the last overlap query, in order.</summary>
-    public ReadOnlySpan<int> QueryResults(int count) => new(_hitShapes, 0, count);
+    public ReadOnlySpan<int> QueryResults(int count) => new(mHitShapes, 0, count);
 
     /// <summary>Shapes crossed by a ray, nearest first (ties by creation order), in <see cref="RayResults"/>.</summary>
     public int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers)
@@ -900,10 +912,10 @@ internal sealed class PhysicsEngine2D
         Vector2 dir = direction / len;
         GatherRay(origin, dir, distance, layerMask);
         int n = 0;
-        for (int k = 0; k < _candidateCount; k++)
+        for (int k = 0; k < mCandidateCount; k++)
         {
-            int s = _candidates[k];
-            ref Shape shape = ref _shapes[s];
+            int s = mCandidates[k];
+            ref Shape shape = ref mShapes[s];
             if (!Accepts(ref shape, layerMask, hitTriggers)) continue;
             Vector2 c = CenterOf(ref shape);
             float t;
@@ -912,64 +924,64 @@ internal sealed class PhysicsEngine2D
                 ? Narrowphase.RayCircle(origin, dir, distance, c, shape.Radius, out t, out normal)
                 : Narrowphase.RayBox(origin, dir, distance, c, shape.Half, shape.Cos, shape.Sin, out t, out normal);
             if (!hit) continue;
-            if (n == _rawRays.Length) GrowHits(n * 2);
-            _rawRays[n] = new RayHit { Shape = s, Distance = t, Point = origin + dir * t, Normal = normal };
-            _sortKeys[n] = SortKey(t, shape.Serial);
-            _sortItems[n] = n;
+            if (n == mRawRays.Length) GrowHits(n * 2);
+            mRawRays[n] = new RayHit { Shape = s, Distance = t, Point = origin + dir * t, Normal = normal };
+            mSortKeys[n] = SortKey(t, shape.Serial);
+            mSortItems[n] = n;
             n++;
         }
-        if (n > 1) Array.Sort(_sortKeys, _sortItems, 0, n);
-        for (int k = 0; k < n; k++) _rayHits[k] = _rawRays[_sortItems[k]];
+        if (n > 1) Array.Sort(mSortKeys, mSortItems, 0, n);
+        for (int k = 0; k < n; k++) mRayHits[k] = mRawRays[mSortItems[k]];
         return n;
     }
 
-    public ReadOnlySpan<RayHit> RayResults(int count) => new(_rayHits, 0, count);
+    public ReadOnlySpan<RayHit> RayResults(int count) => new(mRayHits, 0, count);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Accepts(ref Shape shape, int layerMask, bool hitTriggers) =>
         shape.Enabled && (layerMask & (1 << shape.Layer)) != 0 && (hitTriggers || !shape.Trigger);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    Vector2 CenterOf(ref Shape shape) => shape.Body >= 0 ? _bodies[shape.Body].Position + shape.Local : shape.Local;
+    Vector2 CenterOf(ref Shape shape) => shape.Body >= 0 ? mBodies[shape.Body].Position + shape.Local : shape.Local;
 
     // Distances are never negative, so their bit patterns sort like the values; the serial breaks ties.
     static long SortKey(float distance, int serial) => ((long)BitConverter.SingleToInt32Bits(distance) << 32) | (uint)serial;
 
     void AddHit(ref int n, int s, float distance)
     {
-        if (n == _sortKeys.Length) GrowHits(n * 2);
-        _sortKeys[n] = SortKey(distance, _shapes[s].Serial);
-        _sortItems[n] = s;
+        if (n == mSortKeys.Length) GrowHits(n * 2);
+        mSortKeys[n] = SortKey(distance, mShapes[s].Serial);
+        mSortItems[n] = s;
         n++;
     }
 
     int SortHits(int n)
     {
-        if (n > 1) Array.Sort(_sortKeys, _sortItems, 0, n);
-        if (_hitShapes.Length < n) _hitShapes = new int[_sortKeys.Length];
-        Array.Copy(_sortItems, _hitShapes, n);
+        if (n > 1) Array.Sort(mSortKeys, mSortItems, 0, n);
+        if (mHitShapes.Length < n) mHitShapes = new int[mSortKeys.Length];
+        Array.Copy(mSortItems, mHitShapes, n);
         return n;
     }
 
     void GrowHits(int size)
     {
-        Array.Resize(ref _sortKeys, size);
-        Array.Resize(ref _sortItems, size);
-        Array.Resize(ref _rawRays, size);
-        Array.Resize(ref _rayHits, size);
+        Array.Resize(ref mSortKeys, size);
+        Array.Resize(ref mSortItems, size);
+        Array.Resize(ref mRawRays, size);
+        Array.Resize(ref mRayHits, size);
     }
 
     void EnsureGrid()
     {
-        if (!_gridValid) Rebuild();
+        if (!mGridValid) Rebuild();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void AddCandidate(int s)
     {
-        if (_queryMark[s] == _queryStamp) return;
-        _queryMark[s] = _queryStamp;
-        _candidates[_candidateCount++] = s;
+        if (mQueryMark[s] == mQueryStamp) return;
+        mQueryMark[s] = mQueryStamp;
+        mCandidates[mCandidateCount++] = s;
     }
 
     /// <summary>Candidates whose box may touch the given box: grid cells, oversized shapes and shapes changed since the build.</summary>
@@ -977,9 +989,9 @@ internal sealed class PhysicsEngine2D
     {
         EnsureGrid();
         ulong groups = GroupsFor(layerMask);
-        _queryStamp++;
-        _candidateCount = 0;
-        var grid = _grid;
+        mQueryStamp++;
+        mCandidateCount = 0;
+        var grid = mGrid;
         int x0 = Math.Max(grid.Cell(minX), grid.MinCellX), x1 = Math.Min(grid.Cell(maxX), grid.MaxCellX);
         int y0 = Math.Max(grid.Cell(minY), grid.MinCellY), y1 = Math.Min(grid.Cell(maxY), grid.MaxCellY);
         if (x0 <= x1 && y0 <= y1)
@@ -987,10 +999,10 @@ internal sealed class PhysicsEngine2D
             long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
             if (cells * BitOperations.PopCount(groups) > grid.EntryCount + 64)
             {
-                for (int k = 0; k < _activeCount; k++)
+                for (int k = 0; k < mActiveCount; k++)
                 {
-                    int s = _active[k];
-                    if (!_shapes[s].Stale && !grid.IsBig[s]) AddCandidate(s);
+                    int s = mActive[k];
+                    if (!mShapes[s].Stale && !grid.IsBig[s]) AddCandidate(s);
                 }
             }
             else
@@ -1005,7 +1017,7 @@ internal sealed class PhysicsEngine2D
 
     void GatherCell(int x, int y, ulong groups)
     {
-        var grid = _grid;
+        var grid = mGrid;
         var entries = grid.Entries;
         for (; groups != 0; groups &= groups - 1)
         {
@@ -1016,7 +1028,7 @@ internal sealed class PhysicsEngine2D
             {
                 ref GridEntry entry = ref entries[e];
                 if (entry.Group != g || entry.X != x || entry.Y != y) continue;
-                if (!_shapes[entry.Shape].Stale) AddCandidate(entry.Shape);
+                if (!mShapes[entry.Shape].Stale) AddCandidate(entry.Shape);
             }
         }
     }
@@ -1025,7 +1037,7 @@ internal sealed class PhysicsEngine2D
     ulong GroupsFor(int layerMask)
     {
         ulong groups = 0;
-        for (ulong rest = _grid.PresentGroups; rest != 0; rest &= rest - 1)
+        for (ulong rest = mGrid.PresentGroups; rest != 0; rest &= rest - 1)
         {
             int g = BitOperations.TrailingZeroCount(rest);
             if ((layerMask & (1 << (g >> 1))) != 0) groups |= 1UL << g;
@@ -1035,16 +1047,16 @@ internal sealed class PhysicsEngine2D
 
     void GatherExtras()
     {
-        var grid = _grid;
+        var grid = mGrid;
         for (int k = 0; k < grid.BigCount; k++)
         {
             int s = grid.Big[k];
-            if (!_shapes[s].Stale) AddCandidate(s);
+            if (!mShapes[s].Stale) AddCandidate(s);
         }
-        for (int k = 0; k < _staleCount; k++)
+        for (int k = 0; k < mStaleCount; k++)
         {
-            int s = _stale[k];
-            if (_shapes[s].Alive) AddCandidate(s);
+            int s = mStale[k];
+            if (mShapes[s].Alive) AddCandidate(s);
         }
     }
 
@@ -1053,9 +1065,9 @@ internal sealed class PhysicsEngine2D
     {
         EnsureGrid();
         ulong groups = GroupsFor(layerMask);
-        _queryStamp++;
-        _candidateCount = 0;
-        var grid = _grid;
+        mQueryStamp++;
+        mCandidateCount = 0;
+        var grid = mGrid;
         ref Aabb bounds = ref grid.Bounds;
         float t0 = 0, t1 = distance;
         bool inside = grid.MinCellX <= grid.MaxCellX

@@ -31,18 +31,18 @@ internal sealed class SpatialHashGrid
     public const int MaxCellsPerShape = 256;
     const int CellLimit = 1 << 29;
 
-    float _cellSize = 1f;
-    float _inv = 1f;
+    float mCellSize = 1f;
+    float mInv = 1f;
 
-    CellRange[] _ranges = new CellRange[256];
+    CellRange[] mRanges = new CellRange[256];
 
     /// <summary>Entries sorted by bucket; bucket b holds [BucketStart[b], BucketStart[b + 1]).</summary>
     public GridEntry[] Entries = new GridEntry[256];
     public int EntryCount;
     public int[] BucketStart = new int[65];
-    int[] _cursor = new int[65];
+    int[] mCursor = new int[65];
     public int BucketCount = 64;
-    int _mask = 63;
+    int mMask = 63;
 
     /// <summary>Groups with at least one shape in the grid (bit per group).</summary>
     public ulong PresentGroups;
@@ -57,19 +57,19 @@ internal sealed class SpatialHashGrid
 
     public float CellSize
     {
-        get => _cellSize;
+        get => mCellSize;
         set
         {
             if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value));
-            _cellSize = value;
-            _inv = 1f / value;
+            mCellSize = value;
+            mInv = 1f / value;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Cell(float v)
     {
-        float f = MathF.Floor(v * _inv);
+        float f = MathF.Floor(v * mInv);
         if (f < -CellLimit) return -CellLimit;
         if (f > CellLimit) return CellLimit;
         return (int)f;
@@ -77,7 +77,7 @@ internal sealed class SpatialHashGrid
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int BucketOf(int cx, int cy, int group) =>
-        (int)(((uint)cx * 0x8DA6B343u) ^ ((uint)cy * 0xD8163841u) ^ ((uint)group * 0xCB1AB31Fu)) & _mask;
+        (int)(((uint)cx * 0x8DA6B343u) ^ ((uint)cy * 0xD8163841u) ^ ((uint)group * 0xCB1AB31Fu)) & mMask;
 
     /// <summary>Builds from the given shapes (ascending indices), their boxes and groups (0..63), indexed by shape.</summary>
     public void Build(int[] shapes, int count, Aabb[] boxes, byte[] groups, int shapeCapacity)
@@ -87,10 +87,10 @@ internal sealed class SpatialHashGrid
         if (BucketStart.Length < buckets + 1)
         {
             BucketStart = new int[buckets + 1];
-            _cursor = new int[buckets + 1];
+            mCursor = new int[buckets + 1];
         }
         BucketCount = buckets;
-        _mask = buckets - 1;
+        mMask = buckets - 1;
         if (IsBig.Length < shapeCapacity) IsBig = new bool[shapeCapacity];
         for (int i = 0; i < BigCount; i++) IsBig[Big[i]] = false;
         BigCount = 0;
@@ -102,7 +102,7 @@ internal sealed class SpatialHashGrid
         // Two passes over the shapes: count entries per bucket, then write each entry straight into its place.
         var start = BucketStart;
         Array.Clear(start, 0, buckets + 1);
-        if (_ranges.Length < count) _ranges = new CellRange[Math.Max(count, _ranges.Length * 2)];
+        if (mRanges.Length < count) mRanges = new CellRange[Math.Max(count, mRanges.Length * 2)];
         int n = 0;
         for (int k = 0; k < count; k++)
         {
@@ -114,7 +114,7 @@ internal sealed class SpatialHashGrid
             if (b.MinY < Bounds.MinY) Bounds.MinY = b.MinY;
             if (b.MaxX > Bounds.MaxX) Bounds.MaxX = b.MaxX;
             if (b.MaxY > Bounds.MaxY) Bounds.MaxY = b.MaxY;
-            ref CellRange r = ref _ranges[k];
+            ref CellRange r = ref mRanges[k];
             r.X0 = Cell(b.MinX);
             r.X1 = Cell(b.MaxX);
             r.Y0 = Cell(b.MinY);
@@ -145,12 +145,12 @@ internal sealed class SpatialHashGrid
             Entries = new GridEntry[size];
         }
         for (int i = 0; i < buckets; i++) start[i + 1] += start[i];
-        var cursor = _cursor;
+        var cursor = mCursor;
         Array.Copy(start, cursor, buckets);
         var entries = Entries;
         for (int k = 0; k < count; k++)
         {
-            ref CellRange r = ref _ranges[k];
+            ref CellRange r = ref mRanges[k];
             if (r.X1 < r.X0) continue;
             int s = shapes[k];
             int g = groups[s];
