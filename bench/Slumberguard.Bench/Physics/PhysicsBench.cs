@@ -2,7 +2,13 @@ using System.Globalization;
 
 namespace Slumberguard.Bench.Physics;
 
-/// <summary>Crowd, bullets and orbs on our physics against the same scene on Aether.Physics2D.</summary>
+/// <summary>
+/// Crowd, bullets and orbs on our physics against the same scene on Aether.Physics2D. Ours is timed as the game runs
+/// it: game objects with rigidbodies and colliders, one runtime frame holding exactly one fixed step (physics and
+/// contact callbacks), after warming until the crowd has closed in around the hero. Aether costs 10-80 ms a step, so
+/// it gets a shorter warm-up and is measured while the crowd is still gathering, with fewer contacts: the ratio
+/// understates the difference. Options: --core (time the bare simulation core instead), --no-baseline, --verbose.
+/// </summary>
 public sealed class PhysicsBench : IBenchGroup
 {
     public string Name => "physics";
