@@ -334,7 +334,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         if (!IsActiveAndEnabled || mContent is null) return;
         var cam = GetComponentInParent<Canvas>()?.EventCamera;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, cam, out mPointerStart)) return;
+        // From the press, so the threshold's worth of movement is not lost: the content stays under the finger.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, cam, out mPointerStart)) return;
         mContentStart = ContentInView();
         mDragging = true;
     }
