@@ -16,6 +16,7 @@ public abstract class Graphic : Behaviour
     private bool mCull;
     private Color mRendererColor = Color.White;
     private readonly UIMesh mMesh = new();
+    private readonly UIMesh mOverlay = new();
     private bool mDirty = true;
     private Rect mBuiltRect;
     private readonly List<IMeshModifier> mModifiers = new();
@@ -69,6 +70,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Fills the quads in local space; <paramref name="rect"/> is the rect to cover.</summary>
     protected abstract void OnPopulateMesh(UIMesh mesh, Rect rect);
 
+    /// <summary>Untextured quads drawn right after the graphic's own (a caret, a cursor); local space.</summary>
+    protected virtual void OnPopulateOverlay(UIMesh overlay, Rect rect) { }
+
+    /// <summary>The overlay quads of the last <see cref="GetMesh"/>.</summary>
+    public UIMesh Overlay => mOverlay;
+
     /// <summary>A finer hit test after the rect test passed (local point in the rect's space).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
 
@@ -82,7 +89,9 @@ public abstract class Graphic : Behaviour
             if (m is not Behaviour b || b.IsActiveAndEnabled) { modified = true; break; }
         if (!mDirty && rect == mBuiltRect && !modified) return mMesh;
         mMesh.Clear();
+        mOverlay.Clear();
         OnPopulateMesh(mMesh, rect);
+        OnPopulateOverlay(mOverlay, rect);
         foreach (var m in mModifiers)
         {
             if (m is Behaviour b && !b.IsActiveAndEnabled) continue;

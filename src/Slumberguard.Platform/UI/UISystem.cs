@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Platform.UI;
 
@@ -273,19 +274,26 @@ public sealed class UISystem
                 Log.Exception(e, $"building {g.GetType().Name} on '{g.Name}'");
                 continue;
             }
-            if (mesh.QuadCount == 0) continue;
+            if (mesh.QuadCount == 0 && g.Overlay.QuadCount == 0) continue;
             var cam = item.Root.RenderMode == RenderMode.WorldSpace ? item.Root.WorldCamera ?? WorldCamera : null;
             var m = g.Transform.LocalToWorldMatrix;
             var tint = g.RendererColor;
             tint.A *= item.Alpha;
             Rect? clip = item.Clip >= 0 ? mClips[item.Clip] : null;
-            var src = mesh.Vertices;
-            var dst = list.Add(g.MainTexture, mesh.QuadCount, clip);
-            for (int i = 0; i < src.Length; i++)
-            {
-                var world = Vector3.Transform(new Vector3(src[i].Position, 0f), m);
-                dst[i] = new UIVertex(RectTransformUtility.WorldToScreenPoint(cam, world), src[i].Uv, src[i].Color * tint);
-            }
+            Emit(list, mesh, g.MainTexture, m, cam, tint, clip);
+            Emit(list, g.Overlay, null, m, cam, tint, clip);
+        }
+    }
+
+    private static void Emit(UIDrawList list, UIMesh mesh, Texture2D? texture, in Matrix4x4 m, IUICamera? cam, Color tint, Rect? clip)
+    {
+        if (mesh.QuadCount == 0) return;
+        var src = mesh.Vertices;
+        var dst = list.Add(texture, mesh.QuadCount, clip);
+        for (int i = 0; i < src.Length; i++)
+        {
+            var world = Vector3.Transform(new Vector3(src[i].Position, 0f), m);
+            dst[i] = new UIVertex(RectTransformUtility.WorldToScreenPoint(cam, world), src[i].Uv, src[i].Color * tint);
         }
     }
 }
