@@ -13,7 +13,8 @@ public enum RenderMode
 /// <summary>
 /// The root of a UI tree. A root overlay canvas covers the screen: its rect is the screen size divided by
 /// <see cref="ScaleFactor"/>, scaled back up, so its children are laid out in canvas units. A canvas under another
-/// canvas is part of its parent's tree and draws in hierarchy order with it.
+/// canvas is part of its parent's tree and draws in hierarchy order with it. Disabling a canvas hides its whole
+/// tree from drawing and pointers while leaving it active.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -44,8 +45,16 @@ public sealed class Canvas : Behaviour
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    /// <summary>No enabled canvas above this one.</summary>
-    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
+    /// <summary>No canvas above this one (a disabled one above still owns it, and hides it).</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
 
     public Canvas RootCanvas
     {
@@ -55,7 +64,7 @@ public sealed class Canvas : Behaviour
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
                 var c = t.GameObject.GetComponent<Canvas>();
-                if (c is not null && c.IsActiveAndEnabled) root = c;
+                if (c is not null) root = c;
             }
             return root;
         }

@@ -178,6 +178,7 @@ public sealed class UISystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<Canvas>() is { Enabled: false }) return;
         int n = go.ComponentCount;
         for (int i = 0; i < n; i++)
         {

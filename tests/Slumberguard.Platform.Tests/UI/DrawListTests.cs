@@ -170,4 +170,28 @@ public class DrawListTests : UIWorld
         Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(550, 325), canvas.EventCamera, out var local));
         Near(new Vector2(0.5f, 0.25f), local);
     }
+
+    [Fact]
+    public void ClipperTrimsAlignedQuadsWithTheirUvsAndKeepsOrDropsOthers()
+    {
+        var mesh = new UIMesh();
+        mesh.AddRect(new Rect(0, 0, 100, 100), new Vector2(0, 0), new Vector2(1, 1), Color.White);
+        var outQuad = new UIVertex[4];
+        Assert.True(UIQuadClipper.Clip(mesh.Vertices, new Rect(50, -20, 100, 70), outQuad));
+        Assert.Equal(new Vector2(50, 0), outQuad[0].Position);
+        Assert.Equal(new Vector2(100, 50), outQuad[2].Position);
+        // Texture rows run down: the clipped bottom-left is u 0.5, v 1; the top-right u 1, v 0.5.
+        Assert.Equal(new Vector2(0.5f, 1f), outQuad[0].Uv);
+        Assert.Equal(new Vector2(1f, 0.5f), outQuad[2].Uv);
+        Assert.False(UIQuadClipper.Clip(mesh.Vertices, new Rect(200, 0, 10, 10), outQuad));
+
+        // A turned quad half inside is kept whole.
+        var diamond = new[]
+        {
+            new UIVertex(new Vector2(0, 50), default, Color.White), new UIVertex(new Vector2(50, 100), default, Color.White),
+            new UIVertex(new Vector2(100, 50), default, Color.White), new UIVertex(new Vector2(50, 0), default, Color.White),
+        };
+        Assert.True(UIQuadClipper.Clip(diamond, new Rect(0, 0, 50, 100), outQuad));
+        Assert.Equal(new Vector2(100, 50), outQuad[2].Position);
+    }
 }
