@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Slumberguard.Desktop;
+
+/// <summary>Command-line options of the desktop executable.</summary>
+public sealed class DesktopOptions
+{
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public float? FixedDt { get; private set; }
+    public string? ReportPath { get; private set; }
+    public string? Showcase { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public int? Seed { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Slumberguard [options]
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as PNG (windowed runs)
+          --data-dir PATH     persistent data folder (saves, preferences, log)
+          --headless          no window: the same loop without drawing
+          --dt SECONDS        fixed frame time instead of the clock (deterministic runs)
+          --report PATH       write a JSON report at exit
+          --showcase NAME     run a platform showcase scene instead of the game
+          --size WxH          window size (default 1280x720)
+          --seed N            seed the random source
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--frames":
+                    o.Frames = ParsePositiveInt(a, Next());
+                    break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--headless": o.Headless = true; break;
+                case "--dt":
+                    var v = Next();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                        throw new FormatException($"--dt expects seconds in (0, 1], got '{v}'");
+                    o.FixedDt = dt;
+                    break;
+                case "--report": o.ReportPath = Next(); break;
+                case "--showcase": o.Showcase = Next(); break;
+                case "--seed":
+                    var s = Next();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new FormatException($"--seed expects an integer, got '{s}'");
+                    o.Seed = seed;
+                    break;
+                case "--size":
+                    var size = Next().Split('x');
+                    if (size.Length != 2) throw new FormatException("--size expects WIDTHxHEIGHT");
+                    o.Width = ParsePositiveInt(a, size[0]);
+                    o.Height = ParsePositiveInt(a, size[1]);
+                    break;
+                case "-h" or "--help": o.ShowHelp = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static int ParsePositiveInt(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new FormatException($"{option} expects a positive integer, got '{value}'");
+        return n;
+    }
+}

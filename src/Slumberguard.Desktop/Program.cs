@@ -1,0 +1,184 @@
+using System.Text.Json;
+using Raylib_cs;
+using Slumberguard.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace Slumberguard.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "fatal");
+            return 1;
+        }
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var dataDir = DataFolder(options);
+        Directory.CreateDirectory(dataDir);
+        Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
+        if (options.Seed is { } seed) Rand.InitState(seed);
+
+        using var host = new GameHost();
+        Application.IsHeadless = options.Headless;
+        if (!RegisterScenes(options)) return 2;
+
+        var window = options.Headless ? null : new Window(options);
+        try
+        {
+            SceneManager.LoadScene(0);
+            int frame = 0;
+            while (true)
+            {
+                if (Application.QuitRequested) break;
+                if (options.Frames is { } max && frame >= max) break;
+                if (window is not null && window.CloseRequested) break;
+                bool last = options.Frames is { } m && frame == m - 1;
+                float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
+                if (window is null)
+                {
+                    host.RunFrame(dt);
+                }
+                else
+                {
+                    window.BeginFrame();
+                    host.RunFrame(dt);
+                    if (last && options.ScreenshotPath is { } shot) window.Screenshot(shot);
+                    window.EndFrame();
+                }
+                frame++;
+                if (options.Frames is null && options.Headless && frame >= 120) break;
+            }
+            host.Quit();
+            if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);
+        }
+        finally
+        {
+            window?.Dispose();
+            Log.SetLogFile(null);
+        }
+        return 0;
+    }
+
+    private static string DataFolder(DesktopOptions o)
+    {
+        if (!string.IsNullOrEmpty(o.DataDir)) return Path.GetFullPath(o.DataDir);
+        var env = Environment.GetEnvironmentVariable("SLUMBERGUARD_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Slumberguard");
+    }
+
+    private static bool RegisterScenes(DesktopOptions options)
+    {
+        if (options.Showcase is { } name)
+        {
+            var all = Showcases.All();
+            var showcase = all.FirstOrDefault(s => s.Name == name);
+            if (showcase is null)
+            {
+                Console.Error.WriteLine($"error: no showcase '{name}'; there are: {string.Join(", ", all.Select(s => s.Name))}");
+                return false;
+            }
+            SceneManager.Register(0, "Showcase " + name, _ => showcase.Build());
+            return true;
+        }
+        SceneManager.Register(0, "Launch", _ => new GameObject("Launch").AddComponent<LaunchPlaceholder>());
+        return true;
+    }
+
+    private static void WriteReport(GameHost host, string path)
+    {
+        var json = JsonSerializer.Serialize(host.BuildReport(), new JsonSerializerOptions { WriteIndented = true });
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, json + "\n");
+    }
+}
+
+/// <summary>The start-up screen until the game's own launch scene exists: a clear colour and the title.</summary>
+internal sealed class LaunchPlaceholder : Behaviour
+{
+    protected override void OnEnable() => Runtime.Current.Draw += DrawScreen;
+    protected override void OnDisable() => Runtime.Current.Draw -= DrawScreen;
+
+    private static void DrawScreen()
+    {
+        if (Application.IsHeadless) return;
+        Raylib.ClearBackground(new RColor(18, 22, 38, 255));
+        const string title = "Slumberguard";
+        int w = Raylib.MeasureText(title, 48);
+        Raylib.DrawText(title, (Raylib.GetScreenWidth() - w) / 2, Raylib.GetScreenHeight() / 2 - 24, 48, new RColor(236, 214, 140, 255));
+    }
+}
+
+/// <summary>The Raylib window: one per process, all calls on this thread.</summary>
+internal sealed class Window : IDisposable
+{
+    public Window(DesktopOptions o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(o.Width, o.Height, "Slumberguard");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        Raylib.SetTargetFPS(0);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public float FrameTime => Raylib.GetFrameTime();
+    private int mAppliedFps;
+
+    public void BeginFrame()
+    {
+        int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0;
+        if (fps != mAppliedFps) { Raylib.SetTargetFPS(fps); mAppliedFps = fps; }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>Saves what has been drawn this frame (call before <see cref="EndFrame"/>).</summary>
+    public void Screenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive(); // pending batched draws are not on screen yet
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) Log.Error($"could not write screenshot {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

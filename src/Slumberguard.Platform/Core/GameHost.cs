@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace Slumberguard.Platform;
+
+/// <summary>
+/// Runs frames of a <see cref="Runtime"/> for a given real frame time. The desktop executable drives it from the
+/// clock inside a window; tests and benchmarks drive it headless with fixed frame times.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<double> mFrameMs = new();
+    private readonly Stopwatch mWatch = new();
+
+    public GameHost()
+    {
+        Runtime = new Runtime();
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Wall-clock milliseconds spent in each frame so far (simulation plus drawing submission).</summary>
+    public IReadOnlyList<double> FrameMilliseconds => mFrameMs;
+
+    /// <summary>When false, frame times are not recorded (long benchmark runs).</summary>
+    public bool RecordFrameTimes { get; set; } = true;
+
+    /// <summary>Extra fields for the run report, filled by game code at exit.</summary>
+    public List<Action<IDictionary<string, object?>>> ReportProviders { get; } = new();
+
+    public void RunFrame(float realDeltaSeconds)
+    {
+        mWatch.Restart();
+        Runtime.RunFrame(realDeltaSeconds);
+        mWatch.Stop();
+        Frames++;
+        if (RecordFrameTimes) mFrameMs.Add(mWatch.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Round(seconds / frameSeconds);
+        for (int i = 0; i < frames; i++) RunFrame(frameSeconds);
+    }
+
+    /// <summary>Frames until the condition holds, at most <paramref name="maxFrames"/>. Returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            RunFrame(frameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>The report: frames, active scene, frame-time mean and 99th percentile, plus the providers' fields.</summary>
+    public Dictionary<string, object?> BuildReport()
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = Frames,
+            ["scene"] = Runtime.HasCurrent ? Runtime.SceneManager.ActiveScene.Index : -1,
+            ["frame_ms_mean"] = Math.Round(mFrameMs.Count == 0 ? 0 : mFrameMs.Average(), 4),
+            ["frame_ms_p99"] = Math.Round(Percentile(mFrameMs, 0.99), 4),
+        };
+        foreach (var p in ReportProviders)
+        {
+            try { p(report); }
+            catch (Exception e) { Log.Exception(e, "report provider"); }
+        }
+        return report;
+    }
+
+    public static double Percentile(IReadOnlyList<double> values, double q)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int idx = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
+    }
+
+    public void Quit() => Runtime.Quit();
+
+    public void Dispose()
+    {
+        Runtime.Quit();
+        Runtime.Detach();
+    }
+}

@@ -1,0 +1,2 @@
+// Whole-game runs share the engine's static world.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Slumberguard.Desktop;
+
+namespace Slumberguard.EndToEnd.Tests;
+
+public class DesktopOptionsTests
+{
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--dt", "0")]
+    [InlineData("--dt", "-1")]
+    [InlineData("--dt", "NaN")]
+    [InlineData("--size", "1280")]
+    [InlineData("--bogus")]
+    public void BadOptionsAreRefusedWithAMessage(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void OptionsParse()
+    {
+        var o = DesktopOptions.Parse(["--frames", "5", "--dt", "0.02", "--headless", "--report", "r.json", "--size", "800x600"]);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal(0.02f, o.FixedDt);
+        Assert.True(o.Headless);
+        Assert.Equal("r.json", o.ReportPath);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void HeadlessRunWritesItsReport()
+    {
+        var dir = Directory.CreateTempSubdirectory("sg-e2e-");
+        try
+        {
+            var report = Path.Combine(dir.FullName, "report.json");
+            int code = Program.Main(["--headless", "--frames", "30", "--dt", "0.02", "--report", report, "--data-dir", Path.Combine(dir.FullName, "data")]);
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+            Assert.Equal(0, doc.RootElement.GetProperty("scene").GetInt32());
+            Assert.True(doc.RootElement.GetProperty("frame_ms_p99").GetDouble() >= 0);
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "Player.log")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

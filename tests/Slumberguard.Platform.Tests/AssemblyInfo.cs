@@ -1,0 +1,2 @@
+// The engine keeps one running world in static state.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
