@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Raylib_cs;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 using RColor = Raylib_cs.Color;
 
 namespace Slumberguard.Desktop;
@@ -48,6 +49,7 @@ public static class Program
         if (!RegisterScenes(options)) return 2;
 
         var window = options.Headless ? null : new Window(options);
+        if (window is not null) RenderSystem.BackendFactory = () => new RaylibRenderBackend();
         try
         {
             SceneManager.LoadScene(0);

@@ -87,5 +87,7 @@ public sealed class HeadlessRenderBackend : RenderBackendBase
 
     protected override void Upload(Texture2D texture) => texture.GpuHandle = new Token();
 
+    protected override bool OwnsHandle(object handle) => handle is Token;
+
     protected override void FreeTexture(Texture2D texture) { }
 }

@@ -122,7 +122,7 @@ public abstract class RenderBackendBase : IRenderBackend
 
     public void ReleaseTexture(Texture2D texture)
     {
-        if (texture.GpuHandle is null) return;
+        if (texture.GpuHandle is null || !OwnsHandle(texture.GpuHandle)) return;
         if (mBatchOpen && (ReferenceEquals(mBatchState.Texture, texture) || ReferenceEquals(mBatchState.Noise, texture))) FlushBatch();
         FreeTexture(texture);
         texture.GpuHandle = null;
@@ -145,7 +145,12 @@ public abstract class RenderBackendBase : IRenderBackend
     /// <summary>Makes sure a texture has its GPU copy.</summary>
     protected void EnsureUploaded(Texture2D texture)
     {
-        if (texture.GpuHandle is not null) return;
+        if (texture.GpuHandle is not null)
+        {
+            if (OwnsHandle(texture.GpuHandle)) return;
+            // Uploaded by another backend (a test world before a window one): upload again here.
+            texture.GpuHandle = null;
+        }
         Upload(texture);
         mUploaded.Add(texture);
         mStats.TextureUploads++;
@@ -167,6 +172,7 @@ public abstract class RenderBackendBase : IRenderBackend
     protected abstract void CreateTargetHandle(RenderTarget target);
     protected abstract void ReleaseTargetHandle(RenderTarget target);
     protected abstract void Upload(Texture2D texture);
+    protected abstract bool OwnsHandle(object handle);
     protected abstract void FreeTexture(Texture2D texture);
 
     public virtual void Dispose()

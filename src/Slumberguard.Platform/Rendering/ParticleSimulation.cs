@@ -20,11 +20,12 @@ public sealed class ParticleSimulation
     private bool mEmitting;
     private readonly List<Particle>[] mTriggered = [new(), new(), new(), new()];
 
-    public ParticleMainModule Main { get; } = new();
-    public ParticleEmissionModule Emission { get; } = new();
-    public ParticleShapeModule Shape { get; } = new();
-    public ParticleOverLifetimeModule OverLifetime { get; } = new();
-    public ParticleTriggerModule Trigger { get; } = new();
+    // Settable so a component can hand over the modules it keeps in its saved fields.
+    public ParticleMainModule Main { get; set; } = new();
+    public ParticleEmissionModule Emission { get; set; } = new();
+    public ParticleShapeModule Shape { get; set; } = new();
+    public ParticleOverLifetimeModule OverLifetime { get; set; } = new();
+    public ParticleTriggerModule Trigger { get; set; } = new();
 
     public ParticleSimulation(uint seed = 0x9E3779B9u) => Seed = seed;
 

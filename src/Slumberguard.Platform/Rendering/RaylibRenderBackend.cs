@@ -22,6 +22,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         public RlTexture Texture;
         public bool Repeat;
         public FilterMode Filter;
+        public RaylibRenderBackend? Owner;
     }
 
     private sealed class PostProgram
@@ -257,9 +258,11 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             var t = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(t, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             RL.SetTextureWrap(t, TextureWrap.Clamp);
-            texture.GpuHandle = new GpuTexture { Texture = t, Filter = texture.Filter };
+            texture.GpuHandle = new GpuTexture { Texture = t, Filter = texture.Filter, Owner = this };
         }
     }
+
+    protected override bool OwnsHandle(object handle) => handle is GpuTexture g && g.Owner == this;
 
     protected override void FreeTexture(Texture2D texture)
     {

@@ -6,7 +6,7 @@ namespace Slumberguard.Platform.Text;
 /// A glyph atlas of plain boxes: CJK glyphs full-width, others half-width. Lets tests and benchmarks lay out
 /// and draw any text without a real font.
 /// </summary>
-internal static class ProceduralFontAtlas
+public static class ProceduralFontAtlas
 {
     public static FontAtlas Create(IEnumerable<int> codepoints, int pixelSize = 32)
     {
