@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Raylib_cs;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Audio;
+using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Rendering;
 using RColor = Raylib_cs.Color;
 
@@ -49,7 +51,12 @@ public static class Program
         if (!RegisterScenes(options)) return 2;
 
         var window = options.Headless ? null : new Window(options);
-        if (window is not null) RenderSystem.BackendFactory = () => new RaylibRenderBackend();
+        if (window is not null)
+        {
+            RenderSystem.BackendFactory = () => new RaylibRenderBackend();
+            AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
+            Input.Source = new RaylibInputSource();
+        }
         try
         {
             SceneManager.LoadScene(0);
