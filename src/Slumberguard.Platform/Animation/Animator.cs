@@ -38,6 +38,7 @@ public sealed class Animator : Behaviour, IAnimationSink
             mController = value;
             mMachine = null;
             mBound.Clear();
+            if (IsActiveAndEnabled) Restart();
         }
     }
 
@@ -66,7 +67,9 @@ public sealed class Animator : Behaviour, IAnimationSink
     /// <summary>Advances by hand (tests, previews at time scale 0).</summary>
     public void Tick(float seconds) => Machine?.Advance(seconds * Speed, this);
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Restart();
+
+    private void Restart()
     {
         mBound.Clear();
         var m = Machine;

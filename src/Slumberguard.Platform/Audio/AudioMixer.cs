@@ -131,6 +131,7 @@ public sealed class MixChannel
             pos += step;
         }
         v.Position = pos;
+        if (!v.Loop && pos >= frames) v.Active = false;
     }
 }
 
