@@ -31,13 +31,25 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         public int Texel = -1, Threshold = -1, Direction = -1, Intensity = -1, Second = -1, FogColor = -1, FogParams = -1, WorldSpan = -1;
     }
 
+    // Quads go straight into vertex buffers of our own, one upload and one draw per batch: feeding Raylib's
+    // immediate batcher a vertex at a time cost more than everything else in a busy frame. Indices are 16-bit,
+    // hence the chunk size; a small ring of buffers lets the driver keep drawing from one while we fill the next.
+    private const int ChunkQuads = 16384;
+    private const int RingSize = 4;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
     private readonly int mThreadId;
     private readonly Shader mSpriteShader;
     private readonly Shader mNoiseShader;
-    private readonly int mNoiseLocation;
+    private readonly int mSpriteMvp, mNoiseMvp;
     private readonly Dictionary<PostPassKind, PostProgram> mPost = new();
+    private readonly uint[] mVao = new uint[RingSize], mVbo = new uint[RingSize], mEbo = new uint[RingSize];
+    private int mRing;
+    private readonly QuadVertex[] mStaging = new QuadVertex[ChunkQuads * 4];
+    private int mStagedQuads;
+    private DrawState mState;
+    private uint mTextureId, mNoiseTextureId;
     private bool mInTextureMode;
-    private uint mNoiseTextureId;
     private bool mDisposed;
 
     public RaylibRenderBackend()
@@ -46,13 +58,54 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         mThreadId = Environment.CurrentManagedThreadId;
         mSpriteShader = Load(RaylibShaders.QuadVertex, RaylibShaders.SpriteFragment);
         mNoiseShader = Load(RaylibShaders.QuadVertex, RaylibShaders.NoiseFragment);
-        mNoiseLocation = RL.GetShaderLocation(mNoiseShader, "noiseTex");
+        mSpriteMvp = RL.GetShaderLocation(mSpriteShader, "mvp");
+        mNoiseMvp = RL.GetShaderLocation(mNoiseShader, "mvp");
+        SetSamplerUnit(mNoiseShader, "noiseTex", 1);
+        CreateBuffers();
         mPost[PostPassKind.Copy] = Post(RaylibShaders.CopyFragment);
         mPost[PostPassKind.BloomThreshold] = Post(RaylibShaders.ThresholdFragment);
         mPost[PostPassKind.BlurHorizontal] = Post(RaylibShaders.BlurFragment);
         mPost[PostPassKind.BlurVertical] = mPost[PostPassKind.BlurHorizontal];
         mPost[PostPassKind.BloomCombine] = Post(RaylibShaders.CombineFragment);
         mPost[PostPassKind.HeightFog] = Post(RaylibShaders.FogFragment);
+    }
+
+    private static unsafe void SetSamplerUnit(Shader shader, string name, int unit)
+    {
+        int loc = RL.GetShaderLocation(shader, name);
+        if (loc < 0) return;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
+    }
+
+    private unsafe void CreateBuffers()
+    {
+        var indices = new ushort[ChunkQuads * 6];
+        for (int q = 0; q < ChunkQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+        }
+        int stride = sizeof(QuadVertex);
+        for (int r = 0; r < RingSize; r++)
+        {
+            mVao[r] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(mVao[r]);
+            fixed (QuadVertex* v = mStaging) mVbo[r] = Rlgl.LoadVertexBuffer(v, mStaging.Length * stride, true);
+            // Attribute slots are the ones Raylib binds its default attribute names to.
+            Rlgl.SetVertexAttribute(0, 2, GlFloat, false, stride, 0);   // vertexPosition
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, 8);   // vertexTexCoord
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, stride, 20);  // vertexNormal: flash, extra.x, extra.y
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, 16); // vertexColor
+            Rlgl.EnableVertexAttribute(3);
+            fixed (ushort* ix = indices) mEbo[r] = Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+        }
     }
 
     private static Shader Load(string vs, string fs)
@@ -98,6 +151,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     public override void EndFrame()
     {
         base.EndFrame();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
         if (mInTextureMode)
         {
             RL.EndTextureMode();
@@ -126,35 +180,19 @@ public sealed class RaylibRenderBackend : RenderBackendBase
 
     protected override void StartBatch(in DrawState state)
     {
-        uint textureId = Rlgl.GetTextureIdDefault();
+        mState = state;
+        mTextureId = Rlgl.GetTextureIdDefault();
+        mNoiseTextureId = Rlgl.GetTextureIdDefault();
         if (state.Texture is not null)
         {
             EnsureUploaded(state.Texture);
-            textureId = Prepare(state.Texture, state.Repeat);
+            mTextureId = Prepare(state.Texture, state.Repeat);
         }
-        RL.BeginBlendMode(state.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
-        if (state.Shader == ShaderKind.Noise)
+        if (state.Shader == ShaderKind.Noise && state.Noise is not null)
         {
-            RL.BeginShaderMode(mNoiseShader);
-            mNoiseTextureId = Rlgl.GetTextureIdDefault();
-            if (state.Noise is not null)
-            {
-                EnsureUploaded(state.Noise);
-                mNoiseTextureId = Prepare(state.Noise, true);
-            }
-            BindNoise();
+            EnsureUploaded(state.Noise);
+            mNoiseTextureId = Prepare(state.Noise, true);
         }
-        else
-        {
-            RL.BeginShaderMode(mSpriteShader);
-        }
-        Rlgl.SetTexture(textureId);
-    }
-
-    private void BindNoise()
-    {
-        var t = new RlTexture { Id = mNoiseTextureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        RL.SetShaderValueTexture(mNoiseShader, mNoiseLocation, t);
     }
 
     private static uint Prepare(Texture2D texture, bool repeat)
@@ -177,37 +215,68 @@ public sealed class RaylibRenderBackend : RenderBackendBase
 
     protected override void AppendQuads(in DrawState state, ReadOnlySpan<QuadVertex> vertices)
     {
-        const int chunk = 1024;
-        bool noise = state.Shader == ShaderKind.Noise;
-        for (int start = 0; start < vertices.Length; start += chunk * 4)
+        while (vertices.Length > 0)
         {
-            var part = vertices.Slice(start, Math.Min(chunk * 4, vertices.Length - start));
-            // A full batch is drawn mid-way; the noise sampler has to be bound again after that.
-            if (Rlgl.CheckRenderBatchLimit(part.Length) && noise) BindNoise();
-            Rlgl.Begin(DrawMode.Quads);
-            foreach (ref readonly var v in part)
-            {
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.Normal3f(v.Extra.X, v.Extra.Y, 1f);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Flash);
-            }
-            Rlgl.End();
+            int room = (ChunkQuads - mStagedQuads) * 4;
+            int take = Math.Min(room, vertices.Length);
+            vertices[..take].CopyTo(mStaging.AsSpan(mStagedQuads * 4));
+            mStagedQuads += take / 4;
+            vertices = vertices[take..];
+            if (mStagedQuads == ChunkQuads) Submit();
         }
     }
 
-    protected override void EndBatch(in DrawState state)
+    protected override void EndBatch(in DrawState state) => Submit();
+
+    /// <summary>Target pixels (y down) to clip space, in the element order Raylib uploads matrices in.</summary>
+    private static Matrix4x4 PixelProjection(int width, int height) => new(
+        2f / width, 0f, 0f, -1f,
+        0f, -2f / height, 0f, 1f,
+        0f, 0f, 1f, 0f,
+        0f, 0f, 0f, 1f);
+
+    private unsafe void Submit()
     {
-        if (state.Shader == ShaderKind.Noise) Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        RL.EndShaderMode();
-        RL.EndBlendMode();
+        if (mStagedQuads == 0) return;
+        // Whatever Raylib itself still queues must land first. Changing the blend mode draws that queue too,
+        // which unbinds any program, so it goes before ours is bound.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(mState.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+        bool noise = mState.Shader == ShaderKind.Noise;
+        var shader = noise ? mNoiseShader : mSpriteShader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvp, PixelProjection(CurrentTarget?.Width ?? Width, CurrentTarget?.Height ?? Height));
+        if (noise)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(mNoiseTextureId);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(mTextureId);
+
+        int r = mRing;
+        mRing = (mRing + 1) % RingSize;
+        Rlgl.EnableVertexArray(mVao[r]);
+        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, mStagedQuads * 4 * sizeof(QuadVertex), 0);
+        Rlgl.DrawVertexArrayElements(0, mStagedQuads * 6, null);
+        Rlgl.DisableVertexArray();
+
+        if (noise)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        mStagedQuads = 0;
     }
 
     protected override unsafe void RunPass(RenderTarget source, in PostPass pass)
     {
         var p = mPost[pass.Kind];
         var src = ((RenderTexture2D)source.Handle!).Texture;
+        Rlgl.SetBlendMode(RlBlend.Alpha);
         int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
         RL.BeginShaderMode(p.Shader);
         var texel = new Vector2(1f / src.Width, 1f / src.Height);
@@ -280,6 +349,12 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         if (mDisposed) return;
         mDisposed = true;
         base.Dispose();
+        for (int r = 0; r < RingSize; r++)
+        {
+            Rlgl.UnloadVertexArray(mVao[r]);
+            Rlgl.UnloadVertexBuffer(mVbo[r]);
+            Rlgl.UnloadVertexBuffer(mEbo[r]);
+        }
         RL.UnloadShader(mSpriteShader);
         RL.UnloadShader(mNoiseShader);
         foreach (var p in mPost.Values.Distinct()) RL.UnloadShader(p.Shader);

@@ -3,11 +3,11 @@ namespace Slumberguard.Platform.Rendering;
 /// <summary>GLSL 330 sources of the Raylib backend.</summary>
 internal static class RaylibShaders
 {
-    // rlgl normalises normals, so the two sprite extras travel as (x, y, 1) and are divided back out.
-    // The vertex z carries the flash amount; the picture itself is flat.
+    // Our own vertex buffers, in the attribute slots Raylib gives its default names: the "normal" carries
+    // flash, grey ratio and visible fraction (or flash and the noise coordinate).
     public const string QuadVertex = """
         #version 330
-        in vec3 vertexPosition;
+        in vec2 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -19,9 +19,9 @@ internal static class RaylibShaders
         void main() {
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
-            fragFlash = vertexPosition.z;
-            fragExtra = vertexNormal.xy / max(vertexNormal.z, 1e-6);
-            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+            fragFlash = vertexNormal.x;
+            fragExtra = vertexNormal.yz;
+            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
         }
         """;
 
