@@ -39,6 +39,7 @@ public sealed class DrawBench : IBenchGroup
         var scene = new DrawScene();
         scene.Build(bloom);
 
+        long allocatedBefore = 0;
         var times = new List<double>(frames);
         var cpu = new List<double>(frames);
         var watch = new Stopwatch();
@@ -51,12 +52,14 @@ public sealed class DrawBench : IBenchGroup
             double submitted = watch.Elapsed.TotalMilliseconds;
             if (window) RL.EndDrawing();
             watch.Stop();
+            if (f == warmup - 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (f < warmup) continue;
             times.Add(watch.Elapsed.TotalMilliseconds);
             cpu.Add(submitted);
             drawCalls = RenderSystem.Current.LastFrame.DrawCalls;
             quads = RenderSystem.Current.LastFrame.Quads;
         }
+        long allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(1, frames);
         host.Quit();
         backend.Dispose();
         if (window) RL.CloseWindow();
@@ -64,7 +67,7 @@ public sealed class DrawBench : IBenchGroup
         double mean = times.Average();
         double p99 = GameHost.Percentile(times, 0.99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scenario=draw mean_ms={mean:0.00} p99_ms={p99:0.00} draw_calls={drawCalls} quads={quads} submit_ms={cpu.Average():0.00} bloom={(bloom ? "on" : "off")} backend={(window ? "raylib" : "headless")}"));
+            $"scenario=draw mean_ms={mean:0.00} p99_ms={p99:0.00} draw_calls={drawCalls} quads={quads} submit_ms={cpu.Average():0.00} bloom={(bloom ? "on" : "off")} alloc_per_frame={allocatedPerFrame} backend={(window ? "raylib" : "headless")}"));
         return 0;
     }
 

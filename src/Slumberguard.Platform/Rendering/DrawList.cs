@@ -31,6 +31,7 @@ public sealed class DrawList
     private int mCommandCount;
     private readonly Dictionary<DrawState, int> mStateIds = new();
     private readonly List<DrawState> mStates = new();
+    private bool mSorted;
 
     public int CommandCount => mCommandCount;
     public int QuadCount => mVertexCount / 4;
@@ -41,6 +42,7 @@ public sealed class DrawList
         mCommandCount = 0;
         mStateIds.Clear();
         mStates.Clear();
+        mSorted = false;
     }
 
     /// <summary>
@@ -69,6 +71,7 @@ public sealed class DrawList
             Quads = quads,
         };
         mCommandCount++;
+        mSorted = false;
         var span = mVertices.AsSpan(mVertexCount, quads * 4);
         mVertexCount = need;
         return span;
@@ -92,11 +95,12 @@ public sealed class DrawList
         return (l << 48) | (o << 32) | (uint)state;
     }
 
-    /// <summary>Sorts and hands everything to the backend.</summary>
+    /// <summary>Sorts (once) and hands everything to the backend; may be called again to draw the same again.</summary>
     public void Submit(IRenderBackend backend)
     {
         var commands = mCommands.AsSpan(0, mCommandCount);
-        commands.Sort(new CommandOrder());
+        if (!mSorted) commands.Sort(new CommandOrder());
+        mSorted = true;
         foreach (ref readonly var c in commands)
         {
             if (c.Quads == 0) continue;

@@ -18,8 +18,12 @@ public interface IRenderBackend : IDisposable
     void BeginFrame();
     void EndFrame();
 
-    /// <summary>Binds a target; null is the screen. Ends the batch in progress.</summary>
-    void SetTarget(RenderTarget? target);
+    /// <summary>
+    /// Binds a target; null is the screen. Ends the batch in progress. Quad coordinates then span
+    /// <paramref name="logicalWidth"/> × <paramref name="logicalHeight"/> pixels over the whole target (0: the
+    /// target's own size), so a frame laid out for the screen can be drawn again into a smaller target.
+    /// </summary>
+    void SetTarget(RenderTarget? target, int logicalWidth = 0, int logicalHeight = 0);
 
     void Clear(Color color);
 
@@ -54,20 +58,29 @@ public abstract class RenderBackendBase : IRenderBackend
     /// <summary>Target currently bound; null for the screen.</summary>
     public RenderTarget? CurrentTarget { get; private set; }
 
+    /// <summary>Size that quad coordinates span on the current target.</summary>
+    public int LogicalWidth => mLogicalWidth > 0 ? mLogicalWidth : CurrentTarget?.Width ?? Width;
+    public int LogicalHeight => mLogicalHeight > 0 ? mLogicalHeight : CurrentTarget?.Height ?? Height;
+
+    private int mLogicalWidth, mLogicalHeight;
+
     public virtual void BeginFrame()
     {
         mStats = default;
         mBatchOpen = false;
         CurrentTarget = null;
+        mLogicalWidth = mLogicalHeight = 0;
     }
 
     public virtual void EndFrame() => FlushBatch();
 
-    public void SetTarget(RenderTarget? target)
+    public void SetTarget(RenderTarget? target, int logicalWidth = 0, int logicalHeight = 0)
     {
         if (target is { Released: true }) throw new InvalidOperationException("render target was released");
         FlushBatch();
         CurrentTarget = target;
+        mLogicalWidth = logicalWidth;
+        mLogicalHeight = logicalHeight;
         BindTarget(target);
     }
 

@@ -7,8 +7,8 @@ public sealed class BloomSettings
     /// <summary>Brightness (0..1 per channel) above which pixels glow.</summary>
     public float Threshold = 0.8f;
     public float Intensity = 1f;
-    /// <summary>Blur passes at quarter size; more spreads the glow wider.</summary>
-    public int BlurPasses = 2;
+    /// <summary>Blur rounds at quarter size; more spreads the glow wider (and costs more).</summary>
+    public int BlurPasses = 1;
 }
 
 /// <summary>

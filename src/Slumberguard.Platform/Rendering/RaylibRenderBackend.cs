@@ -28,7 +28,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private sealed class PostProgram
     {
         public Shader Shader;
-        public int Texel = -1, Threshold = -1, Direction = -1, Intensity = -1, Second = -1, FogColor = -1, FogParams = -1, WorldSpan = -1;
+        public int Texel = -1, Threshold = -1, Direction = -1, Intensity = -1;
     }
 
     // Quads go straight into vertex buffers of our own, one upload and one draw per batch: feeding Raylib's
@@ -66,8 +66,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         mPost[PostPassKind.BloomThreshold] = Post(RaylibShaders.ThresholdFragment);
         mPost[PostPassKind.BlurHorizontal] = Post(RaylibShaders.BlurFragment);
         mPost[PostPassKind.BlurVertical] = mPost[PostPassKind.BlurHorizontal];
-        mPost[PostPassKind.BloomCombine] = Post(RaylibShaders.CombineFragment);
-        mPost[PostPassKind.HeightFog] = Post(RaylibShaders.FogFragment);
+        mPost[PostPassKind.BloomAdd] = Post(RaylibShaders.ScaleFragment);
     }
 
     private static unsafe void SetSamplerUnit(Shader shader, string name, int unit)
@@ -125,10 +124,6 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             Threshold = RL.GetShaderLocation(s, "threshold"),
             Direction = RL.GetShaderLocation(s, "direction"),
             Intensity = RL.GetShaderLocation(s, "intensity"),
-            Second = RL.GetShaderLocation(s, "bloomTex"),
-            FogColor = RL.GetShaderLocation(s, "fogColor"),
-            FogParams = RL.GetShaderLocation(s, "fogParams"),
-            WorldSpan = RL.GetShaderLocation(s, "worldSpan"),
         };
     }
 
@@ -245,7 +240,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         bool noise = mState.Shader == ShaderKind.Noise;
         var shader = noise ? mNoiseShader : mSpriteShader;
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvp, PixelProjection(CurrentTarget?.Width ?? Width, CurrentTarget?.Height ?? Height));
+        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvp, PixelProjection(LogicalWidth, LogicalHeight));
         if (noise)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -272,12 +267,12 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         mStagedQuads = 0;
     }
 
-    protected override unsafe void RunPass(RenderTarget source, in PostPass pass)
+    protected override void RunPass(RenderTarget source, in PostPass pass)
     {
         var p = mPost[pass.Kind];
         var src = ((RenderTexture2D)source.Handle!).Texture;
-        Rlgl.SetBlendMode(RlBlend.Alpha);
         int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
+        Rlgl.SetBlendMode(pass.Kind == PostPassKind.BloomAdd ? RlBlend.Additive : RlBlend.Alpha);
         RL.BeginShaderMode(p.Shader);
         var texel = new Vector2(1f / src.Width, 1f / src.Height);
         if (p.Texel >= 0) RL.SetShaderValue(p.Shader, p.Texel, texel, ShaderUniformDataType.Vec2);
@@ -288,20 +283,10 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             var dir = pass.Kind == PostPassKind.BlurHorizontal ? new Vector2(texel.X, 0) : new Vector2(0, texel.Y);
             RL.SetShaderValue(p.Shader, p.Direction, dir, ShaderUniformDataType.Vec2);
         }
-        if (p.Second >= 0 && pass.Second is { Released: false } second)
-            RL.SetShaderValueTexture(p.Shader, p.Second, ((RenderTexture2D)second.Handle!).Texture);
-        if (pass.Kind == PostPassKind.HeightFog)
-        {
-            float span = pass.FogEnd - pass.FogStart;
-            if (MathF.Abs(span) < 1e-4f) span = 1e-4f;
-            var c = pass.FogColor;
-            RL.SetShaderValue(p.Shader, p.FogColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(p.Shader, p.FogParams, new Vector4(pass.FogDensity, pass.FogStart, pass.FogEnd, span), ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(p.Shader, p.WorldSpan, new Vector2(pass.WorldBottom, pass.WorldTop), ShaderUniformDataType.Vec2);
-        }
         // Targets are stored bottom row first; a negative source height turns them the right way up.
         RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         RL.EndShaderMode();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
     }
 
     protected override void CreateTargetHandle(RenderTarget target)

@@ -121,34 +121,13 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string CombineFragment = """
+    // Additive blending puts this on top of the picture: rgb × intensity, alpha 1 so it adds in full.
+    public const string ScaleFragment = """
         #version 330
         in vec2 fragUv;
         uniform sampler2D texture0;
-        uniform sampler2D bloomTex;
         uniform float intensity;
         out vec4 finalColor;
-        void main() {
-            vec3 c = texture(texture0, fragUv).rgb + texture(bloomTex, fragUv).rgb * intensity;
-            finalColor = vec4(c, 1.0);
-        }
-        """;
-
-    // The picture's rows are world heights: v = 0 is the bottom edge, 1 the top.
-    public const string FogFragment = """
-        #version 330
-        in vec2 fragUv;
-        uniform sampler2D texture0;
-        uniform vec4 fogColor;
-        uniform vec4 fogParams; // density, start, end, end - start (never 0)
-        uniform vec2 worldSpan; // world y at v = 0 and v = 1
-        out vec4 finalColor;
-        void main() {
-            vec3 c = texture(texture0, fragUv).rgb;
-            float y = mix(worldSpan.x, worldSpan.y, fragUv.y);
-            float f = (fogParams.z - y) / fogParams.w;
-            f = clamp(f * fogParams.x, 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor.rgb, f), 1.0);
-        }
+        void main() { finalColor = vec4(texture(texture0, fragUv).rgb * intensity, 1.0); }
         """;
 }

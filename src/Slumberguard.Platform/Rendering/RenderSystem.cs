@@ -150,9 +150,7 @@ public sealed class RenderSystem
         var view = camera?.ViewFor(width, height) ?? new OrthoView(Vector2.Zero, 5f, width, height);
 
         var (bloom, fog) = ActivePost();
-        bool post = camera is not null && (bloom is not null || fog is not null);
-        var scene = post ? Target(width, height, 0) : null;
-        b.SetTarget(scene);
+        b.SetTarget(null);
         b.Clear(camera?.BackgroundColor ?? Color.Black);
 
         mWorld.Clear();
@@ -183,9 +181,9 @@ public sealed class RenderSystem
                 Log.Exception(e, $"drawing {r.GetType().Name} on '{r.Name}'");
             }
         }
+        if (camera is not null && fog is not null) FogQuads(mWorld, view, fog);
         mWorld.Submit(b);
-
-        if (post) RunPost(b, scene!, view, bloom, fog, width, height);
+        if (camera is not null && bloom is not null) Bloom(b, bloom, camera.BackgroundColor, width, height);
 
         if (mScreenDrawers.Count > 0)
         {
@@ -269,45 +267,79 @@ public sealed class RenderSystem
         return t;
     }
 
-    private void RunPost(IRenderBackend b, RenderTarget scene, in OrthoView view, BloomSettings? bloom, FogSettings? fog, int width, int height)
+    // The world is drawn once more into a quarter-size target: cheaper on a software rasteriser than keeping a
+    // full-size copy of the frame, and the glow is blurred anyway.
+    private void Bloom(IRenderBackend b, BloomSettings bloom, Color background, int width, int height)
     {
-        var source = scene;
-        if (fog is not null)
-        {
-            var dest = bloom is not null ? Target(width, height, 1) : null;
-            b.SetTarget(dest);
-            var rect = view.WorldRect;
-            b.Blit(source, new PostPass(PostPassKind.HeightFog)
-            {
-                FogDensity = Math.Clamp(fog.FogDensity, 0f, 3f),
-                FogStart = MathF.Max(0f, fog.FogStart),
-                FogEnd = MathF.Max(0f, fog.FogEnd),
-                FogColor = fog.FogColor,
-                WorldBottom = rect.YMin,
-                WorldTop = rect.YMax,
-            });
-            if (dest is null) return;
-            source = dest;
-        }
-        if (bloom is null) return;
-        int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2);
         int qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
-        var half = Target(hw, hh, 2);
-        var quarterA = Target(qw, qh, 3);
-        var quarterB = Target(qw, qh, 4);
-        b.SetTarget(half);
-        b.Blit(source, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold });
-        b.SetTarget(quarterA);
-        b.Blit(half, new PostPass(PostPassKind.Copy));
+        var a = Target(qw, qh, 0);
+        var c = Target(qw, qh, 1);
+        b.SetTarget(a, width, height);
+        b.Clear(background);
+        mWorld.Submit(b);
+        b.SetTarget(c);
+        b.Blit(a, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold });
         int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
         for (int i = 0; i < passes; i++)
         {
-            b.SetTarget(quarterB);
-            b.Blit(quarterA, new PostPass(PostPassKind.BlurHorizontal));
-            b.SetTarget(quarterA);
-            b.Blit(quarterB, new PostPass(PostPassKind.BlurVertical));
+            b.SetTarget(a);
+            b.Blit(c, new PostPass(PostPassKind.BlurHorizontal));
+            b.SetTarget(c);
+            b.Blit(a, new PostPass(PostPassKind.BlurVertical));
         }
         b.SetTarget(null);
-        b.Blit(source, new PostPass(PostPassKind.BloomCombine) { Second = quarterA, Intensity = bloom.Intensity });
+        b.Blit(c, new PostPass(PostPassKind.BloomAdd) { Intensity = bloom.Intensity });
+    }
+
+    /// <summary>
+    /// Height fog as see-through bands over the whole view: the amount is linear in world height between its
+    /// clamps, so quads with the amount as vertex alpha give the exact mix at every pixel.
+    /// </summary>
+    internal static void FogQuads(DrawList list, in OrthoView view, FogSettings fog)
+    {
+        float density = Math.Clamp(fog.FogDensity, 0f, 3f);
+        float start = MathF.Max(0f, fog.FogStart), end = MathF.Max(0f, fog.FogEnd);
+        float span = end - start;
+        if (MathF.Abs(span) < 1e-4f) span = span < 0f ? -1e-4f : 1e-4f;
+        float Amount(float y) => Math.Clamp((end - y) / span * density, 0f, 1f);
+
+        var rect = view.WorldRect;
+        Span<float> cuts = stackalloc float[4];
+        int n = 0;
+        cuts[n++] = rect.YMin;
+        cuts[n++] = rect.YMax;
+        // Where the amount reaches 0 and 1 the ramp bends.
+        if (density > 0f)
+        {
+            foreach (float y in (ReadOnlySpan<float>)[end, end - span / density])
+                if (y > rect.YMin && y < rect.YMax) cuts[n++] = y;
+        }
+        var sorted = cuts[..n];
+        sorted.Sort();
+        var toPixel = view.WorldToPixel;
+        var color = fog.FogColor;
+        int bands = 0;
+        for (int i = 0; i + 1 < n; i++)
+            if (Amount(sorted[i]) > 0f || Amount(sorted[i + 1]) > 0f) bands++;
+        if (bands == 0) return;
+        var quads = list.Add(new DrawState(null), short.MaxValue, short.MaxValue, bands);
+        int q = 0;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float y0 = sorted[i], y1 = sorted[i + 1];
+            float a0 = Amount(y0), a1 = Amount(y1);
+            if (a0 <= 0f && a1 <= 0f) continue;
+            var bottom = Color32.From(new Color(color.R, color.G, color.B, a0));
+            var top = Color32.From(new Color(color.R, color.G, color.B, a1));
+            var tl = Vector2.Transform(new Vector2(rect.XMin, y1), toPixel);
+            var br = Vector2.Transform(new Vector2(rect.XMax, y0), toPixel);
+            var v = quads.Slice(q * 4, 4);
+            var extra = QuadVertex.PlainExtra;
+            v[0] = new QuadVertex(tl, Vector2.Zero, top, 0f, extra);
+            v[1] = new QuadVertex(new Vector2(tl.X, br.Y), Vector2.Zero, bottom, 0f, extra);
+            v[2] = new QuadVertex(br, Vector2.Zero, bottom, 0f, extra);
+            v[3] = new QuadVertex(new Vector2(br.X, tl.Y), Vector2.Zero, top, 0f, extra);
+            q++;
+        }
     }
 }

@@ -85,23 +85,23 @@ public sealed class RenderTarget
     public override string ToString() => $"RenderTarget({Width}x{Height})";
 }
 
-public enum PostPassKind : byte { Copy, BloomThreshold, BlurHorizontal, BlurVertical, BloomCombine, HeightFog }
+public enum PostPassKind : byte
+{
+    /// <summary>Plain copy.</summary>
+    Copy,
+    /// <summary>Keeps what is brighter than <see cref="PostPass.Threshold"/>.</summary>
+    BloomThreshold,
+    BlurHorizontal,
+    BlurVertical,
+    /// <summary>Adds the source × <see cref="PostPass.Intensity"/> onto what the target holds.</summary>
+    BloomAdd,
+}
 
-/// <summary>
-/// A full-target pass. <see cref="Second"/> is the extra input of a combine. Fog needs the world y at the
-/// bottom and top of the picture to turn texture rows into heights.
-/// </summary>
+/// <summary>A full-target pass over a source target.</summary>
 public readonly record struct PostPass(PostPassKind Kind)
 {
-    public RenderTarget? Second { get; init; }
     public float Threshold { get; init; }
     public float Intensity { get; init; }
-    public float FogDensity { get; init; }
-    public float FogStart { get; init; }
-    public float FogEnd { get; init; }
-    public Color FogColor { get; init; }
-    public float WorldBottom { get; init; }
-    public float WorldTop { get; init; }
 }
 
 /// <summary>What the last frame cost the backend.</summary>

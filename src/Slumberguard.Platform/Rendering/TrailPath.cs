@@ -79,4 +79,46 @@ public sealed class TrailPath
         }
         return points.Count;
     }
+
+    /// <summary>
+    /// Drops inner points that lie within <paramref name="tolerance"/> of the line through their kept
+    /// neighbours: a bullet flying straight needs one segment, not one per frame.
+    /// </summary>
+    public static void Simplify(List<Vector2> points, List<float> ages, float tolerance)
+    {
+        int n = points.Count;
+        if (n < 3) return;
+        float tol2 = tolerance * tolerance;
+        int w = 1;
+        int kept = 0;
+        for (int i = 1; i < n - 1; i++)
+        {
+            var a = points[kept];
+            var c = points[i + 1];
+            var ac = c - a;
+            float len2 = ac.LengthSquared();
+            bool drop = false;
+            if (len2 > 1e-12f)
+            {
+                // Every point skipped since the last kept one must stay close to the new chord too.
+                drop = true;
+                for (int j = kept + 1; j <= i && drop; j++)
+                {
+                    float cross = ac.X * (points[j].Y - a.Y) - ac.Y * (points[j].X - a.X);
+                    if (cross * cross > tol2 * len2) drop = false;
+                }
+            }
+            if (drop) continue;
+            // Compaction only writes at or below i, so indices above the kept point are still the originals.
+            points[w] = points[i];
+            ages[w] = ages[i];
+            kept = i;
+            w++;
+        }
+        points[w] = points[n - 1];
+        ages[w] = ages[n - 1];
+        w++;
+        points.RemoveRange(w, n - w);
+        ages.RemoveRange(w, n - w);
+    }
 }

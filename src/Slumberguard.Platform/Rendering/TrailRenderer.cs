@@ -24,6 +24,7 @@ public sealed class TrailRenderer : Renderer
     [NonSerialized] private readonly List<Vector2> mPoints = new();
     [NonSerialized] private readonly List<float> mAges = new();
     [NonSerialized] private float mNow;
+    [NonSerialized] private float mTolerance = 0.005f;
 
     /// <summary>Recorded points (the live head is not one of them).</summary>
     public int PositionCount => mPath.Count;
@@ -46,12 +47,15 @@ public sealed class TrailRenderer : Renderer
     {
         mNow = ctx.Now;
         mPath.Update(Head, mNow, MaxAge, MinVertexDistance, Emitting);
+        // A third of a pixel off the straight line does not show.
+        mTolerance = 0.35f / ctx.View.PixelsPerUnit;
     }
 
     internal override bool TryGetBounds(out Rect bounds)
     {
         bounds = default;
         if (mPath.Build(Head, mNow, MaxAge, Emitting, mPoints, mAges) < 2) return false;
+        TrailPath.Simplify(mPoints, mAges, mTolerance);
         var r = new Rect(mPoints[0].X, mPoints[0].Y, 0, 0);
         foreach (var p in mPoints) r = r.Encapsulate(p);
         float pad = MathF.Max(StartWidth, EndWidth) * WidthMultiplier + 0.01f;

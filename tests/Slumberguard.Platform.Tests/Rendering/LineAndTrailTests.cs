@@ -109,3 +109,22 @@ public class LineAndTrailTests : DrawTest
         Assert.Equal(0, trail.PositionCount);
     }
 }
+
+public class TrailSimplifyTests
+{
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 1f, 0f, 2f, 0f, 3f, 0f }, new[] { 0f, 3f })]                  // straight: ends only
+    [InlineData(new[] { 0f, 0f, 1f, 0.001f, 2f, 0f }, new[] { 0f, 2f })]                       // wobble under tolerance
+    [InlineData(new[] { 0f, 0f, 1f, 0f, 1f, 1f }, new[] { 0f, 1f, 1f })]                       // a corner stays
+    [InlineData(new[] { 0f, 0f, 1f, 0.004f, 2f, 0.016f, 3f, 0.036f, 4f, 0.064f }, new[] { 0f, 3f, 4f })] // a slow bend keeps what strays
+    public void StraightRunsCollapseToOneSegment(float[] xy, float[] keptX)
+    {
+        var pts = new List<System.Numerics.Vector2>();
+        for (int i = 0; i < xy.Length; i += 2) pts.Add(new System.Numerics.Vector2(xy[i], xy[i + 1]));
+        var ages = pts.Select((_, i) => i / (float)(pts.Count - 1)).ToList();
+        TrailPath.Simplify(pts, ages, 0.01f);
+        Assert.Equal(keptX, pts.Select(p => p.X));
+        Assert.Equal(0f, ages[0]);
+        Assert.Equal(1f, ages[^1]);
+    }
+}
