@@ -4,6 +4,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Audio;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform.Storage;
 using RColor = Raylib_cs.Color;
 
 namespace Slumberguard.Desktop;
@@ -41,10 +42,13 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        var dataDir = DataFolder(options);
+        if (!string.IsNullOrEmpty(options.DataDir)) AppPaths.SetPersistentDataPath(options.DataDir);
+        var dataDir = AppPaths.PersistentDataPath;
         Directory.CreateDirectory(dataDir);
         Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
         if (options.Seed is { } seed) Rand.InitState(seed);
+        // Fixed frame times promise the same run every time: background reads finish inline.
+        Workers.Inline = options.FixedDt is not null;
 
         using var host = new GameHost();
         Application.IsHeadless = options.Headless;
@@ -83,6 +87,7 @@ public static class Program
                 if (options.Frames is null && options.Headless && frame >= 120) break;
             }
             host.Quit();
+            Prefs.Save();
             if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);
         }
         finally
@@ -91,16 +96,6 @@ public static class Program
             Log.SetLogFile(null);
         }
         return 0;
-    }
-
-    private static string DataFolder(DesktopOptions o)
-    {
-        if (!string.IsNullOrEmpty(o.DataDir)) return Path.GetFullPath(o.DataDir);
-        var env = Environment.GetEnvironmentVariable("SLUMBERGUARD_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Slumberguard");
     }
 
     private static bool RegisterScenes(DesktopOptions options)
@@ -117,7 +112,8 @@ public static class Program
             SceneManager.Register(0, "Showcase " + name, _ => showcase.Build());
             return true;
         }
-        SceneManager.Register(0, "Launch", _ => new GameObject("Launch").AddComponent<LaunchPlaceholder>());
+        Slumberguard.Game.World.GameScenes.RegisterAll();
+        if (!Application.IsHeadless) Runtime.Current.Draw += PlaceholderScreen.Draw;
         return true;
     }
 
@@ -130,19 +126,19 @@ public static class Program
     }
 }
 
-/// <summary>The start-up screen until the game's own launch scene exists: a clear colour and the title.</summary>
-internal sealed class LaunchPlaceholder : Behaviour
+/// <summary>What the window shows until the game draws its own screens: the title and the scene reached.</summary>
+internal static class PlaceholderScreen
 {
-    protected override void OnEnable() => Runtime.Current.Draw += DrawScreen;
-    protected override void OnDisable() => Runtime.Current.Draw -= DrawScreen;
-
-    private static void DrawScreen()
+    public static void Draw()
     {
-        if (Application.IsHeadless) return;
         Raylib.ClearBackground(new RColor(18, 22, 38, 255));
         const string title = "Slumberguard";
         int w = Raylib.MeasureText(title, 48);
-        Raylib.DrawText(title, (Raylib.GetScreenWidth() - w) / 2, Raylib.GetScreenHeight() / 2 - 24, 48, new RColor(236, 214, 140, 255));
+        int cy = Raylib.GetScreenHeight() / 2;
+        Raylib.DrawText(title, (Raylib.GetScreenWidth() - w) / 2, cy - 24, 48, new RColor(236, 214, 140, 255));
+        var sub = SceneManager.ActiveScene.Name;
+        int sw = Raylib.MeasureText(sub, 20);
+        Raylib.DrawText(sub, (Raylib.GetScreenWidth() - sw) / 2, cy + 40, 20, new RColor(150, 160, 190, 255));
     }
 }
 

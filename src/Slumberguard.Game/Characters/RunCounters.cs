@@ -1,0 +1,41 @@
+using Slumberguard.Game.Core;
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Characters;
+
+/// <summary>Run counters written by enemies.</summary>
+public static class FPS
+{
+    /// <summary>Enemies the hero or a puppet killed this run.</summary>
+    public static int DieCnt;
+
+    /// <summary>Enemies alive.</summary>
+    public static int LiveEnemy;
+}
+
+/// <summary>The pooled ordinary enemy. For now only its static death counter.</summary>
+public class EnemyCharacter : Behaviour
+{
+    public static int dieCnt;
+}
+
+/// <summary>Enemy-wide reactions to run events. For now only Init and Clear.</summary>
+public sealed class EnemyEventsHandle : Singleton<EnemyEventsHandle>
+{
+    public bool Initialised { get; private set; }
+    public void Init() => Initialised = true;
+    public void Clear() => Initialised = false;
+}
+
+/// <summary>Missions of a survival run. For now only Init and Clear.</summary>
+public sealed class MissionProcessManager : Singleton<MissionProcessManager>
+{
+    public bool Initialised { get; private set; }
+    public void Init() => Initialised = true;
+    public void Clear() => Initialised = false;
+}
+
+/// <summary>The battle's spawner component.</summary>
+public class SpwanMonsterManager : Behaviour
+{
+}

@@ -1,0 +1,26 @@
+using Slumberguard.Game.Core;
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.World;
+
+/// <summary>The object registry of a battle. For now only its frame subscription.</summary>
+public sealed class GameObjectManager : Singleton<GameObjectManager>
+{
+    public void Init() => GameCore.Instance.AddUpdate(GUpdate);
+
+    public void Clear() => GameCore.Instance.RemoveUpdate(GUpdate);
+
+    public void GUpdate(float dt) { }
+}
+
+/// <summary>The battle camera.</summary>
+public class CameraController : Behaviour
+{
+}
+
+/// <summary>Music and one-shot sounds; persistent.</summary>
+public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterface
+{
+    public IManagerInterface Init() => this;
+    public IManagerInterface Clear() => this;
+}

@@ -1,0 +1,2 @@
+// Managers and the hub are process-wide statics.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

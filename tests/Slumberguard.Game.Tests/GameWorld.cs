@@ -1,0 +1,58 @@
+using System.Reflection;
+using Slumberguard.Game.Core;
+using Slumberguard.Game.World;
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Tests;
+
+/// <summary>A fresh engine world with the game's scenes registered and every manager singleton forgotten.</summary>
+public class GameWorld : IDisposable
+{
+    public readonly GameHost Host;
+
+    public GameWorld()
+    {
+        ResetSingletons();
+        EC_LOGIC.ResetForTests();
+        Host = new GameHost();
+        GameScenes.RegisterAll();
+    }
+
+    public static void ResetSingletons()
+    {
+        foreach (var t in typeof(GameCore).Assembly.GetTypes())
+        {
+            for (var b = t.BaseType; b is not null; b = b.BaseType)
+            {
+                if (!b.IsGenericType || b.GetGenericTypeDefinition() != typeof(Singleton<>)) continue;
+                b.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
+                break;
+            }
+        }
+    }
+
+    public void Frames(int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) Host.RunFrame(dt);
+    }
+
+    /// <summary>Runs frames until the condition holds; file reads finish on workers, so this waits in real time too.</summary>
+    public bool Pump(Func<bool> condition, int timeoutMs = 10_000)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.ElapsedMilliseconds > timeoutMs) return false;
+            Host.RunFrame(1f / 60f);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        EC_LOGIC.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+}
