@@ -16,7 +16,8 @@ namespace Slumberguard.Bench.Drawing;
 /// A busy battle frame: 350 flashing enemies, 1,000 bullets with trails, 400 orbs, 100 particle systems,
 /// 200 damage numbers and a line of Chinese HUD text, with bloom on. Opens a 1280×720 window (run it under
 /// Xvfb) and times whole frames, swap included; without a display it falls back to the headless backend.
-/// The HUD glyphs are plain boxes from a generated atlas (the real glyph atlas comes from the bundles).
+/// Text uses the game's glyph atlas from the desktop build's bundles when they are there, else boxes from a
+/// generated atlas (the line reports which).
 /// </summary>
 public sealed class DrawBench : IBenchGroup
 {
@@ -38,6 +39,7 @@ public sealed class DrawBench : IBenchGroup
         Rand.InitState(7);
         var scene = new DrawScene();
         scene.Build(bloom);
+        string glyphs = scene.RealGlyphs ? "bundle" : "generated";
 
         long allocatedBefore = 0;
         var times = new List<double>(frames);
@@ -67,7 +69,7 @@ public sealed class DrawBench : IBenchGroup
         double mean = times.Average();
         double p99 = GameHost.Percentile(times, 0.99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scenario=draw mean_ms={mean:0.00} p99_ms={p99:0.00} draw_calls={drawCalls} quads={quads} submit_ms={cpu.Average():0.00} bloom={(bloom ? "on" : "off")} alloc_per_frame={allocatedPerFrame} backend={(window ? "raylib" : "headless")}"));
+            $"scenario=draw mean_ms={mean:0.00} p99_ms={p99:0.00} draw_calls={drawCalls} quads={quads} submit_ms={cpu.Average():0.00} bloom={(bloom ? "on" : "off")} alloc_per_frame={allocatedPerFrame} glyphs={glyphs} backend={(window ? "raylib" : "headless")}"));
         return 0;
     }
 
@@ -84,7 +86,10 @@ public sealed class DrawBench : IBenchGroup
 /// <summary>The objects of the benchmark frame and the behaviour that keeps them moving.</summary>
 internal sealed class DrawScene
 {
-    private const string Hud = "守护者 第3波 剩余时间 02:15 击杀 1024 金币 365";
+    // Only characters the content uses, so the real glyph atlas has them all.
+    private const string Hud = "守护梦境 夜魔 击退 1024 生命 365 速度 12 级";
+
+    public bool RealGlyphs { get; private set; }
 
     public void Build(bool bloom)
     {
@@ -92,7 +97,8 @@ internal sealed class DrawScene
         var enemy = new Sprite(page, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f);
         var bullet = new Sprite(page, new Rect(64, 0, 32, 16), new Vector2(0.5f, 0.5f), 100f);
         var orb = new Sprite(page, new Rect(96, 0, 32, 32), new Vector2(0.5f, 0.5f), 100f);
-        var font = ProceduralFontAtlas.ForText(Hud + "0123456789", 32);
+        var font = LoadGlyphAtlas() ?? ProceduralFontAtlas.ForText(Hud + "0123456789", 32);
+        RealGlyphs = font.Name != "procedural";
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -161,6 +167,23 @@ internal sealed class DrawScene
         hudText.FontSize = 32f;
         hudText.Text = "<color=#FFD700>" + Hud + "</color>";
         hudText.SortingOrder = 1000;
+    }
+
+    /// <summary>The glyph atlas bundle of a built desktop executable in this checkout, if there is one.</summary>
+    private static FontAtlas? LoadGlyphAtlas()
+    {
+        var file = BundleNames.FileName("zh_cn_high_fonts/wqy_microhei");
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            foreach (var config in new[] { "Release", "Debug" })
+            {
+                var path = Path.Combine(dir.FullName, "src", "Slumberguard.Desktop", "bin", config, "net10.0", "StreamingAssets", file);
+                if (!File.Exists(path)) continue;
+                var atlas = AssetBundle.LoadFromFile(path).LoadAllAssets().OfType<FontAtlas>().FirstOrDefault();
+                if (atlas is not null) return atlas;
+            }
+        }
+        return null;
     }
 
     private static Texture2D BuildAtlas()

@@ -3,6 +3,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform.Storage;
 using Slumberguard.Platform.Text;
 using Color = Slumberguard.Platform.Color;
 
@@ -19,7 +20,8 @@ public sealed class DrawingShowcase : IShowcase
     public void Build()
     {
         var art = new ShowcaseArt();
-        var font = Application.IsHeadless ? ProceduralFontAtlas.ForText("Drawing") : RaylibFontAtlas.LoadDefault();
+        var latin = Application.IsHeadless ? ProceduralFontAtlas.ForText("Drawing") : RaylibFontAtlas.LoadDefault();
+        var glyphs = LoadGlyphAtlas();
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(0f, 8f, -10f);
@@ -46,7 +48,7 @@ public sealed class DrawingShowcase : IShowcase
             if (labels[i] == "grey") sr.SetFloat(MaterialDefaults.GreyRatio, 1f);
             if (labels[i] == "alpha") sr.SetFloat(MaterialDefaults.AlphaReal, 0.4f);
             director.Sprites.Add(sr);
-            Label(font, labels[i], new Vector3(go.Transform.Position.X, 10.3f, 0f), 18f, TextAlignment.Center);
+            Label(latin, labels[i], new Vector3(go.Transform.Position.X, 10.3f, 0f), 18f, TextAlignment.Center);
         }
 
         // Animated walker whose second frame raises an event.
@@ -61,7 +63,7 @@ public sealed class DrawingShowcase : IShowcase
         var controller = new AnimatorController { Name = "walker" };
         controller.AddActionState("walk", clip, 0);
         walker.AddComponent<Animator>().Controller = controller;
-        director.StepText = Label(font, "steps: 0", new Vector3(6f, 9.9f, 0f), 18f, TextAlignment.Center);
+        director.StepText = Label(latin, "steps: 0", new Vector3(6f, 9.9f, 0f), 18f, TextAlignment.Center);
         walker.AddComponent<StepCounter>().Director = director;
 
         // Middle: a scrolling striped line with noise.
@@ -143,10 +145,33 @@ public sealed class DrawingShowcase : IShowcase
         rp.SharedMaterial = new Material { Name = "ember", Blend = BlendMode.Additive };
         rp.SortingOrder = 30;
 
-        director.BloomText = Label(font, "", new Vector3(8.5f, 4.6f, 0f), 30f, TextAlignment.Right);
-        var para = Label(font, "Text wraps at spaces, keeps <color=#7CFC00>colour tags</color> and aligns to the centre.",
+        director.BloomText = Label(latin, "", new Vector3(8.5f, 4.6f, 0f), 30f, TextAlignment.Right);
+        var para = Label(latin, "Text wraps at spaces, keeps <color=#7CFC00>colour tags</color> and aligns to the centre.",
             new Vector3(4.5f, 3.9f, 0f), 18f, TextAlignment.Center);
         para.MaxWidth = 380f;
+
+        // Chinese from the game's glyph atlas when the bundles are built (its glyphs are the content's own).
+        const string chinese = "守护<color=#FFD700>梦境</color>，击退夜魔！";
+        if (glyphs is not null)
+        {
+            var zh = Label(glyphs, chinese, new Vector3(0f, 12.6f, 0f), 34f, TextAlignment.Center);
+            if (zh.Layout.MissingGlyphs > 0) zh.Text = "(glyph atlas lacks these characters)";
+        }
+    }
+
+    private static FontAtlas? LoadGlyphAtlas()
+    {
+        var path = Path.Combine(AppPaths.StreamingAssetsPath, BundleNames.FileName("zh_cn_high_fonts/wqy_microhei"));
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return AssetBundle.LoadFromFile(path).LoadAllAssets().OfType<FontAtlas>().FirstOrDefault();
+        }
+        catch (BundleLoadException e)
+        {
+            Log.Warning($"glyph atlas unreadable: {e.Message}");
+            return null;
+        }
     }
 
     private static TextRenderer Label(FontAtlas font, string text, Vector3 at, float size, TextAlignment align)
