@@ -190,7 +190,8 @@ public sealed class ParticleTriggerModule
     {
         foreach (var c in mColliders)
         {
-            if (c is null) continue;
+            // A destroyed collider reads as gone.
+            if (c is null || c is EngineObject { IsAlive: false }) continue;
             bool hit = c is IParticleTriggerShape s ? s.OverlapPoint(p) : OverlapResolver?.Invoke(c, p) == true;
             if (hit) return true;
         }

@@ -12,8 +12,9 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Slumberguard.Platform.Rendering;
 
 /// <summary>
-/// Draws through Raylib's immediate batcher into the open window. Create it after the window is open and use
-/// it only on that thread, between the host's BeginDrawing and EndDrawing.
+/// Draws into the open Raylib window: quads from vertex buffers of its own with two small shader programs,
+/// post passes through Raylib's texture drawing. Create it after the window is open and use it only on that
+/// thread, between the host's BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class RaylibRenderBackend : RenderBackendBase
 {

@@ -37,7 +37,8 @@ public sealed class RenderSystem
     private RenderSystem(Runtime runtime)
     {
         mRuntime = runtime;
-        mBackend = BackendFactory?.Invoke() ?? new HeadlessRenderBackend();
+        // Headless worlds (tests, headless runs) only count; a test that looks at vertices sets its own backend.
+        mBackend = BackendFactory?.Invoke() ?? new HeadlessRenderBackend { RecordVertices = false };
         runtime.Draw += Render;
     }
 
