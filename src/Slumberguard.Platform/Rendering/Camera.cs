@@ -11,7 +11,6 @@ public sealed class Camera : Behaviour
 {
     public float OrthographicSize = 5f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
-    public float Depth;
 
     public static Camera? Main => Runtime.HasCurrent ? RenderSystem.Current.MainCamera : null;
 

@@ -77,17 +77,6 @@ public sealed class DrawList
         return span;
     }
 
-    /// <summary>Gives back quads of the last <see cref="Add"/> that were not filled (culled particles, etc.).</summary>
-    public void TrimLast(int usedQuads)
-    {
-        if (mCommandCount == 0) return;
-        ref var c = ref mCommands[mCommandCount - 1];
-        if (usedQuads >= c.Quads) return;
-        usedQuads = Math.Max(0, usedQuads);
-        mVertexCount -= (c.Quads - usedQuads) * 4;
-        c.Quads = usedQuads;
-    }
-
     private static ulong MakeKey(int layer, int order, int state)
     {
         ulong l = (ulong)(Math.Clamp(layer, short.MinValue, short.MaxValue) + 32768);

@@ -32,9 +32,6 @@ public sealed class Material : Asset
     /// </summary>
     public bool ColorAlphaIsFlash;
 
-    /// <summary>Bumped by every change, so renderers can cache what they read.</summary>
-    public int Version { get; private set; }
-
     public Material() { }
 
     public Material(Material source)
@@ -53,29 +50,17 @@ public sealed class Material : Asset
         foreach (var kv in source.mVectors) mVectors[kv.Key] = kv.Value;
     }
 
-    public void SetFloat(string name, float value)
-    {
-        mFloats[name] = value;
-        Version++;
-    }
+    public void SetFloat(string name, float value) => mFloats[name] = value;
 
     public float GetFloat(string name) => mFloats.TryGetValue(name, out var v) ? v : MaterialDefaults.Float(name);
     public bool HasFloat(string name) => mFloats.ContainsKey(name);
     internal bool TryGetFloat(string name, out float value) => mFloats.TryGetValue(name, out value);
 
-    public void SetColor(string name, Color value)
-    {
-        mColors[name] = value;
-        Version++;
-    }
+    public void SetColor(string name, Color value) => mColors[name] = value;
 
     public Color GetColor(string name) => mColors.TryGetValue(name, out var v) ? v : Color.White;
 
-    public void SetVector(string name, Vector4 value)
-    {
-        mVectors[name] = value;
-        Version++;
-    }
+    public void SetVector(string name, Vector4 value) => mVectors[name] = value;
 
     public Vector4 GetVector(string name) => mVectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
@@ -83,7 +68,6 @@ public sealed class Material : Asset
     {
         if (name == Noise) NoiseTexture = texture;
         else MainTexture = texture;
-        Version++;
     }
 
     public Texture2D? GetTexture(string name) => name == Noise ? NoiseTexture : MainTexture;
@@ -92,7 +76,6 @@ public sealed class Material : Asset
     {
         if (name == Noise) NoiseScale = scale;
         else MainTextureScale = scale;
-        Version++;
     }
 
     public Vector2 GetTextureScale(string name) => name == Noise ? NoiseScale : MainTextureScale;
@@ -101,7 +84,6 @@ public sealed class Material : Asset
     {
         if (name == Noise) NoiseOffset = offset;
         else MainTextureOffset = offset;
-        Version++;
     }
 
     public Vector2 GetTextureOffset(string name) => name == Noise ? NoiseOffset : MainTextureOffset;

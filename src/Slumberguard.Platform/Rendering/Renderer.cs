@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Slumberguard.Platform.Rendering;
 
 /// <summary>What a renderer gets while the frame is drawn.</summary>
-public sealed class RenderContext
+internal sealed class RenderContext
 {
     internal RenderContext() { }
 

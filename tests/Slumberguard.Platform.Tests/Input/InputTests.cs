@@ -5,11 +5,17 @@ using InputState = Slumberguard.Platform.Input.Input;
 
 namespace Slumberguard.Platform.Tests.Input;
 
-public class InputTests : WorldTest
+public class InputTests : WorldTest, IDisposable
 {
     private readonly VirtualInputSource mSource = new(screenHeight: 600);
 
     public InputTests() => InputState.Source = mSource;
+
+    void IDisposable.Dispose()
+    {
+        InputState.Source = new NullInputSource();
+        Dispose();
+    }
 
     [Theory]
     [InlineData(new[] { KeyCode.D }, 1f, 0f)]

@@ -66,6 +66,27 @@ public class LineAndTrailTests : DrawTest
     }
 
     [Fact]
+    public void OwnMaterialIsACopySoTheSharedOneKeepsItsTiling()
+    {
+        var shared = new Material { Name = "bolt" };
+        shared.SetTextureScale(Material.MainTex, new Vector2(0.5f, 0.125f));
+        var a = new GameObject("a").AddComponent<LineRenderer>();
+        var b = new GameObject("b").AddComponent<LineRenderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        a.Material.SetTextureOffset(Material.MainTex, new Vector2(0.5f, 0.25f));
+        shared.SetTextureScale(Material.Noise, new Vector2(3f, 1f));
+
+        Assert.NotSame(shared, a.SharedMaterial);
+        Assert.Equal("bolt (Instance)", a.Material.Name);
+        Assert.Equal(Vector2.Zero, shared.GetTextureOffset(Material.MainTex));
+        Assert.Equal(new Vector2(0.5f, 0.125f), a.Material.GetTextureScale(Material.MainTex));
+        // The copy was taken before the noise tiling changed; the other line still shares and sees it.
+        Assert.Equal(Vector2.One, a.Material.GetTextureScale(Material.Noise));
+        Assert.Equal(new Vector2(3f, 1f), b.SharedMaterial!.GetTextureScale(Material.Noise));
+    }
+
+    [Fact]
     public void TrailKeepsPointsForItsMaximumAgeAndTapersTowardsTheOldest()
     {
         var go = new GameObject("bullet");
