@@ -1,6 +1,10 @@
 using System.Text.Json;
 using Raylib_cs;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Audio;
+using Slumberguard.Platform.Input;
+using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform.Storage;
 using RColor = Raylib_cs.Color;
 
 namespace Slumberguard.Desktop;
@@ -38,16 +42,25 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        var dataDir = DataFolder(options);
+        if (!string.IsNullOrEmpty(options.DataDir)) AppPaths.SetPersistentDataPath(options.DataDir);
+        var dataDir = AppPaths.PersistentDataPath;
         Directory.CreateDirectory(dataDir);
         Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
         if (options.Seed is { } seed) Rand.InitState(seed);
+        // Fixed frame times promise the same run every time: background reads finish inline.
+        Workers.Inline = options.FixedDt is not null;
 
         using var host = new GameHost();
         Application.IsHeadless = options.Headless;
         if (!RegisterScenes(options)) return 2;
 
         var window = options.Headless ? null : new Window(options);
+        if (window is not null)
+        {
+            RenderSystem.BackendFactory = () => new RaylibRenderBackend();
+            AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
+            Input.Source = new RaylibInputSource();
+        }
         try
         {
             SceneManager.LoadScene(0);
@@ -74,6 +87,7 @@ public static class Program
                 if (options.Frames is null && options.Headless && frame >= 120) break;
             }
             host.Quit();
+            Prefs.Save();
             if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);
         }
         finally
@@ -82,16 +96,6 @@ public static class Program
             Log.SetLogFile(null);
         }
         return 0;
-    }
-
-    private static string DataFolder(DesktopOptions o)
-    {
-        if (!string.IsNullOrEmpty(o.DataDir)) return Path.GetFullPath(o.DataDir);
-        var env = Environment.GetEnvironmentVariable("SLUMBERGUARD_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Slumberguard");
     }
 
     private static bool RegisterScenes(DesktopOptions options)
@@ -109,7 +113,6 @@ public static class Program
             return true;
         }
         Slumberguard.Game.World.GameScenes.RegisterAll();
-        if (!Application.IsHeadless) Runtime.Current.Draw += PlaceholderScreen.Draw;
         return true;
     }
 
@@ -119,22 +122,6 @@ public static class Program
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, json + "\n");
-    }
-}
-
-/// <summary>What the window shows until the game draws its own screens: the title and the scene reached.</summary>
-internal static class PlaceholderScreen
-{
-    public static void Draw()
-    {
-        Raylib.ClearBackground(new RColor(18, 22, 38, 255));
-        const string title = "Slumberguard";
-        int w = Raylib.MeasureText(title, 48);
-        int cy = Raylib.GetScreenHeight() / 2;
-        Raylib.DrawText(title, (Raylib.GetScreenWidth() - w) / 2, cy - 24, 48, new RColor(236, 214, 140, 255));
-        var sub = SceneManager.ActiveScene.Name;
-        int sw = Raylib.MeasureText(sub, 20);
-        Raylib.DrawText(sub, (Raylib.GetScreenWidth() - sw) / 2, cy + 40, 20, new RColor(150, 160, 190, 255));
     }
 }
 

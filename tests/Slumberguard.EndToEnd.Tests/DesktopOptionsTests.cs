@@ -42,7 +42,7 @@ public class DesktopOptionsTests
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
-            Assert.Equal(0, doc.RootElement.GetProperty("scene").GetInt32());
+            Assert.Equal(1, doc.RootElement.GetProperty("scene").GetInt32()); // booted to the main menu
             Assert.True(doc.RootElement.GetProperty("frame_ms_p99").GetDouble() >= 0);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "Player.log")));
         }

@@ -36,6 +36,19 @@ public class GameWorld : IDisposable
         for (int i = 0; i < n; i++) Host.RunFrame(dt);
     }
 
+    /// <summary>Runs frames until the condition holds; file reads finish on workers, so this waits in real time too.</summary>
+    public bool Pump(Func<bool> condition, int timeoutMs = 10_000)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.ElapsedMilliseconds > timeoutMs) return false;
+            Host.RunFrame(1f / 60f);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public virtual void Dispose()
     {
         Host.Dispose();

@@ -163,8 +163,14 @@ public sealed class GameCore : HostSingleton<GameCore>
 
     public void OnAssetManagerInitOverOnLaunchScene(bool ok)
     {
-        if (!ok) return; // the loader logged it, raised its error id and the launch screen shows it
-        AssetsLoadCatalog.Instance.LoadAssetBeforeScene1(() => PrepareLoadScene(1));
+        if (!ok)
+        {
+            // The loader logged it and raised its error id; the player sees it instead of a frozen screen.
+            LaunchScreen.ShowError(AssetLoaderManager.Instance.LastErrorText ?? "资源清单加载失败 / cannot load the bundle manifest");
+            return;
+        }
+        AssetsLoadCatalog.Instance.LoadAssetBeforeScene1(() => PrepareLoadScene(1),
+            error => LaunchScreen.ShowError("启动失败，游戏数据损坏或缺失 / start-up failed, game data is missing or broken:\n" + error));
     }
 
     protected override void OnApplicationQuit() => StoreManager.Instance.OnStoreApplicationQuit();
@@ -233,23 +239,41 @@ public sealed class GameCore : HostSingleton<GameCore>
                     Time.TimeScale = 1f;
                     mGameState = E_GameState.E_Normal;
                     SceneLoaderManager.Instance.LoadSceneAsync(index);
-                });
+                }, OnBattleAssetsFailed);
                 break;
         }
+    }
+
+    // A battle whose bundles fail must not leave the player on the loading screen: back to a usable menu.
+    private void OnBattleAssetsFailed(string error)
+    {
+        Log.Error("战斗资源加载失败 / battle assets failed to load: " + error);
+        UIManager.Instance.HideLoadingUI();
+        UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
+        UIManager.Instance.Init();
+    }
+
+    /// <summary>Test hook: told the name of each manager step as it runs.</summary>
+    internal static Action<string>? Trace;
+
+    private static void Step(string name, Action action)
+    {
+        Trace?.Invoke(name);
+        action();
     }
 
     /// <summary>Order matters: effects first, the object pool last.</summary>
     private static void ClearManagers()
     {
-        EffectManager.Instance.Clear();
-        GameObjectManager.Instance.Clear();
-        SkillCollectionFireLogic.Instance.Clear();
-        EnemyEventsHandle.Instance.Clear();
-        ShopLogicManager.Instance.Clear();
-        MissionProcessManager.Instance.Clear();
-        HUDPool.Instance.ReleasePoolAll();
-        UIManager.Instance.Clear();
-        ObjectPool.Instance.ReleasePoolAll();
+        Step("EffectManager.Clear", () => EffectManager.Instance.Clear());
+        Step("GameObjectManager.Clear", () => GameObjectManager.Instance.Clear());
+        Step("SkillCollectionFireLogic.Clear", () => SkillCollectionFireLogic.Instance.Clear());
+        Step("EnemyEventsHandle.Clear", () => EnemyEventsHandle.Instance.Clear());
+        Step("ShopLogicManager.Clear", () => ShopLogicManager.Instance.Clear());
+        Step("MissionProcessManager.Clear", () => MissionProcessManager.Instance.Clear());
+        Step("HUDPool.ReleasePoolAll", () => HUDPool.Instance.ReleasePoolAll());
+        Step("UIManager.Clear", () => UIManager.Instance.Clear());
+        Step("ObjectPool.ReleasePoolAll", () => ObjectPool.Instance.ReleasePoolAll());
     }
 
     public void OnLoadHostSceneOver(object? payload)
@@ -266,7 +290,7 @@ public sealed class GameCore : HostSingleton<GameCore>
                 break;
             case 2:
                 InitBattleManagers();
-                MissionProcessManager.Instance.Init();
+                Step("MissionProcessManager.Init", () => MissionProcessManager.Instance.Init());
                 ResetRunCounters();
                 break;
             case 3:
@@ -278,13 +302,13 @@ public sealed class GameCore : HostSingleton<GameCore>
 
     private static void InitBattleManagers()
     {
-        SoundsManager.Instance.Init();
-        EffectManager.Instance.Init();
-        GameObjectManager.Instance.Init();
-        SkillCollectionFireLogic.Instance.Init();
-        EnemyEventsHandle.Instance.Init();
-        ShopLogicManager.Instance.Init();
-        UIManager.Instance.Init();
+        Step("SoundsManager.Init", () => SoundsManager.Instance.Init());
+        Step("EffectManager.Init", () => EffectManager.Instance.Init());
+        Step("GameObjectManager.Init", () => GameObjectManager.Instance.Init());
+        Step("SkillCollectionFireLogic.Init", () => SkillCollectionFireLogic.Instance.Init());
+        Step("EnemyEventsHandle.Init", () => EnemyEventsHandle.Instance.Init());
+        Step("ShopLogicManager.Init", () => ShopLogicManager.Instance.Init());
+        Step("UIManager.Init", () => UIManager.Instance.Init());
     }
 
     private static void ResetRunCounters()

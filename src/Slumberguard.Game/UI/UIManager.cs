@@ -16,4 +16,15 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
     public IManagerInterface Clear() => this;
 
     public void ShowLoadingUI() { }
+
+    public void HideLoadingUI() { }
+
+    /// <summary>The last toast asked for (shown by the notify panel once the screens exist).</summary>
+    public string? LastNotify { get; private set; }
+
+    public void ShowANotify(string text, Slumberguard.Platform.Color color)
+    {
+        LastNotify = text;
+        Slumberguard.Platform.Log.Info("notify: " + text);
+    }
 }

@@ -13,15 +13,9 @@ public static class GameScenes
             new GameObject("GameCore").AddComponent<GameCore>();
             new GameObject("LaunchScreen").AddComponent<LaunchScreen>();
         });
-        SceneManager.Register(1, "MainMenu", _ => new GameObject("MainMenu"));
+        SceneManager.Register(1, "MainMenu", _ => new GameObject("MainMenu").AddComponent<MenuScreen>());
         SceneManager.Register(2, "BattleSurvive", _ => new GameObject("Battle"));
         SceneManager.Register(3, "BattleGuard", _ => new GameObject("Battle"));
     }
 }
 
-/// <summary>The launch scene's screen: the title, and any start-up error in words.</summary>
-public sealed class LaunchScreen : Behaviour
-{
-    public static string Title = "Slumberguard";
-    public string? ErrorText;
-}

@@ -56,24 +56,3 @@ public sealed class SceneLoaderManager : Singleton<SceneLoaderManager>, IManager
     public float GetProgress() => mOperate?.Progress ?? 1f;
 }
 
-/// <summary>Loads what a scene needs before it is entered. For now both batches complete on the next frame.</summary>
-public sealed class AssetsLoadCatalog : Singleton<AssetsLoadCatalog>
-{
-    private int mAllCurrentTaskNumber;
-
-    public int AllCurrentTaskNumber => mAllCurrentTaskNumber;
-
-    public void LoadAssetBeforeScene1(Action completion) => Finish(completion);
-
-    public void LoadAssetBeforeScene2(Action completion) => Finish(completion);
-
-    private void Finish(Action completion)
-    {
-        mAllCurrentTaskNumber++;
-        MainThread.Post(() =>
-        {
-            mAllCurrentTaskNumber--;
-            completion();
-        });
-    }
-}

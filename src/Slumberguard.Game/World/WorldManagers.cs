@@ -13,24 +13,6 @@ public sealed class GameObjectManager : Singleton<GameObjectManager>
     public void GUpdate(float dt) { }
 }
 
-/// <summary>Pool of scene objects keyed by asset name.</summary>
-public sealed class ObjectPool : Singleton<ObjectPool>
-{
-    public void ReleasePoolAll() { }
-}
-
-/// <summary>Pool of flying damage numbers.</summary>
-public sealed class HUDPool : Singleton<HUDPool>
-{
-    public void ReleasePoolAll() { }
-}
-
-/// <summary>The chosen map and difficulty.</summary>
-public sealed class MapManager : Singleton<MapManager>
-{
-    public void UnLoadMapBattle() { }
-}
-
 /// <summary>The battle camera.</summary>
 public class CameraController : Behaviour
 {

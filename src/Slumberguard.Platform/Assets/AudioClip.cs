@@ -19,6 +19,13 @@ public sealed class AudioClip : Asset
         Samples = samples;
     }
 
+    /// <summary>Set when the clip's bundle was unloaded with its objects; the mixer drops its copy once no voice plays it.</summary>
+    public bool UnloadRequested { get; private set; }
+
+    public void RequestUnload() => UnloadRequested = true;
+
+    public void CancelUnload() => UnloadRequested = false;
+
     public int FrameCount => Samples.Length / Channels;
     public float Length => FrameCount / (float)SampleRate;
 }

@@ -32,7 +32,7 @@ public abstract partial class Behaviour : Component
         {
             if (mEnabled == value) return;
             mEnabled = value;
-            if (mGameObject is not null && !mDestroyed) Runtime.Current.OnBehaviourEnabledChanged(this);
+            if (mGameObject is { IsTemplate: false } && !mDestroyed) Runtime.Current.OnBehaviourEnabledChanged(this);
         }
     }
 

@@ -6,11 +6,20 @@ namespace Slumberguard.Game.Tests.Core;
 
 public class GameCoreTests : GameWorld
 {
+    public GameCoreTests() => Game.Assets.AssetLoaderManager.RootOverride = BuiltContent.Dir;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Game.Assets.AssetLoaderManager.RootOverride = null;
+        Slumberguard.Platform.Assets.AssetBundle.UnloadAll(false);
+    }
+
     [Fact]
     public void BootGoesFromTheLaunchSceneToTheMainMenu()
     {
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, maxFrames: 60));
+        Assert.True(Pump(() => SceneManager.ActiveSceneIndex == 1));
         Assert.True(Host.RunUntil(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene, maxFrames: 10));
         Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
         // The core lives on in the persistent scene.
@@ -38,7 +47,7 @@ public class GameCoreTests : GameWorld
     public void OtherSceneIndicesChangeNothing(int index)
     {
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene, maxFrames: 60));
+        Assert.True(Pump(() => GameCore.Instance.CurrentSceneType == E_Scene_Type.E_MainMenu_Scene));
         int loads = 0;
         EC_LOGIC.AddListener(enECLogicType.E_On_Loading_Scene_Starting, _ => loads++);
         GameCore.Instance.PrepareLoadScene(index);
@@ -97,5 +106,95 @@ public class GameCoreTests : GameWorld
         Frames(1);
         Assert.True(second == null);
         Assert.Same(first, GameCore.Instance);
+    }
+}
+
+public class BrokenContentBootTests : GameWorld
+{
+    [Theory]
+    [InlineData("zh_cn_high_scriptableobjects_mapconfig", "corrupt")]
+    [InlineData("zh_cn_high_scriptableobjects_skillconfig", "missing")]
+    [InlineData("StreamingAssets", "missing")]
+    public void ABrokenBundleStopsOnTheLaunchScreenWithItsError(string bundle, string damage)
+    {
+        var dir = Directory.CreateTempSubdirectory("sg-broken-").FullName;
+        try
+        {
+            foreach (var f in Directory.GetFiles(BuiltContent.Dir)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            var file = Path.Combine(dir, bundle == "StreamingAssets" ? bundle : Slumberguard.Platform.Assets.BundleNames.FileName(bundle));
+            if (damage == "missing") File.Delete(file);
+            else File.WriteAllBytes(file, [1, 2, 3, 4, 5]);
+            Game.Assets.AssetLoaderManager.RootOverride = dir;
+
+            SceneManager.LoadScene(0);
+            Assert.True(Pump(() => Game.World.LaunchScreen.ErrorText is not null));
+            Frames(30);
+            Assert.Equal(0, SceneManager.ActiveSceneIndex);
+            Assert.Contains("/", Game.World.LaunchScreen.ErrorText); // Chinese and English
+        }
+        finally
+        {
+            Game.Assets.AssetLoaderManager.RootOverride = null;
+            Host.Dispose();
+            Slumberguard.Platform.Assets.AssetBundle.UnloadAll(false);
+            Directory.Delete(dir, true);
+        }
+    }
+}
+
+public class ManagerOrderTests : GameWorld
+{
+    private readonly List<string> mSteps = new();
+
+    public ManagerOrderTests() => GameCore.Trace = mSteps.Add;
+
+    public override void Dispose()
+    {
+        GameCore.Trace = null;
+        base.Dispose();
+    }
+
+    private static readonly string[] ClearOrder =
+    [
+        "EffectManager.Clear", "GameObjectManager.Clear", "SkillCollectionFireLogic.Clear", "EnemyEventsHandle.Clear",
+        "ShopLogicManager.Clear", "MissionProcessManager.Clear", "HUDPool.ReleasePoolAll", "UIManager.Clear",
+        "ObjectPool.ReleasePoolAll",
+    ];
+
+    private static readonly string[] BattleInit =
+    [
+        "SoundsManager.Init", "EffectManager.Init", "GameObjectManager.Init", "SkillCollectionFireLogic.Init",
+        "EnemyEventsHandle.Init", "ShopLogicManager.Init", "UIManager.Init",
+    ];
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    public void SceneChangesClearTheManagersInOrder(int index, bool clears)
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        core.PrepareLoadScene(index);
+        Assert.Equal(clears ? ClearOrder : [], mSteps);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void BattleScenesInitialiseInOrderAndOnlySurvivalHasMissions(int index, bool missions)
+    {
+        var core = new GameObject("core").AddComponent<GameCore>();
+        Characters.FPS.DieCnt = 5;
+        Characters.EnemyCharacter.dieCnt = 5;
+        core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
+        string[] expected = missions ? [.. BattleInit, "MissionProcessManager.Init"] : BattleInit;
+        Assert.Equal(expected, mSteps);
+        Assert.Equal(0, Characters.FPS.DieCnt);
+        Assert.Equal(0, Characters.EnemyCharacter.dieCnt);
+        // A repeated init never doubles a frame handler.
+        core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
+        Assert.Equal(4, core.UpdateEvent!.GetInvocationList().Length);
     }
 }

@@ -1,0 +1,18 @@
+using Slumberguard.Platform.Animation;
+using Slumberguard.Platform.Assets;
+
+namespace Slumberguard.Game.Data;
+
+/// <summary>Loaded before every battle; nothing reads its curve.</summary>
+[Serializable]
+public class EnemyAttribute : Asset
+{
+    public AnimationCurve EnemyAttributeCurve = new();
+}
+
+/// <summary>Set on the hero spawner in a scene; nothing reads it.</summary>
+[Serializable]
+public class MonsterSpwanCurve : Asset
+{
+    public AnimationCurve CurveMonsterSpwanRatio = new();
+}
