@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Text;
 using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Color;
@@ -27,7 +28,9 @@ public sealed class UiShowcase : IShowcase
     public void Build()
     {
         Time.TargetFrameRate = 60;
-        Text.DefaultFont ??= Application.IsHeadless ? ProceduralFontAtlas.ForText("UI") : RaylibFontAtlas.LoadDefault();
+        // The game's glyph atlas when the bundles are built, else a built-in one.
+        Text.DefaultFont ??= DrawingShowcase.LoadGlyphAtlas()
+                             ?? (Application.IsHeadless ? ProceduralFontAtlas.ForText("UI") : RaylibFontAtlas.LoadDefault());
         var art = new UiArt();
 
         var canvasGo = new GameObject("UiShowcase", typeof(RectTransform), typeof(Canvas));
@@ -106,12 +109,15 @@ public sealed class UiShowcase : IShowcase
         card.GetComponent<Image>()!.Type = ImageType.Sliced;
         Label("Name", card, "Fire", 24, new Vector2(0, 50), new Vector2(120, 30), TextAnchor.MiddleCenter, Ink).RaycastTarget = false;
         var ghost = Box("DragImage", panel, new Vector2(110, 150), Vector2.Zero, art.Rounded, new Color(1f, 0.5f, 0.4f, 0.6f));
-        ghost.GetComponent<Image>()!.RaycastTarget = false; // the drop must reach what is under it
+        var ghostImage = ghost.GetComponent<Image>()!;
+        ghostImage.Type = ImageType.Sliced;
+        ghostImage.RaycastTarget = false; // the drop must reach what is under it
         ghost.GameObject.SetActive(false);
-        var toast = Box("Toast", root, new Vector2(420, 64), new Vector2(0, 420), art.Rounded, new Color(0.12f, 0.5f, 0.35f));
+        // The toast waits below the screen's bottom-right corner.
+        var toast = Box("Toast", root, new Vector2(360, 64), Vector2.Zero, art.Rounded, new Color(0.12f, 0.5f, 0.35f));
         toast.GetComponent<Image>()!.Type = ImageType.Sliced;
-        toast.AnchorMin = toast.AnchorMax = new Vector2(0.5f, 1f);
-        toast.AnchoredPosition = new Vector2(0, 60);
+        toast.AnchorMin = toast.AnchorMax = new Vector2(1f, 0f);
+        toast.AnchoredPosition = new Vector2(-270, -60);
         Label("Text", toast, "Card placed", 24, Vector2.Zero, new Vector2(400, 50), TextAnchor.MiddleCenter, Ink).RaycastTarget = false;
 
         var dragger = card.GameObject.AddComponent<ShowcaseCard>();
@@ -158,7 +164,7 @@ public sealed class UiShowcase : IShowcase
         lrt.AnchorMin = Vector2.Zero;
         lrt.AnchorMax = Vector2.One;
         lrt.OffsetMin = new Vector2(14, 0);
-        lrt.SizeDelta = new Vector2(-14, 0);
+        lrt.OffsetMax = Vector2.Zero;
         var lt = label.GetComponent<Text>()!;
         lt.FontSize = 20;
         lt.Alignment = TextAnchor.MiddleLeft;
@@ -246,7 +252,7 @@ public sealed class ShowcaseCard : Behaviour, IBeginDragHandler, IDragHandler, I
     public void OnEndDrag(PointerEventData eventData) => Ghost?.GameObject.SetActive(false);
 }
 
-/// <summary>Takes a dropped card and announces it with a toast that slides down and back up, on real time.</summary>
+/// <summary>Takes a dropped card and announces it with a toast that slides in on real time.</summary>
 public sealed class ShowcaseSlot : Behaviour, IDropHandler
 {
     public RectTransform? Toast;
@@ -259,8 +265,9 @@ public sealed class ShowcaseSlot : Behaviour, IDropHandler
         var rt = (RectTransform)card.Transform;
         rt.SetParent(Transform, worldPositionStays: false);
         rt.AnchoredPosition = new Vector2(0, 10);
+        Transform.Find("Hint")?.GameObject.SetActive(false);
         if (Toast is null) return;
-        Toast.TweenAnchorPos(new Vector2(0, -50), 0.5f).SetEase(Ease.OutBack).SetUpdate(unscaled: true);
+        Toast.TweenAnchorPos(new Vector2(Toast.AnchoredPosition.X, 90), 0.5f).SetEase(Ease.OutBack).SetUpdate(unscaled: true);
     }
 }
 
@@ -269,7 +276,7 @@ public sealed class ShowcaseScript : Behaviour
 {
     public GameObject? Target;
 
-    private readonly VirtualPointers mPointers = new();
+    private readonly ScriptedPointer mPointers = new();
     private readonly VirtualKeyboard mKeys = new();
     private int mFrame;
     private const int Id = 77;
@@ -317,6 +324,22 @@ public sealed class ShowcaseScript : Behaviour
     }
 
     private Vector2 mStart;
+}
+
+/// <summary>One extra pointer the script moves, next to the real mouse.</summary>
+internal sealed class ScriptedPointer : IPointerSource
+{
+    private PointerState? mState;
+
+    public void Press(int id, Vector2 at) => mState = new PointerState(id, at, true);
+    public void Move(int id, Vector2 at) => mState = new PointerState(id, at, mState?.Pressed ?? false);
+    public void Release(int id) => mState = mState is { } s ? s with { Pressed = false } : null;
+    public void Remove(int id) => mState = null;
+
+    public void GetPointers(List<PointerState> pointers)
+    {
+        if (mState is { } s) pointers.Add(s);
+    }
 }
 
 /// <summary>White shapes made in code, tinted by each image's colour.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Platform.UI;
 
@@ -27,8 +28,8 @@ public sealed class Canvas : Behaviour
 
     internal int mRegistration;
 
-    /// <summary>Camera of a world-space canvas; null uses <see cref="UISystem.WorldCamera"/>.</summary>
-    public IUICamera? WorldCamera { get; set; }
+    /// <summary>Camera of a world-space canvas; null uses <see cref="UISystem.WorldCamera"/> (the main camera).</summary>
+    public Camera? WorldCamera;
 
     /// <summary>Canvas units to screen pixels of a root overlay canvas (a <see cref="CanvasScaler"/> sets it each frame).</summary>
     public float ScaleFactor
@@ -71,12 +72,12 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The camera screen conversions of this canvas go through (null for overlay canvases).</summary>
-    public IUICamera? EventCamera
+    public Camera? EventCamera
     {
         get
         {
             var root = RootCanvas;
-            return root.RenderMode == RenderMode.WorldSpace ? root.WorldCamera ?? UISystem.Current.WorldCamera : null;
+            return UISystem.Current.CameraOf(root);
         }
     }
 
@@ -186,11 +187,4 @@ public sealed class CanvasGroup : Behaviour
 public sealed class RectMask2D : Behaviour
 {
     internal override void OnAttached() => UIUtil.EnsureRectTransform(GameObject);
-}
-
-/// <summary>How a world-space canvas meets the screen: the drawing camera's conversions (screen pixels, y up).</summary>
-public interface IUICamera
-{
-    Vector3 WorldToScreenPoint(Vector3 world);
-    Vector3 ScreenToWorldPoint(Vector3 screen);
 }

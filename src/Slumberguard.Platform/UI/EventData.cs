@@ -125,7 +125,7 @@ public static class ExecuteEvents
     public static readonly EventFunction<IDeselectHandler> DeselectHandler = static (h, d) => h.OnDeselect(d);
     public static readonly EventFunction<IUpdateSelectedHandler> UpdateSelectedHandler = static (h, d) => h.OnUpdateSelected(d);
 
-    [ThreadStatic] private static List<Component>? sScratch;
+    [ThreadStatic] private static Stack<List<Component>>? sLists;
 
     private static bool Eligible(Component c) => c.IsAlive && (c is not Behaviour b || b.IsActiveAndEnabled);
 
@@ -133,8 +133,9 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, BaseEventData data, EventFunction<T> function) where T : class, IEventSystemHandler
     {
         if (target is null || !target.IsAlive || !target.ActiveInHierarchy) return false;
-        var list = sScratch is { Count: 0 } s ? s : new List<Component>();
-        sScratch = null;
+        // Handlers send events of their own, so each call takes its own list from a small pool.
+        var lists = sLists ??= new Stack<List<Component>>();
+        var list = lists.Count > 0 ? lists.Pop() : new List<Component>();
         try
         {
             target.GetComponents(list);
@@ -152,7 +153,7 @@ public static class ExecuteEvents
         finally
         {
             list.Clear();
-            sScratch = list;
+            lists.Push(list);
         }
     }
 

@@ -1,17 +1,18 @@
 using System.Numerics;
+using Slumberguard.Platform.Input;
+using PlatformInput = Slumberguard.Platform.Input.Input;
 
 namespace Slumberguard.Platform.UI;
 
-/// <summary>One pointer as a source reports it this frame: screen pixels, origin bottom-left, y up.</summary>
-public readonly record struct PointerSample(int Id, Vector2 Position, bool Pressed);
-
 /// <summary>
-/// Something that knows where pointers are: the mouse (id -1), touches (their finger ids), injected test pointers.
-/// A pointer that is listed but not pressed hovers; one that is no longer listed is gone (a lifted finger).
+/// Something that knows where pointers are. The event system always reads <see cref="PlatformInput.Pointers"/> (the
+/// mouse as id -1 and every touch; tests drive it through a <see cref="VirtualInputSource"/>); extra sources
+/// add pointers of their own (a scripted demo). A pointer that is listed but not pressed hovers; one that is no
+/// longer listed is gone (a lifted finger).
 /// </summary>
 public interface IPointerSource
 {
-    void GetPointers(List<PointerSample> pointers);
+    void GetPointers(List<PointerState> pointers);
 }
 
 public enum TextKey { None, Backspace, Delete, Enter, Left, Right, Home, End, Escape }
@@ -37,7 +38,7 @@ public interface ITextInputSource
 /// </summary>
 public sealed class EventSystem
 {
-    private sealed class PointerState
+    private sealed class Tracked
     {
         public readonly PointerEventData Data = new();
         public bool Held;
@@ -47,14 +48,19 @@ public sealed class EventSystem
     private readonly UISystem mUI;
     private readonly List<IPointerSource> mSources = new();
     private readonly List<ITextInputSource> mTextSources = new();
-    private readonly List<PointerSample> mSamples = new();
-    private readonly Dictionary<int, PointerState> mPointers = new();
+    private readonly List<PointerState> mSamples = new();
+    private readonly Dictionary<int, Tracked> mPointers = new();
     private readonly List<int> mGone = new();
     private readonly List<TextInputEvent> mTyped = new();
     private readonly BaseEventData mBaseData = new();
     private GameObject? mSelected;
 
-    internal EventSystem(UISystem ui) => mUI = ui;
+    internal EventSystem(UISystem ui)
+    {
+        mUI = ui;
+        // Typed characters come from the window; Input itself only knows keys.
+        if (!Application.IsHeadless) mTextSources.Add(new RaylibTextInput());
+    }
 
     public static EventSystem Current => UISystem.Current.Events;
 
@@ -106,10 +112,11 @@ public sealed class EventSystem
     internal void Process()
     {
         mSamples.Clear();
-        foreach (var s in mSources.ToArray())
+        mSamples.AddRange(PlatformInput.Pointers);
+        for (int i = 0; i < mSources.Count; i++)
         {
-            try { s.GetPointers(mSamples); }
-            catch (Exception e) { Log.Exception(e, $"pointer source {s.GetType().Name}"); }
+            try { mSources[i].GetPointers(mSamples); }
+            catch (Exception e) { Log.Exception(e, $"pointer source {mSources[i].GetType().Name}"); }
         }
         foreach (var p in mPointers.Values) p.Seen = false;
         for (int i = 0; i < mSamples.Count; i++)
@@ -122,7 +129,7 @@ public sealed class EventSystem
             if (later) continue;
             if (!mPointers.TryGetValue(s.Id, out var state))
             {
-                state = new PointerState();
+                state = new Tracked();
                 state.Data.PointerId = s.Id;
                 state.Data.Position = s.Position;
                 mPointers[s.Id] = state;
@@ -143,16 +150,16 @@ public sealed class EventSystem
         }
 
         mTyped.Clear();
-        foreach (var t in mTextSources.ToArray())
+        for (int i = 0; i < mTextSources.Count; i++)
         {
-            try { t.Read(mTyped); }
-            catch (Exception e) { Log.Exception(e, $"text source {t.GetType().Name}"); }
+            try { mTextSources[i].Read(mTyped); }
+            catch (Exception e) { Log.Exception(e, $"text source {mTextSources[i].GetType().Name}"); }
         }
         var selected = CurrentSelectedGameObject;
         if (selected is not null) ExecuteEvents.Execute(selected, mBaseData, ExecuteEvents.UpdateSelectedHandler);
     }
 
-    private void Step(PointerState state, Vector2 position, bool pressed)
+    private void Step(Tracked state, Vector2 position, bool pressed)
     {
         var data = state.Data;
         data.Delta = position - data.Position;
@@ -277,48 +284,6 @@ public sealed class EventSystem
         for (var t = a.Transform; t is not null; t = t.Parent)
             if (b.Transform.IsChildOf(t)) return t.GameObject;
         return null;
-    }
-}
-
-/// <summary>Pointers driven from code (tests, replays): press, move and lift them by id.</summary>
-public sealed class VirtualPointers : IPointerSource
-{
-    private readonly List<PointerSample> mPointers = new();
-
-    public void Move(int id, Vector2 position) => Set(id, position, Find(id)?.Pressed ?? false);
-
-    public void Press(int id, Vector2 position) => Set(id, position, true);
-
-    /// <summary>Releases the pointer where it is; it keeps hovering until <see cref="Remove"/>.</summary>
-    public void Release(int id)
-    {
-        if (Find(id) is { } p) Set(id, p.Position, false);
-    }
-
-    /// <summary>Takes the pointer away (a lifted finger): a held one is released first.</summary>
-    public void Remove(int id) => mPointers.RemoveAll(p => p.Id == id);
-
-    public void Clear() => mPointers.Clear();
-
-    public bool IsPressed(int id) => Find(id)?.Pressed ?? false;
-
-    public Vector2? PositionOf(int id) => Find(id)?.Position;
-
-    public void GetPointers(List<PointerSample> pointers) => pointers.AddRange(mPointers);
-
-    private PointerSample? Find(int id)
-    {
-        foreach (var p in mPointers)
-            if (p.Id == id) return p;
-        return null;
-    }
-
-    private void Set(int id, Vector2 position, bool pressed)
-    {
-        int i = mPointers.FindIndex(p => p.Id == id);
-        var s = new PointerSample(id, position, pressed);
-        if (i >= 0) mPointers[i] = s;
-        else mPointers.Add(s);
     }
 }
 

@@ -50,7 +50,10 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
 /// <summary>Reads the min, preferred and flexible sizes of an object from its layout elements.</summary>
 public static class LayoutUtility
 {
-    [ThreadStatic] private static List<ILayoutElement>? sScratch;
+    [ThreadStatic] private static Stack<List<ILayoutElement>>? sLists;
+    [ThreadStatic] private static Dictionary<(RectTransform, int), float>? sMemo;
+    [ThreadStatic] private static bool sInPass;
+    [ThreadStatic] private static long sMemoStamp;
 
     private enum Kind { Min, Preferred, Flexible }
 
@@ -62,10 +65,37 @@ public static class LayoutUtility
 
     public static float GetFlexibleSize(RectTransform rect, RectAxis axis) => Get(rect, axis, Kind.Flexible);
 
+    /// <summary>
+    /// Inside a layout pass nested groups ask for the same sizes many times; they are remembered until any rect
+    /// changes size. Nothing else that sizes depend on (texts, active flags, order) changes during a pass.
+    /// </summary>
+    internal static void BeginPass()
+    {
+        sInPass = true;
+        (sMemo ??= new()).Clear();
+        sMemoStamp = RectTransform.LayoutStamp;
+    }
+
+    internal static void EndPass()
+    {
+        sInPass = false;
+        sMemo?.Clear();
+    }
+
     private static float Get(RectTransform rect, RectAxis axis, Kind kind)
     {
-        var list = sScratch ?? new List<ILayoutElement>();
-        sScratch = null;
+        var key = (rect, (int)kind * 2 + (int)axis);
+        if (sInPass)
+        {
+            if (sMemoStamp != RectTransform.LayoutStamp)
+            {
+                sMemo!.Clear();
+                sMemoStamp = RectTransform.LayoutStamp;
+            }
+            else if (sMemo!.TryGetValue(key, out var known)) return known;
+        }
+        var lists = sLists ??= new Stack<List<ILayoutElement>>();
+        var list = lists.Count > 0 ? lists.Pop() : new List<ILayoutElement>();
         try
         {
             rect.GameObject.GetComponents(list);
@@ -91,12 +121,13 @@ public static class LayoutUtility
                 }
                 else if (e.LayoutPriority == bestPriority && v > best) best = v;
             }
+            if (sInPass && sMemoStamp == RectTransform.LayoutStamp) sMemo![key] = best;
             return best;
         }
         finally
         {
             list.Clear();
-            sScratch = list;
+            lists.Push(list);
         }
     }
 
@@ -120,15 +151,10 @@ public sealed class ContentSizeFitter : Behaviour
         if (Runtime.HasCurrent) UISystem.Current.UnregisterLayout(this);
     }
 
-    internal void Fit()
+    internal void Fit(RectAxis axis)
     {
         var rt = (RectTransform)Transform;
-        FitAxis(rt, RectAxis.Horizontal, HorizontalFit);
-        FitAxis(rt, RectAxis.Vertical, VerticalFit);
-    }
-
-    private static void FitAxis(RectTransform rt, RectAxis axis, FitMode mode)
-    {
+        var mode = axis == RectAxis.Horizontal ? HorizontalFit : VerticalFit;
         if (mode == FitMode.Unconstrained) return;
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
         rt.SetSizeWithCurrentAnchors(axis, size);
@@ -138,7 +164,8 @@ public sealed class ContentSizeFitter : Behaviour
 /// <summary>
 /// Places the active children of its object (those without <see cref="LayoutElement.IgnoreLayout"/>), in sibling
 /// order, inside its rect minus <see cref="Padding"/>. Children are anchored to the top-left corner. The layout
-/// runs once per frame before pointer events and again before drawing.
+/// runs once per frame before pointer events and again before drawing: first every width, parents before
+/// children, then every height, so a wrapped text's height follows the width it was given.
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutElement
 {
@@ -175,7 +202,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         }
     }
 
-    internal abstract void Arrange();
+    internal abstract void Arrange(RectAxis axis);
 
     /// <summary>0 start (left or top), 0.5 middle, 1 end, along an axis, from <see cref="ChildAlignment"/>.</summary>
     protected float AlignmentOnAxis(RectAxis axis)
@@ -253,14 +280,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         if (Expands(axis)) flex = MathF.Max(flex, 1f);
     }
 
-    internal override void Arrange()
-    {
-        // Widths first: a wrapped text's preferred height depends on the width it was given.
-        ArrangeAxis(RectAxis.Horizontal);
-        ArrangeAxis(RectAxis.Vertical);
-    }
-
-    private void ArrangeAxis(RectAxis axis)
+    internal override void Arrange(RectAxis axis)
     {
         var children = RectChildren;
         if (children.Count == 0) return;
@@ -398,25 +418,27 @@ public sealed class GridLayoutGroup : LayoutGroup
     private static int Fit(float space, float cell, float spacing) =>
         cell + spacing > 0f ? (int)MathF.Floor((space + spacing + 0.001f) / (cell + spacing)) : 1;
 
-    internal override void Arrange()
+    internal override void Arrange(RectAxis axis)
     {
         var children = RectChildren;
         var (cols, rows) = Dimensions(children.Count);
         if (cols == 0) return;
         var inner = RectTransform.Size - new Vector2(Padding.Horizontal, Padding.Vertical);
         var block = new Vector2(cols * CellSize.X + (cols - 1) * Spacing.X, rows * CellSize.Y + (rows - 1) * Spacing.Y);
-        float x0 = Padding.Left + (inner.X - block.X) * AlignmentOnAxis(RectAxis.Horizontal);
-        float y0 = Padding.Top + (inner.Y - block.Y) * AlignmentOnAxis(RectAxis.Vertical);
-        bool right = StartCorner is GridCorner.UpperRight or GridCorner.LowerRight;
-        bool bottom = StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
+        bool h = axis == RectAxis.Horizontal;
+        float start = h
+            ? Padding.Left + (inner.X - block.X) * AlignmentOnAxis(RectAxis.Horizontal)
+            : Padding.Top + (inner.Y - block.Y) * AlignmentOnAxis(RectAxis.Vertical);
+        bool flip = h ? StartCorner is GridCorner.UpperRight or GridCorner.LowerRight : StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
         for (int i = 0; i < children.Count; i++)
         {
-            int col = StartAxis == RectAxis.Horizontal ? i % cols : i / rows;
-            int row = StartAxis == RectAxis.Horizontal ? i / cols : i % rows;
-            if (right) col = cols - 1 - col;
-            if (bottom) row = rows - 1 - row;
-            SetChildAlongAxis(children[i], RectAxis.Horizontal, x0 + col * (CellSize.X + Spacing.X), CellSize.X);
-            SetChildAlongAxis(children[i], RectAxis.Vertical, y0 + row * (CellSize.Y + Spacing.Y), CellSize.Y);
+            int cell = h
+                ? (StartAxis == RectAxis.Horizontal ? i % cols : i / rows)
+                : (StartAxis == RectAxis.Horizontal ? i / cols : i % rows);
+            if (flip) cell = (h ? cols : rows) - 1 - cell;
+            float size = h ? CellSize.X : CellSize.Y;
+            float gap = h ? Spacing.X : Spacing.Y;
+            SetChildAlongAxis(children[i], axis, start + cell * (size + gap), size);
         }
     }
 

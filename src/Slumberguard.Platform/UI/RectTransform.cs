@@ -239,6 +239,6 @@ public class RectTransform : Transform
         RelayoutChildren(this);
     }
 
-    /// <summary>Invalidates every cached rect size (a canvas changed its screen size or scale).</summary>
-    internal static void InvalidateSizes() => sLayoutStamp++;
+    /// <summary>Changes whenever any rect may have changed size.</summary>
+    internal static long LayoutStamp => sLayoutStamp;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Platform.UI;
 
@@ -10,7 +11,7 @@ namespace Slumberguard.Platform.UI;
 public static class RectTransformUtility
 {
     /// <summary>Screen position of a world point.</summary>
-    public static Vector2 WorldToScreenPoint(IUICamera? camera, Vector3 world)
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
     {
         if (camera is null) return new Vector2(world.X, world.Y);
         var s = camera.WorldToScreenPoint(world);
@@ -21,7 +22,7 @@ public static class RectTransformUtility
     /// Where the line through a screen point, along the view direction, meets the rect's plane. Fails only when
     /// the plane is seen edge-on.
     /// </summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, IUICamera? camera, out Vector3 world)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 world)
     {
         var origin = camera is null
             ? new Vector3(screenPoint, 0f)
@@ -39,7 +40,7 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, IUICamera? camera, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, camera, out var world))
         {
@@ -51,14 +52,14 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, IUICamera? camera = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && Contains(rect.Rect, local);
 
     /// <summary>Inclusive on all edges, so a point on a shared border hits the rect drawn on top.</summary>
     internal static bool Contains(Rect r, Vector2 p) => p.X >= r.XMin && p.X <= r.XMax && p.Y >= r.YMin && p.Y <= r.YMax;
 
     /// <summary>Axis-aligned screen bounds of a rect.</summary>
-    public static Rect ScreenBounds(RectTransform rect, IUICamera? camera)
+    public static Rect ScreenBounds(RectTransform rect, Camera? camera)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);

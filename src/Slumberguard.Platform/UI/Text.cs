@@ -39,6 +39,13 @@ public class Text : Graphic, ILayoutElement
     private readonly TextLayout mLayout = new();
     private readonly TextLayout mMeasure = new();
     private int mCaretIndex = -1;
+    private int mKeptLines;
+    private Vector2 mOffset;
+    // Layout groups ask for preferred sizes every frame; measure again only after a change.
+    private int mVersion;
+    private int mWidthVersion = -1, mHeightVersion = -1;
+    private float mPreferredWidth, mPreferredHeight, mHeightFor;
+    private FontAtlas? mMeasuredFont;
 
     /// <summary>Font of texts that name none (the game's glyph atlas; a built-in one before the bundles load).</summary>
     public static FontAtlas? DefaultFont { get; set; }
@@ -56,6 +63,7 @@ public class Text : Graphic, ILayoutElement
         set
         {
             mFont = value;
+            mVersion++;
             SetVerticesDirty();
         }
     }
@@ -81,6 +89,7 @@ public class Text : Graphic, ILayoutElement
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        mVersion++;
         SetVerticesDirty();
     }
 
@@ -92,8 +101,8 @@ public class Text : Graphic, ILayoutElement
     private TextStyle Style(float wrapWidth, float boxHeight) => new()
     {
         FontSize = mFontSize,
-        Alignment = (int)mAlignment % 3 switch { 0 => TextAlignment.Left, 1 => TextAlignment.Center, _ => TextAlignment.Right },
-        VerticalAlignment = (int)mAlignment / 3 switch { 0 => TextVerticalAlignment.Top, 1 => TextVerticalAlignment.Middle, _ => TextVerticalAlignment.Bottom },
+        Alignment = ((int)mAlignment % 3) switch { 0 => TextAlignment.Left, 1 => TextAlignment.Center, _ => TextAlignment.Right },
+        VerticalAlignment = ((int)mAlignment / 3) switch { 0 => TextVerticalAlignment.Top, 1 => TextVerticalAlignment.Middle, _ => TextVerticalAlignment.Bottom },
         MaxWidth = wrapWidth,
         BoxHeight = boxHeight,
         LetterSpacing = mLetterSpacing,
@@ -136,9 +145,6 @@ public class Text : Graphic, ILayoutElement
         mOffset = new Vector2(dx, dy);
     }
 
-    private int mKeptLines;
-    private Vector2 mOffset;
-
     protected override void OnPopulateOverlay(UIMesh overlay, Rect rect)
     {
         var font = ActiveFont;
@@ -175,8 +181,12 @@ public class Text : Graphic, ILayoutElement
         {
             var font = ActiveFont;
             if (font is null) return 0f;
-            mMeasure.Build(mText, font, Style(0f, 0f));
-            return mMeasure.Size.X;
+            if (!Measured(ref mWidthVersion, font))
+            {
+                mMeasure.Build(mText, font, Style(0f, 0f));
+                mPreferredWidth = mMeasure.Size.X;
+            }
+            return mPreferredWidth;
         }
     }
 
@@ -191,9 +201,27 @@ public class Text : Graphic, ILayoutElement
             var font = ActiveFont;
             if (font is null) return 0f;
             float w = mHorizontalOverflow == HorizontalWrapMode.Wrap ? MathF.Max(RectTransform.Size.X, 1e-3f) : 0f;
-            mMeasure.Build(mText, font, Style(w, 0f));
-            return mMeasure.Size.Y;
+            if (!Measured(ref mHeightVersion, font) || w != mHeightFor)
+            {
+                mMeasure.Build(mText, font, Style(w, 0f));
+                mPreferredHeight = mMeasure.Size.Y;
+                mHeightFor = w;
+            }
+            return mPreferredHeight;
         }
+    }
+
+    /// <summary>True when the cached measure of this kind is still good; marks it good otherwise.</summary>
+    private bool Measured(ref int version, FontAtlas font)
+    {
+        if (!ReferenceEquals(font, mMeasuredFont))
+        {
+            mMeasuredFont = font;
+            mVersion++;
+        }
+        bool good = version == mVersion;
+        version = mVersion;
+        return good;
     }
 
     public virtual float FlexibleHeight => -1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Platform.UI;
 
@@ -10,19 +11,15 @@ namespace Slumberguard.Platform.UI;
 /// </summary>
 public sealed class UISystem
 {
-    /// <summary>Where the screen size comes from when a world does not set one (the desktop host points it at the window).</summary>
-    public static Func<Vector2>? ScreenSizeSource { get; set; }
-
-    /// <summary>Screen size used when nothing else says (headless runs).</summary>
-    public static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
-
     private readonly List<Canvas> mCanvases = new();
     private readonly List<Canvas> mRoots = new();
     private readonly List<Behaviour> mLayout = new();
     private readonly List<(Behaviour Controller, int Depth)> mLayoutOrder = new();
     private readonly List<DrawItem> mItems = new();
     private readonly List<Rect> mClips = new();
+    private readonly RenderSystem mRender;
     private Vector2? mScreenOverride;
+    private Camera? mWorldCamera;
     private int mRegistrations;
 
     internal struct DrawItem
@@ -39,6 +36,8 @@ public sealed class UISystem
         Events = new EventSystem(this);
         Tweens = new TweenRunner();
         runtime.EarlyUpdate += Tick;
+        mRender = RenderSystem.For(runtime);
+        mRender.AddScreenDrawer(new UIScreenDrawer(this));
     }
 
     public static UISystem For(Runtime runtime) => runtime.GetOrAddService(static r => new UISystem(r));
@@ -48,10 +47,10 @@ public sealed class UISystem
     public EventSystem Events { get; }
     public TweenRunner Tweens { get; }
 
-    /// <summary>Screen size in pixels. Setting it pins this world to that size (tests); otherwise <see cref="ScreenSizeSource"/> decides.</summary>
+    /// <summary>Screen size in pixels: the drawing target's, unless set (tests pin a size).</summary>
     public Vector2 ScreenSize
     {
-        get => mScreenOverride ?? ScreenSizeSource?.Invoke() ?? DefaultScreenSize;
+        get => mScreenOverride ?? new Vector2(mRender.Backend.Width, mRender.Backend.Height);
         set
         {
             if (!(value.X > 0f && value.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "screen size must be positive");
@@ -60,8 +59,16 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>Camera of world-space canvases that name none.</summary>
-    public IUICamera? WorldCamera { get; set; }
+    /// <summary>Camera of world-space canvases that name none: the main camera unless set.</summary>
+    public Camera? WorldCamera
+    {
+        get => mWorldCamera is { IsAlive: true } c ? c : mRender.MainCamera;
+        set => mWorldCamera = value;
+    }
+
+    /// <summary>The camera a root canvas is seen through: none for overlays.</summary>
+    internal Camera? CameraOf(Canvas root) =>
+        root.RenderMode != RenderMode.WorldSpace ? null : root.WorldCamera is { IsAlive: true } own ? own : WorldCamera;
 
     public IReadOnlyList<Canvas> Canvases => mCanvases;
 
@@ -103,8 +110,8 @@ public sealed class UISystem
 
     private void RefreshRoots()
     {
-        foreach (var c in mCanvases.ToArray())
-            if (c.IsActiveAndEnabled) RefreshRoot(c);
+        for (int i = 0; i < mCanvases.Count; i++)
+            if (mCanvases[i].IsActiveAndEnabled) RefreshRoot(mCanvases[i]);
     }
 
     // ---------------------------------------------------------------- frame
@@ -116,7 +123,7 @@ public sealed class UISystem
         Tweens.Update();
     }
 
-    /// <summary>Fits root canvases to the screen and runs the layout controllers, parents before children.</summary>
+    /// <summary>Fits root canvases to the screen and runs the layout controllers, parents before children, widths before heights.</summary>
     public void PrepareFrame()
     {
         RefreshRoots();
@@ -131,14 +138,27 @@ public sealed class UISystem
             mLayoutOrder.Add((c, depth * 2 + (c is ContentSizeFitter ? 0 : 1)));
         }
         mLayoutOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var (c, _) in mLayoutOrder)
+        LayoutUtility.BeginPass();
+        try
         {
-            try
+            // Every width first, then every height: wrapped texts and grids need their width to know their height.
+            for (int a = 0; a < 2; a++)
             {
-                if (c is ContentSizeFitter f) f.Fit();
-                else if (c is LayoutGroup g) g.Arrange();
+                var axis = (RectAxis)a;
+                foreach (var (c, _) in mLayoutOrder)
+                {
+                    try
+                    {
+                        if (c is ContentSizeFitter f) f.Fit(axis);
+                        else if (c is LayoutGroup g) g.Arrange(axis);
+                    }
+                    catch (Exception e) { Log.Exception(e, $"layout of {c.GetType().Name} on '{c.Name}'"); }
+                }
             }
-            catch (Exception e) { Log.Exception(e, $"layout of {c.GetType().Name} on '{c.Name}'"); }
+        }
+        finally
+        {
+            LayoutUtility.EndPass();
         }
     }
 
@@ -165,7 +185,7 @@ public sealed class UISystem
         mClips.Clear();
         foreach (var root in SortedRoots())
         {
-            var cam = root.RenderMode == RenderMode.WorldSpace ? root.WorldCamera ?? WorldCamera : null;
+            var cam = CameraOf(root);
             if (root.RenderMode == RenderMode.WorldSpace && cam is null) continue; // nothing to see it through
             Walk(root.Transform, root, cam, 1f, true, -1);
         }
@@ -174,7 +194,7 @@ public sealed class UISystem
 
     internal IReadOnlyList<Rect> Clips => mClips;
 
-    private void Walk(Transform t, Canvas root, IUICamera? cam, float alpha, bool blocks, int clip)
+    private void Walk(Transform t, Canvas root, Camera? cam, float alpha, bool blocks, int clip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -249,7 +269,7 @@ public sealed class UISystem
         if (!g.RaycastTarget || g.Cull || !item.BlocksRaycasts) return false;
         if (item.Clip >= 0 && !RectTransformUtility.Contains(mClips[item.Clip], screen)) return false;
         var rt = g.RectTransform;
-        var cam = item.Root.RenderMode == RenderMode.WorldSpace ? item.Root.WorldCamera ?? WorldCamera : null;
+        var cam = CameraOf(item.Root);
         if (!RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, screen, cam, out world)) return false;
         var l = rt.InverseTransformPoint(world);
         var local = new Vector2(l.X, l.Y);
@@ -276,7 +296,7 @@ public sealed class UISystem
                 continue;
             }
             if (mesh.QuadCount == 0 && g.Overlay.QuadCount == 0) continue;
-            var cam = item.Root.RenderMode == RenderMode.WorldSpace ? item.Root.WorldCamera ?? WorldCamera : null;
+            var cam = CameraOf(item.Root);
             var m = g.Transform.LocalToWorldMatrix;
             var tint = g.RendererColor;
             tint.A *= item.Alpha;
@@ -286,7 +306,7 @@ public sealed class UISystem
         }
     }
 
-    private static void Emit(UIDrawList list, UIMesh mesh, Texture2D? texture, in Matrix4x4 m, IUICamera? cam, Color tint, Rect? clip)
+    private static void Emit(UIDrawList list, UIMesh mesh, Texture2D? texture, in Matrix4x4 m, Camera? cam, Color tint, Rect? clip)
     {
         if (mesh.QuadCount == 0) return;
         var src = mesh.Vertices;

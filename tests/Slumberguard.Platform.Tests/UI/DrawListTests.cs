@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
 
 namespace Slumberguard.Platform.Tests.UI;
@@ -13,13 +14,6 @@ public sealed class ShiftRight : Behaviour, IMeshModifier
     {
         foreach (ref var v in mesh.Vertices) v.Position.X += By;
     }
-}
-
-/// <summary>An orthographic view: 100 pixels per unit, world origin at the screen centre.</summary>
-public sealed class FakeCamera : IUICamera
-{
-    public Vector3 WorldToScreenPoint(Vector3 w) => new(w.X * 100 + 400, w.Y * 100 + 300, w.Z);
-    public Vector3 ScreenToWorldPoint(Vector3 s) => new((s.X - 400) / 100, (s.Y - 300) / 100, s.Z);
 }
 
 public class DrawListTests : UIWorld
@@ -149,12 +143,13 @@ public class DrawListTests : UIWorld
     }
 
     [Fact]
-    public void WorldSpaceCanvasDrawsAndHitsThroughItsCamera()
+    public void WorldSpaceCanvasDrawsAndHitsThroughTheMainCamera()
     {
+        // The headless target is 1280x720; an orthographic size of 5 makes 72 pixels a unit, origin at the centre.
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().OrthographicSize = 5f;
         var go = new GameObject("world", typeof(RectTransform), typeof(Canvas));
         var canvas = go.GetComponent<Canvas>()!;
         canvas.RenderMode = RenderMode.WorldSpace;
-        canvas.WorldCamera = new FakeCamera();
         var rt = canvas.RectTransform;
         rt.SizeDelta = new Vector2(2, 1);
         rt.Position = new Vector3(1, 0, 0);
@@ -163,11 +158,11 @@ public class DrawListTests : UIWorld
 
         UISystem.Current.BuildDrawList(mList);
         var q = mList.Vertices;
-        Assert.Equal(new Vector2(400, 250), q[0].Position);
-        Assert.Equal(new Vector2(600, 350), q[2].Position);
-        Assert.Equal(go, UISystem.Current.Raycast(new Vector2(590, 300)).GameObject);
-        Assert.Null(UISystem.Current.Raycast(new Vector2(390, 300)).GameObject);
-        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(550, 325), canvas.EventCamera, out var local));
+        Near(new Vector2(640, 324), q[0].Position);
+        Near(new Vector2(784, 396), q[2].Position);
+        Assert.Equal(go, UISystem.Current.Raycast(new Vector2(780, 360)).GameObject);
+        Assert.Null(UISystem.Current.Raycast(new Vector2(630, 360)).GameObject);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(748, 378), canvas.EventCamera, out var local));
         Near(new Vector2(0.5f, 0.25f), local);
     }
 

@@ -118,18 +118,14 @@ public class PointerTests : UIWorld
         var child = Rect("c", parent.Transform, new Vector2(100, 100), new Vector2(100, 0));
         child.GameObject.AddComponent<Image>(); // no handler of its own
 
-        Driver.MoveTo(new Vector2(500, 300)); // over the child
-        Driver.PressAt(new Vector2(500, 300));
-        Driver.Pointers.Release(UIDriver.DefaultPointer);
-        Driver.Frame();
-        Driver.MoveTo(new Vector2(300, 300)); // parent only
-        Driver.MoveTo(new Vector2(20, 20));   // outside
+        Driver.PressAt(new Vector2(500, 300)); // on the child
+        Driver.Release();
         Assert.Equal(["p:Enter", "p:Down", "p:Up", "p:Click", "p:Exit"], PointerLog.Take());
 
         child.GameObject.AddComponent<PointerLog>();
-        Driver.MoveTo(new Vector2(500, 300));
-        Driver.MoveTo(new Vector2(300, 300));
-        Driver.MoveTo(new Vector2(20, 20));
+        Driver.Hover(new Vector2(500, 300));
+        Driver.Hover(new Vector2(300, 300)); // parent only
+        Driver.Hover(new Vector2(20, 20));   // outside
         Assert.Equal(["p:Enter", "c:Enter", "c:Exit", "p:Exit"], PointerLog.Take());
     }
 
@@ -167,20 +163,20 @@ public class PointerTests : UIWorld
         right.GameObject.AddComponent<Image>();
         right.GameObject.AddComponent<DragCard>();
 
-        var p = Driver.Pointers;
-        p.Press(1, new Vector2(200, 300));
-        p.Press(2, new Vector2(600, 300));
+        var touch = Driver.Input;
+        touch.SetTouch(1, new Vector2(200, 300));
+        touch.SetTouch(2, new Vector2(600, 300));
         Driver.Frame();
         for (int i = 1; i <= 5; i++)
         {
-            p.Move(1, new Vector2(200 + 10 * i, 300));      // left card goes right
-            p.Move(2, new Vector2(600, 300 - 20 * i));      // right card goes down
+            touch.SetTouch(1, new Vector2(200 + 10 * i, 300)); // left card goes right
+            touch.SetTouch(2, new Vector2(600, 300 - 20 * i)); // right card goes down
             Driver.Frame();
         }
         Assert.True(UISystem.Current.Events.GetPointerData(1)!.Dragging);
         Assert.True(UISystem.Current.Events.GetPointerData(2)!.Dragging);
-        p.Release(1);
-        p.Release(2);
+        touch.ReleaseTouch(1);
+        touch.ReleaseTouch(2);
         Driver.Frame();
 
         // Each card moved by its own pointer's steps only (the first step of 10 already reaches the threshold).

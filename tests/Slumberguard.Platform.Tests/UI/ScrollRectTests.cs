@@ -66,15 +66,11 @@ public class ScrollRectTests : UIWorld
         mScroll.VerticalNormalizedPosition = 1f;
         Driver.Frames(1);
         Assert.Equal(400, ContentTop, 2);
-        var p = Driver.Pointers;
-        p.Press(5, new Vector2(400, 300));
-        Driver.Frame();
-        p.Move(5, new Vector2(400, 200));
-        Driver.Frame();
+        Driver.PressAt(new Vector2(400, 300), 5);
+        Driver.MoveTo(new Vector2(400, 200), 5);
         float pulled = ContentTop;
         Assert.InRange(pulled, 320f, 399f);
-        p.Release(5);
-        p.Remove(5);
+        Driver.Release(5);
         Driver.Frames(120);
         Assert.Equal(400, ContentTop, 1);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Slumberguard.Platform.Input;
+using PlatformInput = Slumberguard.Platform.Input.Input;
 using Slumberguard.Platform.Tests.Core;
 using Slumberguard.Platform.UI;
 using Slumberguard.Platform.UI.Testing;
@@ -14,6 +16,7 @@ public abstract class UIWorld : WorldTest
     {
         PointerLog.Journal.Clear();
         UISystem.Current.ScreenSize = new Vector2(800, 600);
+        PlatformInput.Source = new VirtualInputSource(600);
         Driver = new UIDriver(Host);
     }
 

@@ -54,8 +54,10 @@ public class WidgetTests : UIWorld
         var button = Widget<Button>("b", Vector2.Zero);
         var colors = button.Colors;
         var tint = button.TargetGraphic!;
-        Driver.MoveTo(new Vector2(400, 300));
+        Driver.Hover(new Vector2(400, 300));
         Assert.Equal(colors.HighlightedColor, tint.RendererColor);
+        Driver.Hover(new Vector2(20, 20));
+        Assert.Equal(colors.NormalColor, tint.RendererColor);
         Driver.PressAt(new Vector2(400, 300));
         Assert.Equal(colors.PressedColor, tint.RendererColor);
         Driver.Release();

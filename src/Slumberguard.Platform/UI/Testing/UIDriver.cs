@@ -1,29 +1,35 @@
 using System.Numerics;
+using Slumberguard.Platform.Input;
+using PlatformInput = Slumberguard.Platform.Input.Input;
 
 namespace Slumberguard.Platform.UI.Testing;
 
 /// <summary>
-/// Plays a player's pointer and keyboard against the UI of a headless world: widgets are found by path, and
-/// clicks, presses, drags and typing go through injected pointers, so they meet the same hit testing and event
-/// pipeline as a real mouse. Every action runs the frames it needs through the host.
+/// Plays a player's fingers, mouse and keyboard against the UI of a headless world: widgets are found by path,
+/// and clicks, presses, drags and typing go through a <see cref="VirtualInputSource"/> as touches, so they meet
+/// the same input polling, hit testing and event pipeline as real ones. Every action runs the frames it needs.
 /// </summary>
 public sealed class UIDriver
 {
     private readonly GameHost mHost;
     private readonly float mFrameSeconds;
 
-    /// <summary>Default pointer id; ids well away from the mouse (-1) and real fingers.</summary>
-    public const int DefaultPointer = 9000;
+    /// <summary>Finger id the actions use unless told otherwise.</summary>
+    public const int DefaultPointer = 0;
 
+    /// <summary>Takes over <see cref="PlatformInput.Source"/> with a virtual one (kept if it already is virtual).</summary>
     public UIDriver(GameHost host, float frameSeconds = 1f / 60f)
     {
         mHost = host;
         mFrameSeconds = frameSeconds;
-        Events.AddPointerSource(Pointers);
+        if (PlatformInput.Source is VirtualInputSource v) Input = v;
+        else PlatformInput.Source = Input = new VirtualInputSource((int)UISystem.Current.ScreenSize.Y);
         Events.AddTextInputSource(Keyboard);
     }
 
-    public VirtualPointers Pointers { get; } = new();
+    /// <summary>The virtual devices: touches by id, the mouse, keys.</summary>
+    public VirtualInputSource Input { get; }
+
     public VirtualKeyboard Keyboard { get; } = new();
 
     /// <summary>Frames a drag is spread over.</summary>
@@ -40,13 +46,9 @@ public sealed class UIDriver
 
     // ---------------------------------------------------------------- finding
 
-    /// <summary>An active object by name, or by a path "Root/Child/Leaf"; throws with what exists when missing.</summary>
-    public GameObject Find(string path)
-    {
-        var go = GameObject.Find(path);
-        if (go is not null) return go;
-        throw new InvalidOperationException($"no active object at '{path}'");
-    }
+    /// <summary>An active object by name, or by a path "Root/Child/Leaf".</summary>
+    public GameObject Find(string path) =>
+        GameObject.Find(path) ?? throw new InvalidOperationException($"no active object at '{path}'");
 
     public T Find<T>(string path) where T : class =>
         Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
@@ -56,15 +58,14 @@ public sealed class UIDriver
     {
         var rt = go.Transform as RectTransform ?? throw new InvalidOperationException($"'{go.Name}' has no rect");
         var canvas = go.GetComponentInParent<Canvas>();
-        var r = rt.Rect;
-        var world = rt.TransformPoint(new Vector3(r.Center, 0f));
+        var world = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
         return RectTransformUtility.WorldToScreenPoint(canvas?.EventCamera, world);
     }
 
     /// <summary>The object pointers would hit at a screen point, or null.</summary>
     public static GameObject? HitAt(Vector2 screen) => UISystem.Current.Raycast(screen).GameObject;
 
-    /// <summary>Throws unless a pointer at the object's centre would hit the object or something inside it.</summary>
+    /// <summary>The centre of an object; throws unless a pointer there would hit the object or something inside it.</summary>
     public Vector2 AimAt(GameObject go)
     {
         UISystem.Current.PrepareFrame();
@@ -80,66 +81,56 @@ public sealed class UIDriver
 
     public void Click(string path) => Click(Find(path));
 
-    /// <summary>Presses and releases over the object's centre, one frame each, then lifts the pointer.</summary>
-    public void Click(GameObject go, int pointer = DefaultPointer)
+    /// <summary>A tap on the object's centre: finger down for a frame, then lifted.</summary>
+    public void Click(GameObject go, int finger = DefaultPointer)
     {
-        var p = AimAt(go);
-        Pointers.Press(pointer, p);
-        Frame();
-        Pointers.Release(pointer);
-        Frame();
-        Pointers.Remove(pointer);
+        PressAt(AimAt(go), finger);
+        Release(finger);
+    }
+
+    public void Press(GameObject go, int finger = DefaultPointer) => PressAt(AimAt(go), finger);
+
+    /// <summary>Puts a finger down (or moves one that is down) and runs a frame.</summary>
+    public void PressAt(Vector2 screen, int finger = DefaultPointer)
+    {
+        Input.SetTouch(finger, screen);
         Frame();
     }
 
-    public void Press(GameObject go, int pointer = DefaultPointer) => PressAt(AimAt(go), pointer);
+    /// <summary>Moves a finger that is down.</summary>
+    public void MoveTo(Vector2 screen, int finger = DefaultPointer) => PressAt(screen, finger);
 
-    public void PressAt(Vector2 screen, int pointer = DefaultPointer)
+    /// <summary>Lifts a finger: one frame for the release, one for it to leave what it was over.</summary>
+    public void Release(int finger = DefaultPointer)
     {
-        Pointers.Press(pointer, screen);
+        Input.ReleaseTouch(finger);
+        Frame();
         Frame();
     }
 
-    public void MoveTo(Vector2 screen, int pointer = DefaultPointer)
+    /// <summary>Moves the mouse without pressing: hover, enter and exit.</summary>
+    public void Hover(Vector2 screen)
     {
-        Pointers.Move(pointer, screen);
-        Frame();
-    }
-
-    /// <summary>Releases and lifts the pointer.</summary>
-    public void Release(int pointer = DefaultPointer)
-    {
-        Pointers.Release(pointer);
-        Frame();
-        Pointers.Remove(pointer);
+        Input.SetMouse(screen, leftDown: false);
         Frame();
     }
 
     public void Drag(string from, string to) => Drag(Find(from), Find(to));
 
-    /// <summary>Presses on <paramref name="from"/>, moves over <see cref="DragSteps"/> frames to the centre of <paramref name="to"/>, releases there.</summary>
-    public void Drag(GameObject from, GameObject to, int pointer = DefaultPointer)
-    {
-        var start = AimAt(from);
-        DragBetween(start, CenterOf(to), pointer);
-    }
+    /// <summary>Presses on <paramref name="from"/>, moves over <see cref="DragSteps"/> frames to the centre of <paramref name="to"/>, lifts there.</summary>
+    public void Drag(GameObject from, GameObject to, int finger = DefaultPointer) => DragBetween(AimAt(from), CenterOf(to), finger);
 
     /// <summary>A whole drag between two screen points.</summary>
-    public void DragBetween(Vector2 start, Vector2 end, int pointer = DefaultPointer)
+    public void DragBetween(Vector2 start, Vector2 end, int finger = DefaultPointer)
     {
-        Pointers.Press(pointer, start);
-        Frame();
-        for (int i = 1; i <= DragSteps; i++)
-        {
-            Pointers.Move(pointer, Vector2.Lerp(start, end, i / (float)DragSteps));
-            Frame();
-        }
-        Release(pointer);
+        PressAt(start, finger);
+        for (int i = 1; i <= DragSteps; i++) MoveTo(Vector2.Lerp(start, end, i / (float)DragSteps), finger);
+        Release(finger);
     }
 
     // ---------------------------------------------------------------- keyboard
 
-    /// <summary>Clicks an input field, types the text and, when asked, presses Enter.</summary>
+    /// <summary>Taps an input field unless it has the focus, types the text and, when asked, presses Enter.</summary>
     public void Type(string path, string text, bool submit = false) => Type(Find(path), text, submit);
 
     public void Type(GameObject field, string text, bool submit = false)
@@ -147,9 +138,7 @@ public sealed class UIDriver
         if (!ReferenceEquals(Events.CurrentSelectedGameObject, field)) Click(field);
         Keyboard.Type(text);
         Frame();
-        if (!submit) return;
-        Keyboard.Press(TextKey.Enter);
-        Frame();
+        if (submit) PressKey(TextKey.Enter);
     }
 
     public void PressKey(TextKey key)
