@@ -18,9 +18,3 @@ public class CameraController : Behaviour
 {
 }
 
-/// <summary>Music and one-shot sounds; persistent.</summary>
-public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterface
-{
-    public IManagerInterface Init() => this;
-    public IManagerInterface Clear() => this;
-}
