@@ -13,8 +13,4 @@ public sealed class GameObjectManager : Singleton<GameObjectManager>
     public void GUpdate(float dt) { }
 }
 
-/// <summary>The battle camera.</summary>
-public class CameraController : Behaviour
-{
-}
 
