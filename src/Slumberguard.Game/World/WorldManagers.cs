@@ -13,14 +13,4 @@ public sealed class GameObjectManager : Singleton<GameObjectManager>
     public void GUpdate(float dt) { }
 }
 
-/// <summary>The battle camera.</summary>
-public class CameraController : Behaviour
-{
-}
 
-/// <summary>Music and one-shot sounds; persistent.</summary>
-public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterface
-{
-    public IManagerInterface Init() => this;
-    public IManagerInterface Clear() => this;
-}
