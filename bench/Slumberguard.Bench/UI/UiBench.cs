@@ -38,16 +38,18 @@ public sealed class UiBench : IBenchGroup
             };
             for (int i = 0; i < 600; i++) stats.Measure(step);
             long alloc = stats.AllocatedBytes;
+            Console.WriteLine($"scenario=ui-{rows}rows graphics={graphics} mean_ms={BenchStats.F(stats.Mean)} p99_ms={BenchStats.F(stats.P99)} alloc_bytes_per_frame={BenchStats.F(alloc / (double)stats.Count)}");
+            // Where a frame's time goes: layout alone, one hit test, the whole draw list (layout included).
             var ui = UISystem.Current;
             var list = new UIDrawList();
-            foreach (var (label, body) in new (string, Action)[] { ("prepare", ui.PrepareFrame), ("raycast", () => ui.Raycast(new Vector2(300, 300))), ("drawlist", () => ui.BuildDrawList(list)) })
+            foreach (var (part, body) in new (string, Action)[]
+                     { ("layout", ui.PrepareFrame), ("raycast", () => ui.Raycast(new Vector2(300, 300))), ("drawlist", () => ui.BuildDrawList(list)) })
             {
                 var s2 = new BenchStats();
                 s2.BeginRun();
                 for (int i = 0; i < 200; i++) s2.Measure(body);
-                Console.WriteLine($"  part={label} mean_ms={BenchStats.F(s2.Mean)} alloc={BenchStats.F(s2.AllocatedBytes / 200.0)}");
+                Console.WriteLine($"scenario=ui-{rows}rows-{part} mean_ms={BenchStats.F(s2.Mean)} alloc_bytes={BenchStats.F(s2.AllocatedBytes / 200.0)}");
             }
-            Console.WriteLine($"scenario=ui-{rows}rows graphics={graphics} mean_ms={BenchStats.F(stats.Mean)} p99_ms={BenchStats.F(stats.P99)} alloc_bytes_per_frame={BenchStats.F(alloc / (double)stats.Count)}");
             PlatformInput.Source = new NullInputSource();
         }
         return 0;

@@ -81,7 +81,8 @@ public struct ColorBlock
 
 /// <summary>
 /// Base of interactive widgets: an interactable flag (also switched off by a <see cref="CanvasGroup"/> above), a
-/// hover and press state, and a tint of <see cref="TargetGraphic"/> per state.
+/// hover and press state, and a tint of <see cref="TargetGraphic"/> per state. Subclasses that override
+/// OnEnable or OnDisable call the base.
 /// </summary>
 public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
     ISelectHandler, IDeselectHandler
@@ -161,18 +162,21 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         if (mTargetGraphic is null) mTargetGraphic = GetComponent<Graphic>();
     }
 
-    protected override void OnEnable() => UpdateVisual();
+    protected override void OnEnable()
+    {
+        UISystem.Current.RegisterSelectable(this);
+        UpdateVisual();
+    }
 
     protected override void OnDisable()
     {
+        if (Runtime.HasCurrent) UISystem.Current.UnregisterSelectable(this);
         mHovered = mPressed = false;
         UpdateVisual();
     }
 
-    // Canvas groups above can change without telling us.
-    protected override void LateUpdate() => UpdateVisual();
-
-    protected void UpdateVisual()
+    /// <summary>Sets the target graphic's tint for the current state (also run before every draw: canvas groups above can change unseen).</summary>
+    protected internal void UpdateVisual()
     {
         if (mTargetGraphic is null || !mTargetGraphic.IsAlive) return;
         mTargetGraphic.RendererColor = mColors.For(CurrentState);

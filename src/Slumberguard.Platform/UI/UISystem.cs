@@ -14,6 +14,7 @@ public sealed class UISystem
     private readonly List<Canvas> mCanvases = new();
     private readonly List<Canvas> mRoots = new();
     private readonly List<Behaviour> mLayout = new();
+    private readonly List<Selectable> mSelectables = new();
     private readonly List<(Behaviour Controller, int Depth)> mLayoutOrder = new();
     private readonly List<DrawItem> mItems = new();
     private readonly List<Rect> mClips = new();
@@ -83,6 +84,13 @@ public sealed class UISystem
     }
 
     internal void Unregister(Canvas c) => mCanvases.Remove(c);
+
+    internal void RegisterSelectable(Selectable s)
+    {
+        if (!mSelectables.Contains(s)) mSelectables.Add(s);
+    }
+
+    internal void UnregisterSelectable(Selectable s) => mSelectables.Remove(s);
 
     internal void RegisterLayout(Behaviour controller)
     {
@@ -283,6 +291,7 @@ public sealed class UISystem
     {
         list.Clear();
         PrepareFrame();
+        for (int i = 0; i < mSelectables.Count; i++) mSelectables[i].UpdateVisual();
         var items = Collect();
         foreach (var item in items)
         {
