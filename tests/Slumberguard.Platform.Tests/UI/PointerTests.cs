@@ -184,4 +184,27 @@ public class PointerTests : UIWorld
         Assert.Equal(new Vector2(200, -100), right.AnchoredPosition);
         Assert.Equal(["left:BeginDrag", "right:BeginDrag", "left:EndDrag", "right:EndDrag"], DragCard.Journal);
     }
+
+    private sealed class FrameProbe : Behaviour
+    {
+        public List<string> Log = new();
+        protected override void Update() => Log.Add($"update {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void PointerEventsArriveBeforeUpdateInTheirFrame()
+    {
+        var probe = new GameObject("probe").AddComponent<FrameProbe>();
+        var rt = Rect("b", mCanvas.Transform, new Vector2(100, 100));
+        rt.GameObject.AddComponent<Image>();
+        rt.GameObject.AddComponent<Button>().OnClick.AddListener(() => probe.Log.Add($"click {Time.FrameCount}"));
+        Driver.Frame();
+        Driver.Input.SetTouch(0, new Vector2(400, 300));
+        Driver.Frame();
+        probe.Log.Clear();
+        Driver.Input.ReleaseTouch(0);
+        Driver.Frame();
+        int f = Time.FrameCount;
+        Assert.Equal([$"click {f}", $"update {f}"], probe.Log);
+    }
 }

@@ -139,4 +139,29 @@ public class RectTransformTests : UIWorld
         var img = new GameObject("img").AddComponent<Image>();
         Assert.IsType<RectTransform>(img.Transform);
     }
+
+    [Fact]
+    public void ACanvasTemplateReadBackFromItsFileLaysOutTheSame()
+    {
+        // Built as the content builder does: a template tree, written to the template format and read back.
+        var root = GameObject.CreateTemplate("Ui", typeof(RectTransform), typeof(Canvas));
+        var bar = GameObject.CreateTemplate("Bar", typeof(RectTransform), typeof(Image));
+        bar.Transform.SetParent(root.Transform, false);
+        var brt = (RectTransform)bar.Transform;
+        brt.AnchorMin = new Vector2(0, 1);
+        brt.AnchorMax = Vector2.One;
+        brt.Pivot = new Vector2(0.5f, 1);
+        brt.SizeDelta = new Vector2(-40, 60);
+        brt.AnchoredPosition = new Vector2(0, -10);
+        var fill = bar.GetComponent<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0.25f;
+
+        var back = Platform.Assets.TemplateFormat.Deserialize(Platform.Assets.TemplateFormat.Serialize(root), "Ui", (_, _, _) => null);
+        var ui = EngineObject.Instantiate(back);
+        var rt = (RectTransform)ui.Transform.Find("Bar")!;
+        Assert.Equal(new Vector2(-40, 60), rt.SizeDelta);
+        Assert.Equal((new Vector2(20, 530), new Vector2(780, 590)), Corners(rt));
+        Assert.Equal(0.25f, rt.GetComponent<Image>()!.FillAmount);
+    }
 }
