@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Raylib_cs;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Audio;
+using Slumberguard.Platform.Input;
+using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.Storage;
 using RColor = Raylib_cs.Color;
 
@@ -52,6 +55,16 @@ public static class Program
         if (!RegisterScenes(options)) return 2;
 
         var window = options.Headless ? null : new Window(options);
+        if (window is not null)
+        {
+            RenderSystem.BackendFactory = () => new RaylibRenderBackend();
+            AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
+            Input.Source = new RaylibInputSource();
+        }
+        var scenesPassed = new List<int>();
+        SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
+        host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
+        if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
             SceneManager.LoadScene(0);
@@ -104,7 +117,6 @@ public static class Program
             return true;
         }
         Slumberguard.Game.World.GameScenes.RegisterAll();
-        if (!Application.IsHeadless) Runtime.Current.Draw += PlaceholderScreen.Draw;
         return true;
     }
 
@@ -114,22 +126,6 @@ public static class Program
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, json + "\n");
-    }
-}
-
-/// <summary>What the window shows until the game draws its own screens: the title and the scene reached.</summary>
-internal static class PlaceholderScreen
-{
-    public static void Draw()
-    {
-        Raylib.ClearBackground(new RColor(18, 22, 38, 255));
-        const string title = "Slumberguard";
-        int w = Raylib.MeasureText(title, 48);
-        int cy = Raylib.GetScreenHeight() / 2;
-        Raylib.DrawText(title, (Raylib.GetScreenWidth() - w) / 2, cy - 24, 48, new RColor(236, 214, 140, 255));
-        var sub = SceneManager.ActiveScene.Name;
-        int sw = Raylib.MeasureText(sub, 20);
-        Raylib.DrawText(sub, (Raylib.GetScreenWidth() - sw) / 2, cy + 40, 20, new RColor(150, 160, 190, 255));
     }
 }
 

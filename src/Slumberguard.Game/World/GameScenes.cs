@@ -13,25 +13,39 @@ public static class GameScenes
             new GameObject("GameCore").AddComponent<GameCore>();
             new GameObject("LaunchScreen").AddComponent<LaunchScreen>();
         });
-        SceneManager.Register(1, "MainMenu", _ => new GameObject("MainMenu"));
-        SceneManager.Register(2, "BattleSurvive", _ => new GameObject("Battle"));
-        SceneManager.Register(3, "BattleGuard", _ => new GameObject("Battle"));
+        SceneManager.Register(1, "MainMenu", _ => new GameObject("MainMenu").AddComponent<MenuScreen>());
+        SceneManager.Register(2, "BattleSurvive", _ => BuildBattle());
+        SceneManager.Register(3, "BattleGuard", _ => BuildBattle());
     }
-}
 
-/// <summary>The launch scene's screen: the title, and any start-up error in words.</summary>
-public sealed class LaunchScreen : Behaviour
-{
-    public const string Title = "沉睡守卫";
-
-    /// <summary>The start-up error shown on the launch screen; null while start-up goes well.</summary>
-    public static string? ErrorText { get; private set; }
-
-    public static void ShowError(string text)
+    /// <summary>
+    /// What both battle scenes hold: the hero group "HeroMovementRoot" with the hero's place "1Hero" and the camera
+    /// (with the world-space canvas under it), and the spawners' objects. The group puts up the chosen map as it wakes.
+    /// </summary>
+    private static void BuildBattle()
     {
-        ErrorText = text;
-        Log.Error(text);
+        var root = new GameObject("HeroMovementRoot");
+        var group = root.AddComponent<HeroGroup>();
+        new GameObject("1Hero").Transform.SetParent(root.Transform, false);
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.Transform.SetParent(root.Transform, false);
+        camGo.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Platform.Rendering.Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = new Color(0.06f, 0.07f, 0.12f);
+        var zoom = camGo.AddComponent<CameraHeroHurtZoom>();
+        zoom.AniZoomAddVal = Platform.Animation.AnimationCurve.Linear(0f, 0.6f, 1f, 0f);
+        zoom.Enabled = false;
+        var rig = camGo.AddComponent<CameraController>();
+        rig.CameraMain = cam;
+        rig.HeroGroupObj = group;
+        rig.ZoomHurtController = zoom;
+        group.CameraCtrl = rig;
+        var worldCanvas = new GameObject("WorldSpaceCanvas", typeof(Platform.UI.RectTransform));
+        worldCanvas.Transform.SetParent(camGo.Transform, false);
+        worldCanvas.AddComponent<Platform.UI.Canvas>().RenderMode = Platform.UI.RenderMode.WorldSpace;
+        new GameObject("SpwanEnemyOnPoint");
+        new GameObject("SpwanMonsterManager");
     }
-
-    protected override void Awake() => ErrorText = null;
 }
+

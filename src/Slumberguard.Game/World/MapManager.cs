@@ -41,6 +41,19 @@ public sealed class MapManager : Singleton<MapManager>
     /// <summary>Until saves exist the passed maps start empty.</summary>
     public void InitPassedMapWithDiffProfile(Action completion) => completion();
 
+    /// <summary>Puts up the chosen map from its bundle, which the battle batch has loaded.</summary>
+    public GameObject? InitBattleMap(GameObject parent)
+    {
+        var name = GetCMapAssetName();
+        if (name.Length == 0) return null;
+        if (AssetLoaderManager.Instance.GetLocalResSyncInCache(name)?.Main is not Platform.Assets.TemplateAsset map)
+        {
+            Log.Error($"地图未加载 / the map bundle is not loaded: {name}");
+            return null;
+        }
+        return EngineObject.Instantiate(map.Root);
+    }
+
     public void UnLoadMapBattle()
     {
         var name = GetCMapAssetName();

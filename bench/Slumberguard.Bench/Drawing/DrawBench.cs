@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
+using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform.Text;
+using Color = Slumberguard.Platform.Color;
+using RL = Raylib_cs.Raylib;
+using Texture2D = Slumberguard.Platform.Assets.Texture2D;
+
+namespace Slumberguard.Bench.Drawing;
+
+/// <summary>
+/// A busy battle frame: 350 flashing enemies, 1,000 bullets with trails, 400 orbs, 100 particle systems,
+/// 200 damage numbers and a line of Chinese HUD text, with bloom on. Opens a 1280×720 window (run it under
+/// Xvfb) and times whole frames, swap included; without a display it falls back to the headless backend.
+/// Text uses the game's glyph atlas from the desktop build's bundles when they are there, else boxes from a
+/// generated atlas (the line reports which).
+/// </summary>
+public sealed class DrawBench : IBenchGroup
+{
+    public string Name => "draw";
+
+    public int Run(string[] args)
+    {
+        int frames = 600, warmup = 60;
+        bool bloom = !args.Contains("--no-bloom");
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+
+        bool window = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } && TryOpenWindow();
+        using var host = new GameHost();
+        host.RecordFrameTimes = false;
+        Application.IsHeadless = !window;
+        var backend = window ? (IRenderBackend)new RaylibRenderBackend() : new HeadlessRenderBackend { RecordVertices = false };
+        RenderSystem.Current.Backend = backend;
+        Rand.InitState(7);
+        var scene = new DrawScene();
+        scene.Build(bloom);
+        string glyphs = scene.RealGlyphs ? "bundle" : "generated";
+
+        long allocatedBefore = 0;
+        var times = new List<double>(frames);
+        var cpu = new List<double>(frames);
+        var watch = new Stopwatch();
+        int drawCalls = 0, quads = 0;
+        for (int f = 0; f < warmup + frames; f++)
+        {
+            watch.Restart();
+            if (window) RL.BeginDrawing();
+            host.RunFrame(1f / 60f);
+            double submitted = watch.Elapsed.TotalMilliseconds;
+            if (window) RL.EndDrawing();
+            watch.Stop();
+            if (f == warmup - 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (f < warmup) continue;
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            cpu.Add(submitted);
+            drawCalls = RenderSystem.Current.LastFrame.DrawCalls;
+            quads = RenderSystem.Current.LastFrame.Quads;
+        }
+        long allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(1, frames);
+        host.Quit();
+        backend.Dispose();
+        if (window) RL.CloseWindow();
+
+        double mean = times.Average();
+        double p99 = GameHost.Percentile(times, 0.99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scenario=draw mean_ms={mean:0.00} p99_ms={p99:0.00} draw_calls={drawCalls} quads={quads} submit_ms={cpu.Average():0.00} bloom={(bloom ? "on" : "off")} alloc_per_frame={allocatedPerFrame} glyphs={glyphs} backend={(window ? "raylib" : "headless")}"));
+        return 0;
+    }
+
+    private static bool TryOpenWindow()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(1280, 720, "draw bench");
+        if (!RL.IsWindowReady()) return false;
+        RL.SetTargetFPS(0);
+        return true;
+    }
+}
+
+/// <summary>The objects of the benchmark frame and the behaviour that keeps them moving.</summary>
+internal sealed class DrawScene
+{
+    // Only characters the content uses, so the real glyph atlas has them all.
+    private const string Hud = "守护梦境 夜魔 击退 1024 生命 365 速度 12 级";
+
+    public bool RealGlyphs { get; private set; }
+
+    public void Build(bool bloom)
+    {
+        var page = BuildAtlas();
+        var enemy = new Sprite(page, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f);
+        var bullet = new Sprite(page, new Rect(64, 0, 32, 16), new Vector2(0.5f, 0.5f), 100f);
+        var orb = new Sprite(page, new Rect(96, 0, 32, 32), new Vector2(0.5f, 0.5f), 100f);
+        var font = LoadGlyphAtlas() ?? ProceduralFontAtlas.ForText(Hud + "0123456789", 32);
+        RealGlyphs = font.Name != "procedural";
+
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().OrthographicSize = 5.4f;
+        camera.AddComponent<PostProcessVolume>().Enabled = bloom;
+
+        var mover = new GameObject("mover").AddComponent<BenchMover>();
+        for (int i = 0; i < 350; i++)
+        {
+            var go = new GameObject("enemy");
+            go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = enemy;
+            mover.Enemies.Add(r);
+        }
+        for (int i = 0; i < 1000; i++)
+        {
+            var go = new GameObject("bullet");
+            go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = bullet;
+            r.SortingOrder = 500;
+            var trail = go.AddComponent<TrailRenderer>();
+            trail.MaxAge = 0.15f;
+            trail.StartWidth = 0.08f;
+            trail.SortingOrder = 499;
+            mover.Bullets.Add((go.Transform, Mathf.Rotate(Vector2.UnitX, Rand.Range(0f, 360f)) * Rand.Range(4f, 8f)));
+        }
+        for (int i = 0; i < 400; i++)
+        {
+            var go = new GameObject("orb");
+            go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
+            go.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            go.AddComponent<SpriteRenderer>().Sprite = orb;
+            go.GetComponent<SpriteRenderer>()!.SortingOrder = -400;
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            var go = new GameObject("fx");
+            go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.Main.StartLifetime = new ParticleRange(0.5f, 1f);
+            ps.Main.StartSpeed = new ParticleRange(0.5f, 2f);
+            ps.Main.StartSize = 0.12f;
+            ps.Main.StartColor = new Color(1f, 0.7f, 0.3f, 0.8f);
+            ps.Emission.RateOverTime = 30f;
+            ps.SharedMaterial = new Material { Blend = BlendMode.Additive };
+            ps.SortingOrder = 600;
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            var go = new GameObject("damage");
+            go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
+            var t = go.AddComponent<TextRenderer>();
+            t.Font = font;
+            t.FontSize = 24f;
+            t.Text = Rand.Range(10, 9999).ToString(CultureInfo.InvariantCulture);
+            t.SortingOrder = 700;
+            mover.Numbers.Add(t);
+        }
+        var hud = new GameObject("hud");
+        hud.Transform.SetParent(camera.Transform, false);
+        hud.Transform.LocalPosition = new Vector3(0, 4.8f, 10);
+        var hudText = hud.AddComponent<TextRenderer>();
+        hudText.Font = font;
+        hudText.FontSize = 32f;
+        hudText.Text = "<color=#FFD700>" + Hud + "</color>";
+        hudText.SortingOrder = 1000;
+    }
+
+    /// <summary>The glyph atlas bundle of a built desktop executable in this checkout, if there is one.</summary>
+    private static FontAtlas? LoadGlyphAtlas()
+    {
+        var file = BundleNames.FileName("zh_cn_high_fonts/wqy_microhei");
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            foreach (var config in new[] { "Release", "Debug" })
+            {
+                var path = Path.Combine(dir.FullName, "src", "Slumberguard.Desktop", "bin", config, "net10.0", "StreamingAssets", file);
+                if (!File.Exists(path)) continue;
+                var atlas = AssetBundle.LoadFromFile(path).LoadAllAssets().OfType<FontAtlas>().FirstOrDefault();
+                if (atlas is not null) return atlas;
+            }
+        }
+        return null;
+    }
+
+    private static Texture2D BuildAtlas()
+    {
+        const int w = 128, h = 64;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int o = (y * w + x) * 4;
+            float cx = x < 64 ? 32 : x < 96 ? 80 : 112, cy = x < 64 ? 32 : x < 96 ? 8 : 16, r = x < 64 ? 30 : x < 96 ? 8 : 15;
+            bool inside = (x - cx) * (x - cx) + (y - cy) * (y - cy) < r * r;
+            px[o] = 200; px[o + 1] = (byte)(x * 2); px[o + 2] = (byte)(y * 4); px[o + 3] = inside ? (byte)255 : (byte)0;
+        }
+        return new Texture2D(w, h, px) { Name = "bench-atlas" };
+    }
+}
+
+internal sealed class BenchMover : Behaviour
+{
+    public readonly List<SpriteRenderer> Enemies = new();
+    public readonly List<(Transform T, Vector2 V)> Bullets = new();
+    public readonly List<TextRenderer> Numbers = new();
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime, t = Time.TimeSinceStart;
+        for (int i = 0; i < Enemies.Count; i++)
+        {
+            var e = Enemies[i];
+            var p = e.Transform.Position;
+            p.X += MathF.Sin(t + i) * 0.5f * dt;
+            e.Transform.Position = p;
+            // Depth by height, as the game sorts characters.
+            e.SortingOrder = -(int)(p.Y * 50f);
+            // Half of them flash at any moment, each on its own half-second.
+            float phase = (t + i * 0.37f) % 1f;
+            e.FlashAmount = phase < 0.5f ? 1f - phase * 2f : 0f;
+        }
+        for (int i = 0; i < Bullets.Count; i++)
+        {
+            var (tr, v) = Bullets[i];
+            var p = tr.Position + new Vector3(v * dt, 0f);
+            if (p.X < -9.6f) p.X += 19.2f;
+            if (p.X > 9.6f) p.X -= 19.2f;
+            if (p.Y < -5.4f) p.Y += 10.8f;
+            if (p.Y > 5.4f) p.Y -= 10.8f;
+            tr.Position = p;
+        }
+        for (int i = 0; i < Numbers.Count; i++)
+        {
+            var n = Numbers[i];
+            var p = n.Transform.Position;
+            p.Y += dt * 0.5f;
+            if (p.Y > 5.4f)
+            {
+                p.Y = -5.4f;
+                n.Text = ((i * 7919 + Time.FrameCount) % 9999).ToString(CultureInfo.InvariantCulture);
+            }
+            n.Transform.Position = p;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.Meta;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
+using Slumberguard.Platform.Audio;
+
+namespace Slumberguard.Game.World;
+
+/// <summary>
+/// Looping music (volume 0.2, muffled by an 800 Hz low-pass while some panels show), one-shot sounds at most one per
+/// 0.05 s of game time, and the experience pickup sound whose pitch rises with the level progress. Persistent.
+/// </summary>
+public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterface
+{
+    public const float MusicVolume = 0.2f;
+    public const float MuffleCutoff = 800f;
+    public const float OneShotGap = 0.05f;
+
+    private AudioSource? mBgmAudioSource_1;
+    private AudioLowPassFilter? mAudioLowPass;
+    private float mLastPlayAudioTime;
+    private float mLastPlayExpAudioTime;
+
+    public IManagerInterface Init()
+    {
+        PlayBgm1();
+        return this;
+    }
+
+    public IManagerInterface Clear()
+    {
+        mBgmAudioSource_1?.Stop();
+        return this;
+    }
+
+    public AudioSource? GetCurrentAudioSource() => mBgmAudioSource_1;
+
+    public void PlayBgm1()
+    {
+        var clip = ConfigManager.Instance.SoundConfig?.GetData(E_Sound_Type.E_BGM_0)?.ClicpData;
+        if (mBgmAudioSource_1 != null || GetComponent<AudioSource>() is not null)
+        {
+            mBgmAudioSource_1 ??= GetComponent<AudioSource>();
+            if (GameSettingsManager.IsPlayBGM == 1) mBgmAudioSource_1!.Stop();
+            else PlayBgm();
+            return;
+        }
+        mBgmAudioSource_1 = GameObject.AddComponent<AudioSource>();
+        mBgmAudioSource_1.Clip = clip;
+        if (GameSettingsManager.IsPlayBGM == 1) mBgmAudioSource_1.Stop();
+        else PlayBgm();
+        EC_LOGIC.Dispatch((int)enECLogicType.ON_LOAD_BGM1_OVER, mBgmAudioSource_1);
+    }
+
+    public void PlayBgm()
+    {
+        if (mBgmAudioSource_1 == null) return;
+        if (!mBgmAudioSource_1!.IsPlaying) mBgmAudioSource_1.Play();
+        mBgmAudioSource_1.Loop = true;
+        mBgmAudioSource_1.Volume = MusicVolume;
+    }
+
+    public void StopBgm() => mBgmAudioSource_1?.Stop();
+
+    /// <summary>Muffles (true) or clears (false) the music.</summary>
+    public void ChangeBgmF(bool on)
+    {
+        if (mBgmAudioSource_1 == null) return;
+        if (mAudioLowPass == null)
+        {
+            mAudioLowPass = mBgmAudioSource_1!.GameObject.AddComponent<AudioLowPassFilter>();
+            mAudioLowPass.CutoffFrequency = MuffleCutoff;
+        }
+        mAudioLowPass!.Enabled = on;
+    }
+
+    public bool IsMuffled => mAudioLowPass != null && mAudioLowPass!.Enabled;
+
+    /// <summary>Plays a clip once unless one played less than 0.05 s of game time ago or effects are off.</summary>
+    public bool PlaySound(AudioClip? clip, Vector3 position, float volume)
+    {
+        float now = Time.TimeSinceStart;
+        if (now - mLastPlayAudioTime < OneShotGap || GameSettingsManager.IsPlaySfx == 1) return false;
+        mLastPlayAudioTime = now;
+        AudioSource.PlayClipAtPoint(clip, position, volume);
+        return true;
+    }
+
+    /// <summary>The experience pickup sound, with its own throttle; pitch 0.5 at no progress up to 2.5 at a full level.</summary>
+    public bool PlaySoundExp(AudioClip? clip, Vector3 position)
+    {
+        float now = Time.TimeSinceStart;
+        if (now - mLastPlayExpAudioTime < OneShotGap || GameSettingsManager.IsPlaySfx == 1) return false;
+        mLastPlayExpAudioTime = now;
+        var go = new GameObject("ExpAudio");
+        go.Transform.Position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = 1f;
+        source.Pitch = ExpPitch;
+        source.Play();
+        // A slower pitch plays longer: keep the object until the clip has really finished.
+        float length = clip is null ? 0f : clip.Length / MathF.Max(source.Pitch, 0.01f);
+        Destroy(go, length * MathF.Max(Time.TimeScale, 0.01f));
+        return true;
+    }
+
+    public static float ExpPitch => ExpManager.mCurrentLevelpercent * 2f + 0.5f;
+}

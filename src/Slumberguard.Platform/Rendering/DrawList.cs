@@ -1,0 +1,99 @@
+namespace Slumberguard.Platform.Rendering;
+
+/// <summary>
+/// Quads of one frame, gathered in any order and drawn sorted by sorting layer, then order. Within equal
+/// layer and order, runs of the same draw state are kept together so they share a draw call; otherwise
+/// submission order is kept.
+/// </summary>
+public sealed class DrawList
+{
+    private struct Command
+    {
+        public ulong Key;
+        public int Sequence;
+        public int State;
+        public int FirstVertex;
+        public int Quads;
+    }
+
+    private readonly struct CommandOrder : IComparer<Command>
+    {
+        public int Compare(Command a, Command b)
+        {
+            int c = a.Key.CompareTo(b.Key);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private QuadVertex[] mVertices = new QuadVertex[4096];
+    private int mVertexCount;
+    private Command[] mCommands = new Command[512];
+    private int mCommandCount;
+    private readonly Dictionary<DrawState, int> mStateIds = new();
+    private readonly List<DrawState> mStates = new();
+    private bool mSorted;
+
+    public int CommandCount => mCommandCount;
+    public int QuadCount => mVertexCount / 4;
+
+    public void Clear()
+    {
+        mVertexCount = 0;
+        mCommandCount = 0;
+        mStateIds.Clear();
+        mStates.Clear();
+        mSorted = false;
+    }
+
+    /// <summary>
+    /// Reserves <paramref name="quads"/> quads for one renderer and returns them to be filled at once
+    /// (the span is only valid until the next call).
+    /// </summary>
+    public Span<QuadVertex> Add(in DrawState state, int layerValue, int order, int quads)
+    {
+        if (quads <= 0) return Span<QuadVertex>.Empty;
+        if (!mStateIds.TryGetValue(state, out int id))
+        {
+            id = mStates.Count;
+            mStates.Add(state);
+            mStateIds.Add(state, id);
+        }
+        int need = mVertexCount + quads * 4;
+        if (need > mVertices.Length) Array.Resize(ref mVertices, Math.Max(need, mVertices.Length * 2));
+        if (mCommandCount == mCommands.Length) Array.Resize(ref mCommands, mCommands.Length * 2);
+
+        mCommands[mCommandCount] = new Command
+        {
+            Key = MakeKey(layerValue, order, id),
+            Sequence = mCommandCount,
+            State = id,
+            FirstVertex = mVertexCount,
+            Quads = quads,
+        };
+        mCommandCount++;
+        mSorted = false;
+        var span = mVertices.AsSpan(mVertexCount, quads * 4);
+        mVertexCount = need;
+        return span;
+    }
+
+    private static ulong MakeKey(int layer, int order, int state)
+    {
+        ulong l = (ulong)(Math.Clamp(layer, short.MinValue, short.MaxValue) + 32768);
+        ulong o = (ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) + 32768);
+        return (l << 48) | (o << 32) | (uint)state;
+    }
+
+    /// <summary>Sorts (once) and hands everything to the backend; may be called again to draw the same again.</summary>
+    public void Submit(IRenderBackend backend)
+    {
+        var commands = mCommands.AsSpan(0, mCommandCount);
+        if (!mSorted) commands.Sort(new CommandOrder());
+        mSorted = true;
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Quads == 0) continue;
+            backend.DrawQuads(mStates[c.State], mVertices.AsSpan(c.FirstVertex, c.Quads * 4));
+        }
+    }
+}

@@ -1,0 +1,348 @@
+using System.Numerics;
+using Raylib_cs;
+using Slumberguard.Platform.Assets;
+using Texture2D = Slumberguard.Platform.Assets.Texture2D;
+using Color = Slumberguard.Platform.Color;
+using BlendMode = Slumberguard.Platform.Rendering.BlendMode;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlBlend = Raylib_cs.BlendMode;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Slumberguard.Platform.Rendering;
+
+/// <summary>
+/// Draws into the open Raylib window: quads from vertex buffers of its own with two small shader programs,
+/// post passes through Raylib's texture drawing. Create it after the window is open and use it only on that
+/// thread, between the host's BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class RaylibRenderBackend : RenderBackendBase
+{
+    private sealed class GpuTexture
+    {
+        public RlTexture Texture;
+        public bool Repeat;
+        public FilterMode Filter;
+        public RaylibRenderBackend? Owner;
+    }
+
+    private sealed class PostProgram
+    {
+        public Shader Shader;
+        public int Texel = -1, Threshold = -1, Direction = -1, Intensity = -1;
+    }
+
+    // Quads go straight into vertex buffers of our own, one upload and one draw per batch: feeding Raylib's
+    // immediate batcher a vertex at a time cost more than everything else in a busy frame. Indices are 16-bit,
+    // hence the chunk size; a small ring of buffers lets the driver keep drawing from one while we fill the next.
+    private const int ChunkQuads = 16384;
+    private const int RingSize = 4;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    private readonly int mThreadId;
+    private readonly Shader mSpriteShader;
+    private readonly Shader mNoiseShader;
+    private readonly int mSpriteMvp, mNoiseMvp;
+    private readonly Dictionary<PostPassKind, PostProgram> mPost = new();
+    private readonly uint[] mVao = new uint[RingSize], mVbo = new uint[RingSize], mEbo = new uint[RingSize];
+    private int mRing;
+    private readonly QuadVertex[] mStaging = new QuadVertex[ChunkQuads * 4];
+    private int mStagedQuads;
+    private DrawState mState;
+    private uint mTextureId, mNoiseTextureId;
+    private bool mInTextureMode;
+    private bool mDisposed;
+
+    public RaylibRenderBackend()
+    {
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("open the window before creating the Raylib backend");
+        mThreadId = Environment.CurrentManagedThreadId;
+        mSpriteShader = Load(RaylibShaders.QuadVertex, RaylibShaders.SpriteFragment);
+        mNoiseShader = Load(RaylibShaders.QuadVertex, RaylibShaders.NoiseFragment);
+        mSpriteMvp = RL.GetShaderLocation(mSpriteShader, "mvp");
+        mNoiseMvp = RL.GetShaderLocation(mNoiseShader, "mvp");
+        SetSamplerUnit(mNoiseShader, "noiseTex", 1);
+        CreateBuffers();
+        mPost[PostPassKind.Copy] = Post(RaylibShaders.CopyFragment);
+        mPost[PostPassKind.BloomThreshold] = Post(RaylibShaders.ThresholdFragment);
+        mPost[PostPassKind.BlurHorizontal] = Post(RaylibShaders.BlurFragment);
+        mPost[PostPassKind.BlurVertical] = mPost[PostPassKind.BlurHorizontal];
+        mPost[PostPassKind.BloomAdd] = Post(RaylibShaders.ScaleFragment);
+    }
+
+    private static unsafe void SetSamplerUnit(Shader shader, string name, int unit)
+    {
+        int loc = RL.GetShaderLocation(shader, name);
+        if (loc < 0) return;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
+    }
+
+    private unsafe void CreateBuffers()
+    {
+        var indices = new ushort[ChunkQuads * 6];
+        for (int q = 0; q < ChunkQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+        }
+        int stride = sizeof(QuadVertex);
+        for (int r = 0; r < RingSize; r++)
+        {
+            mVao[r] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(mVao[r]);
+            fixed (QuadVertex* v = mStaging) mVbo[r] = Rlgl.LoadVertexBuffer(v, mStaging.Length * stride, true);
+            // Attribute slots are the ones Raylib binds its default attribute names to.
+            Rlgl.SetVertexAttribute(0, 2, GlFloat, false, stride, 0);   // vertexPosition
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, 8);   // vertexTexCoord
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.SetVertexAttribute(2, 3, GlFloat, false, stride, 20);  // vertexNormal: flash, extra.x, extra.y
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, 16); // vertexColor
+            Rlgl.EnableVertexAttribute(3);
+            fixed (ushort* ix = indices) mEbo[r] = Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    private static Shader Load(string vs, string fs)
+    {
+        var s = RL.LoadShaderFromMemory(vs, fs);
+        if (!RL.IsShaderValid(s)) throw new InvalidOperationException("a drawing shader failed to compile");
+        return s;
+    }
+
+    private PostProgram Post(string fs)
+    {
+        var s = Load(RaylibShaders.PostVertex, fs);
+        return new PostProgram
+        {
+            Shader = s,
+            Texel = RL.GetShaderLocation(s, "texel"),
+            Threshold = RL.GetShaderLocation(s, "threshold"),
+            Direction = RL.GetShaderLocation(s, "direction"),
+            Intensity = RL.GetShaderLocation(s, "intensity"),
+        };
+    }
+
+    public override int Width => RL.GetScreenWidth();
+    public override int Height => RL.GetScreenHeight();
+
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != mThreadId) throw new InvalidOperationException("Raylib drawing must stay on the window thread");
+    }
+
+    public override void BeginFrame()
+    {
+        CheckThread();
+        base.BeginFrame();
+        // Flips and lines wind either way.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public override void EndFrame()
+    {
+        base.EndFrame();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        if (mInTextureMode)
+        {
+            RL.EndTextureMode();
+            mInTextureMode = false;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    protected override void BindTarget(RenderTarget? target)
+    {
+        if (target is null)
+        {
+            if (mInTextureMode) RL.EndTextureMode();
+            mInTextureMode = false;
+            return;
+        }
+        RL.BeginTextureMode((RenderTexture2D)target.Handle!);
+        mInTextureMode = true;
+    }
+
+    protected override void ClearTarget(Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        RL.ClearBackground(new RlColor(r, g, b, a));
+    }
+
+    protected override void StartBatch(in DrawState state)
+    {
+        mState = state;
+        mTextureId = Rlgl.GetTextureIdDefault();
+        mNoiseTextureId = Rlgl.GetTextureIdDefault();
+        if (state.Texture is not null)
+        {
+            EnsureUploaded(state.Texture);
+            mTextureId = Prepare(state.Texture, state.Repeat);
+        }
+        if (state.Shader == ShaderKind.Noise && state.Noise is not null)
+        {
+            EnsureUploaded(state.Noise);
+            mNoiseTextureId = Prepare(state.Noise, true);
+        }
+    }
+
+    private static uint Prepare(Texture2D texture, bool repeat)
+    {
+        var g = (GpuTexture)texture.GpuHandle!;
+        if (g.Repeat != repeat)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.SetTextureWrap(g.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            g.Repeat = repeat;
+        }
+        if (g.Filter != texture.Filter)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.SetTextureFilter(g.Texture, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            g.Filter = texture.Filter;
+        }
+        return g.Texture.Id;
+    }
+
+    protected override void AppendQuads(in DrawState state, ReadOnlySpan<QuadVertex> vertices)
+    {
+        while (vertices.Length > 0)
+        {
+            int room = (ChunkQuads - mStagedQuads) * 4;
+            int take = Math.Min(room, vertices.Length);
+            vertices[..take].CopyTo(mStaging.AsSpan(mStagedQuads * 4));
+            mStagedQuads += take / 4;
+            vertices = vertices[take..];
+            if (mStagedQuads == ChunkQuads) Submit();
+        }
+    }
+
+    protected override void EndBatch(in DrawState state) => Submit();
+
+    /// <summary>Target pixels (y down) to clip space, in the element order Raylib uploads matrices in.</summary>
+    private static Matrix4x4 PixelProjection(int width, int height) => new(
+        2f / width, 0f, 0f, -1f,
+        0f, -2f / height, 0f, 1f,
+        0f, 0f, 1f, 0f,
+        0f, 0f, 0f, 1f);
+
+    private unsafe void Submit()
+    {
+        if (mStagedQuads == 0) return;
+        // Whatever Raylib itself still queues must land first. Changing the blend mode draws that queue too,
+        // which unbinds any program, so it goes before ours is bound.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(mState.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+        bool noise = mState.Shader == ShaderKind.Noise;
+        var shader = noise ? mNoiseShader : mSpriteShader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvp, PixelProjection(LogicalWidth, LogicalHeight));
+        if (noise)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(mNoiseTextureId);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(mTextureId);
+
+        int r = mRing;
+        mRing = (mRing + 1) % RingSize;
+        Rlgl.EnableVertexArray(mVao[r]);
+        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, mStagedQuads * 4 * sizeof(QuadVertex), 0);
+        Rlgl.DrawVertexArrayElements(0, mStagedQuads * 6, null);
+        Rlgl.DisableVertexArray();
+
+        if (noise)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        mStagedQuads = 0;
+    }
+
+    protected override void RunPass(RenderTarget source, in PostPass pass)
+    {
+        var p = mPost[pass.Kind];
+        var src = ((RenderTexture2D)source.Handle!).Texture;
+        int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
+        Rlgl.SetBlendMode(pass.Kind == PostPassKind.BloomAdd ? RlBlend.Additive : RlBlend.Alpha);
+        RL.BeginShaderMode(p.Shader);
+        var texel = new Vector2(1f / src.Width, 1f / src.Height);
+        if (p.Texel >= 0) RL.SetShaderValue(p.Shader, p.Texel, texel, ShaderUniformDataType.Vec2);
+        if (p.Threshold >= 0) RL.SetShaderValue(p.Shader, p.Threshold, pass.Threshold, ShaderUniformDataType.Float);
+        if (p.Intensity >= 0) RL.SetShaderValue(p.Shader, p.Intensity, pass.Intensity, ShaderUniformDataType.Float);
+        if (p.Direction >= 0)
+        {
+            var dir = pass.Kind == PostPassKind.BlurHorizontal ? new Vector2(texel.X, 0) : new Vector2(0, texel.Y);
+            RL.SetShaderValue(p.Shader, p.Direction, dir, ShaderUniformDataType.Vec2);
+        }
+        // Targets are stored bottom row first; a negative source height turns them the right way up.
+        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        RL.EndShaderMode();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+    }
+
+    protected override void CreateTargetHandle(RenderTarget target)
+    {
+        CheckThread();
+        var rt = RL.LoadRenderTexture(target.Width, target.Height);
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        target.Handle = rt;
+    }
+
+    protected override void ReleaseTargetHandle(RenderTarget target)
+    {
+        if (target.Handle is RenderTexture2D rt) RL.UnloadRenderTexture(rt);
+    }
+
+    protected override unsafe void Upload(Texture2D texture)
+    {
+        CheckThread();
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(t, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            RL.SetTextureWrap(t, TextureWrap.Clamp);
+            texture.GpuHandle = new GpuTexture { Texture = t, Filter = texture.Filter, Owner = this };
+        }
+    }
+
+    protected override bool OwnsHandle(object handle) => handle is GpuTexture g && g.Owner == this;
+
+    protected override void FreeTexture(Texture2D texture)
+    {
+        if (texture.GpuHandle is GpuTexture g) RL.UnloadTexture(g.Texture);
+    }
+
+    /// <summary>Uploads changed CPU pixels of a texture that is already on the GPU.</summary>
+    public void Refresh(Texture2D texture)
+    {
+        if (texture.GpuHandle is GpuTexture g) RL.UpdateTexture(g.Texture, texture.Pixels);
+    }
+
+    public override void Dispose()
+    {
+        if (mDisposed) return;
+        mDisposed = true;
+        base.Dispose();
+        for (int r = 0; r < RingSize; r++)
+        {
+            Rlgl.UnloadVertexArray(mVao[r]);
+            Rlgl.UnloadVertexBuffer(mVbo[r]);
+            Rlgl.UnloadVertexBuffer(mEbo[r]);
+        }
+        RL.UnloadShader(mSpriteShader);
+        RL.UnloadShader(mNoiseShader);
+        foreach (var p in mPost.Values.Distinct()) RL.UnloadShader(p.Shader);
+    }
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+
+namespace Slumberguard.Platform.Rendering;
+
+/// <summary>Draws in screen pixels after the world and its post passes (the UI).</summary>
+public interface IScreenDrawer
+{
+    /// <summary>Adds quads to <paramref name="list"/>, in target pixels (origin top-left, y down).</summary>
+    void DrawScreen(DrawList list, int width, int height);
+}
+
+/// <summary>
+/// The world's drawing: made on first use per runtime, it hooks the runtime's draw step, culls registered
+/// renderers against the main camera, sorts and batches their quads, runs the post passes and then the
+/// screen drawers.
+/// </summary>
+public sealed class RenderSystem
+{
+    /// <summary>Makes the backend for new worlds; the desktop host points this at the Raylib one.</summary>
+    public static Func<IRenderBackend>? BackendFactory { get; set; }
+
+    private readonly Runtime mRuntime;
+    private Renderer?[] mRenderers = new Renderer?[256];
+    private int mRendererCount;
+    private int mHoles;
+    private readonly List<Camera> mCameras = new();
+    private readonly List<PostProcessVolume> mVolumes = new();
+    private readonly List<IScreenDrawer> mScreenDrawers = new();
+    private readonly DrawList mWorld = new();
+    private readonly DrawList mScreen = new();
+    private readonly RenderContext mContext = new();
+    private readonly List<(Renderer Renderer, int Kind)> mCallbacks = new();
+    private readonly List<Behaviour> mBehaviourScratch = new();
+    private readonly Dictionary<(int W, int H, int Slot), RenderTarget> mTargets = new();
+    private IRenderBackend mBackend;
+
+    private RenderSystem(Runtime runtime)
+    {
+        mRuntime = runtime;
+        // Headless worlds (tests, headless runs) only count; a test that looks at vertices sets its own backend.
+        mBackend = BackendFactory?.Invoke() ?? new HeadlessRenderBackend { RecordVertices = false };
+        runtime.Draw += Render;
+    }
+
+    public static RenderSystem For(Runtime runtime) => runtime.GetOrAddService(static r => new RenderSystem(r));
+
+    public static RenderSystem Current => For(Runtime.Current);
+
+    public IRenderBackend Backend
+    {
+        get => mBackend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            foreach (var t in mTargets.Values) mBackend.ReleaseTarget(t);
+            mTargets.Clear();
+            mBackend = value;
+        }
+    }
+
+    /// <summary>Counters of the last drawn frame.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    public int RendererCount => mRendererCount - mHoles;
+
+    /// <summary>The camera that draws: an enabled one tagged "MainCamera", else the first enabled one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in mCameras)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public void AddScreenDrawer(IScreenDrawer drawer)
+    {
+        if (!mScreenDrawers.Contains(drawer)) mScreenDrawers.Add(drawer);
+    }
+
+    public void RemoveScreenDrawer(IScreenDrawer drawer) => mScreenDrawers.Remove(drawer);
+
+    internal void Add(Renderer r)
+    {
+        if (r.mSlot >= 0 && r.mSystem == this) return;
+        if (mRendererCount == mRenderers.Length) Compact(grow: true);
+        r.mSlot = mRendererCount;
+        r.mSystem = this;
+        mRenderers[mRendererCount++] = r;
+    }
+
+    internal void Remove(Renderer r)
+    {
+        if (r.mSystem != this || r.mSlot < 0) return;
+        mRenderers[r.mSlot] = null;
+        mHoles++;
+        r.mSlot = -1;
+        r.mSystem = null;
+        if (r.mVisible)
+        {
+            r.mVisible = false;
+            mCallbacks.Add((r, 1));
+        }
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!mCameras.Contains(c)) mCameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => mCameras.Remove(c);
+
+    internal void Add(PostProcessVolume v)
+    {
+        if (!mVolumes.Contains(v)) mVolumes.Add(v);
+    }
+
+    internal void Remove(PostProcessVolume v) => mVolumes.Remove(v);
+
+    // Keeps registration order (it breaks ties between equal sorting keys).
+    private void Compact(bool grow)
+    {
+        int w = 0;
+        for (int r = 0; r < mRendererCount; r++)
+        {
+            var x = mRenderers[r];
+            if (x is null) continue;
+            mRenderers[w] = x;
+            x.mSlot = w;
+            w++;
+        }
+        Array.Clear(mRenderers, w, mRendererCount - w);
+        mRendererCount = w;
+        mHoles = 0;
+        if (grow && mRendererCount == mRenderers.Length) Array.Resize(ref mRenderers, mRenderers.Length * 2);
+    }
+
+    /// <summary>Draws one frame; the runtime calls it after LateUpdate.</summary>
+    public void Render()
+    {
+        var b = mBackend;
+        b.BeginFrame();
+        int width = b.Width, height = b.Height;
+        var camera = MainCamera;
+        var view = camera?.ViewFor(width, height) ?? new OrthoView(Vector2.Zero, 5f, width, height);
+
+        var (bloom, fog) = ActivePost();
+        b.SetTarget(null);
+        b.Clear(camera?.BackgroundColor ?? Color.Black);
+
+        mWorld.Clear();
+        mContext.List = mWorld;
+        mContext.View = view;
+        mContext.WorldToPixel = view.WorldToPixel;
+        mContext.Now = Time.TimeSinceStart;
+        mContext.DeltaTime = Time.DeltaTime;
+        mContext.UnscaledDeltaTime = Time.UnscaledDeltaTime;
+        int count = mRendererCount;
+        for (int i = 0; i < count; i++)
+        {
+            var r = mRenderers[i];
+            if (r is null) continue;
+            try
+            {
+                r.Advance(mContext);
+                bool visible = camera is not null && r.TryGetBounds(out var bounds) && Within(view, r, bounds);
+                if (visible != r.mVisible)
+                {
+                    r.mVisible = visible;
+                    mCallbacks.Add((r, visible ? 0 : 1));
+                }
+                if (visible) r.Emit(mContext);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"drawing {r.GetType().Name} on '{r.Name}'");
+            }
+        }
+        if (camera is not null && fog is not null) FogQuads(mWorld, view, fog);
+        mWorld.Submit(b);
+        if (camera is not null && bloom is not null) Bloom(b, bloom, camera.BackgroundColor, width, height);
+
+        if (mScreenDrawers.Count > 0)
+        {
+            b.SetTarget(null);
+            mScreen.Clear();
+            foreach (var d in mScreenDrawers.ToArray())
+            {
+                try { d.DrawScreen(mScreen, width, height); }
+                catch (Exception e) { Log.Exception(e, "screen drawer"); }
+            }
+            mScreen.Submit(b);
+        }
+        b.EndFrame();
+        LastFrame = b.Stats;
+        b.ReleaseUnusedTextures();
+        if (mHoles > 64 && mHoles > mRendererCount / 4) Compact(grow: false);
+        RunCallbacks();
+    }
+
+    private static bool Within(in OrthoView view, Renderer r, Rect bounds)
+    {
+        r.SetBounds(bounds);
+        return view.Overlaps(bounds);
+    }
+
+    private void RunCallbacks()
+    {
+        if (mCallbacks.Count == 0) return;
+        var calls = mCallbacks.ToArray();
+        mCallbacks.Clear();
+        foreach (var (r, kind) in calls)
+        {
+            if (!r || r.GameObject is not { } go) continue;
+            mBehaviourScratch.Clear();
+            go.GetComponents(mBehaviourScratch);
+            foreach (var beh in mBehaviourScratch)
+            {
+                if (!beh) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case 0: beh.OnBecameVisible(); break;
+                        case 1: beh.OnBecameInvisible(); break;
+                        default: beh.OnParticleTrigger(); break;
+                    }
+                }
+                catch (Exception e) { Log.Exception(e, $"render callback of {beh.GetType().Name} on '{beh.Name}'"); }
+            }
+        }
+    }
+
+    internal void QueueParticleTrigger(Renderer r) => mCallbacks.Add((r, 2));
+
+    private (BloomSettings? Bloom, FogSettings? Fog) ActivePost()
+    {
+        BloomSettings? bloom = null;
+        FogSettings? fog = null;
+        foreach (var v in mVolumes)
+        {
+            if (!v.IsActiveAndEnabled) continue;
+            if (v.Bloom is { Enabled: true } b) bloom = b;
+            if (v.Fog is { IsRender: true } f) fog = f;
+        }
+        return (bloom, fog);
+    }
+
+    private RenderTarget Target(int w, int h, int slot)
+    {
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (mTargets.TryGetValue((w, h, slot), out var t) && !t.Released) return t;
+        // A new size replaces the old targets of that slot (the window was resized).
+        foreach (var key in mTargets.Keys.Where(k => k.Slot == slot).ToList())
+        {
+            mBackend.ReleaseTarget(mTargets[key]);
+            mTargets.Remove(key);
+        }
+        t = mBackend.CreateTarget(w, h);
+        mTargets[(w, h, slot)] = t;
+        return t;
+    }
+
+    // The world is drawn once more into a quarter-size target: cheaper on a software rasteriser than keeping a
+    // full-size copy of the frame, and the glow is blurred anyway.
+    private void Bloom(IRenderBackend b, BloomSettings bloom, Color background, int width, int height)
+    {
+        int qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
+        var a = Target(qw, qh, 0);
+        var c = Target(qw, qh, 1);
+        b.SetTarget(a, width, height);
+        b.Clear(background);
+        mWorld.Submit(b);
+        b.SetTarget(c);
+        b.Blit(a, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold });
+        int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
+        for (int i = 0; i < passes; i++)
+        {
+            b.SetTarget(a);
+            b.Blit(c, new PostPass(PostPassKind.BlurHorizontal));
+            b.SetTarget(c);
+            b.Blit(a, new PostPass(PostPassKind.BlurVertical));
+        }
+        b.SetTarget(null);
+        b.Blit(c, new PostPass(PostPassKind.BloomAdd) { Intensity = bloom.Intensity });
+    }
+
+    /// <summary>
+    /// Height fog as see-through bands over the whole view: the amount is linear in world height between its
+    /// clamps, so quads with the amount as vertex alpha give the exact mix at every pixel.
+    /// </summary>
+    internal static void FogQuads(DrawList list, in OrthoView view, FogSettings fog)
+    {
+        float density = Math.Clamp(fog.FogDensity, 0f, 3f);
+        float start = MathF.Max(0f, fog.FogStart), end = MathF.Max(0f, fog.FogEnd);
+        float span = end - start;
+        if (MathF.Abs(span) < 1e-4f) span = span < 0f ? -1e-4f : 1e-4f;
+        float Amount(float y) => Math.Clamp((end - y) / span * density, 0f, 1f);
+
+        var rect = view.WorldRect;
+        Span<float> cuts = stackalloc float[4];
+        int n = 0;
+        cuts[n++] = rect.YMin;
+        cuts[n++] = rect.YMax;
+        // Where the amount reaches 0 and 1 the ramp bends.
+        if (density > 0f)
+        {
+            foreach (float y in (ReadOnlySpan<float>)[end, end - span / density])
+                if (y > rect.YMin && y < rect.YMax) cuts[n++] = y;
+        }
+        var sorted = cuts[..n];
+        sorted.Sort();
+        var toPixel = view.WorldToPixel;
+        var color = fog.FogColor;
+        int bands = 0;
+        for (int i = 0; i + 1 < n; i++)
+            if (Amount(sorted[i]) > 0f || Amount(sorted[i + 1]) > 0f) bands++;
+        if (bands == 0) return;
+        var quads = list.Add(new DrawState(null), short.MaxValue, short.MaxValue, bands);
+        int q = 0;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float y0 = sorted[i], y1 = sorted[i + 1];
+            float a0 = Amount(y0), a1 = Amount(y1);
+            if (a0 <= 0f && a1 <= 0f) continue;
+            var bottom = Color32.From(new Color(color.R, color.G, color.B, a0));
+            var top = Color32.From(new Color(color.R, color.G, color.B, a1));
+            var tl = Vector2.Transform(new Vector2(rect.XMin, y1), toPixel);
+            var br = Vector2.Transform(new Vector2(rect.XMax, y0), toPixel);
+            var v = quads.Slice(q * 4, 4);
+            var extra = QuadVertex.PlainExtra;
+            v[0] = new QuadVertex(tl, Vector2.Zero, top, 0f, extra);
+            v[1] = new QuadVertex(new Vector2(tl.X, br.Y), Vector2.Zero, bottom, 0f, extra);
+            v[2] = new QuadVertex(br, Vector2.Zero, bottom, 0f, extra);
+            v[3] = new QuadVertex(new Vector2(br.X, tl.Y), Vector2.Zero, top, 0f, extra);
+            q++;
+        }
+    }
+}
