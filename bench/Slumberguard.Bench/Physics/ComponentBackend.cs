@@ -10,7 +10,7 @@ internal sealed class ComponentBackend : ICrowdBackend
     private sealed class HitCounter : Behaviour
     {
         public static long Enters;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
     }
 
     private readonly GameHost mHost = new();

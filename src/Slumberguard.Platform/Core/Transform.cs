@@ -12,6 +12,9 @@ public class Transform : Component
 {
     private static long sStamp;
 
+    /// <summary>Grows with every change of any transform: a cheap "did anything move" test.</summary>
+    internal static long ChangeCount => sStamp;
+
     internal Transform? mParent;
     internal readonly List<Transform> mChildren = new();
     private Vector3 mLocalPosition;

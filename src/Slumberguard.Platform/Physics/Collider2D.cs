@@ -1,3 +1,4 @@
+using Slumberguard.Platform.Rendering;
 using System.Numerics;
 
 namespace Slumberguard.Platform;
@@ -8,7 +9,7 @@ namespace Slumberguard.Platform;
 /// shape, trigger flag and layer take effect at the next step or query. Enabling a collider (or activating its
 /// object) begins contacts with whatever it already overlaps; disabling, deactivating or destroying it ends them.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IParticleTriggerShape
 {
     [SerializeField] private bool mIsTrigger;
     [SerializeField] private Vector2 mOffset;
@@ -102,6 +103,15 @@ public abstract class Collider2D : Behaviour
         center = new Vector2(p.X + cos * off.X - sin * off.Y, p.Y + sin * off.X + cos * off.Y);
     }
 
+    /// <summary>Whether a world point lies inside the shape as it stands now.</summary>
+    public bool OverlapPoint(Vector2 worldPoint)
+    {
+        ComputePose(out var center, out float angle, out var scale);
+        return Contains(worldPoint - center, angle, scale);
+    }
+
+    private protected abstract bool Contains(Vector2 fromCenter, float angle, Vector2 scale);
+
     protected override void OnEnable() => PhysicsWorld2D.Current.EnableCollider(this);
 
     protected override void OnDisable() => mWorld?.DisableCollider(this);
@@ -127,7 +137,11 @@ public sealed class CircleCollider2D : Collider2D
     internal override int CreateShape(PhysicsEngine2D engine) => engine.CreateCircle(-1, Vector2.Zero, 0f);
 
     internal override void WriteShape(PhysicsEngine2D engine, int handle, Vector2 center, float angle, Vector2 scale) =>
-        engine.SetCircle(handle, center, mRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        engine.SetCircle(handle, center, ScaledRadius(scale));
+
+    private float ScaledRadius(Vector2 scale) => mRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+
+    private protected override bool Contains(Vector2 d, float angle, Vector2 scale) => d.LengthSquared() <= ScaledRadius(scale) * ScaledRadius(scale);
 }
 
 /// <summary>A box turned with the transform's z rotation and sized by its scale.</summary>
@@ -149,4 +163,12 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override void WriteShape(PhysicsEngine2D engine, int handle, Vector2 center, float angle, Vector2 scale) =>
         engine.SetBox(handle, center, mSize * scale, angle);
+
+    private protected override bool Contains(Vector2 d, float angle, Vector2 scale)
+    {
+        var (sin, cos) = MathF.SinCos(-angle);
+        var local = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        var half = Vector2.Abs(mSize * scale) * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
+    }
 }

@@ -479,12 +479,12 @@ public sealed class PhysicsWorld2D
             {
                 switch (bit)
                 {
-                    case ContactCallbacks.TriggerEnter: r.OnTriggerEnter2D(other); break;
-                    case ContactCallbacks.TriggerStay: r.OnTriggerStay2D(other); break;
-                    case ContactCallbacks.TriggerExit: r.OnTriggerExit2D(other); break;
-                    case ContactCallbacks.CollisionEnter: r.OnCollisionEnter2D(collision); break;
-                    case ContactCallbacks.CollisionStay: r.OnCollisionStay2D(collision); break;
-                    default: r.OnCollisionExit2D(collision); break;
+                    case ContactCallbacks.TriggerEnter: r.CallOnTriggerEnter2D(other); break;
+                    case ContactCallbacks.TriggerStay: r.CallOnTriggerStay2D(other); break;
+                    case ContactCallbacks.TriggerExit: r.CallOnTriggerExit2D(other); break;
+                    case ContactCallbacks.CollisionEnter: r.CallOnCollisionEnter2D(collision); break;
+                    case ContactCallbacks.CollisionStay: r.CallOnCollisionStay2D(collision); break;
+                    default: r.CallOnCollisionExit2D(collision); break;
                 }
             }
             catch (Exception ex)
@@ -505,28 +505,8 @@ public sealed class PhysicsWorld2D
     internal Collider2D ColliderOf(int handle) => mOwners[handle]!;
 }
 
-/// <summary>
-/// The kernel's count of transform changes, read through its private field so queries can tell that nothing moved.
-/// If the field is ever renamed this reads -1 and queries simply sync every time.
-/// </summary>
+/// <summary>The kernel's count of transform changes, so queries can tell that nothing moved since they last synced.</summary>
 internal static class TransformChanges
 {
-    private static bool sMissing;
-
-    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.StaticField, Name = "sStamp")]
-    private static extern ref long Stamp(Transform? any);
-
-    public static long Read()
-    {
-        if (sMissing) return -1;
-        try
-        {
-            return Stamp(null);
-        }
-        catch (MissingFieldException)
-        {
-            sMissing = true;
-            return -1;
-        }
-    }
+    public static long Read() => Transform.ChangeCount;
 }

@@ -68,8 +68,8 @@ public class ContactTests : PhysicsTest
     private sealed class StayCounter : Behaviour
     {
         public int TriggerStays, CollisionStays;
-        protected internal override void OnTriggerStay2D(Collider2D other) => TriggerStays++;
-        protected internal override void OnCollisionStay2D(Collision2D c) => CollisionStays++;
+        protected override void OnTriggerStay2D(Collider2D other) => TriggerStays++;
+        protected override void OnCollisionStay2D(Collision2D c) => CollisionStays++;
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public class ContactTests : PhysicsTest
     private sealed class EnterStayCounter : Behaviour
     {
         public int Enters, Stays;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
-        protected internal override void OnTriggerStay2D(Collider2D other) => Stays++;
+        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected override void OnTriggerStay2D(Collider2D other) => Stays++;
     }
 
     [Fact]
@@ -107,8 +107,8 @@ public class ContactTests : PhysicsTest
     {
         public readonly List<string> Calls = new();
         public Collision2D Last;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Calls.Add("trigger " + other.Name);
-        protected internal override void OnCollisionEnter2D(Collision2D c)
+        protected override void OnTriggerEnter2D(Collider2D other) => Calls.Add("trigger " + other.Name);
+        protected override void OnCollisionEnter2D(Collision2D c)
         {
             Calls.Add("collision " + c.Collider.Name);
             Last = c;
@@ -167,7 +167,7 @@ public class ContactTests : PhysicsTest
         public readonly List<string> Hits = new();
         public Action<Collider2D>? Then;
 
-        protected internal override void OnTriggerEnter2D(Collider2D other)
+        protected override void OnTriggerEnter2D(Collider2D other)
         {
             Hits.Add(other.Name);
             Then?.Invoke(other);

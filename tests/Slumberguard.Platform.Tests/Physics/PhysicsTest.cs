@@ -8,10 +8,10 @@ public class ContactLog : Behaviour
 {
     public static readonly List<string> Journal = new();
 
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Journal.Add($"{Name}:TriggerEnter:{other.Name}");
-    protected internal override void OnTriggerExit2D(Collider2D other) => Journal.Add($"{Name}:TriggerExit:{other.Name}");
-    protected internal override void OnCollisionEnter2D(Collision2D c) => Journal.Add($"{Name}:CollisionEnter:{c.Collider.Name}");
-    protected internal override void OnCollisionExit2D(Collision2D c) => Journal.Add($"{Name}:CollisionExit:{c.Collider.Name}");
+    protected override void OnTriggerEnter2D(Collider2D other) => Journal.Add($"{Name}:TriggerEnter:{other.Name}");
+    protected override void OnTriggerExit2D(Collider2D other) => Journal.Add($"{Name}:TriggerExit:{other.Name}");
+    protected override void OnCollisionEnter2D(Collision2D c) => Journal.Add($"{Name}:CollisionEnter:{c.Collider.Name}");
+    protected override void OnCollisionExit2D(Collision2D c) => Journal.Add($"{Name}:CollisionExit:{c.Collider.Name}");
 }
 
 /// <summary>A fresh world with default physics settings; one <see cref="Step"/> is one frame holding one fixed step.</summary>

@@ -183,3 +183,22 @@ public class QueryTests : PhysicsTest
         Assert.Equal(expected, seen);
     }
 }
+
+public class ColliderPointTests : PhysicsTest
+{
+    [Theory]
+    [InlineData(0.45f, 0f, true)]
+    [InlineData(0.55f, 0f, false)]
+    [InlineData(0.3f, 0.3f, true)]
+    public void ACircleContainsPointsWithinItsRadius(float x, float y, bool inside) =>
+        Assert.Equal(inside, Circle("c", 0, 0, 0.5f).GetComponent<Collider2D>()!.OverlapPoint(new Vector2(x, y)));
+
+    [Theory]
+    [InlineData(0.9f, 0f, false)] // the long side runs along the diagonal, not along x
+    [InlineData(0.6f, 0.6f, true)]
+    [InlineData(0.45f, -0.45f, false)]
+    [InlineData(0.1f, -0.1f, true)]
+    [InlineData(1.2f, 0f, false)]
+    public void ATurnedBoxTestsPointsInItsOwnFrame(float x, float y, bool inside) =>
+        Assert.Equal(inside, Box("b", 0, 0, 2f, 0.4f, 45).GetComponent<Collider2D>()!.OverlapPoint(new Vector2(x, y)));
+}
