@@ -24,7 +24,9 @@ public static class GameScenes
     /// </summary>
     private static void BuildBattle()
     {
+        // Built inactive so every reference is in place before the components wake, as scene data would be.
         var root = new GameObject("HeroMovementRoot");
+        root.SetActive(false);
         var group = root.AddComponent<HeroGroup>();
         new GameObject("1Hero").Transform.SetParent(root.Transform, false);
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -41,9 +43,23 @@ public static class GameScenes
         rig.HeroGroupObj = group;
         rig.ZoomHurtController = zoom;
         group.CameraCtrl = rig;
+        var sides = camGo.AddComponent<SideCollider>();
+        foreach (var (name, set) in new (string, Action<GameObject>)[]
+                 {
+                     ("LeftBorder", g => sides.leftBorderCollider = g), ("RightBorder", g => sides.rightBorderCollider = g),
+                     ("UpBorder", g => sides.upBorderCollider = g), ("DownBorder", g => sides.downBorderCollider = g),
+                 })
+        {
+            var border = new GameObject(name);
+            border.Transform.SetParent(camGo.Transform, false);
+            border.AddComponent<BoxCollider2D>().IsTrigger = true;
+            set(border);
+        }
+        rig.SideColOnCamera = sides;
         var worldCanvas = new GameObject("WorldSpaceCanvas", typeof(Platform.UI.RectTransform));
         worldCanvas.Transform.SetParent(camGo.Transform, false);
         worldCanvas.AddComponent<Platform.UI.Canvas>().RenderMode = Platform.UI.RenderMode.WorldSpace;
+        root.SetActive(true);
         new GameObject("SpwanEnemyOnPoint");
         new GameObject("SpwanMonsterManager");
     }
