@@ -94,3 +94,25 @@ public class MapChoiceTests : GameWorld
         Meta.GameSettingsManager.IsShowBloom = 0;
     }
 }
+
+public class BattleSceneTests : GameWorld
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void BattleScenesHoldTheHeroGroupCameraRigAndSpawners(int index)
+    {
+        new GameObject("core").AddComponent<GameCore>();
+        SceneManager.LoadScene(index);
+        Assert.NotNull(GameObject.Find("HeroMovementRoot/1Hero"));
+        Assert.NotNull(GameObject.Find("HeroMovementRoot/Main Camera/WorldSpaceCanvas"));
+        Assert.NotNull(GameObject.Find("SpwanEnemyOnPoint"));
+        var rig = GameObject.Find("HeroMovementRoot/Main Camera")!.GetComponent<CameraController>()!;
+        Assert.NotNull(rig.HeroGroupObj);
+        var sides = rig.SideColOnCamera as SideCollider;
+        Assert.NotNull(sides);
+        Assert.True(sides!.upBorderCollider!.Transform.Position.Y > 5f); // placed when the rig woke
+        Frames(2);
+        Assert.Same(rig, GameCore.Instance.CamControl);
+    }
+}
