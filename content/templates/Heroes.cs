@@ -21,10 +21,10 @@ public abstract class HeroBattle(int hero) : TemplateSource
             .Child("BoneRoot", bone => bone
                 .Child("Body", body => body.At(0, 0.3f).Sprite(kit, f("idle0")))
                 .Animated("idle",
-                    State(kit, "idle", 0, 3, true, f("idle0"), f("idle1")),
-                    State(kit, "run", 1, 10, true, f("run0"), f("run1"), f("run2"), f("run3")),
-                    State(kit, "hurt", 2, 6, false, f("hurt")),
-                    State(kit, "die", 4, 4, false, f("hurt"), f("die")).With(Fade(1, 0.6f, 1.5f, "Body"))))
+                    State(kit, "idle", 0, 3, true, f("idle0"), f("idle1")).On("Body"),
+                    State(kit, "run", 1, 10, true, f("run0"), f("run1"), f("run2"), f("run3")).On("Body"),
+                    State(kit, "hurt", 2, 6, false, f("hurt")).On("Body"),
+                    State(kit, "die", 4, 4, false, f("hurt"), f("die")).On("Body").With(Fade(1, 0.6f, 1.5f, "Body"))))
             .Child("GunDummy", g => g.At(-0.18f, 0.26f))
             .Child("ExpGrabCol", c => c.Tag("ExpGrabHero"))
             .Child("mt", m => m.At(0, 0.25f))
@@ -55,8 +55,8 @@ public abstract class HeroMenuModel(int hero) : TemplateSource
             .Child("Model", m => m.Scaled(2.2f, 2.2f)
                 .Child("Body", b => b.At(0, 0.3f).Sprite(kit, $"hero{hero}_idle0"))
                 .Animated("idle",
-                    State(kit, "idle", 0, 3, true, $"hero{hero}_idle0", $"hero{hero}_idle1"),
-                    State(kit, "cheer", 1, 8, true, $"hero{hero}_run0", $"hero{hero}_run1", $"hero{hero}_run2", $"hero{hero}_run3")
+                    State(kit, "idle", 0, 3, true, $"hero{hero}_idle0", $"hero{hero}_idle1").On("Body"),
+                    State(kit, "cheer", 1, 8, true, $"hero{hero}_run0", $"hero{hero}_run1", $"hero{hero}_run2", $"hero{hero}_run3").On("Body")
                         .With(Bob(0.3f, 0.06f, 0.5f, "Body"))));
 }
 

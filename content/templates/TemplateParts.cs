@@ -66,6 +66,13 @@ internal static class Parts
         return s;
     }
 
+    /// <summary>The frames go to the sprite renderer at this child path of the animator's object.</summary>
+    public static ActionState On(this ActionState s, string rendererPath)
+    {
+        s.RendererPath = rendererPath;
+        return s;
+    }
+
     public static ActionState Events(this ActionState s, params AnimationEvent[] events)
     {
         s.Events = events;
