@@ -31,6 +31,9 @@ public class MenuToBattleTests : GameWorld
             Assert.NotNull(GameObject.Find("HeroMovementRoot"));
             Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.Find("Main Camera") is not null);
             Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
+            // The music source carries the night tune (playing needs an audio device, which tests lack).
+            Assert.NotNull(Game.World.SoundsManager.Instance.GetCurrentAudioSource()?.Clip);
+            Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.ChildCount > 0);
 
             Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<BackToMenuButton>() is not null, 60));
             ui.Frames(5);
