@@ -16,6 +16,7 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = 720;
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool AutoStart { get; private set; }
 
     public const string Usage = """
         Slumberguard [options]
@@ -28,6 +29,7 @@ public sealed class DesktopOptions
           --showcase NAME     run a platform showcase scene instead of the game
           --size WxH          window size (default 1280x720)
           --seed N            seed the random source
+          --autostart         after boot, start the survival battle the way the menu would
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -70,6 +72,7 @@ public sealed class DesktopOptions
                     o.Width = ParsePositiveInt(a, size[0]);
                     o.Height = ParsePositiveInt(a, size[1]);
                     break;
+                case "--autostart": o.AutoStart = true; break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

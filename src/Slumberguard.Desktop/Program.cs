@@ -61,6 +61,10 @@ public static class Program
             AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
             Input.Source = new RaylibInputSource();
         }
+        var scenesPassed = new List<int>();
+        SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
+        host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
+        if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
             SceneManager.LoadScene(0);

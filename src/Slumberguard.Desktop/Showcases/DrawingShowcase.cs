@@ -159,7 +159,7 @@ public sealed class DrawingShowcase : IShowcase
         }
     }
 
-    private static FontAtlas? LoadGlyphAtlas()
+    internal static FontAtlas? LoadGlyphAtlas()
     {
         var path = Path.Combine(AppPaths.StreamingAssetsPath, BundleNames.FileName("zh_cn_high_fonts/wqy_microhei"));
         if (!File.Exists(path)) return null;

@@ -13,11 +13,6 @@ public static class FPS
     public static int LiveEnemy;
 }
 
-/// <summary>The pooled ordinary enemy. For now only its static death counter.</summary>
-public class EnemyCharacter : Behaviour
-{
-    public static int dieCnt;
-}
 
 /// <summary>Enemy-wide reactions to run events. For now only Init and Clear.</summary>
 public sealed class EnemyEventsHandle : Singleton<EnemyEventsHandle>

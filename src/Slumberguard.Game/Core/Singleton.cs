@@ -31,6 +31,42 @@ public class Singleton<T> where T : class, new()
     }
 }
 
+/// <summary>What the two component singleton bases share: the holder object and the look-up of the instance.</summary>
+internal static class ComponentSingleton
+{
+    /// <summary>The holder found by name, or made (and kept across scene loads when <paramref name="persistent"/>).</summary>
+    public static GameObject Holder(ref GameObject? obj, string name, bool persistent)
+    {
+        if (obj != null) return obj!;
+        obj = GameObject.Find(name);
+        if (obj != null) return obj!;
+        obj = new GameObject(name);
+        if (persistent) EngineObject.DontDestroyOnLoad(obj);
+        return obj;
+    }
+
+    /// <summary>The live instance: the recorded one, else one found in the loaded scenes, else one added to the holder.</summary>
+    public static T Instance<T>(ref T? instance, Func<GameObject> holder) where T : Component, new()
+    {
+        if (instance != null) return instance!;
+        instance = EngineObject.FindObjectOfType<T>();
+        if (instance == null) instance = holder().AddComponent<T>();
+        return instance!;
+    }
+
+    /// <summary>The wake rule: a second instance removes its own object; the first records itself.</summary>
+    public static bool Claim<T>(ref T? instance, T self) where T : Component
+    {
+        if (instance != null && !ReferenceEquals(instance, self))
+        {
+            EngineObject.Destroy(self.GameObject);
+            return false;
+        }
+        instance = self;
+        return true;
+    }
+}
+
 /// <summary>
 /// Base of the managers that are components and survive scene changes. The first one records itself and marks its
 /// object persistent when it wakes; a second one destroys its own object.
@@ -43,46 +79,16 @@ public class HostSingleton<T> : Behaviour where T : HostSingleton<T>, new()
     public const string HolderName = "DontDestroyOnLoad";
 
     /// <summary>The persistent holder object, found by name or made.</summary>
-    public static GameObject Obj
-    {
-        get
-        {
-            if (obj == null)
-            {
-                obj = GameObject.Find(HolderName);
-                if (obj == null)
-                {
-                    obj = new GameObject(HolderName);
-                    DontDestroyOnLoad(obj);
-                }
-            }
-            return obj!;
-        }
-    }
+    public static GameObject Obj => ComponentSingleton.Holder(ref obj, HolderName, persistent: true);
 
-    public static T Instance
-    {
-        get
-        {
-            if (instance != null) return instance!;
-            instance = FindObjectOfType<T>();
-            if (instance == null) instance = Obj.AddComponent<T>();
-            return instance!;
-        }
-    }
+    public static T Instance => ComponentSingleton.Instance(ref instance, () => Obj);
 
     /// <summary>True when an instance exists now, without making one.</summary>
     public static bool HasInstance => instance != null;
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = (T)this;
-        DontDestroyOnLoad(GameObject);
+        if (ComponentSingleton.Claim(ref instance, (T)this)) DontDestroyOnLoad(GameObject);
     }
 }
 
@@ -97,39 +103,11 @@ public class HostManageSingleton<T> : Behaviour where T : HostManageSingleton<T>
 
     public const string HolderName = "DestroyOnLoad";
 
-    public static GameObject Obj
-    {
-        get
-        {
-            if (obj == null)
-            {
-                obj = GameObject.Find(HolderName);
-                if (obj == null) obj = new GameObject(HolderName);
-            }
-            return obj!;
-        }
-    }
+    public static GameObject Obj => ComponentSingleton.Holder(ref obj, HolderName, persistent: false);
 
-    public static T Instance
-    {
-        get
-        {
-            if (instance != null) return instance!;
-            instance = FindObjectOfType<T>();
-            if (instance == null) instance = Obj.AddComponent<T>();
-            return instance!;
-        }
-    }
+    public static T Instance => ComponentSingleton.Instance(ref instance, () => Obj);
 
-    protected override void Awake()
-    {
-        if (instance != null && !ReferenceEquals(instance, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = (T)this;
-    }
+    protected override void Awake() => ComponentSingleton.Claim(ref instance, (T)this);
 
     protected override void OnDestroy()
     {

@@ -14,7 +14,7 @@ public class CameraController : Behaviour
 {
     public Behaviour? SideColOnCamera;
     public Camera? CameraMain;
-    public Component? HeroGroupObj;
+    public HeroGroup? HeroGroupObj;
     private Vector3 mOriginalPos;
     private float mDuration, mMagnitude, mElapsed;
     private bool mStartShake;

@@ -14,8 +14,54 @@ public static class GameScenes
             new GameObject("LaunchScreen").AddComponent<LaunchScreen>();
         });
         SceneManager.Register(1, "MainMenu", _ => new GameObject("MainMenu").AddComponent<MenuScreen>());
-        SceneManager.Register(2, "BattleSurvive", _ => new GameObject("Battle"));
-        SceneManager.Register(3, "BattleGuard", _ => new GameObject("Battle"));
+        SceneManager.Register(2, "BattleSurvive", _ => BuildBattle());
+        SceneManager.Register(3, "BattleGuard", _ => BuildBattle());
+    }
+
+    /// <summary>
+    /// What both battle scenes hold: the hero group "HeroMovementRoot" with the hero's place "1Hero" and the camera
+    /// (with the world-space canvas under it), and the spawners' objects. The group puts up the chosen map as it wakes.
+    /// </summary>
+    private static void BuildBattle()
+    {
+        // Built inactive so every reference is in place before the components wake, as scene data would be.
+        var root = new GameObject("HeroMovementRoot");
+        root.SetActive(false);
+        var group = root.AddComponent<HeroGroup>();
+        new GameObject("1Hero").Transform.SetParent(root.Transform, false);
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.Transform.SetParent(root.Transform, false);
+        camGo.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Platform.Rendering.Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = new Color(0.06f, 0.07f, 0.12f);
+        var zoom = camGo.AddComponent<CameraHeroHurtZoom>();
+        zoom.AniZoomAddVal = Platform.Animation.AnimationCurve.Linear(0f, 0.6f, 1f, 0f);
+        zoom.Enabled = false;
+        var rig = camGo.AddComponent<CameraController>();
+        rig.CameraMain = cam;
+        rig.HeroGroupObj = group;
+        rig.ZoomHurtController = zoom;
+        group.CameraCtrl = rig;
+        var sides = camGo.AddComponent<SideCollider>();
+        foreach (var (name, set) in new (string, Action<GameObject>)[]
+                 {
+                     ("LeftBorder", g => sides.leftBorderCollider = g), ("RightBorder", g => sides.rightBorderCollider = g),
+                     ("UpBorder", g => sides.upBorderCollider = g), ("DownBorder", g => sides.downBorderCollider = g),
+                 })
+        {
+            var border = new GameObject(name);
+            border.Transform.SetParent(camGo.Transform, false);
+            border.AddComponent<BoxCollider2D>().IsTrigger = true;
+            set(border);
+        }
+        rig.SideColOnCamera = sides;
+        var worldCanvas = new GameObject("WorldSpaceCanvas", typeof(Platform.UI.RectTransform));
+        worldCanvas.Transform.SetParent(camGo.Transform, false);
+        worldCanvas.AddComponent<Platform.UI.Canvas>().RenderMode = Platform.UI.RenderMode.WorldSpace;
+        root.SetActive(true);
+        new GameObject("SpwanEnemyOnPoint");
+        new GameObject("SpwanMonsterManager");
     }
 }
 

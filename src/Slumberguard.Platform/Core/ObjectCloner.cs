@@ -77,6 +77,7 @@ internal static class ObjectCloner
             Runtime.Current.MoveToScene(root, scene);
             scene.AddRoot(root);
         }
+        rt.OnParentChanged(worldPositionStays: false);
         if (position is { } p) rt.Position = p;
         if (rotation is { } q) rt.Rotation = q;
         if (!intoTemplate) Runtime.Current.RefreshActive(root);

@@ -11,7 +11,7 @@ namespace Slumberguard.Platform;
 /// time scale 0, at most <see cref="MaxFixedStepsPerFrame"/>): every FixedUpdate, then <see cref="PhysicsStep"/>
 /// (the physics step and its contact callbacks);</item>
 /// <item>Start of behaviours enabled during the fixed steps;</item>
-/// <item>Update;</item>
+/// <item><see cref="EarlyUpdate"/> (the UI's pointer events and tweens), then Update;</item>
 /// <item>timed sequences waiting on the next frame, on time or on a condition;</item>
 /// <item>LateUpdate;</item>
 /// <item><see cref="Draw"/>;</item>
@@ -55,6 +55,9 @@ public sealed class Runtime
 
     /// <summary>Called once per fixed step after every FixedUpdate, with the step length.</summary>
     public event Action<float>? PhysicsStep;
+
+    /// <summary>Called once per frame right before Update (pointer events and tweens run here).</summary>
+    public event Action? EarlyUpdate;
 
     /// <summary>Called once per frame after LateUpdate.</summary>
     public event Action? Draw;
@@ -128,6 +131,12 @@ public sealed class Runtime
         FixedStepsLastFrame = n;
 
         RunStarts();
+        var early = EarlyUpdate;
+        if (early is not null)
+        {
+            try { early(); }
+            catch (Exception e) { Log.Exception(e, "early update"); }
+        }
         Dispatch(mUpdate, static b => b.CallUpdate(), "Update");
         Coroutines.RunFrame();
         Dispatch(mLate, static b => b.CallLateUpdate(), "LateUpdate");

@@ -12,6 +12,9 @@ public class Transform : Component
 {
     private static long sStamp;
 
+    /// <summary>Grows with every change of any transform: a cheap "did anything move" test.</summary>
+    internal static long ChangeCount => sStamp;
+
     internal Transform? mParent;
     internal readonly List<Transform> mChildren = new();
     private Vector3 mLocalPosition;
@@ -60,7 +63,7 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => mLocalPosition;
-        set { mLocalPosition = value; MarkChanged(); }
+        set { mLocalPosition = value; MarkChanged(); OnLocalPositionWritten(); }
     }
 
     public Quaternion LocalRotation
@@ -240,6 +243,7 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+        OnParentChanged(worldPositionStays);
         if (!go.IsTemplate) Runtime.Current.RefreshActive(go);
     }
 
@@ -297,6 +301,12 @@ public class Transform : Component
         parts.Reverse();
         return string.Join('/', parts);
     }
+
+    /// <summary>After <see cref="LocalPosition"/> (or <see cref="Position"/>) was assigned from outside; lets a subclass keep derived values in step.</summary>
+    internal virtual void OnLocalPositionWritten() { }
+
+    /// <summary>After the parent changed (reparenting, or a clone attached under a parent).</summary>
+    internal virtual void OnParentChanged(bool worldPositionStays) { }
 
     /// <summary>Takes over another transform's values and children (used when an object swaps its transform kind).</summary>
     internal virtual void CopyFrom(Transform other)

@@ -227,9 +227,9 @@ public sealed class RenderSystem
                 {
                     switch (kind)
                     {
-                        case 0: beh.OnBecameVisible(); break;
-                        case 1: beh.OnBecameInvisible(); break;
-                        default: beh.OnParticleTrigger(); break;
+                        case 0: beh.CallOnBecameVisible(); break;
+                        case 1: beh.CallOnBecameInvisible(); break;
+                        default: beh.CallOnParticleTrigger(); break;
                     }
                 }
                 catch (Exception e) { Log.Exception(e, $"render callback of {beh.GetType().Name} on '{beh.Name}'"); }

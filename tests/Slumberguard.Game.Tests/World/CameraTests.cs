@@ -34,7 +34,7 @@ public class CameraTests : GameWorld
         Assert.Same(mRig, mCore.CamControl);
         var target = new GameObject("group");
         target.Transform.Position = new Vector3(10, 5, 3);
-        mRig.HeroGroupObj = target.Transform;
+        mRig.HeroGroupObj = target.AddComponent<HeroGroup>();
         Host.RunFor(2f);
         Assert.True(Vector3.Distance(new Vector3(10, 5, 0), mRig.Transform.Position) < 0.01f);
     }

@@ -31,8 +31,8 @@ public class CameraTests : DrawTest
     private sealed class VisibilityLog : Behaviour
     {
         public readonly List<string> Calls = new();
-        protected internal override void OnBecameVisible() => Calls.Add("visible");
-        protected internal override void OnBecameInvisible() => Calls.Add("invisible");
+        protected override void OnBecameVisible() => Calls.Add("visible");
+        protected override void OnBecameInvisible() => Calls.Add("invisible");
     }
 
     [Fact]

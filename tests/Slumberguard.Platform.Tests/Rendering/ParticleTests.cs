@@ -177,7 +177,7 @@ public class ParticleSystemTests : DrawTest
     private sealed class TriggerLog : Behaviour
     {
         public int Calls;
-        protected internal override void OnParticleTrigger() => Calls++;
+        protected override void OnParticleTrigger() => Calls++;
     }
 
     private sealed class Everywhere : IParticleTriggerShape

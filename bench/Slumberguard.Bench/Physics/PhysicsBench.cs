@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Slumberguard.Bench.Physics;
+
+/// <summary>
+/// Crowd, bullets and orbs on our physics against the same scene on Aether.Physics2D. Ours is timed as the game runs
+/// it: game objects with rigidbodies and colliders, one runtime frame holding exactly one fixed step (physics and
+/// contact callbacks), after warming until the crowd has closed in around the hero. Aether costs 10-80 ms a step, so
+/// it gets a shorter warm-up and is measured while the crowd is still gathering, with fewer contacts: the ratio
+/// understates the difference. Options: --core (time the bare simulation core instead), --no-baseline, --verbose.
+/// </summary>
+public sealed class PhysicsBench : IBenchGroup
+{
+    public string Name => "physics";
+
+    public int Run(string[] args)
+    {
+        var scenarios = new[]
+        {
+            (Size: new ScenarioSize("crowd_350_bullets_1000", 350, 1000, 400), Warmup: 1500, Steps: 800, BaselineWarmup: 100, BaselineSteps: 300),
+            (Size: new ScenarioSize("crowd_1000_bullets_3000", 1000, 3000, 400), Warmup: 1500, Steps: 800, BaselineWarmup: 40, BaselineSteps: 100),
+        };
+        bool verbose = args.Contains("--verbose");
+        foreach (var s in scenarios)
+        {
+            StepStats ours;
+            using (ICrowdBackend backend = args.Contains("--core") ? new CoreBackend() : new ComponentBackend())
+                ours = CrowdScenario.Run(backend, s.Size, s.Warmup, s.Steps);
+            StepStats baseline = new(double.NaN, double.NaN, 0, 0, 0, double.NaN);
+            if (!args.Contains("--no-baseline"))
+            {
+                using var backend = new AetherBackend();
+                baseline = CrowdScenario.Run(backend, s.Size, s.BaselineWarmup, s.BaselineSteps);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"scenario={s.Size.Name} mean_ms={ours.MeanMs:F3} p99_ms={ours.P99Ms:F3} alloc_bytes_per_step={ours.AllocBytesPerStep:F0} baseline_mean_ms={baseline.MeanMs:F3} ratio={baseline.MeanMs / ours.MeanMs:F1}"));
+            if (verbose)
+            {
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  ours: median_ms={ours.MedianMs:F3} trigger_enters={ours.TriggerEnters} mean_enemy_distance={ours.MeanPushOut:F2}; baseline: trigger_enters={baseline.TriggerEnters} mean_enemy_distance={baseline.MeanPushOut:F2} p99_ms={baseline.P99Ms:F3}"));
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Runtime.CompilerServices;
+
+namespace Slumberguard.Platform;
+
+internal struct Aabb
+{
+    public float MinX, MinY, MaxX, MaxY;
+}
+
+/// <summary>A shape's presence in one cell, carrying everything the pair walk needs so a bucket reads sequentially.</summary>
+internal struct GridEntry
+{
+    public int X, Y;
+    public int Shape;
+    public ushort Group;
+    /// <summary><see cref="FirstColumn"/> and <see cref="FirstRow"/>: this is the shape's leftmost column / lowest row.</summary>
+    public byte Edge;
+    public Aabb Box;
+
+    public const byte FirstColumn = 1, FirstRow = 2;
+}
+
+/// <summary>
+/// Uniform grid over an unbounded plane, rebuilt from scratch by a counting sort. Each cell is split by group
+/// (layer and whether the shape can move), so groups that never pair — bullets among bullets, walls among walls —
+/// are never walked against each other. (cell, group) hashes into a bucket; entries stay in shape order inside a
+/// bucket, so pair and query order is deterministic. Shapes spanning too many cells go to a short list.
+/// </summary>
+internal sealed class SpatialHashGrid
+{
+    public const int MaxCellsPerShape = 256;
+    const int CellLimit = 1 << 29;
+
+    float mCellSize = 1f;
+    float mInv = 1f;
+
+    CellRange[] mRanges = new CellRange[256];
+
+    /// <summary>Entries sorted by bucket; bucket b holds [BucketStart[b], BucketStart[b + 1]).</summary>
+    public GridEntry[] Entries = new GridEntry[256];
+    public int EntryCount;
+    public int[] BucketStart = new int[65];
+    int[] mCursor = new int[65];
+    public int BucketCount = 64;
+    int mMask = 63;
+
+    /// <summary>Groups with at least one shape in the grid (bit per group).</summary>
+    public ulong PresentGroups;
+
+    public int[] Big = new int[16];
+    public int BigCount;
+    public bool[] IsBig = new bool[256];
+
+    /// <summary>Cell range covered by the inserted shapes (empty when MinCellX &gt; MaxCellX).</summary>
+    public int MinCellX, MinCellY, MaxCellX, MaxCellY;
+    public Aabb Bounds;
+
+    public float CellSize
+    {
+        get => mCellSize;
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value));
+            mCellSize = value;
+            mInv = 1f / value;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Cell(float v)
+    {
+        float f = MathF.Floor(v * mInv);
+        if (f < -CellLimit) return -CellLimit;
+        if (f > CellLimit) return CellLimit;
+        return (int)f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int BucketOf(int cx, int cy, int group) =>
+        (int)(((uint)cx * 0x8DA6B343u) ^ ((uint)cy * 0xD8163841u) ^ ((uint)group * 0xCB1AB31Fu)) & mMask;
+
+    /// <summary>Builds from the given shapes (ascending indices), their boxes and groups (0..63), indexed by shape.</summary>
+    public void Build(int[] shapes, int count, Aabb[] boxes, byte[] groups, int shapeCapacity)
+    {
+        int buckets = 64;
+        while (buckets < count * 2) buckets <<= 1;
+        if (BucketStart.Length < buckets + 1)
+        {
+            BucketStart = new int[buckets + 1];
+            mCursor = new int[buckets + 1];
+        }
+        BucketCount = buckets;
+        mMask = buckets - 1;
+        if (IsBig.Length < shapeCapacity) IsBig = new bool[shapeCapacity];
+        for (int i = 0; i < BigCount; i++) IsBig[Big[i]] = false;
+        BigCount = 0;
+        PresentGroups = 0;
+        MinCellX = MinCellY = int.MaxValue;
+        MaxCellX = MaxCellY = int.MinValue;
+        Bounds = new Aabb { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
+
+        // Two passes over the shapes: count entries per bucket, then write each entry straight into its place.
+        var start = BucketStart;
+        Array.Clear(start, 0, buckets + 1);
+        if (mRanges.Length < count) mRanges = new CellRange[Math.Max(count, mRanges.Length * 2)];
+        int n = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int s = shapes[k];
+            int g = groups[s];
+            PresentGroups |= 1UL << g;
+            ref Aabb b = ref boxes[s];
+            if (b.MinX < Bounds.MinX) Bounds.MinX = b.MinX;
+            if (b.MinY < Bounds.MinY) Bounds.MinY = b.MinY;
+            if (b.MaxX > Bounds.MaxX) Bounds.MaxX = b.MaxX;
+            if (b.MaxY > Bounds.MaxY) Bounds.MaxY = b.MaxY;
+            ref CellRange r = ref mRanges[k];
+            r.X0 = Cell(b.MinX);
+            r.X1 = Cell(b.MaxX);
+            r.Y0 = Cell(b.MinY);
+            r.Y1 = Cell(b.MaxY);
+            long cells = (long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1);
+            if (cells > MaxCellsPerShape)
+            {
+                if (BigCount == Big.Length) Array.Resize(ref Big, BigCount * 2);
+                Big[BigCount++] = s;
+                IsBig[s] = true;
+                r.X1 = r.X0 - 1; // no cells
+                continue;
+            }
+            if (r.X0 < MinCellX) MinCellX = r.X0;
+            if (r.Y0 < MinCellY) MinCellY = r.Y0;
+            if (r.X1 > MaxCellX) MaxCellX = r.X1;
+            if (r.Y1 > MaxCellY) MaxCellY = r.Y1;
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int x = r.X0; x <= r.X1; x++)
+                    start[BucketOf(x, y, g) + 1]++;
+            n += (int)cells;
+        }
+        EntryCount = n;
+        if (Entries.Length < n)
+        {
+            int size = Entries.Length;
+            while (size < n) size *= 2;
+            Entries = new GridEntry[size];
+        }
+        for (int i = 0; i < buckets; i++) start[i + 1] += start[i];
+        var cursor = mCursor;
+        Array.Copy(start, cursor, buckets);
+        var entries = Entries;
+        for (int k = 0; k < count; k++)
+        {
+            ref CellRange r = ref mRanges[k];
+            if (r.X1 < r.X0) continue;
+            int s = shapes[k];
+            int g = groups[s];
+            ref Aabb b = ref boxes[s];
+            for (int y = r.Y0; y <= r.Y1; y++)
+            {
+                for (int x = r.X0; x <= r.X1; x++)
+                {
+                    ref GridEntry e = ref entries[cursor[BucketOf(x, y, g)]++];
+                    e.X = x;
+                    e.Y = y;
+                    e.Shape = s;
+                    e.Group = (ushort)g;
+                    e.Edge = (byte)((x == r.X0 ? GridEntry.FirstColumn : 0) | (y == r.Y0 ? GridEntry.FirstRow : 0));
+                    e.Box = b;
+                }
+            }
+        }
+    }
+
+    struct CellRange
+    {
+        public int X0, X1, Y0, Y1;
+    }
+}
