@@ -136,15 +136,18 @@ public abstract class SummonEfx(string stem, string sprite) : Efx(stem)
             .Child("Body", b => Moving(b.At(0, 0.3f).Sprite(kit, sprite, CharOrder), 0.8f, true, Squash(1f, 0.94f, 0.8f)));
 }
 
-/// <summary>The dream bee: "Action" 0 flying about, 2 stinging (each sting calls AttackByAnimation).</summary>
+/// <summary>
+/// The dream bee: "Action" 0 flying about, 2 stinging (each sting calls AttackByAnimation). The animator sits on
+/// the root, where the bee's components go, so the sting event reaches them.
+/// </summary>
 public abstract class BeeEfx(string stem) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => b.At(0, 0.25f).Sprite(kit, "sk_bee_0", EfxOrder)
+        kit.Object(Root).Child("Body", b => b.At(0, 0.25f).Sprite(kit, "sk_bee_0", EfxOrder))
             .Animated("fly",
-                State(kit, "fly", 0, 12, true, "sk_bee_0", "sk_bee_1").With(Bob(0.25f, 0.05f, 0.6f)),
-                State(kit, "sting", 2, 12, true, "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1")
-                    .With(Squash(1f, 0.8f, 0.5f)).Events(new AnimationEvent(0.25f, "AttackByAnimation"))));
+                State(kit, "fly", 0, 12, true, "sk_bee_0", "sk_bee_1").On("Body").With(Bob(0.25f, 0.05f, 0.6f, "Body")),
+                State(kit, "sting", 2, 12, true, "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1").On("Body")
+                    .With(Squash(1f, 0.8f, 0.5f, "Body")).Events(new AnimationEvent(0.25f, "AttackByAnimation")));
 }
 
 /// <summary>A thrust forward (spear, glove): the body shoots out along up and comes back.</summary>
@@ -209,14 +212,14 @@ public abstract class MagnetEfx(string stem, string sprite) : Efx(stem)
         kit.Object(Root).Tag("ExpGrabSkill").Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder - 5), 1f, true, [.. Pulse(0.9f, 1.1f, 1f), Fade(0.8f, 0.4f, 1f)]));
 }
 
-/// <summary>The rocket launcher: "Action" 1 shakes the crate and launches (LaunchRocketFromAnimationEvent).</summary>
+/// <summary>The rocket launcher: "Action" 1 shakes the crate and launches (LaunchRocketFromAnimationEvent, on the root).</summary>
 public abstract class RocketBaseEfx(string stem) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => b.At(0, 0.2f).Sprite(kit, "rocket_base", CharOrder)
+        kit.Object(Root).Child("Body", b => b.At(0, 0.2f).Sprite(kit, "rocket_base", CharOrder))
             .Animated("rest",
                 Motion("rest", 0, 1f, true),
-                Motion("launch", 1, 1.2f, false, Squash(1f, 0.85f, 0.3f)).Events(new AnimationEvent(0.3f, "LaunchRocketFromAnimationEvent"))));
+                Motion("launch", 1, 1.2f, false, Squash(1f, 0.85f, 0.3f, "Body")).Events(new AnimationEvent(0.3f, "LaunchRocketFromAnimationEvent")));
 }
 
 /// <summary>The mission rocket: the rocket body with its blast hidden until it lands.</summary>

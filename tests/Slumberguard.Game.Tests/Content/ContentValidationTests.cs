@@ -72,6 +72,7 @@ public class ContentValidationTests(LoadedContent content) : IClassFixture<Loade
         { "pairing", t => t.Buffs!.ListBuffFunction.Remove(BuffRow(t, 3105)), "no 10/6 invincibility started by a 17/5 slow-down" },
         { "level curve", t => t.LevelUp!.AniCurveLevelUp.Keys = [new(0, 0.5f)], "leveluprequirements: AniCurveLevelUp: level 0: needs 0 experience" },
         { "roll bands", t => t.RandomProps!.ListAllPropRandomData[0].ListSingleWillUseAddPropEntries.RemoveAt(1), "randompropconfig: property E_DamageBoundsRatio: ListSingleWillUseAddPropEntries: no band covers rolls in (0.4, 0.7]" },
+        { "card token", t => t.Texts!.ListAllTextCfgData.First(x => x.TextContentA == "噩梦食客").TextContentB = "回复#f1#点", "TextConfigId: text 107 shows #f1#, which is 0 for buff 3013" },
         { "glyphs", t => t.Heroes!.ListHerosCfgData[0].Name = "阿眠\U0001F600", "heroconfig: heroconfig.ListHerosCfgData[0].Name: text: \"阿眠\U0001F600\" uses U+1F600" },
     };
 

@@ -102,7 +102,7 @@ public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
             if (row.EffectType == 1000) Assert.Equal("ExpObj", root.Tag);
             if (row.EffectType is 5 or 6 or 27 or 32) Assert.Equal(14, root.Layer);
         }
-        var bee = Template("zh_cn_high_efx/sk2011").GetComponentInChildren<Slumberguard.Game.Visuals.ActionAnimation>(includeInactive: true)!;
+        var bee = Template("zh_cn_high_efx/sk2011").GetComponent<Slumberguard.Game.Visuals.ActionAnimation>()!;
         Assert.Contains(bee.States, s => s.Action == 2 && s.Events.Any(e => e.FunctionName == "AttackByAnimation"));
     }
 

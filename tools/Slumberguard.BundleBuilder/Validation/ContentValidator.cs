@@ -287,11 +287,24 @@ public static partial class ContentValidator
                         Check(ConditionClasses.Contains(small), BuffT, row, "BuffSmallType", $"no condition buff class runs small type {small}");
                         break;
                 }
+                foreach (var token in EmptyTokens(b, b.Text)) Fail(BuffT, row, "Text", $"shows {token}, which is 0 for this buff");
                 if (small == E_BuffSmallType.E_MissionRocket) SkillRef(b.val_int_0, "val_int_0");
                 if (small == E_BuffSmallType.E_SlowDown)
                     Check(b.BuffLevelUpEffectBuffData.val_float_0 < 0, BuffT, row, "BuffLevelUpEffectBuffData.val_float_0", "a slow-down needs a negative speed change");
                 Check(b.During >= 0, BuffT, row, "During", "a negative duration");
             }
+        }
+
+        /// <summary>Value tokens of a card text that the shop would fill with 0: a sign the text names the wrong field.</summary>
+        private static IEnumerable<string> EmptyTokens(BuffCfgData b, string text)
+        {
+            var sk = b.WillChangeSkillData;
+            foreach (var (token, value) in new (string, double)[]
+            {
+                ("#f0#", b.val_float_0), ("#f1#", b.val_float_1), ("#i0#", b.val_int_0), ("#i1#", b.val_int_1), ("#skc#", sk.CDRatio),
+                ("#skdu#", sk.DurationTimeChange), ("#skda#", sk.DamageBounsRatio), ("#sks#", sk.BulletScale),
+            })
+                if (text.Contains(token, StringComparison.Ordinal) && value == 0) yield return token;
         }
 
         /// <summary>The small types <c>AddAPBuff</c> has a class for.</summary>
@@ -435,6 +448,9 @@ public static partial class ContentValidator
                         }
                         else if (T.Buffs != null) Check(Buff(node.RelatedId_0) != null, table, row, "RelatedId_0", $"buff {node.RelatedId_0} does not exist");
                         if (T.Texts != null) Check(node.TextConfigId < 0 || Text(node.TextConfigId) != null, table, row, "TextConfigId", $"text row {node.TextConfigId} does not exist");
+                        if (Text(node.TextConfigId) is { } card && node.E_PropNodeType != E_StagePropType.E_ActiveSkill && Buff(node.RelatedId_0) is { } granted)
+                            foreach (var token in EmptyTokens(granted, card.TextContentB))
+                                Fail(table, row, "TextConfigId", $"text {card.Id} shows {token}, which is 0 for buff {granted.BuffId}");
                         Check(node.TextureIcon != null, table, row, "TextureIcon", "no icon");
                         if (node.ListContainsNodes.Count == 0)
                             Check(node.E_IsMaxNode == E_UpgradeNodeMaxType.E_Max, table, row, "E_IsMaxNode", "the last node of a line must be E_Max, or the line is never finished");
