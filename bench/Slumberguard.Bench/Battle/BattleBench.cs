@@ -21,11 +21,12 @@ public sealed class BattleBench : IBenchGroup
     public int Run(string[] args)
     {
         string content = BuildContent();
-        Measure("battle-idle", content, _ => { });
+        using var trace = args.Contains("--trace-alloc") ? new AllocTrace() : null;
+        Measure("battle-idle", content, _ => { }, trace);
         return 0;
     }
 
-    private static void Measure(string name, string content, Action<GameHost> setUp, int settle = 600, int frames = 1200)
+    private static void Measure(string name, string content, Action<GameHost> setUp, AllocTrace? trace, int settle = 600, int frames = 1200)
     {
         using var host = Boot(content);
         setUp(host);
@@ -34,6 +35,7 @@ public sealed class BattleBench : IBenchGroup
         // A collection now keeps the settling's garbage out of the measured frames.
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        trace?.Start();
         stats.BeginRun();
         for (int i = 0; i < frames; i++)
         {
@@ -43,6 +45,7 @@ public sealed class BattleBench : IBenchGroup
         }
         long alloc = stats.AllocatedBytes;
         Console.WriteLine($"scenario={name} mean_ms={BenchStats.F(stats.Mean)} p99_ms={BenchStats.F(stats.P99)} alloc_bytes_per_frame={BenchStats.F(alloc / (double)stats.Count)}");
+        trace?.Print(name);
         Shutdown(host);
     }
 

@@ -7,21 +7,19 @@ namespace Slumberguard.Platform.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private struct Command
+    // Comparable rather than sorted with a comparer: the comparer overload wraps it in a delegate every frame.
+    private struct Command : IComparable<Command>
     {
         public ulong Key;
         public int Sequence;
         public int State;
         public int FirstVertex;
         public int Quads;
-    }
 
-    private readonly struct CommandOrder : IComparer<Command>
-    {
-        public int Compare(Command a, Command b)
+        public readonly int CompareTo(Command other)
         {
-            int c = a.Key.CompareTo(b.Key);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            int c = Key.CompareTo(other.Key);
+            return c != 0 ? c : Sequence.CompareTo(other.Sequence);
         }
     }
 
@@ -88,7 +86,7 @@ public sealed class DrawList
     public void Submit(IRenderBackend backend)
     {
         var commands = mCommands.AsSpan(0, mCommandCount);
-        if (!mSorted) commands.Sort(new CommandOrder());
+        if (!mSorted) commands.Sort();
         mSorted = true;
         foreach (ref readonly var c in commands)
         {

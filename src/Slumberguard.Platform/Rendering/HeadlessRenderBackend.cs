@@ -2,9 +2,12 @@ using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Platform.Rendering;
 
-/// <summary>One recorded draw call: a run of quads that share a state and a target.</summary>
-public sealed record DrawCallRecord(DrawState State, RenderTarget? Target, int FirstVertex)
+/// <summary>One recorded draw call: a run of quads that share a state and a target. Reused from frame to frame.</summary>
+public sealed class DrawCallRecord
 {
+    public DrawState State { get; internal set; }
+    public RenderTarget? Target { get; internal set; }
+    public int FirstVertex { get; internal set; }
     public int QuadCount { get; internal set; }
 }
 
@@ -20,6 +23,7 @@ public sealed class HeadlessRenderBackend : RenderBackendBase
 
     private readonly int mWidth, mHeight;
     private DrawCallRecord? mOpen;
+    private readonly List<DrawCallRecord> mSpare = new();
 
     public HeadlessRenderBackend(int width = 1280, int height = 720)
     {
@@ -43,6 +47,7 @@ public sealed class HeadlessRenderBackend : RenderBackendBase
     public override void BeginFrame()
     {
         base.BeginFrame();
+        mSpare.AddRange(DrawCalls);
         DrawCalls.Clear();
         Vertices.Clear();
         Passes.Clear();
@@ -62,7 +67,16 @@ public sealed class HeadlessRenderBackend : RenderBackendBase
     {
         if (state.Texture is not null) EnsureUploaded(state.Texture);
         if (state.Noise is not null) EnsureUploaded(state.Noise);
-        mOpen = new DrawCallRecord(state, CurrentTarget, Vertices.Count);
+        if (mSpare.Count > 0)
+        {
+            mOpen = mSpare[^1];
+            mSpare.RemoveAt(mSpare.Count - 1);
+        }
+        else mOpen = new DrawCallRecord();
+        mOpen.State = state;
+        mOpen.Target = CurrentTarget;
+        mOpen.FirstVertex = Vertices.Count;
+        mOpen.QuadCount = 0;
         DrawCalls.Add(mOpen);
     }
 

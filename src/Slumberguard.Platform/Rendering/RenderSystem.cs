@@ -26,6 +26,7 @@ public sealed class RenderSystem
     private readonly List<Camera> mCameras = new();
     private readonly List<PostProcessVolume> mVolumes = new();
     private readonly List<IScreenDrawer> mScreenDrawers = new();
+    private readonly List<IScreenDrawer> mScreenDrawersWalk = new();
     private readonly DrawList mWorld = new();
     private readonly DrawList mScreen = new();
     private readonly RenderContext mContext = new();
@@ -190,7 +191,10 @@ public sealed class RenderSystem
         {
             b.SetTarget(null);
             mScreen.Clear();
-            foreach (var d in mScreenDrawers.ToArray())
+            // A drawer may remove itself while drawing; walk a copy kept from frame to frame.
+            mScreenDrawersWalk.Clear();
+            mScreenDrawersWalk.AddRange(mScreenDrawers);
+            foreach (var d in mScreenDrawersWalk)
             {
                 try { d.DrawScreen(mScreen, width, height); }
                 catch (Exception e) { Log.Exception(e, "screen drawer"); }

@@ -88,7 +88,7 @@ public sealed class UIDrawList
     private int mVertexCount;
     private readonly List<UIDrawCommand> mCommands = new();
 
-    public IReadOnlyList<UIDrawCommand> Commands => mCommands;
+    public List<UIDrawCommand> Commands => mCommands;
     public int QuadCount => mVertexCount / 4;
     public ReadOnlySpan<UIVertex> Vertices => mVertices.AsSpan(0, mVertexCount);
 
