@@ -7,29 +7,36 @@ namespace Slumberguard.Desktop;
 
 /// <summary>
 /// Smoke-run driver for --autostart: once the main menu shows its start button, taps it with a virtual finger
-/// through the same hit testing a player's mouse uses, then hands input back.
+/// through the same hit testing a player's mouse uses; in the battle it then walks the hero round a square with the
+/// movement keys, so a smoke run shows a hero that moves, faces its way and meets the enemies.
 /// </summary>
 internal sealed class AutoPilot : Behaviour
 {
     private readonly VirtualInputSource mFinger = new();
-    private IInputSource? mSaved;
     private int mStep;
     private int mWait;
 
     public bool Started { get; private set; }
 
+    private static readonly KeyCode[] sWalk = [KeyCode.D, KeyCode.W, KeyCode.A, KeyCode.S];
+    private const int WalkLegFrames = 90;
+    private int mWalkFrame;
+
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 
     protected override void Update()
     {
-        if (Started) return;
+        if (Started)
+        {
+            Walk();
+            return;
+        }
         switch (mStep)
         {
             case 0:
                 var button = FindStartButton();
                 if (button is null || SceneManager.ActiveSceneIndex != 1) return;
                 if (++mWait < 10) return; // let the menu settle and lay out
-                mSaved = Input.Source;
                 mFinger.ScreenHeight = Screen();
                 mFinger.SetTouch(0, UIDriver.CenterOf(button));
                 Input.Source = mFinger;
@@ -40,11 +47,17 @@ internal sealed class AutoPilot : Behaviour
                 mStep = 2;
                 break;
             case 2:
-                Input.Source = mSaved ?? new NullInputSource();
                 Started = true;
                 Log.Info("autostart: the start button was tapped");
                 break;
         }
+    }
+
+    private void Walk()
+    {
+        if (SceneManager.ActiveSceneIndex < 2) return;
+        mFinger.ReleaseAllKeys();
+        mFinger.SetKey(sWalk[mWalkFrame++ / WalkLegFrames % sWalk.Length], true);
     }
 
     private static int Screen() => Slumberguard.Platform.Rendering.RenderSystem.Current.Backend.Height;
