@@ -13,56 +13,6 @@ using Slumberguard.Platform.Rendering;
 namespace Slumberguard.Game.Characters
 {
     // stand-in until fighters lands
-    public delegate void DeathEventDegelate(CharacterBase charObj);
-
-    // stand-in until fighters lands
-    public class CharacterAttributes
-    {
-        public float HealthMax = float.MaxValue;
-        public float Attack = float.MaxValue;
-        public float Exp = float.MaxValue;
-        public ushort Level = ushort.MaxValue;
-        public float Speed = 1f;
-        public float AttackRangeBasic = 5f;
-        public float Scale = 1f;
-    }
-
-    // stand-in until fighters lands
-    public class HeroAttribute : CharacterAttributes { }
-
-    // stand-in until fighters lands
-    public class MonsterAttribute : CharacterAttributes { }
-
-    // stand-in until fighters lands
-    public partial class DamageInfo
-    {
-        public CharacterBase? FireFighter;
-        public CharacterBase? TargetFighter;
-        public E_SkillBigType SkillType = E_SkillBigType.E_Unknow;
-        public SkillRTBase? SkillRTInfo;
-        public Color HudColorDamage = Color.White;
-        public bool IsCrit;
-    }
-
-    // stand-in until fighters lands
-    public partial class CharacterBase
-    {
-        public CharacterAttributes? mRealTimeAttributes;
-        public bool mCanTriggerSkillByPierceBullet;
-        public DeathEventDegelate? DeadEvents;
-        public Transform? mBulletDummy;
-        public Vector2 mCurrentMoveTowards;
-
-        public bool IsDead => mIsDead;
-        public CharacterAttributes? RealTimeAttributes => mRealTimeAttributes;
-        public bool CanTriggerSkillByPierceBullet { get => mCanTriggerSkillByPierceBullet; set => mCanTriggerSkillByPierceBullet = value; }
-        public Transform? BulletDummy => mBulletDummy;
-        public Vector2 CurrentMoveTowards => mCurrentMoveTowards;
-
-        public virtual void TakeDamake(DamageInfo dInfo) { }
-    }
-
-    // stand-in until fighters lands
     public partial class HeroCharacter
     {
         public GameObject? mGaWeapon;
@@ -82,65 +32,6 @@ namespace Slumberguard.Game.Characters
 
         public E_EnemyGroupType GroupType { get => mGroupType; set => mGroupType = value; }
         public EnemyCfgData? ConfigData => mConfigData;
-    }
-
-    // stand-in until fighters lands
-    public class CharFunctionCompBase : Behaviour
-    {
-        public CharacterBase? mCharAttached;
-        public CharacterBase? CharAttached { get => mCharAttached; set => mCharAttached = value; }
-        public virtual void Init(object? o) { }
-    }
-
-    // stand-in until fighters lands
-    public class ColliderTrigegr : Behaviour
-    {
-        public Action<Collider2D>? mActionTriggerEnter, mActionTriggerExit, mActionTriggerStay;
-        public Action<Collider2D, GameObject>? mActionTriggerEnterByGameobject, mActionTriggerExitByGameobject;
-
-        public void AddColliderListener(Action<Collider2D>? actEnter, Action<Collider2D>? actExit, Action<Collider2D>? actStay,
-            Action<Collider2D, GameObject>? actEnterByObj = null, Action<Collider2D, GameObject>? actExitByObj = null)
-        {
-            mActionTriggerEnter = actEnter;
-            mActionTriggerExit = actExit;
-            mActionTriggerStay = actStay;
-            mActionTriggerEnterByGameobject = actEnterByObj;
-            mActionTriggerExitByGameobject = actExitByObj;
-        }
-
-        protected override void OnTriggerEnter2D(Collider2D other)
-        {
-            mActionTriggerEnter?.Invoke(other);
-            mActionTriggerEnterByGameobject?.Invoke(other, GameObject);
-        }
-
-        protected override void OnTriggerExit2D(Collider2D other)
-        {
-            mActionTriggerExit?.Invoke(other);
-            mActionTriggerExitByGameobject?.Invoke(other, GameObject);
-        }
-
-        protected override void OnTriggerStay2D(Collider2D other) => mActionTriggerStay?.Invoke(other);
-    }
-
-    // stand-in until fighters lands; the hit formula as the damage tool defines it
-    public sealed class DamageCalculateTool : Singleton<DamageCalculateTool>
-    {
-        public DamageInfo GetDamageInfo(CharacterAttributes? attrFire, CharacterAttributes? target, SkillRTBase skillRTInfo,
-            CharacterBase? fireFighter, CharacterBase? targetFighter, bool isCrit, float critAddDamage, int bulletNumber)
-        {
-            var d = new DamageInfo();
-            float slot = MathF.Max(0f, SkillCollectionFireLogic.Instance.GetSkSlotDamageAdd(skillRTInfo.E_WillTriggerType));
-            float bas = (skillRTInfo.SkillCfgData?.Damage_0 ?? 0) + skillRTInfo.SkillParms.DamageAdd;
-            float ratio = MathF.Max(-1f, skillRTInfo.SkillParms.DamageBoundsRatio);
-            d.Damage = (bas * (slot + ratio) + critAddDamage + bas + (attrFire?.Attack ?? 0f)) / bulletNumber;
-            d.IsCrit = isCrit;
-            d.FireFighter = fireFighter;
-            d.TargetFighter = targetFighter;
-            d.SkillType = skillRTInfo.SkillCfgData?.Type ?? E_SkillBigType.E_Unknow;
-            d.SkillRTInfo = skillRTInfo;
-            return d;
-        }
     }
 
     // stand-in until summons are built
@@ -389,6 +280,8 @@ namespace Slumberguard.Game.Skills
     public class SkillRTBase
     {
         public SkillData? SkillCfgData;
+        public float mDamageVal;
+        public float DamageVal => mDamageVal;
         public SkillRTParms mSkillParms = new();
         public CharacterBase? mHittedChar;
         public EffectBase? mBindEfx;
@@ -444,7 +337,7 @@ namespace Slumberguard.Game.Skills
     // stand-in until skills lands
     public class WeaponSkillCatapult : WeaponRTSkill
     {
-        public SkillRTBase? mMainRtSkill;
+        public WeaponRTSkill? mMainRtSkill;
         public int mInheritTimes;
     }
 
@@ -456,6 +349,15 @@ namespace Slumberguard.Game.Skills
         public int InheritTimes { get => mInheritTimes; set => mInheritTimes = value; }
         public SkillRTBase? MainRTSkill { get => mMainRtSkill; set => mMainRtSkill = value; }
         public void BindInfo(CharacterBase? hittedChar) => mHittedChar = hittedChar;
+    }
+
+    // stand-in until skills lands
+    public class ActiveRTSkill : SkillRTBase { }
+
+    // stand-in until skills lands
+    public class SubRTSkill : SkillRTBase
+    {
+        public SkillRTBase? MainRTSkill { get; set; }
     }
 
     // stand-in until skills lands
