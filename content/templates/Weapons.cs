@@ -1,4 +1,6 @@
 using Slumberguard.BundleBuilder;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
@@ -12,6 +14,9 @@ namespace Slumberguard.Content.Templates;
 /// </summary>
 public abstract class Weapon(int index, float muzzleX, float muzzleY) : TemplateSource
 {
+    /// <summary>The range trigger reaches past every weapon's longest shot; each shot still checks its own range.</summary>
+    public const float RangeRadius = 12f;
+
     public override string Bundle => $"zh_cn_high_prefabs/weapon{index}";
 
     public override GameObject Build(TemplateKit kit)
@@ -19,11 +24,23 @@ public abstract class Weapon(int index, float muzzleX, float muzzleY) : Template
         var shot = Motion("shot", -1, 1f, false, Nudge(0, 0.06f, 1f, "Model"))
             .Events(new AnimationEvent(0.25f, "OnBulletTriggerEventFromAnimator0"), new AnimationEvent(0.9f, "OnPlayShotOver"));
         shot.ThenState = "idle";
-        return kit.Object($"Weapon{index}")
-            .Child("Model", m => m.Sprite(kit, $"weapon{index}", CharOrder + 1))
-            .Child("BulletGunDummy", d => d.At(muzzleX, muzzleY))
-            .Child("SkillRangeCol")
-            .Triggered("idle", "shot", Motion("idle", -1, 1f, true), shot);
+        var root = kit.Object($"Weapon{index}")
+            .Child("Model", out var model, m => m.Sprite(kit, $"weapon{index}", CharOrder + 1))
+            .Child("BulletGunDummy", out var muzzle, d => d.At(muzzleX, muzzleY))
+            // Its own kinematic body keeps the range contacts off the hero's body.
+            .Child("SkillRangeCol", r => r
+                .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = RangeRadius; })
+                .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
+                .With<ColliderTrigegr>())
+            .Triggered("idle", "shot", Motion("idle", -1, 1f, true), shot)
+            .With<RotateAim>(out var aim);
+        aim.TraSpRenderer = model.Transform;
+        return root.With<WeaponBase>(w =>
+        {
+            w.BulletGunDummy = muzzle.Transform;
+            w.RotateAim = aim;
+            w.AnimatorGun = root.GameObject.GetComponent<Animator>();
+        });
     }
 }
 
