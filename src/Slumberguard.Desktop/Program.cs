@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Raylib_cs;
+using Slumberguard.Game.Characters;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Audio;
 using Slumberguard.Platform.Input;
@@ -64,6 +65,7 @@ public static class Program
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
+        host.ReportProviders.Add(r => r["shots_fired"] = HeroFireComp.ShotsFired);
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
