@@ -98,7 +98,7 @@ public class EffectBase
     protected T? OwnOrChild<T>() where T : class => EfxObj != null ? EfxObj!.GetComponentInChildren<T>(true) : null;
 
     /// <summary>The skill's bullet or area scale; 1 without a skill.</summary>
-    protected float SkillScale => mEfxParms.BelongRTSkillInfo?.SkillParms.ScaleRatio ?? 1f;
+    protected float SkillScale => mEfxParms.BelongRTSkillInfo?.SkillParms?.ScaleRatio ?? 1f;
 
     protected static Vector3 Flat(Vector3 p) => new(p.X, p.Y, 0f);
 

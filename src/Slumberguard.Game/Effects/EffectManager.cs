@@ -187,7 +187,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
             E_EffectType.E_Bullet_Boss1_Sk0 => (new EffectWithBullet_Boss1_Sk0(), duration),
             E_EffectType.E_Bee => (new EffectBee(), duration),
             E_EffectType.E_Shuriken => (new EffectShuriken(), duration),
-            E_EffectType.E_WeaponFire => (new EffectWeaponBullet_2(), parms.BelongRTSkillInfo is { } s ? s.SkillParms.BNumberOriPer : row),
+            E_EffectType.E_WeaponFire => (new EffectWeaponBullet_2(), parms.BelongRTSkillInfo?.SkillParms is { } s ? s.BNumberOriPer : row),
             E_EffectType.E_Boss2_Laser => (new EffectBoss_Lazer(), duration),
             E_EffectType.E_Arc => (new EffectArc(), duration),
             E_EffectType.E_WeaponBullet_On_Long_Range => (new EffectWeaponBullet_0(), duration),
@@ -206,8 +206,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
     /// <summary>The skill's effect duration with its change ratio; the row's lifetime when no skill was passed.</summary>
     public static float Duration(SkillRTBase? skill, float rowLifeTime)
     {
-        if (skill is null) return rowLifeTime;
-        var p = skill.SkillParms;
+        if (skill?.SkillParms is not { } p) return rowLifeTime;
         return p.RT_DurationTime + p.RT_DurationTime * p.RT_DurationChanger;
     }
 

@@ -6,26 +6,7 @@ using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Characters
 {
-    // stand-in until fighters lands
-    public class CharacterAttributes
-    {
-        public float HealthMax = float.MaxValue;
-        public float Attack = float.MaxValue;
-        public float Speed = 1f;
-        public float Scale = 1f;
-    }
-
-    // stand-in until fighters lands
-    public partial class CharacterBase
-    {
-        public GameObject? EffectDummy;
-        protected Transform? mBulletDummy;
-
-        public bool IsDead => mIsDead;
-        public Transform? BulletDummy => mBulletDummy;
-    }
-
-    // stand-in until fighters lands
+    // stand-in until fighters lands the hero
     public partial class HeroCharacter
     {
         public GameObject? mGaWeapon;
@@ -34,8 +15,8 @@ namespace Slumberguard.Game.Characters
 
 namespace Slumberguard.Game.Skills
 {
-    // stand-in until skills lands
-    public class SkillRTParms
+    // stand-in until skills lands (the fighters' stand-in holds the rest of these classes)
+    public partial class SkillRTParms
     {
         public float RT_CD_Ori = 1f;
         public float mRT_CD_Changer;
@@ -46,10 +27,9 @@ namespace Slumberguard.Game.Skills
     }
 
     // stand-in until skills lands
-    public class SkillRTBase
+    public partial class SkillRTBase
     {
         protected EffectBase? mBindEfx;
-        protected SkillRTParms mSkillParms = new();
 
         public EffectBase? BindEfx
         {
@@ -57,13 +37,8 @@ namespace Slumberguard.Game.Skills
             set => mBindEfx = value;
         }
 
-        public SkillRTParms SkillParms => mSkillParms;
-
         public virtual void OnRefreshEfx() { }
     }
-
-    // stand-in until skills lands
-    public class WeaponRTSkill : SkillRTBase { }
 
     // stand-in until skills lands
     public class WeaponFireByCDBulletSkill : WeaponRTSkill
@@ -76,9 +51,6 @@ namespace Slumberguard.Game.Skills
             set => mCurrentDurationLifeTime = value;
         }
     }
-
-    // stand-in until skills lands
-    public class WeaponSkillCatapult : WeaponRTSkill { }
 
     // stand-in until skills lands
     public sealed partial class SkillCollectionFireLogic

@@ -4,14 +4,14 @@ using Slumberguard.Game.Data;
 namespace Slumberguard.Game.Skills
 {
     // stand-in until skills lands
-    public class SkillRTParms
+    public partial class SkillRTParms
     {
         public float DamageBoundsRatio;
         public float DamageAdd;
     }
 
     // stand-in until skills lands
-    public class SkillRTBase
+    public partial class SkillRTBase
     {
         public SkillData? SkillCfgData;
         public float mDamageVal;
@@ -25,7 +25,7 @@ namespace Slumberguard.Game.Skills
     public class ActiveRTSkill : SkillRTBase { }
 
     // stand-in until skills lands
-    public class WeaponRTSkill : SkillRTBase { }
+    public partial class WeaponRTSkill : SkillRTBase { }
 
     // stand-in until skills lands
     public class SkillCatapult : SkillRTBase
@@ -34,7 +34,7 @@ namespace Slumberguard.Game.Skills
     }
 
     // stand-in until skills lands
-    public class WeaponSkillCatapult : WeaponRTSkill
+    public partial class WeaponSkillCatapult : WeaponRTSkill
     {
         public WeaponRTSkill? mMainRtSkill;
     }
