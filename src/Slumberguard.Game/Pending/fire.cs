@@ -12,24 +12,9 @@ using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Characters
 {
-    // stand-in until fighters lands
-    public partial class HeroCharacter
-    {
-        public GameObject? mGaWeapon;
-
-        public void FireCallSkills(object? o)
-        {
-            var fire = GetComponent<HeroFireComp>();
-            if (fire == null || mIsDead || o is not SkillRTBase sk) return;
-            fire.FireBuffCallSkills(sk, mRealTimeAttributes);
-        }
-    }
-
     // stand-in until enemies lands
     public partial class EnemyCharacter
     {
-        public EnemyCfgData? mConfigData;
-
         public E_EnemyGroupType GroupType { get => mGroupType; set => mGroupType = value; }
         public EnemyCfgData? ConfigData => mConfigData;
     }
@@ -204,7 +189,7 @@ namespace Slumberguard.Game.Buffs
     public class BuffWoozy : BuffTimeCorrelation { }
 
     // stand-in until buffs are built
-    public sealed class BuffManagerTimeCorrelation : Singleton<BuffManagerTimeCorrelation>
+    public sealed partial class BuffManagerTimeCorrelation
     {
         public void AddABuff(BuffTimeCorrelation buff) { }
     }

@@ -16,7 +16,7 @@ namespace Slumberguard.Game.Characters;
 /// the gun's shot and turns its bullet event into the bullet fan, and creates the effects of every other skill the
 /// hero fires (slot skills, bounce copies, skills called by buffs).
 /// </summary>
-public class HeroFireComp : CharFunctionCompBase
+public partial class HeroFireComp : CharFunctionCompBase
 {
     /// <summary>Distance used in manual aim, where anything inside the range trigger may be shot.</summary>
     public const float ManualAimRange = 2147483648f;
@@ -549,7 +549,8 @@ public class HeroFireComp : CharFunctionCompBase
         var attrs = mCharAttached != null ? mCharAttached.RealTimeAttributes : null;
         if (mColEnemyDetective == null || attrs == null || !(attrs.Scale > 0f)) return;
         float inv = 1f / attrs.Scale;
-        mColEnemyDetective.Transform.LocalScale = new Vector3(inv, inv, 0f);
+        // Depth stays 1: a flat scale leaves the trigger without an inverse placement, and depth means nothing here.
+        mColEnemyDetective.Transform.LocalScale = new Vector3(inv, inv, 1f);
     }
 
     /// <summary>The effect row a skill fires: its row's asset name read as an effect id.</summary>
