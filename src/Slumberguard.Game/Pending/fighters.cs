@@ -4,14 +4,14 @@ using Slumberguard.Game.Data;
 namespace Slumberguard.Game.Skills
 {
     // stand-in until skills lands
-    public class SkillRTParms
+    public partial class SkillRTParms
     {
         public float DamageBoundsRatio;
         public float DamageAdd;
     }
 
     // stand-in until skills lands
-    public class SkillRTBase
+    public partial class SkillRTBase
     {
         public SkillData? SkillCfgData;
         public float mDamageVal;
