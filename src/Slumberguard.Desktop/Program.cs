@@ -64,6 +64,11 @@ public static class Program
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
+        host.ReportProviders.Add(r =>
+        {
+            r["live_enemies"] = Game.Characters.FPS.LiveEnemy;
+            r["kills"] = Game.Characters.FPS.DieCnt;
+        });
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
