@@ -69,6 +69,11 @@ public static class Program
         // Read every frame: the report is written after quitting, when the battle is gone.
         float heroHp = -1f;
         host.ReportProviders.Add(r => r["hero_hp"] = heroHp);
+        host.ReportProviders.Add(r =>
+        {
+            r["live_enemies"] = Game.Characters.FPS.LiveEnemy;
+            r["kills"] = Game.Characters.FPS.DieCnt;
+        });
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {

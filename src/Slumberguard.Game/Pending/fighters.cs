@@ -38,15 +38,6 @@ namespace Slumberguard.Game.Buffs
     }
 }
 
-namespace Slumberguard.Game.Characters
-{
-    // stand-in until enemies lands
-    public partial class EnemyCharacter
-    {
-        public EnemyCfgData? mConfigData;
-    }
-}
-
 namespace Slumberguard.Game.Services
 {
     // stand-in until the advert services land (no branch builds them yet)

@@ -12,13 +12,6 @@ using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Characters
 {
-    // stand-in until enemies lands
-    public partial class EnemyCharacter
-    {
-        public E_EnemyGroupType GroupType { get => mGroupType; set => mGroupType = value; }
-        public EnemyCfgData? ConfigData => mConfigData;
-    }
-
     // stand-in until summons are built
     public sealed class SummonManger : Singleton<SummonManger>
     {
@@ -88,6 +81,7 @@ namespace Slumberguard.Game.Skills
         public virtual void OnJustBeforeHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, object? o) { }
         public virtual void OnJustAfterHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, DamageInfo? dInfo, object? o, bool canCatapult) { }
         public virtual void OnJustAfterPericeSkill(CharacterBase? heroFire, CharacterBase? hittedChar, DamageInfo? dInfo, object? o) { }
+        public virtual void OnTargetKilledByThisSkill(CharacterBase? heroFire, CharacterBase hittedChar, object? o) { }
 
         public void AddAWillTriggerAkill(E_SkillTriggerType type, SkillRTBase skillRt, Action<E_ArrangeANewTriggerSkillResult, SkillRTBase?>? resultCall)
         {
@@ -180,6 +174,8 @@ namespace Slumberguard.Game.Buffs
             mTarget = target;
             mSkill = skill;
         }
+
+        public virtual void OnKilledByThisBuff(EnemyCharacter enemy) { }
     }
 
     // stand-in until buffs are built
