@@ -182,6 +182,7 @@ public class WeaponBulletTests : GameWorld
     {
         var firing = Skill<WeaponRTSkill>();
         firing.SkillParms.DamageBoundsRatio = 0.6f;
+        SkillCollectionFireLogic.Instance.TiggerSlotNumberClamp[Slumberguard.Game.Data.E_SkillTriggerType.E_OnSkHittedTarget] = 2;
         var slotted = new ActiveRTSkill();
         firing.AddAWillTriggerAkill(Slumberguard.Game.Data.E_SkillTriggerType.E_OnSkHittedTarget, slotted, null);
         var hit = Enemy(0, 1);
