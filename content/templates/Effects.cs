@@ -36,12 +36,6 @@ public sealed class EfxBuffhaste() : SpriteEfx("buffhaste", "st_haste", "spin", 
 public sealed class EfxBuffunluck() : SpriteEfx("buffunluck", "st_unluck", "pulse", StatusOrder, y: 0.35f);
 public sealed class EfxBuffguard() : SpriteEfx("buffguard", "st_guard", "pulse", StatusOrder, y: 0.35f);
 public sealed class EfxBuffdecoy() : SpriteEfx("buffdecoy", "decoy", "pulse", StatusOrder, y: 0.35f);
-public sealed class EfxWbstone() : BulletEfx("wbstone", "wb_stone");
-public sealed class EfxWbspark() : BulletEfx("wbspark", "wb_spark");
-public sealed class EfxWbbubble() : BulletEfx("wbbubble", "wb_bubble", wobble: true);
-public sealed class EfxWbmagic() : BulletEfx("wbmagic", "wb_magic", grow: true);
-public sealed class EfxWbowl() : BulletEfx("wbowl", "wb_owl");
-public sealed class EfxWbflame() : FlameEfx("wbflame", "wb_flame");
 public sealed class EfxEbbolt() : BulletEfx("ebbolt", "eb_bolt", layer: BossBulletLayer);
 public sealed class EfxEbwisp() : BulletEfx("ebwisp", "eb_wisp", layer: BossBulletLayer);
 public sealed class EfxEbgear() : BulletEfx("ebgear", "eb_gear", spin: 540, layer: BossBulletLayer);

@@ -1,4 +1,7 @@
 using Slumberguard.BundleBuilder;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Effects;
+using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -16,7 +19,10 @@ public abstract class HeroBattle(int hero) : TemplateSource
     public override GameObject Build(TemplateKit kit)
     {
         string f(string pose) => $"hero{hero}_{pose}";
+        // A kinematic body with a solid circle: enemies bump into the hero and its contact hits come from that.
         return kit.Object($"Hero{hero}").Tag("Player")
+            .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
+            .With<CircleCollider2D>(c => { c.Radius = 0.22f; c.Offset = new System.Numerics.Vector2(0f, 0.25f); })
             .Shadow(kit, 0.9f, 0.02f)
             .Child("BoneRoot", bone => bone
                 .Child("Body", body => body.At(0, 0.3f).Sprite(kit, f("idle0")))
@@ -31,13 +37,44 @@ public abstract class HeroBattle(int hero) : TemplateSource
             .Child("Smoke", s => s.At(0.1f, 0.05f).Inactive())
             .Child("HUD", h => h.At(0, 0.85f))
             .Child("EffectDummy", e => e.At(0, 0.3f))
-            .Child("ClipCounter", c => c.At(0, -0.18f)
-                .Child("Digits", d => d
-                    .Child("Tens", t => t.At(-0.05f, 0).Sprite(kit, "digit_1", StatusOrder))
-                    .Child("Ones", o => o.At(0.05f, 0).Sprite(kit, "digit_2", StatusOrder)))
-                .Child("ReloadBar", r => r.At(0, -0.12f).Inactive().Sprite(kit, "reload_bar", StatusOrder)
-                    .Child("Knob", k => k.At(-0.11f, 0).Sprite(kit, "reload_knob", StatusOrder + 1))));
+            .Child("ClipCounter", c => ClipCounter(kit, c));
     }
+
+    private static void ClipCounter(TemplateKit kit, ObjectBuilder c)
+    {
+        c.At(0, -0.18f)
+            .Child("Digits", out var digits, d => d.At(-ClipCounterParts.DigitSpan / 2, 0)
+                .Child("Tens", t => t.At(0, 0).Sprite(kit, "digit_1", StatusOrder))
+                .Child("Ones", o => o.At(ClipCounterParts.DigitSpan, 0).Sprite(kit, "digit_2", StatusOrder)))
+            .Child("ReloadBar", out var bar, r => r.At(0, -0.12f).Inactive().Sprite(kit, "reload_bar", StatusOrder)
+                .Child("Knob", k => k.At(-GunClipOnHero.KnobTravel, 0).Sprite(kit, "reload_knob", StatusOrder + 1)));
+        var renderers = new List<SpriteRenderer>
+        {
+            digits.Transform.Find("Tens")!.GetComponent<SpriteRenderer>()!,
+            digits.Transform.Find("Ones")!.GetComponent<SpriteRenderer>()!,
+        };
+        digits.With<SpriteRendererLayout>(out var layout);
+        layout.XSpan = ClipCounterParts.DigitSpan;
+        layout.AllTra = renderers;
+        digits.With<SpriteText>(t =>
+        {
+            t.TextSprites = renderers;
+            t.SourceSprites = Enumerable.Range(0, 10).Select(i => kit.Sprite(Battle, $"digit_{i}")).ToList();
+            t.SpLayout = layout;
+        });
+        c.With<GunClipOnHero>(g =>
+        {
+            g.SpTextNNumber = digits.GameObject.GetComponent<SpriteText>();
+            g.ChangeClipSliderRoot = bar.GameObject;
+            g.ChangeClipSlider = bar.Transform.Find("Knob");
+        });
+    }
+}
+
+/// <summary>The clip counter's parts: two digits laid out from the left, and the reload bar with its knob.</summary>
+internal static class ClipCounterParts
+{
+    public const float DigitSpan = 0.1f;
 }
 
 public sealed class Hero0Battle() : HeroBattle(0);

@@ -1,0 +1,67 @@
+using Slumberguard.BundleBuilder;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Effects;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
+using Slumberguard.Platform.Rendering;
+using static Slumberguard.Content.Templates.Parts;
+
+namespace Slumberguard.Content.Templates;
+
+// The weapons' own shots, one per weapon: the bullet component sits on the root beside its trigger collider, so
+// the contact reaches it; the picture points up like every bullet.
+
+public sealed class EfxWbstone() : WeaponShotEfx<WeaponBulletType0>("wbstone", "wb_stone", speed: 9f, trail: new Color(0.85f, 0.8f, 0.7f, 0.6f));
+public sealed class EfxWbspark() : WeaponShotEfx<WeaponBulletType1>("wbspark", "wb_spark", speed: 10f, trail: null, radius: 0.14f);
+public sealed class EfxWbbubble() : WeaponShotEfx<WeaponBulletType3BB>("wbbubble", "wb_bubble", speed: 7f, trail: new Color(0.6f, 0.85f, 1f, 0.4f), wobble: true);
+public sealed class EfxWbmagic() : WeaponShotEfx<WeaponBulletTypeMagic>("wbmagic", "wb_magic", speed: 6f, trail: new Color(0.8f, 0.6f, 1f, 0.5f), radius: 0.18f);
+public sealed class EfxWbowl() : WeaponShotEfx<WeaponBulletType6Sniper>("wbowl", "wb_owl", speed: 16f, trail: new Color(1f, 0.95f, 0.8f, 0.7f));
+public sealed class EfxWbflame() : WeaponFlameEfx("wbflame", "wb_flame");
+
+/// <summary>A straight weapon shot: quick off the muzzle, settling to its cruising speed.</summary>
+public abstract class WeaponShotEfx<T>(string stem, string sprite, float speed, Color? trail, bool wobble = false, float radius = 0.12f) : Efx(stem)
+    where T : WeaponStraightBullet, new()
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root)
+            .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = radius; })
+            .With<T>(b =>
+            {
+                b.Speed = speed;
+                b.AniSpeedCurve = new AnimationCurve(new Keyframe(0f, 1.4f), new Keyframe(0.15f, 1f), new Keyframe(1f, 1f));
+                if (b is WeaponBulletTypeMagic magic)
+                    magic.AniScaleCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1.1f), new Keyframe(0.4f, 1f));
+            })
+            .Child("Body", body =>
+            {
+                body.Sprite(kit, sprite, EfxOrder);
+                if (wobble) Moving(body, 0.4f, true, Pulse(0.9f, 1.1f, 0.4f));
+            });
+        if (trail is { } c)
+            root.Child("Trail", t => t.With<TrailRenderer>(r =>
+            {
+                r.MaxAge = 0.15f;
+                r.StartWidth = radius * 1.2f;
+                r.StartColor = c;
+                r.EndColor = new Color(c.R, c.G, c.B, 0f);
+                r.SortingOrder = EfxOrder - 1;
+            }));
+        return root;
+    }
+}
+
+/// <summary>The lantern's flame: the tongue of fire and, in front of the muzzle, the area that burns what stands in it.</summary>
+public abstract class WeaponFlameEfx(string stem, string sprite) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Body", b => Moving(b.At(0, 0.36f).Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.12f, 0.3f)));
+        root.Child("Area", out var area, a => a.At(0, 0.45f)
+            .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.42f; })
+            .With<ColliderTrigegr>());
+        root.With<WeaponBulletType2>(f => f.ColNeedCal = area.GameObject.GetComponent<ColliderTrigegr>());
+        return root;
+    }
+}

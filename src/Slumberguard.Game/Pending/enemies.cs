@@ -1,0 +1,53 @@
+using System.Numerics;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.World;
+using Slumberguard.Platform;
+
+// The effect, skill and buff-base stand-ins the enemies call live in Pending/fire.cs (the effects are real now).
+
+namespace Slumberguard.Game.Characters
+{
+    // stand-in until spawning lands: an orb of the row's orb effect, as the real one drops with no orbs on the field
+    public sealed partial class ExpManager
+    {
+        public void PrepareCreateExpEfx(Vector2 pos, EnemyCfgData? enemyCfgData, float timeLast)
+        {
+            if (enemyCfgData is null) return;
+            var row = ConfigManager.Instance.EFXConfig?.GetData(enemyCfgData.ExpEffectId);
+            if (row is not null) Effects.EffectManager.Instance.CreateExpEfxWithCom(row, pos, enemyCfgData.ExpContribute);
+        }
+
+        public void Refresh() => mCurrentLevelpercent = 0f;
+    }
+
+    // stand-in until spawning lands
+    public partial class SpwanMonsterManager
+    {
+        public static float EnemyScaleBounds;
+        public static float EnemyStartHpBounds;
+        public static float EnemySpeedChange;
+    }
+
+    // stand-in until bosses land (nobody builds them yet)
+    public partial class BossEnemyCharacter : EnemyCharacter { }
+}
+
+namespace Slumberguard.Game.Buffs
+{
+    // stand-in until buffs land
+    public sealed partial class BuffSeedsFactory
+    {
+        public void OnEnemyHPChange(CharacterBase enemy) { }
+        public void OnEnemyKilledByHero(CharacterBase enemy, CharacterBase? killer, DamageInfo? dInfo) { }
+    }
+}
+
+namespace Slumberguard.Game.UI
+{
+    // stand-in until the HUD lands
+    public sealed partial class HUDManager : Core.Singleton<HUDManager>
+    {
+        public void OnEnemyHitted(Vector3 pos, DamageInfo dInfo) { }
+    }
+}
