@@ -220,14 +220,19 @@ public partial class HeroCharacter : CharacterBase
 
     protected override void OnCollisionEnter2D(Collision2D c)
     {
-        if (IsHasState(E_StatusType.E_StatusType_Invincible) || RunIsOver || ELastKiller == E_Killer.E_RestartLevel) return;
-        HandleEnemyDmg(c.Collider.GetComponentInParent<EnemyCharacter>());
+        if (AcceptsContact(trigger: false)) HandleEnemyDmg(c.Collider.GetComponentInParent<EnemyCharacter>());
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (IsHasState(E_StatusType.E_StatusType_Invincible)) return;
-        HandleEnemyDmg(other.GetComponentInParent<EnemyCharacter>());
+        if (AcceptsContact(trigger: true)) HandleEnemyDmg(other.GetComponentInParent<EnemyCharacter>());
+    }
+
+    /// <summary>Solid contacts also stop once the run is over or a restart removed the hero; trigger contacts only check invincibility.</summary>
+    internal bool AcceptsContact(bool trigger)
+    {
+        if (IsHasState(E_StatusType.E_StatusType_Invincible)) return false;
+        return trigger || (!RunIsOver && ELastKiller != E_Killer.E_RestartLevel);
     }
 
     /// <summary>An enemy touched the hero: one hit point unless dodged, and a short invincibility either way.</summary>
