@@ -13,12 +13,8 @@ public sealed class DamageCalculateTool : Singleton<DamageCalculateTool>
         var cfg = skillRTInfo?.SkillCfgData;
         var parms = skillRTInfo?.mSkillParms;
         float slot = skillRTInfo is null ? 0f : SkillCollectionFireLogic.Instance.GetSkSlotDamageAdd(skillRTInfo.mE_TriggerType);
-        if (slot < 0f) slot = 0f;
         float baseDamage = (cfg?.Damage_0 ?? 0) + (parms?.DamageAdd ?? 0f);
-        float ratio = parms?.DamageBoundsRatio ?? 0f;
-        if (ratio < -1f) ratio = -1f;
-        float attack = attrFire?.Attack ?? 0f;
-        info.Damage = (baseDamage * (slot + ratio) + critAddDamage + baseDamage + attack) / bulletNumber;
+        info.Damage = Damage(baseDamage, slot, parms?.DamageBoundsRatio ?? 0f, critAddDamage, attrFire?.Attack ?? 0f, bulletNumber);
         info.IsCrit = isCrit;
         info.FireFighter = fireFighter;
         info.TargetFighter = targetFighter;
@@ -41,5 +37,13 @@ public sealed class DamageCalculateTool : Singleton<DamageCalculateTool>
             if (main is not null) main.mDamageVal += info.Damage;
         }
         return info;
+    }
+
+    /// <summary>One hit: a negative slot bonus counts as none, and a ratio below -1 as -1.</summary>
+    public static float Damage(float baseDamage, float slotBonus, float ratio, float critAddDamage, float attack, int bulletNumber)
+    {
+        if (slotBonus < 0f) slotBonus = 0f;
+        if (ratio < -1f) ratio = -1f;
+        return (baseDamage * (slotBonus + ratio) + critAddDamage + baseDamage + attack) / bulletNumber;
     }
 }
