@@ -34,7 +34,7 @@ public sealed partial class SkillCollectionFireLogic : Singleton<SkillCollection
     private readonly Dictionary<E_SkillTriggerType, int> mTiggerSlotNumberClamp = new();
     private readonly Dictionary<E_SkillTriggerType, E_SkillTriggerSequnceType> mTriggerTypeSequnce = new();
     private HeroCharacter? mHeroChar;
-    private SkillRTBase? mWeaponSkill;
+    public SkillRTBase? mWeaponSkill;
     private SkillSlotDragCouple? mUP_DragSkilLRtCouple;
     private readonly List<int> mListCurrentSKId = new();
 
