@@ -40,6 +40,26 @@ public class DamageTaker : CharFunctionCompBase
         LevelRT = mRealTimeCharAttributes.Level;
     }
 
+    /// <summary>
+    /// Brings a fallen hero or chief back on a new origin record. The run-time record stays the same object with only
+    /// its hit points reset, so changes buffs made to it are neither lost nor applied again when they end.
+    /// </summary>
+    public void Revive(CharacterAttributes origin)
+    {
+        if (mRealTimeCharAttributes is null)
+        {
+            Init(mType, origin);
+            return;
+        }
+        HealthMax = origin.HealthMax;
+        Attack = origin.Attack;
+        Exp = origin.Exp;
+        Level = origin.Level;
+        mOriginCharAttributes = origin;
+        mRealTimeCharAttributes.HealthMax = origin.HealthMax;
+        HealthRT = origin.HealthMax;
+    }
+
     public static CharacterAttributes? CopyAttributes(CharacterAttributes source, E_CharType mType)
     {
         switch (mType)

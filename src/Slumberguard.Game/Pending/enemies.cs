@@ -9,17 +9,9 @@ namespace Slumberguard.Game.Effects
     // stand-in until effects lands
     public enum E_Weapon_Skill_RT_Type { E_Main = 0, E_Catapult = 1, E_Unknow = 2 }
 
-    // stand-in until effects lands
-    public class EffectBase
-    {
-        public GameObject? EfxGameObj;
-    }
-
     // stand-in until effects lands: an effect only takes its pooled object by the row's first asset name and places it
     public sealed partial class EffectManager
     {
-        public EffectBase? CreateEfx(EffectData effectData, CharacterBase? target, Vector3 showPos) => Take(effectData, showPos);
-
         public EffectBase? CreateExpEfxWithCom(EffectData effectData, Vector2 showPos, float expNumber) =>
             Take(effectData, new Vector3(showPos.X, showPos.Y, 0f));
 
@@ -34,7 +26,7 @@ namespace Slumberguard.Game.Effects
             var go = ObjectPool.Instance.GetGameObject(row.AssetsNames[0], 1);
             if (go == null) return null;
             go!.Transform.Position = pos;
-            return new EffectBase { EfxGameObj = go };
+            return new EffectBase();
         }
     }
 }

@@ -91,7 +91,7 @@ public static class GameScenes
         worldCanvas.AddComponent<Platform.UI.Canvas>().RenderMode = Platform.UI.RenderMode.WorldSpace;
         BuildWalls(root.Transform);
         root.SetActive(true);
-        new GameObject("SpwanEnemyOnPoint");
+        new GameObject("SpwanEnemyOnPoint").AddComponent<Characters.SpwanEnemyOnPoint>().HeroGroupObj = group;
         new GameObject("SpwanMonsterManager");
         new GameObject("FPS").AddComponent<Characters.FPS>();
     }
