@@ -25,7 +25,7 @@ namespace Slumberguard.Game.Skills
     public class ActiveRTSkill : SkillRTBase { }
 
     // stand-in until skills lands
-    public class WeaponRTSkill : SkillRTBase { }
+    public partial class WeaponRTSkill : SkillRTBase { }
 
     // stand-in until skills lands
     public class SkillCatapult : SkillRTBase
@@ -34,7 +34,7 @@ namespace Slumberguard.Game.Skills
     }
 
     // stand-in until skills lands
-    public class WeaponSkillCatapult : WeaponRTSkill
+    public partial class WeaponSkillCatapult : WeaponRTSkill
     {
         public WeaponRTSkill? mMainRtSkill;
     }
