@@ -4,15 +4,6 @@ using Slumberguard.Platform;
 
 // Stand-ins for types that neighbouring branches own; each is the smallest shape the effects and bullets call.
 
-namespace Slumberguard.Game.Characters
-{
-    // stand-in until fighters lands the hero
-    public partial class HeroCharacter
-    {
-        public GameObject? mGaWeapon;
-    }
-}
-
 namespace Slumberguard.Game.Skills
 {
     // stand-in until skills lands (the fighters' stand-in holds the rest of these classes)

@@ -4,33 +4,6 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Effects
-{
-    // stand-in until effects lands
-    public enum E_Weapon_Skill_RT_Type { E_Main = 0, E_Catapult = 1, E_Unknow = 2 }
-
-    // stand-in until effects lands: an effect only takes its pooled object by the row's first asset name and places it
-    public sealed partial class EffectManager
-    {
-        public EffectBase? CreateExpEfxWithCom(EffectData effectData, Vector2 showPos, float expNumber) =>
-            Take(effectData, new Vector3(showPos.X, showPos.Y, 0f));
-
-        public EffectBase? CreateBulletsEfxWithCom(E_SkillTriggerType skWillTriggerType, EffectData effectData, CharacterBase? fireChar,
-            CharacterBase? triggerPosChar, Skills.SkillRTBase? skillRTData, CharacterBase? target, CharacterAttributes? CharFireAttri,
-            Vector3 towards, Vector3 showPos, int numberIndex, CharacterBase? firPosChar, int bulletMax,
-            E_Weapon_Skill_RT_Type weaponBulletType, List<CharacterBase>? multiTargetsOptition) => Take(effectData, showPos);
-
-        private static EffectBase? Take(EffectData row, Vector3 pos)
-        {
-            if (row.AssetsNames.Count == 0) return null;
-            var go = ObjectPool.Instance.GetGameObject(row.AssetsNames[0], 1);
-            if (go == null) return null;
-            go!.Transform.Position = pos;
-            return new EffectBase();
-        }
-    }
-}
-
 namespace Slumberguard.Game.Characters
 {
     // stand-in until spawning lands: an orb of the row's orb effect, as the real one drops with no orbs on the field

@@ -87,30 +87,6 @@ namespace Slumberguard.Game.Buffs
     }
 }
 
-namespace Slumberguard.Game.Effects
-{
-    // stand-in until effects lands
-    public class EffectBase { }
-
-    // stand-in until effects lands
-    public sealed partial class EffectManager
-    {
-        public EffectBase? CreateEfx(EffectData? effectData, CharacterBase? target, System.Numerics.Vector3 showPos) => null;
-    }
-
-    // stand-in until effects lands
-    public class WeaponBase : Platform.Behaviour
-    {
-        public Platform.Transform? BulletGunDummy;
-    }
-
-    // stand-in until effects lands
-    public class HitFlash : Platform.Behaviour
-    {
-        public void Refresh() { }
-    }
-}
-
 namespace Slumberguard.Game.Characters
 {
     // stand-in until fire lands

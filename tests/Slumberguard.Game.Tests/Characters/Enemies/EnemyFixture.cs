@@ -35,7 +35,7 @@ public class EnemyFixture : GameWorld
             ListEffectConfigs =
             {
                 new EffectData { ID = EnemyCharacter.DeathEffectId, AssetsNames = { "fx_death" } },
-                new EffectData { ID = OrbEffectId, AssetsNames = { "orb" } },
+                new EffectData { ID = OrbEffectId, EffectType = 1000, AssetsNames = { "orb" } },
             },
         };
         DeathPuff = Pooled("fx_death");
