@@ -9,9 +9,8 @@ namespace Slumberguard.Game.Characters
     // stand-in until spawning lands: an orb of the row's orb effect, as the real one drops with no orbs on the field
     public sealed partial class ExpManager
     {
-        public void PrepareCreateExpEfx(Vector2 pos, EnemyCfgData? enemyCfgData, float timeLast)
+        public void PrepareCreateExpEfx(Vector2 pos, EnemyCfgData enemyCfgData, float timeLast)
         {
-            if (enemyCfgData is null) return;
             var row = ConfigManager.Instance.EFXConfig?.GetData(enemyCfgData.ExpEffectId);
             if (row is not null) Effects.EffectManager.Instance.CreateExpEfxWithCom(row, pos, enemyCfgData.ExpContribute);
         }
