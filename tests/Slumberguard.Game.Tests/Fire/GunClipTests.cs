@@ -41,8 +41,7 @@ public class GunClipTests : GameWorld
         mWeapon.SkillParms.BClipBulletCDOri = 2f;
         mWeapon.SkillParms.mRT_CBullet_Changer = 0.5f; // a 3 s reload
         // The collection builds its weapon skill from the chosen weapon; here it is handed one directly.
-        typeof(SkillCollectionFireLogic).GetField("mWeaponSkill", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(SkillCollectionFireLogic.Instance, mWeapon);
+        SkillCollectionFireLogic.Instance.mWeaponSkill = mWeapon;
         Slumberguard.Game.Core.EC_LOGIC.Dispatch(Slumberguard.Game.Core.enECLogicType.E_On_InitWpSkill_Over);
     }
 
