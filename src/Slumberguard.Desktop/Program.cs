@@ -64,6 +64,11 @@ public static class Program
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
+        host.ReportProviders.Add(r =>
+        {
+            r["hero_level"] = Game.Characters.ExpManager.Instance.CLevel;
+            r["game_state"] = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;
+        });
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
