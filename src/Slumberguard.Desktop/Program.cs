@@ -64,10 +64,13 @@ public static class Program
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
+        // The run's state is read before quitting, which tears the scenes down.
+        int heroLevel = 0;
+        string? gameState = null;
         host.ReportProviders.Add(r =>
         {
-            r["hero_level"] = Game.Characters.ExpManager.Instance.CLevel;
-            r["game_state"] = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;
+            r["hero_level"] = heroLevel;
+            r["game_state"] = gameState;
         });
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
@@ -95,6 +98,8 @@ public static class Program
                 frame++;
                 if (options.Frames is null && options.Headless && frame >= 120) break;
             }
+            heroLevel = Game.Characters.ExpManager.Instance.CLevel;
+            gameState = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;
             host.Quit();
             Prefs.Save();
             if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);
