@@ -16,7 +16,10 @@ public abstract class HeroBattle(int hero) : TemplateSource
     public override GameObject Build(TemplateKit kit)
     {
         string f(string pose) => $"hero{hero}_{pose}";
+        // A kinematic body with a solid circle: enemies bump into the hero and its contact hits come from that.
         return kit.Object($"Hero{hero}").Tag("Player")
+            .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
+            .With<CircleCollider2D>(c => { c.Radius = 0.22f; c.Offset = new System.Numerics.Vector2(0f, 0.25f); })
             .Shadow(kit, 0.9f, 0.02f)
             .Child("BoneRoot", bone => bone
                 .Child("Body", body => body.At(0, 0.3f).Sprite(kit, f("idle0")))

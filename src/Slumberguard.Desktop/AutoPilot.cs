@@ -20,9 +20,15 @@ internal sealed class AutoPilot : Behaviour
 
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 
+    private int mWalkFrame = -1;
+
     protected override void Update()
     {
-        if (Started) return;
+        if (Started)
+        {
+            Walk();
+            return;
+        }
         switch (mStep)
         {
             case 0:
@@ -45,6 +51,26 @@ internal sealed class AutoPilot : Behaviour
                 Log.Info("autostart: the start button was tapped");
                 break;
         }
+    }
+
+    /// <summary>In the battle, walks the hero left for a second, then up and right for three, then lets go.</summary>
+    private void Walk()
+    {
+        if (mWalkFrame >= 240) return;
+        if (mWalkFrame < 0)
+        {
+            if (SceneManager.ActiveSceneIndex != 2 || Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj() == null) return;
+            mSaved = Input.Source;
+            Input.Source = mFinger;
+        }
+        mWalkFrame++;
+        mFinger.SetKey(KeyCode.A, mWalkFrame < 60);
+        mFinger.SetKey(KeyCode.D, mWalkFrame is >= 60 and < 240);
+        mFinger.SetKey(KeyCode.W, mWalkFrame is >= 60 and < 240);
+        if (mWalkFrame < 240) return;
+        mFinger.ReleaseAllKeys();
+        Input.Source = mSaved ?? new NullInputSource();
+        Log.Info("autostart: the hero walked");
     }
 
     private static int Screen() => Slumberguard.Platform.Rendering.RenderSystem.Current.Backend.Height;

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool AutoStart { get; private set; }
+    public int? HurtHeroAt { get; private set; }
+    public float? HurtHeroDamage { get; private set; }
 
     public const string Usage = """
         Slumberguard [options]
@@ -30,6 +32,8 @@ public sealed class DesktopOptions
           --size WxH          window size (default 1280x720)
           --seed N            seed the random source
           --autostart         after boot, start the survival battle the way the menu would
+          --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
+          --hurt-hero-damage D  debug: hit points that hit takes
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -73,6 +77,13 @@ public sealed class DesktopOptions
                     o.Height = ParsePositiveInt(a, size[1]);
                     break;
                 case "--autostart": o.AutoStart = true; break;
+                case "--hurt-hero-at": o.HurtHeroAt = ParsePositiveInt(a, Next()); break;
+                case "--hurt-hero-damage":
+                    var d = Next();
+                    if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dmg) || !(dmg > 0f))
+                        throw new FormatException($"--hurt-hero-damage expects a positive number, got '{d}'");
+                    o.HurtHeroDamage = dmg;
+                    break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

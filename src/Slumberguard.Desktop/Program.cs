@@ -72,6 +72,9 @@ public static class Program
             r["hero_level"] = heroLevel;
             r["game_state"] = gameState;
         });
+        // Read every frame: the report is written after quitting, when the battle is gone.
+        float heroHp = -1f;
+        host.ReportProviders.Add(r => r["hero_hp"] = heroHp);
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
@@ -84,6 +87,7 @@ public static class Program
                 if (window is not null && window.CloseRequested) break;
                 bool last = options.Frames is { } m && frame == m - 1;
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
+                if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -95,6 +99,7 @@ public static class Program
                     if (last && options.ScreenshotPath is { } shot) window.Screenshot(shot);
                     window.EndFrame();
                 }
+                heroHp = HeroHp();
                 frame++;
                 if (options.Frames is null && options.Headless && frame >= 120) break;
             }
@@ -110,6 +115,27 @@ public static class Program
             Log.SetLogFile(null);
         }
         return 0;
+    }
+
+    /// <summary>The hero's current hit points, or -1 when no hero stands in the scene.</summary>
+    private static float HeroHp()
+    {
+        var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();
+        return hero != null && hero.RealTimeAttributes is { } rt ? rt.HealthMax : -1f;
+    }
+
+    /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>
+    private static void HurtHero(float? damage)
+    {
+        var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();
+        if (hero == null || hero.RealTimeAttributes is not { } rt)
+        {
+            Log.Warning("--hurt-hero-at: no hero stands now");
+            return;
+        }
+        var hit = new Slumberguard.Game.Characters.DamageInfo { Damage = damage ?? rt.HealthMax, TargetFighter = hero };
+        Log.Info($"debug hit on the hero: {hit.Damage} of {rt.HealthMax}");
+        hero.TakeDamake(hit);
     }
 
     private static bool RegisterScenes(DesktopOptions options)

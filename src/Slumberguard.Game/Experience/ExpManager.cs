@@ -224,7 +224,7 @@ public sealed partial class ExpManager : Singleton<ExpManager>
         }
         float v = Rand.Range(enemyCfgData.ExpContribute - 5, enemyCfgData.ExpContribute + 5);
         mHeroChar = GameObjectManager.Instance.GetHeroObj();
-        if (mHeroChar != null) v *= 1f + mHeroChar.mRealTimeAttributes.EXPGainBounds;
+        if (mHeroChar != null) v *= 1f + (mHeroChar.mRealTimeAttributes?.EXPGainBounds ?? 0f);
         return CreateOrb(row, pos, v);
     }
 
@@ -240,7 +240,7 @@ public sealed partial class ExpManager : Singleton<ExpManager>
             return;
         }
         mHeroChar = GameObjectManager.Instance.GetHeroObj();
-        float value = StartOrbValue * (mHeroChar != null ? 1f + mHeroChar.mRealTimeAttributes.EXPGainBounds : 1f);
+        float value = StartOrbValue * (mHeroChar != null ? 1f + (mHeroChar.mRealTimeAttributes?.EXPGainBounds ?? 0f) : 1f);
         int step = 360 / count;
         float a = 0f;
         for (int i = 0; i < count; i++)

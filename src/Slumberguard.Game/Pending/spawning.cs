@@ -1,4 +1,4 @@
-// stand-ins until fighters, enemies and effects land: the smallest surface the spawner and the orbs call.
+// stand-ins until enemies and effects land: the smallest surface the spawner and the orbs call.
 using System.Numerics;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.World;
@@ -6,31 +6,9 @@ using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Characters
 {
-    // stand-in until fighters lands
-    public partial class CharacterAttributes
-    {
-        public float EXPGainBounds;
-    }
-
-    // stand-in until fighters lands
-    public partial class CharacterBase
-    {
-        public CharacterAttributes mRealTimeAttributes = new();
-
-        public void ShowChar() { }
-    }
-
-    // stand-in until fighters lands
-    public partial class HeroCharacter
-    {
-        /// <summary>Where orbs fly to.</summary>
-        public Transform? mTransformExpGain;
-    }
-
     // stand-in until enemies lands
     public partial class EnemyCharacter
     {
-        public void InitCharObj(E_CharType charType, E_ObjType gObjType, float timePass, object o) { }
     }
 }
 

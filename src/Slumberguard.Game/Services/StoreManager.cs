@@ -18,7 +18,7 @@ public sealed class StoreManager : Singleton<StoreManager>
 }
 
 /// <summary>Advert front door. Without an advert SDK the initialisation reports failure, so no placement is registered.</summary>
-public sealed class AdCore : Singleton<AdCore>
+public sealed partial class AdCore : Singleton<AdCore>
 {
     public bool VideoAdsReady { get; private set; }
 

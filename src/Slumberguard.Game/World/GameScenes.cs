@@ -61,7 +61,7 @@ public static class GameScenes
         worldCanvas.Transform.SetParent(camGo.Transform, false);
         worldCanvas.AddComponent<Platform.UI.Canvas>().RenderMode = Platform.UI.RenderMode.WorldSpace;
         root.SetActive(true);
-        new GameObject("SpwanEnemyOnPoint");
+        new GameObject("SpwanEnemyOnPoint").AddComponent<Characters.SpwanEnemyOnPoint>().HeroGroupObj = group;
         BuildSpawner(root);
     }
 

@@ -44,8 +44,8 @@ public abstract class ExpFixture : GameWorld
     protected static HeroCharacter Hero(float expBonus)
     {
         var hero = new GameObject("Hero").AddComponent<HeroCharacter>();
-        hero.mRealTimeAttributes.EXPGainBounds = expBonus;
         hero.InitCharObj(E_ObjType.Char);
+        hero.mRealTimeAttributes = new CharacterAttributes { EXPGainBounds = expBonus };
         return hero;
     }
 }

@@ -14,9 +14,9 @@ public class QueryTests : GameWorld
         go.AddComponent<Rigidbody2D>();
         go.AddComponent<CircleCollider2D>().Radius = 0.2f;
         var e = go.AddComponent<EnemyCharacter>();
-        e.mIsDead = dead;
         e.mGroupType = puppet ? E_EnemyGroupType.E_Puppet : E_EnemyGroupType.E_Normal;
         e.InitCharObj(E_ObjType.Char);
+        e.mIsDead = dead;
         return e;
     }
 

@@ -1,0 +1,127 @@
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Characters;
+
+/// <summary>A character's hit points and the kill callback that starts its death.</summary>
+public class DamageTaker : CharFunctionCompBase
+{
+    public float HealthMax = float.MaxValue;
+    public float Attack = float.MaxValue;
+    public float Defence = float.MaxValue;
+    public float Exp = float.MaxValue;
+    public ushort Level = ushort.MaxValue;
+    public float HealthRT = float.MaxValue;
+    public float AttackRT = float.MaxValue;
+    public float DefenceRT = float.MaxValue;
+    public float ExpRT = float.MaxValue;
+    public ushort LevelRT = ushort.MaxValue;
+    public E_CharType mType = E_CharType.Unknow;
+    [NonSerialized] public CharacterAttributes? mRealTimeCharAttributes;
+    [NonSerialized] public CharacterAttributes? mOriginCharAttributes;
+    public Action<E_Killer, CharacterBase?, DamageInfo?>? mActKilled;
+
+    public E_CharType Type => mType;
+    public CharacterAttributes? RealTimeCCharAttributes => mRealTimeCharAttributes;
+    public CharacterAttributes? riginCCharAttributes => mOriginCharAttributes;
+
+    public void Init(E_CharType charType, CharacterAttributes charAttributesSource)
+    {
+        mType = charType;
+        HealthMax = charAttributesSource.HealthMax;
+        Attack = charAttributesSource.Attack;
+        Exp = charAttributesSource.Exp;
+        Level = charAttributesSource.Level;
+        mOriginCharAttributes = charAttributesSource;
+        mRealTimeCharAttributes = CopyAttributes(charAttributesSource, charType);
+        if (mRealTimeCharAttributes is null) return;
+        HealthRT = mRealTimeCharAttributes.HealthMax;
+        AttackRT = mRealTimeCharAttributes.Attack;
+        ExpRT = mRealTimeCharAttributes.Exp;
+        LevelRT = mRealTimeCharAttributes.Level;
+    }
+
+    /// <summary>
+    /// Brings a fallen hero or chief back on a new origin record. The run-time record stays the same object with only
+    /// its hit points reset, so changes buffs made to it are neither lost nor applied again when they end.
+    /// </summary>
+    public void Revive(CharacterAttributes origin)
+    {
+        if (mRealTimeCharAttributes is null)
+        {
+            Init(mType, origin);
+            return;
+        }
+        HealthMax = origin.HealthMax;
+        Attack = origin.Attack;
+        Exp = origin.Exp;
+        Level = origin.Level;
+        mOriginCharAttributes = origin;
+        mRealTimeCharAttributes.HealthMax = origin.HealthMax;
+        HealthRT = origin.HealthMax;
+    }
+
+    public static CharacterAttributes? CopyAttributes(CharacterAttributes source, E_CharType mType)
+    {
+        switch (mType)
+        {
+            case E_CharType.Hero:
+            case E_CharType.Chief:
+                return new HeroAttribute
+                {
+                    HealthMax = source.HealthMax, Attack = source.Attack, Exp = source.Exp, Level = source.Level,
+                    Speed = source.Speed, AttackRangeBasic = source.AttackRangeBasic, HPRecover = source.HPRecover,
+                    Armor = source.Armor, Dodge = source.Dodge, GoldLuckyLevel = source.GoldLuckyLevel,
+                    StagePropLucky = source.StagePropLucky, UniqueSkillRatioCDChanger = source.UniqueSkillRatioCDChanger,
+                    EXPGainBounds = source.EXPGainBounds,
+                };
+            case E_CharType.Enemy:
+                return new MonsterAttribute
+                {
+                    HealthMax = source.HealthMax, Attack = source.Attack, Exp = source.Exp, Level = source.Level,
+                    Speed = source.Speed,
+                };
+            default:
+                return null;
+        }
+    }
+
+    public void TakeDamage(DamageInfo dInfo)
+    {
+        var rt = mRealTimeCharAttributes;
+        if (rt is null) return;
+        rt.HealthMax -= dInfo.Damage;
+        HealthRT -= dInfo.Damage;
+        if (rt.HealthMax > 0f)
+        {
+            if (mCharAttached != null)
+            {
+                mCharAttached.HPChanged();
+                if (dInfo.SkillType == Data.E_SkillBigType.E_OtherSkill) mCharAttached.OnHittedBySkill(dInfo);
+            }
+            return;
+        }
+        var (kind, killer) = KillerOf(dInfo);
+        mActKilled?.Invoke(kind, killer, dInfo);
+    }
+
+    /// <summary>
+    /// Who is credited with a lethal hit. Hits without an enemy or hero behind them (thrown stars, buff hooks)
+    /// still kill, or the target would linger at zero hit points until somebody else touched it.
+    /// </summary>
+    internal static (E_Killer, CharacterBase?) KillerOf(DamageInfo dInfo)
+    {
+        var fire = dInfo.FireFighter;
+        if (fire != null)
+        {
+            if (fire is EnemyCharacter) return (E_Killer.E_Enemy, fire);
+            if (fire is HeroCharacter) return (E_Killer.E_Hero, fire);
+        }
+        // Skills only ever belong to the hero when nobody fired them: enemy skills always name their enemy.
+        return (dInfo.SkillRTInfo is not null ? E_Killer.E_Hero : E_Killer.E_UnKnow, fire != null ? fire : null);
+    }
+
+    public void AutoKill(E_Killer k, CharacterBase? killer, DamageInfo? dInfo) => mActKilled?.Invoke(k, killer, dInfo);
+
+    public void SetKilledListener(Action<E_Killer, CharacterBase?, DamageInfo?>? callback, CharacterBase? killer) =>
+        mActKilled = callback;
+}
