@@ -1,4 +1,6 @@
+using System.Numerics;
 using Slumberguard.BundleBuilder;
+using Slumberguard.Game.Characters;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -7,7 +9,8 @@ namespace Slumberguard.Content.Templates;
 /// <summary>
 /// An ordinary enemy or an elite: tagged "Enemy" on layer 9, with "Body" as its first sprite (art facing left;
 /// the movers flip it) carrying a looping walk that the game only speeds up or slows down. "HUD" and
-/// "EffectDummy" are where bars and effects attach.
+/// "EffectDummy" are where bars and effects attach. A solid circle on a dynamic body lets the crowd push apart
+/// and the walls and the hero feel the touch.
 /// </summary>
 public abstract class Enemy(string stem, string root, float size, float bodyY, float bob) : TemplateSource
 {
@@ -15,6 +18,14 @@ public abstract class Enemy(string stem, string root, float size, float bodyY, f
 
     public override GameObject Build(TemplateKit kit) =>
         kit.Object(root).Tag("Enemy").Layer(kit.Layer("Enemy"))
+            .With<Rigidbody2D>(r => r.BodyType = RigidbodyType2D.Dynamic)
+            .With<CircleCollider2D>(c =>
+            {
+                c.Radius = size * 0.4f;
+                c.Offset = new Vector2(0f, bodyY);
+            })
+            .With<EnemyCharacter>()
+            .With<EnemyFire>()
             .Child("Body", b => b.At(0, bodyY).Sprite(kit, $"{stem}_0")
                 .Animated("walk", State(kit, "walk", -1, 4, true, $"{stem}_0", $"{stem}_1").With(Bob(bodyY, bob, 0.5f))))
             .Shadow(kit, size, 0.02f)

@@ -71,6 +71,8 @@ public static class Program
         {
             r["hero_level"] = heroLevel;
             r["game_state"] = gameState;
+            r["live_enemies"] = Game.Characters.FPS.LiveEnemy;
+            r["kills"] = Game.Characters.FPS.DieCnt;
         });
         // Read every frame: the report is written after quitting, when the battle is gone.
         float heroHp = -1f;

@@ -48,7 +48,7 @@ public class ExpEfx : Behaviour
     public float Interval => mInterval;
     public float SpeedRatio => mSpeedRatio;
     public Vector2 ControlPoint => mPosB;
-    public EffectBase? BelongEfx => mBelongEFX;
+    public EffectBase? BelongEFX => mBelongEFX;
 
     protected override void OnEnable()
     {

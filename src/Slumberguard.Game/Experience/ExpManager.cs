@@ -213,19 +213,20 @@ public sealed partial class ExpManager : Singleton<ExpManager>
     /// A defeated enemy's orb at <paramref name="pos"/>: ordinary enemies drop one by chance, elites and bosses
     /// always; worth the row's experience ± 5, raised by the hero's experience bonus. <paramref name="timeLast"/> is not used.
     /// </summary>
-    public EffectBase? PrepareCreateExpEfx(Vector2 pos, EnemyCfgData enemyCfgData, float timeLast)
+    public void PrepareCreateExpEfx(Vector2 pos, EnemyCfgData? enemyCfgData, float timeLast)
     {
-        if (enemyCfgData.Type == 0 && Rand.Value > DropChance(mAllExpObjCnt)) return null;
+        if (enemyCfgData == null) return;
+        if (enemyCfgData.Type == 0 && Rand.Value > DropChance(mAllExpObjCnt)) return;
         var row = ConfigManager.Instance.EFXConfig?.GetData(enemyCfgData.ExpEffectId);
         if (row == null)
         {
             Log.Error($"orb effect row {enemyCfgData.ExpEffectId} of enemy {enemyCfgData.EnemyCfgId} does not exist");
-            return null;
+            return;
         }
         float v = Rand.Range(enemyCfgData.ExpContribute - 5, enemyCfgData.ExpContribute + 5);
         mHeroChar = GameObjectManager.Instance.GetHeroObj();
         if (mHeroChar != null) v *= 1f + (mHeroChar.mRealTimeAttributes?.EXPGainBounds ?? 0f);
-        return CreateOrb(row, pos, v);
+        CreateOrb(row, pos, v);
     }
 
     /// <summary>The start orbs: a ring of twenty around the origin.</summary>

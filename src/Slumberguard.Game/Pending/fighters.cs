@@ -4,14 +4,14 @@ using Slumberguard.Game.Data;
 namespace Slumberguard.Game.Skills
 {
     // stand-in until skills lands
-    public class SkillRTParms
+    public partial class SkillRTParms
     {
         public float DamageBoundsRatio;
         public float DamageAdd;
     }
 
     // stand-in until skills lands
-    public class SkillRTBase
+    public partial class SkillRTBase
     {
         public SkillData? SkillCfgData;
         public float mDamageVal;
@@ -25,7 +25,7 @@ namespace Slumberguard.Game.Skills
     public class ActiveRTSkill : SkillRTBase { }
 
     // stand-in until skills lands
-    public class WeaponRTSkill : SkillRTBase { }
+    public partial class WeaponRTSkill : SkillRTBase { }
 
     // stand-in until skills lands
     public class SkillCatapult : SkillRTBase
@@ -34,7 +34,7 @@ namespace Slumberguard.Game.Skills
     }
 
     // stand-in until skills lands
-    public class WeaponSkillCatapult : WeaponRTSkill
+    public partial class WeaponSkillCatapult : WeaponRTSkill
     {
         public WeaponRTSkill? mMainRtSkill;
     }
@@ -87,30 +87,6 @@ namespace Slumberguard.Game.Buffs
     }
 }
 
-namespace Slumberguard.Game.Effects
-{
-    // stand-in until effects lands
-    public partial class EffectBase { }
-
-    // stand-in until effects lands
-    public sealed partial class EffectManager
-    {
-        public EffectBase? CreateEfx(EffectData? effectData, CharacterBase? target, System.Numerics.Vector3 showPos) => null;
-    }
-
-    // stand-in until effects lands
-    public class WeaponBase : Platform.Behaviour
-    {
-        public Platform.Transform? BulletGunDummy;
-    }
-
-    // stand-in until effects lands
-    public class HitFlash : Platform.Behaviour
-    {
-        public void Refresh() { }
-    }
-}
-
 namespace Slumberguard.Game.Characters
 {
     // stand-in until fire lands
@@ -131,12 +107,6 @@ namespace Slumberguard.Game.Characters
 
     // stand-in until fire lands
     public partial class GunClipOnHero : CharFunctionCompBase { }
-
-    // stand-in until enemies lands
-    public partial class EnemyCharacter
-    {
-        public EnemyCfgData? mConfigData;
-    }
 }
 
 namespace Slumberguard.Game.Services

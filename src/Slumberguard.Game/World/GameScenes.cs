@@ -19,9 +19,39 @@ public static class GameScenes
         SceneManager.Register(3, "BattleGuard", _ => BuildBattle());
     }
 
+    /// <summary>Half the side of the square of walls around the hero group: far outside the view and the spawn ring.</summary>
+    public const float WallHalfExtent = 24f;
+
+    public const float WallThickness = 1f;
+
+    /// <summary>
+    /// Walls that travel with the hero group, well beyond where enemies appear: enemies that stray or flee that far
+    /// (a fallen hero sends them running) are removed instead of wandering for ever.
+    /// </summary>
+    private static void BuildWalls(Transform group)
+    {
+        var walls = new GameObject("AutoKillWalls");
+        walls.Transform.SetParent(group, false);
+        float far = WallHalfExtent + WallThickness / 2f, span = WallHalfExtent * 2f + WallThickness * 2f;
+        foreach (var (name, x, y, w, h) in new (string, float, float, float, float)[]
+                 {
+                     ("WallLeft", -far, 0, WallThickness, span), ("WallRight", far, 0, WallThickness, span),
+                     ("WallUp", 0, far, span, WallThickness), ("WallDown", 0, -far, span, WallThickness),
+                 })
+        {
+            var wall = new GameObject(name);
+            wall.Transform.SetParent(walls.Transform, false);
+            wall.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0);
+            var box = wall.AddComponent<BoxCollider2D>();
+            box.IsTrigger = true;
+            box.Size = new System.Numerics.Vector2(w, h);
+            wall.AddComponent<Characters.AutoKillDetective>();
+        }
+    }
+
     /// <summary>
     /// What both battle scenes hold: the hero group "HeroMovementRoot" with the hero's place "1Hero" and the camera
-    /// (with the world-space canvas under it), and the spawners' objects. The group puts up the chosen map as it wakes.
+    /// (with the world-space canvas and the walls under it), the spawners' objects and the run counters. The group puts up the chosen map as it wakes.
     /// </summary>
     private static void BuildBattle()
     {
@@ -60,8 +90,10 @@ public static class GameScenes
         var worldCanvas = new GameObject("WorldSpaceCanvas", typeof(Platform.UI.RectTransform));
         worldCanvas.Transform.SetParent(camGo.Transform, false);
         worldCanvas.AddComponent<Platform.UI.Canvas>().RenderMode = Platform.UI.RenderMode.WorldSpace;
+        BuildWalls(root.Transform);
         root.SetActive(true);
         new GameObject("SpwanEnemyOnPoint").AddComponent<Characters.SpwanEnemyOnPoint>().HeroGroupObj = group;
+        new GameObject("FPS").AddComponent<Characters.FPS>();
         BuildSpawner(root);
     }
 

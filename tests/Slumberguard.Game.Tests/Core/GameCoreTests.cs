@@ -186,13 +186,13 @@ public class ManagerOrderTests : GameWorld
     public void BattleScenesInitialiseInOrderAndOnlySurvivalHasMissions(int index, bool missions)
     {
         var core = new GameObject("core").AddComponent<GameCore>();
-        Game.Characters.FPS.DieCnt = 5;
-        Game.Characters.EnemyCharacter.dieCnt = 5;
+        global::Slumberguard.Game.Characters.FPS.DieCnt = 5;
+        global::Slumberguard.Game.Characters.EnemyCharacter.dieCnt = 5;
         core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
         string[] expected = missions ? [.. BattleInit, "MissionProcessManager.Init"] : BattleInit;
         Assert.Equal(expected, mSteps);
-        Assert.Equal(0, Game.Characters.FPS.DieCnt);
-        Assert.Equal(0, Game.Characters.EnemyCharacter.dieCnt);
+        Assert.Equal(0, global::Slumberguard.Game.Characters.FPS.DieCnt);
+        Assert.Equal(0, global::Slumberguard.Game.Characters.EnemyCharacter.dieCnt);
         // A repeated init never doubles a frame handler.
         core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
         Assert.Equal(4, core.UpdateEvent!.GetInvocationList().Length);

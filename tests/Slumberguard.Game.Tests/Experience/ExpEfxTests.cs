@@ -40,7 +40,12 @@ public class ExpEfxTests : ExpFixture
         return orb;
     }
 
-    private static EffectBase Effect(float value) => new() { EfxParmsData = new EffectParms { ObjBind = value } };
+    private static EffectBase Effect(float value)
+    {
+        var efx = new EffectBase();
+        efx.EfxParmsData.ObjBind = value;
+        return efx;
+    }
 
     private static GameObject Grab(string tag, Vector2 at)
     {

@@ -14,8 +14,9 @@ public class QueryTests : GameWorld
         go.AddComponent<Rigidbody2D>();
         go.AddComponent<CircleCollider2D>().Radius = 0.2f;
         var e = go.AddComponent<EnemyCharacter>();
-        e.mGroupType = puppet ? E_EnemyGroupType.E_Puppet : E_EnemyGroupType.E_Normal;
         e.InitCharObj(E_ObjType.Char);
+        // Initialising puts an enemy back on the normal side, so the puppet mark comes after.
+        e.mGroupType = puppet ? E_EnemyGroupType.E_Puppet : E_EnemyGroupType.E_Normal;
         e.mIsDead = dead;
         return e;
     }

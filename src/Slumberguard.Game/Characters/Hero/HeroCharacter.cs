@@ -428,7 +428,7 @@ public partial class HeroCharacter : CharacterBase
     private IEnumerator Revive()
     {
         var row = ConfigManager.Instance.EFXConfig?.GetData(ReviveEffectId);
-        EffectManager.Instance.CreateEfx(row, this, Transform.Position);
+        if (row is not null) EffectManager.Instance.CreateEfx(row, this, Transform.Position);
         yield return new WaitForSeconds(1.5f);
         RemoveStatus(E_StatusType.E_StatusType_Invincible);
         int startHp = mHeroConfigData?.StartHP ?? 0;

@@ -1,0 +1,315 @@
+using System.Collections;
+using System.Numerics;
+using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
+using Slumberguard.Game.Meta;
+using Slumberguard.Game.Skills;
+using Slumberguard.Game.UI;
+using Slumberguard.Game.World;
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Characters;
+
+/// <summary>
+/// The pooled ordinary enemy: initialised from its row by the spawner, moved by the heaviest behaviour in its
+/// list, killed through its damage taker, and hidden back into its pool a moment after it dies.
+/// </summary>
+public partial class EnemyCharacter
+{
+    /// <summary>Effect row of the puff an enemy leaves when it dies.</summary>
+    public const int DeathEffectId = 1006;
+
+    [NonSerialized] public HeroCharacter? mHeroTransform;
+    [NonSerialized] public Transform? BodySpRenderer;
+    public float mTimeInitThisEnemy;
+    [NonSerialized] public AIEnemyMoveParms? mAiMoveFowardData;
+    [NonSerialized] public AIEnemyMoveParms? mAiMoveRetreatData;
+    [NonSerialized] public List<AIBase> mListCurrentAI = new();
+    [NonSerialized] public AIBase? mCurrentAI;
+    [NonSerialized] public AIMoveFowardEnemy? mAIMoveFoward;
+    [NonSerialized] public AIEnemyMoveRetreat? mAIMoveRetreat;
+    [NonSerialized] public EnemyAnimator? mEnemyAnimator;
+    [NonSerialized] public EnemyFire? mEnemyFire;
+    [NonSerialized] public MoveTranslateController? mCharController;
+    public float mExistsTimer;
+    [NonSerialized] public EnemyCfgData? mConfigData;
+    public float mCMoveSpeed;
+    public int mLastFrameCnt;
+    public E_Killer mLastKiller = E_Killer.E_UnKnow;
+    public float mDieEfxTimer = 0.2f;
+
+    public E_EnemyGroupType GroupType
+    {
+        get => mGroupType;
+        set => mGroupType = value;
+    }
+
+    public EnemyCfgData? ConfigData => mConfigData;
+
+    public E_Killer LastKiller
+    {
+        get => mLastKiller;
+        set => mLastKiller = value;
+    }
+
+    public AIBase? GetCurrentAI() => mCurrentAI;
+
+    // ------------------------------------------------------------------ set-up
+
+    public override void InitCharObj(E_CharType charType, E_ObjType gObjType, float timePass, object? o)
+    {
+        base.InitCharObj(charType, gObjType, timePass, o);
+        if (o is EnemyCfgData row) mConfigData = row;
+        var hero = GameObjectManager.Instance.GetHeroObj();
+        if (hero != null) mHeroTransform = hero;
+        BodySpRenderer = GetComponentInChildren<Platform.Rendering.SpriteRenderer>(includeInactive: true)?.Transform;
+        mTimeInitThisEnemy = timePass;
+        mGroupType = E_EnemyGroupType.E_Normal;
+        InitSelfComponents();
+        FPS.LiveEnemy += 1;
+        mExistsTimer = 0f;
+    }
+
+    public virtual void InitSelfComponents()
+    {
+        var row = mConfigData;
+        if (row is null) Log.Error($"{GameObject.Name}: enemy initialised without its row");
+        var prop = row?.EnemyProperty ?? new EnemyPropertyData();
+        if (DamageTakerCtrl == null)
+        {
+            float hp = prop.HPMax;
+            var attr = new CharacterAttributes
+            {
+                HealthMax = hp + hp * SpwanMonsterManager.EnemyStartHpBounds,
+                Speed = prop.MoveSpeed,
+                Attack = prop.Attack,
+            };
+            mOriginTimeAttributes = attr;
+            var taker = GameObject.AddComponent<DamageTaker>();
+            taker.Init(E_CharType.Enemy, attr);
+            taker.SetKilledListener(ResetData, null);
+            taker.CharAttached = this;
+            DamageTakerCtrl = taker;
+            mRealTimeAttributes = taker.RealTimeCCharAttributes;
+        }
+        if (mCharController == null)
+        {
+            mCharController = GameObject.AddComponent<MoveTranslateController>();
+            mCharController.CharAttached = this;
+            mCharController.Init(mRigidBody);
+        }
+        mCMoveSpeed = CurrentMoveSpeed();
+        if (mEnemyAnimator == null)
+        {
+            mEnemyAnimator = GameObject.AddComponent<EnemyAnimator>();
+            mEnemyAnimator.Init(this);
+        }
+        if (mEnemyFire == null)
+        {
+            mEnemyFire = GetComponent<EnemyFire>() ?? GameObject.AddComponent<EnemyFire>();
+            mEnemyFire.CharAttached = this;
+        }
+        Transform.LocalScale = Vector3.One * (1f + SpwanMonsterManager.EnemyScaleBounds);
+        InitAIs();
+    }
+
+    // The difficulty's speed modifier stays part of the speed through every speed change.
+    private float CurrentMoveSpeed()
+    {
+        float speed = mConfigData?.EnemyProperty.MoveSpeed ?? 0f;
+        return speed + mSpeedChanger + speed * SpwanMonsterManager.EnemySpeedChange;
+    }
+
+    public virtual void InitAIs()
+    {
+        mListCurrentAI.Clear();
+        mCurrentAI = null;
+        mAiMoveFowardData = NewMoveParms();
+        mAIMoveFoward = mConfigData?.EnemyAIType switch
+        {
+            E_EnemyAIType.E_Shoot_Type_0 => new AIMoveFowardEnemyAttack(),
+            E_EnemyAIType.E_Normal => new AIMoveFowardEnemy(),
+            _ => null,
+        };
+        mAIMoveFoward?.Init(mAiMoveFowardData);
+        mAiMoveRetreatData = NewMoveParms();
+        mAIMoveRetreat = new AIEnemyMoveRetreat();
+        mAIMoveRetreat.Init(mAiMoveRetreatData);
+        if (mAIMoveFoward is not null)
+        {
+            mListCurrentAI.Add(mAIMoveFoward);
+            mCurrentAI = mAIMoveFoward;
+        }
+    }
+
+    private AIEnemyMoveParms NewMoveParms() => new()
+    {
+        BodySpRenderer = BodySpRenderer,
+        CharAttached = this,
+        HeroCharGroup = GameObjectManager.Instance.HeroGroupObj,
+        Towards = Vector2.Zero,
+        BindEnemyCfgData = mConfigData,
+    };
+
+    // ------------------------------------------------------------------ behaviours
+
+    public void InsertAIByWeight(AIBase? newAi)
+    {
+        if (newAi is null) return;
+        mListCurrentAI.Add(newAi);
+        PickCurrentAI();
+    }
+
+    public void RemoveAIByWeight(AIBase? newAi)
+    {
+        if (newAi is not null) mListCurrentAI.Remove(newAi);
+        mCurrentAI = null;
+        PickCurrentAI();
+    }
+
+    // Of equal weights the entry nearest the end wins: a behaviour attached later takes over.
+    private void PickCurrentAI()
+    {
+        int best = -1;
+        for (int i = mListCurrentAI.Count - 1; i >= 0; i--)
+        {
+            var ai = mListCurrentAI[i];
+            if (ai.Weight <= best) continue;
+            best = ai.Weight;
+            mCurrentAI = ai;
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        mCurrentAI?.AIUpdate(Time.DeltaTime);
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        float dt = Time.DeltaTime;
+        mCurrentAI?.AIFixedUpdate(dt);
+        if (!CanStatesMove)
+        {
+            if (mCharController != null) mCharController.Stop(1);
+            if (mEnemyAnimator != null) mEnemyAnimator.SetMoveEvents(E_Move_State.E_Freeze, 0f, 0f);
+        }
+        else if (mCharController != null)
+        {
+            mCharController.ControlFixedUpdate(dt, 0);
+        }
+        if (mConfigData is { Type: not 0 }) mExistsTimer += dt;
+    }
+
+    public override void Move(Vector2 towards)
+    {
+        base.Move(towards);
+        if (mCharController != null) mCharController.Move(towards, mCMoveSpeed);
+        if (mEnemyAnimator != null) mEnemyAnimator.SetMoveEvents(E_Move_State.E_Moving, mCMoveSpeed, mSpeedChanger);
+        mCurrentMoveTowards = towards;
+    }
+
+    public override void ChangeMoveSpeed(float changeNumber, bool willChangeAniSpeed)
+    {
+        base.ChangeMoveSpeed(changeNumber, willChangeAniSpeed);
+        mCMoveSpeed = CurrentMoveSpeed();
+    }
+
+    public override void PlayAnim(int act, float speed)
+    {
+        if (mEnemyAnimator != null) mEnemyAnimator.SetActNumber(act, speed, 0f);
+    }
+
+    /// <summary>Fires a run-time skill through the fire component; anything else is ignored.</summary>
+    public virtual void Fire(object? o)
+    {
+        if (o is SkillRTBase skill && mEnemyFire != null) mEnemyFire.Fire(skill, mRealTimeAttributes);
+    }
+
+    // ------------------------------------------------------------------ hits and death
+
+    public override void TakeDamake(DamageInfo dInfo)
+    {
+        if (dInfo.Damage <= 0f) return;
+        // The taker goes at death; a late hit on the corpse must not reach buff hooks through it.
+        if (DamageTakerCtrl == null) return;
+        if (GameSettingsManager.IsShowDmageNumber == 0) HUDManager.Instance.OnEnemyHitted(Transform.Position, dInfo);
+        mLastFrameCnt = Time.FrameCount;
+        OnHitted(dInfo);
+        base.TakeDamake(dInfo);
+    }
+
+    public override void HPChanged()
+    {
+        base.HPChanged();
+        BuffSeedsFactory.Instance.OnEnemyHPChange(this);
+    }
+
+    public override void ResetData(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
+    {
+        if (mIsDead) return;
+        mLastKiller = k;
+        base.ResetData(k, charKiller, dInfo);
+        DeadEvents?.Invoke(this);
+        DeadEvents = null;
+        if (mC2d != null) mC2d.Enabled = false;
+        mIsDead = true;
+        if (k is E_Killer.E_Hero or E_Killer.E_EnemyPuppet) dieCnt += 1;
+        FPS.DieCnt = dieCnt;
+        FPS.LiveEnemy -= 1;
+        EC_LOGIC.Dispatch(enECLogicType.E_On_EnemyDead_Before_Efx, this);
+        if (dInfo?.SkillRTInfo is { } skill)
+        {
+            skill.OnTargetKilledByThisSkill(charKiller, this, dInfo);
+            if (skill is WeaponRTSkill && charKiller != null) charKiller.KillSomeOneByWeapon(this);
+        }
+        if (DamageTakerCtrl != null) EngineObject.Destroy(DamageTakerCtrl);
+        if (mCharController != null) EngineObject.Destroy(mCharController);
+        if (mEnemyAnimator != null) EngineObject.Destroy(mEnemyAnimator);
+        if (k == E_Killer.E_Hero) BuffSeedsFactory.Instance.OnEnemyKilledByHero(this, charKiller, dInfo);
+        if (charKiller != null) charKiller.KillSomeOne(this);
+        if (GameObject.ActiveInHierarchy) StartCoroutine(PlayDeadEfx(k, 0, dInfo));
+    }
+
+    /// <summary>The puff and the orb (not for walls, nor once the run is over), then back into the pool.</summary>
+    public virtual IEnumerator PlayDeadEfx(E_Killer k, int gNumber, DamageInfo? dInfo)
+    {
+        var state = GameCore.Instance.GameState;
+        if (k != E_Killer.E_AutoKillWall && state is not (E_GameState.E_Failed or E_GameState.E_Success))
+        {
+            var pos = Transform.Position;
+            var row = ConfigManager.Instance.EFXConfig?.GetData(DeathEffectId);
+            if (row is not null) EffectManager.Instance.CreateEfx(row, this, pos);
+            ExpManager.Instance.PrepareCreateExpEfx(new Vector2(pos.X, pos.Y), mConfigData, mExistsTimer);
+        }
+        yield return new WaitForSeconds(mDieEfxTimer);
+        HideChar();
+        VanishEvents?.Invoke();
+    }
+
+    // ------------------------------------------------------------------ run events
+
+    public void OnPressRestart(object? o) => AutoKill(E_Killer.E_RestartLevel, null, null);
+
+    /// <summary>Run away from the hero's point while the hero is down.</summary>
+    public void OnHeroDead(object? o)
+    {
+        if (!mIsDead && mListCurrentAI.Count > 0) InsertAIByWeight(mAIMoveRetreat);
+    }
+
+    public void OnHeroReborn(object? o)
+    {
+        if (!mIsDead) RemoveAIByWeight(mAIMoveRetreat);
+    }
+}
+
+/// <summary>An enemy that changes nothing of the ordinary one's set-up.</summary>
+public class FakeEnemyCharacter : EnemyCharacter
+{
+    public override void InitCharObj(E_CharType charType, E_ObjType gObjType, float timePass, object? o) =>
+        base.InitCharObj(charType, gObjType, timePass, o);
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.Skills;
+
+namespace Slumberguard.Game.Effects;
+
+/// <summary>The creation record of one effect: who fired, at whom, from where, for how long and for which skill.</summary>
+public class EffectParms
+{
+    /// <summary>Direction as Euler angles in degrees; each bullet reads it its own way.</summary>
+    public Vector3 toward = Vector3.Zero;
+    /// <summary>Where the object is shown when it follows nobody; a bounce shot starts here.</summary>
+    public Vector3 targetPos = Vector3.Zero;
+    public float scaleRtio = 1f;
+    public bool willFollowActor;
+    public bool isForceFront = true;
+    public bool willIngnoreScale;
+    public CharacterBase? fireChar;
+    public CharacterBase? target;
+    public CharacterBase? TriggerPosChar;
+    public List<CharacterBase>? ListTargets;
+    public CharacterAttributes? FireCharAttri;
+    public float speed = 1f;
+    public float aniSpeed = 1f;
+    public float sortingFactor = 5.5f;
+    public Vector3 fighterScale = Vector3.One;
+    public float efxForceScaleRatio = 1f;
+    /// <summary>Seconds left; the manager closes the effect once it reaches 0.</summary>
+    public float LifeTime = 0.5f;
+    public SkillRTBase? BelongRTSkillInfo;
+    public int BulletIndex;
+    public int BulletMax;
+    public CharacterBase? FirePosChar;
+    public EffectData? EfxConfigData;
+    public E_Weapon_Skill_RT_Type Weapon_Skill_Type = E_Weapon_Skill_RT_Type.E_Unknow;
+    /// <summary>A value for the bound component, such as an orb's experience.</summary>
+    public object? ObjBind;
+    public E_SkillTriggerType SkillWillTriggerType = E_SkillTriggerType.E_Origin;
+}

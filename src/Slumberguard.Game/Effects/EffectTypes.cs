@@ -1,0 +1,52 @@
+namespace Slumberguard.Game.Effects;
+
+/// <summary>An effect row's <c>EffectType</c>: picks the effect class, the bullet it binds and its lifetime rule.</summary>
+public enum E_EffectType
+{
+    E_Bullet0 = 1,
+    E_Leaf = 2,
+    E_Light = 3,
+    E_Bullet2 = 4,
+    E_Bullet_AOE = 5,
+    E_Bullet_Boss0_Sk0 = 6,
+    E_Burning_Explode = 7,
+    E_Lighting_Ball = 8,
+    E_Cactus = 9,
+    E_Cactus_AOE = 10,
+    E_Toxin_Bottle = 11,
+    E_Bullet_Bomb = 12,
+    E_Bullet_Laser = 14,
+    E_Bullet_Snow = 15,
+    E_Bullet_Push = 16,
+    E_Bullet_BlackHole = 17,
+    E_Catus_Final_Main = 18,
+    E_Catus_Final_Small_Cactus = 19,
+    E_Arrow_Bezier = 20,
+    E_Spear = 21,
+    E_Feather = 22,
+    E_KnifeRotate = 23,
+    E_AutoExpGainer = 24,
+    E_MarshRoom = 25,
+    E_Boxing = 26,
+    E_Bullet_Boss1_Sk0 = 27,
+    E_Bee = 28,
+    E_BeeMax = 29,
+    E_Shuriken = 30,
+    E_WeaponFire = 31,
+    E_Boss2_Laser = 32,
+    E_RocketBase = 33,
+    E_Arc = 34,
+    E_WeaponBullet_On_Long_Range = 50,
+    E_WeaponBullet_Three_Short_Range = 51,
+    E_WeaponBullet_Laser = 52,
+    E_WeaponBullet_Big_Small = 53,
+    E_WeaponBullet_Elelct = 54,
+    E_WeaponBullet_BB = 55,
+    E_WeaponBullet_Magic = 56,
+    E_WeaponBullet_Sniper = 57,
+    E_AOE_Mark = 99,
+    E_EXP = 1000,
+}
+
+/// <summary>What kind of weapon shot a bullet is: the weapon's own, or a bounce that starts at the enemy hit.</summary>
+public enum E_Weapon_Skill_RT_Type { E_Main = 0, E_Catapult = 1, E_Unknow = 2 }

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
+using Slumberguard.Platform.Rendering;
+
+namespace Slumberguard.Game.Effects;
+
+/// <summary>
+/// A non-negative whole number drawn with ten digit sprites on a row of sprite renderers. The same number shown
+/// again only switches the cached digits back on.
+/// </summary>
+public class SpriteText : Behaviour
+{
+    /// <summary>One renderer per digit position, left to right.</summary>
+    public List<SpriteRenderer> TextSprites = new();
+    /// <summary>The digits 0 to 9, in that order.</summary>
+    public List<Sprite> SourceSprites = new();
+    public SpriteRendererLayout? SpLayout;
+
+    [NonSerialized] private Dictionary<char, Sprite>? mDictCharWithSpriteName;
+    [NonSerialized] private int mNum;
+    [NonSerialized] private Color mColor = Color.White;
+    [NonSerialized] private char[]? mSplitted;
+
+    public int SNumber
+    {
+        get => mNum;
+        set => ShowNumber(value);
+    }
+
+    /// <summary>Colours the digits shown now; digits shown later keep their own colour, so set it after the number.</summary>
+    public Color SColor
+    {
+        get => mColor;
+        set
+        {
+            int n = ShownCount;
+            for (int i = 0; i < n; i++)
+                if (TextSprites[i] != null) TextSprites[i].Color = value;
+            mColor = value;
+        }
+    }
+
+    private int ShownCount => mSplitted is null ? 0 : Math.Min(mSplitted.Length, TextSprites.Count);
+
+    private void ShowNumber(int n)
+    {
+        if (mDictCharWithSpriteName is null || mDictCharWithSpriteName.Count == 0)
+        {
+            mDictCharWithSpriteName ??= new Dictionary<char, Sprite>(10);
+            for (int i = 0; i < 10 && i < SourceSprites.Count; i++) mDictCharWithSpriteName[(char)('0' + i)] = SourceSprites[i];
+        }
+        if (n == mNum && mSplitted is not null)
+        {
+            int shown = ShownCount;
+            for (int i = 0; i < shown; i++)
+                if (TextSprites[i] != null) TextSprites[i].Enabled = true;
+        }
+        else
+        {
+            mSplitted = n.ToString(CultureInfo.InvariantCulture).ToCharArray();
+            for (int i = 0; i < mSplitted.Length && i < TextSprites.Count; i++)
+            {
+                var r = TextSprites[i];
+                if (r == null) continue;
+                r.Enabled = true;
+                // A minus sign has no sprite: its renderer keeps what it had.
+                if (mDictCharWithSpriteName.TryGetValue(mSplitted[i], out var sprite)) r.Sprite = sprite;
+            }
+        }
+        if (SpLayout != null) SpLayout!.RefreshPos(mSplitted.Length);
+        mNum = n;
+    }
+
+    /// <summary>Switches every digit off; the number and its digits are kept.</summary>
+    public void Hide()
+    {
+        foreach (var r in TextSprites)
+            if (r != null) r.Enabled = false;
+    }
+
+    public void ResetNumberSp() => Hide();
+
+    protected override void OnDisable() => Hide();
+
+    /// <summary>The number's text when it is at least 1, else empty.</summary>
+    public static string NeedText(int num) => num >= 1 ? num.ToString(CultureInfo.InvariantCulture) : "";
+}
+
+/// <summary>Places the switched-on digit renderers in a row, and only when the digit count changes.</summary>
+public class SpriteRendererLayout : Behaviour
+{
+    public float XSpan;
+    public List<SpriteRenderer> AllTra = new();
+    [NonSerialized] protected int mLastDigit;
+
+    public virtual void RefreshPos(int digit)
+    {
+        if (digit == mLastDigit) return;
+        int c = 0;
+        foreach (var r in AllTra)
+        {
+            if (r == null || !r.Enabled) continue;
+            r.Transform.LocalPosition = new Vector3(XAt(c, digit), 0f, 0f);
+            c++;
+        }
+        mLastDigit = c;
+    }
+
+    protected virtual float XAt(int index, int digit) => XSpan * index;
+}
+
+/// <summary>A digit row that shifts as a whole by <see cref="SpanByDigit"/> per digit beyond the first, to stay centred.</summary>
+public class SpriteRendererLayoutByDigitSpan : SpriteRendererLayout
+{
+    public float SpanByDigit;
+
+    protected override float XAt(int index, int digit) => XSpan * index + SpanByDigit * (digit - 1);
+}
