@@ -42,6 +42,8 @@ public sealed class HeroRig
         Core.GameState = E_GameState.E_Normal;
         var root = new GameObject("HeroMovementRoot");
         Group = root.AddComponent<HeroGroup>();
+        GameObjectManager.Instance.Init(); // the per-frame group movement, as a battle load starts it
+        GameObjectManager.Instance.HeroGroupObj = Group;
         var slot = new GameObject("1Hero");
         slot.Transform.SetParent(root.Transform, false);
         var go = Body();

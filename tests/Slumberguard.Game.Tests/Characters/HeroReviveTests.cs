@@ -1,0 +1,211 @@
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Core;
+using Slumberguard.Game.Services;
+using Slumberguard.Game.UI;
+using Slumberguard.Platform;
+using Result = Slumberguard.Game.Services.VideoAdBase.E_Ad_Watch_Result;
+
+namespace Slumberguard.Game.Tests.Characters;
+
+/// <summary>The revive offer with a scripted box and a scripted advert.</summary>
+public class HeroReviveTests : GameWorld
+{
+    private readonly List<string> mEvents = new();
+    private UIPanelMessageBox? mBox;
+    private int mBoxes;
+    private Action<Result>? mAdCallback;
+
+    public HeroReviveTests()
+    {
+        foreach (var id in new[]
+                 {
+                     enECLogicType.E_On_Hero_Start_Reborn_Process, enECLogicType.E_On_Hero_Finish_Reborn_Process,
+                     enECLogicType.E_On_All_HeroDead_AfterEfx,
+                 })
+            EC_LOGIC.AddListener(id, _ => mEvents.Add(id.ToString()));
+        HeroCharacter.sOpenRebornBox = (_, _) =>
+        {
+            mBoxes++;
+            return mBox = new GameObject("box").AddComponent<UIPanelMessageBox>();
+        };
+        HeroCharacter.sShowAd = (_, call) => mAdCallback = call;
+    }
+
+    public override void Dispose()
+    {
+        HeroCharacter.sOpenRebornBox = null;
+        HeroCharacter.sShowAd = null;
+        base.Dispose();
+    }
+
+    private static void Lethal(HeroRig rig) =>
+        rig.Hero.TakeDamake(new DamageInfo { Damage = rig.Hp, FireFighter = new GameObject("e").AddComponent<EnemyCharacter>() });
+
+    /// <summary>Dies, waits for the box, presses sure and lets the advert run a while of real time under the slowed clock.</summary>
+    private HeroRig DieAndWatch(int startHp = 5)
+    {
+        var rig = new HeroRig(startHp);
+        Lethal(rig);
+        Assert.True(rig.Hero.IsDead);
+        Assert.True(rig.Hero.IsHasState(E_StatusType.E_StatusType_Invincible));
+        Assert.Equal(["E_On_Hero_Start_Reborn_Process"], mEvents);
+        Host.RunFor(1.4f);
+        Assert.Null(mBox);
+        Host.RunFor(0.2f);
+        Assert.NotNull(mBox);
+        Assert.Equal(0.1f, Time.TimeScale);
+        mBox!.mActSure!();
+        Assert.NotNull(mAdCallback);
+        Host.RunFor(3f); // thirty seconds of video would be three of game time; this is 0.3
+        Assert.True(rig.Hero.IsDead);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(5, 3f)]
+    [InlineData(4, 2f)]
+    [InlineData(1, 1f)]
+    public void AWatchedVideoRevivesWithHalfTheStartingHitPointsRoundedUp(int startHp, float revivedHp)
+    {
+        var rig = DieAndWatch(startHp);
+        mAdCallback!(Result.E_Success);
+        Frames(1); // handed to the main thread
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(E_GameState.E_Normal, rig.Core.GameState);
+        Assert.False(rig.Hero.BWillReborn);
+        Host.RunFor(1.4f);
+        Assert.True(rig.Hero.IsDead);
+        Host.RunFor(0.2f);
+        Assert.False(rig.Hero.IsDead);
+        Assert.Equal(revivedHp, rig.Hp);
+        Assert.False(rig.Hero.IsHasState(E_StatusType.E_StatusType_Invincible));
+        Assert.Equal(["E_On_Hero_Start_Reborn_Process", "E_On_Hero_Finish_Reborn_Process"], mEvents);
+    }
+
+    [Theory]
+    [InlineData(Result.E_ClientClose, HeroCharacter.AdClosedNotify)]
+    [InlineData(Result.E_Fail, HeroCharacter.AdFailedNotify)]
+    public void AVideoNotWatchedToTheEndLetsTheHeroFallAndTheRunFail(Result result, string toast)
+    {
+        var rig = DieAndWatch();
+        mAdCallback!(result);
+        Frames(1);
+        Assert.Equal(toast, UIManager.Instance.LastNotify);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(rig.Hero.BWillReborn);
+        var go = rig.Hero.GameObject;
+        Host.RunFor(1.9f);
+        Assert.True(go.ActiveSelf);
+        Host.RunFor(0.2f);
+        Assert.False(go.ActiveSelf);
+        Assert.True(rig.Hero == null);
+        Assert.Equal(E_GameState.E_Failed, rig.Core.GameState);
+        Assert.Equal(["E_On_Hero_Start_Reborn_Process", "E_On_All_HeroDead_AfterEfx"], mEvents);
+    }
+
+    [Fact]
+    public void CancellingTheBoxIsARefusal()
+    {
+        var rig = new HeroRig();
+        Lethal(rig);
+        Host.RunFor(1.6f);
+        mBox!.mActCancel!();
+        Assert.Null(mAdCallback);
+        Assert.Equal(1f, Time.TimeScale);
+        Host.RunFor(2.1f);
+        Assert.Equal(E_GameState.E_Failed, rig.Core.GameState);
+    }
+
+    [Fact]
+    public void WithoutABoxTheOfferCountsAsRefused()
+    {
+        HeroCharacter.sOpenRebornBox = (_, _) => null;
+        var rig = new HeroRig();
+        Lethal(rig);
+        Host.RunFor(1.6f);
+        Assert.False(rig.Hero.BWillReborn);
+        Assert.Equal(1f, Time.TimeScale);
+        Host.RunFor(2.1f);
+        Assert.Equal(E_GameState.E_Failed, rig.Core.GameState);
+    }
+
+    [Fact]
+    public void ASecondLethalHitDuringTheOfferOpensNoSecondOffer()
+    {
+        var rig = new HeroRig();
+        Lethal(rig);
+        rig.Hero.TakeDamake(new DamageInfo { Damage = 1f, FireFighter = new GameObject("e").AddComponent<EnemyCharacter>() });
+        Host.RunFor(1.6f);
+        Lethal(rig);
+        Host.RunFor(2f);
+        Assert.Equal(1, mBoxes);
+        Assert.Equal(["E_On_Hero_Start_Reborn_Process"], mEvents);
+    }
+
+    [Fact]
+    public void ARevivalKeepsWhatBuffsDidToTheRunTimeRecord()
+    {
+        var rig = new HeroRig();
+        var record = rig.Hero.RealTimeAttributes!;
+        record.Speed += 0.5f; // as a speed buff would; its end takes the 0.5 away again
+        record.Dodge = 0.25f;
+        Lethal(rig);
+        Host.RunFor(1.6f);
+        mBox!.mActSure!();
+        mAdCallback!(Result.E_Success);
+        Host.RunFor(1.7f);
+        Assert.False(rig.Hero.IsDead);
+        Assert.Same(record, rig.Hero.RealTimeAttributes);
+        Assert.Equal((3f, 1.5f, 0.25f), (record.HealthMax, record.Speed, record.Dodge));
+        Assert.Equal(3f, rig.Hero.OriginTimeAttributes!.HealthMax);
+    }
+
+    [Theory]
+    [InlineData(E_GameState.E_Success, Result.E_Success)]
+    [InlineData(E_GameState.E_Success, Result.E_Fail)]
+    [InlineData(E_GameState.E_Failed, Result.E_Success)]
+    public void AnOutcomeAfterTheRunEndedLeavesTheEndAlone(E_GameState ended, Result result)
+    {
+        var rig = DieAndWatch();
+        rig.Core.GameState = ended;
+        Time.TimeScale = 0.1f; // the box is still up
+        mAdCallback!(result);
+        Frames(1);
+        Assert.Equal(ended, rig.Core.GameState);
+        Assert.Equal(1f, Time.TimeScale);
+        Host.RunFor(2.5f);
+        Assert.Equal(ended, rig.Core.GameState);
+        Assert.DoesNotContain("E_On_All_HeroDead_AfterEfx", mEvents);
+    }
+
+    [Theory]
+    [InlineData(E_Killer.E_NextLevel, false)]
+    [InlineData(E_Killer.E_ChiefBind, true)]
+    public void DeathsWithoutAnOfferHideTheHeroAfterTheirDelay(E_Killer killer, bool chiefFall)
+    {
+        var rig = new HeroRig();
+        if (chiefFall) rig.Hero.BWillReborn = false; // the chief's fall takes the revive first
+        int dead = 0;
+        rig.Hero.DeadEvents += _ => dead++;
+        var go = rig.Hero.GameObject;
+        rig.Hero.AutoKill(killer, null, null);
+        Assert.Equal(1, dead);
+        Assert.Null(rig.Hero.DeadEvents);
+        Assert.Equal(0, mBoxes);
+        Host.RunFor(chiefFall ? 0.45f : 1.95f);
+        Assert.True(go.ActiveSelf);
+        Host.RunFor(0.1f);
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARestartKillStartsNoOfferAndLeavesTheRunOpen()
+    {
+        var rig = new HeroRig();
+        rig.Hero.AutoKill(E_Killer.E_RestartLevel, null, null);
+        Assert.True(rig.Hero.IsDead);
+        Host.RunFor(3f);
+        Assert.Equal(0, mBoxes);
+        Assert.Equal(E_GameState.E_Normal, rig.Core.GameState);
+    }
+}
