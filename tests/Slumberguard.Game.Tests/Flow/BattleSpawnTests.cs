@@ -33,9 +33,12 @@ public class BattleSpawnTests : GameWorld
             Assert.NotNull(SpwanMonsterManager.ChoosedDiffData);
             Assert.True(Host.RunUntil(() => GameObject.FindGameObjectsWithTag("Enemy").Length > 0, 120));
 
+            // The map's eight points ride with the hero group; the first enemies are still next to them (they chase at once).
             var group = GameObject.Find("HeroMovementRoot")!.Transform.Position;
+            var points = spawner.ListSpwanPoint.Skip(1).Select(p => p.Position).ToList();
+            Assert.All(points, p => Assert.InRange(Vector3.Distance(group, p), 6.99f, 7.01f));
             var enemies = GameObject.FindGameObjectsWithTag("Enemy");
-            Assert.All(enemies, e => Assert.InRange(Vector3.Distance(group, e.Transform.Position), 6.8f, 7.2f));
+            Assert.All(enemies, e => Assert.InRange(points.Min(p => Vector3.Distance(p, e.Transform.Position)), 0f, 0.5f));
             Assert.True(spawner.TimeSceneStart > 0);
         }
         finally

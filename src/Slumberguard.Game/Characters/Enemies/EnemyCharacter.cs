@@ -284,7 +284,7 @@ public partial class EnemyCharacter
             var pos = Transform.Position;
             var row = ConfigManager.Instance.EFXConfig?.GetData(DeathEffectId);
             if (row is not null) EffectManager.Instance.CreateEfx(row, this, pos);
-            ExpManager.Instance.PrepareCreateExpEfx(new Vector2(pos.X, pos.Y), mConfigData, mExistsTimer);
+            if (mConfigData is not null) ExpManager.Instance.PrepareCreateExpEfx(new Vector2(pos.X, pos.Y), mConfigData, mExistsTimer);
         }
         yield return new WaitForSeconds(mDieEfxTimer);
         HideChar();
