@@ -30,7 +30,7 @@ public sealed class ChooseThingsBackgrouond : Singleton<ChooseThingsBackgrouond>
 }
 
 /// <summary>Rune points and runes. Until saves exist there is nothing to read.</summary>
-public sealed class RuneManager : Singleton<RuneManager>
+public sealed partial class RuneManager : Singleton<RuneManager>
 {
     public int RunePoint { get; set; }
 

@@ -4,58 +4,6 @@ using Slumberguard.Platform;
 
 // Stand-ins for types that neighbouring branches own; each is the smallest shape the effects and bullets call.
 
-namespace Slumberguard.Game.Skills
-{
-    // stand-in until skills lands (the fighters' stand-in holds the rest of these classes)
-    public partial class SkillRTParms
-    {
-        public float RT_CD_Ori = 1f;
-        public float mRT_CD_Changer;
-        public float RT_DurationTime;
-        public float RT_DurationChanger;
-        public float ScaleRatio = 1f;
-        public int BNumberOriPer = 5;
-    }
-
-    // stand-in until skills lands
-    public partial class SkillRTBase
-    {
-        protected EffectBase? mBindEfx;
-
-        public EffectBase? BindEfx
-        {
-            get => mBindEfx;
-            set => mBindEfx = value;
-        }
-
-        public virtual void OnRefreshEfx() { }
-    }
-
-    // stand-in until skills lands
-    public class WeaponFireByCDBulletSkill : WeaponRTSkill
-    {
-        protected float mCurrentDurationLifeTime;
-
-        public float CurrentDurationLifeTime
-        {
-            get => mCurrentDurationLifeTime;
-            set => mCurrentDurationLifeTime = value;
-        }
-    }
-
-    // stand-in until skills lands
-    public sealed partial class SkillCollectionFireLogic
-    {
-        private SkillRTBase? mWeaponSkill;
-
-        public SkillRTBase? WeaponSkill
-        {
-            get => mWeaponSkill;
-            set => mWeaponSkill = value;
-        }
-    }
-}
-
 namespace Slumberguard.Game.Effects
 {
     using Slumberguard.Game.Characters;

@@ -10,27 +10,6 @@ namespace Slumberguard.Game.Characters
     public partial class BossEnemyCharacter : EnemyCharacter { }
 }
 
-namespace Slumberguard.Game.Skills
-{
-    // stand-in until skills lands
-    public partial class SkillRTParms
-    {
-        public int MaxBullet;
-    }
-
-    // stand-in until skills lands
-    public partial class SkillRTBase
-    {
-        public virtual void Init(int skillId, float initCd, bool isEnemy)
-        {
-            SkillCfgData = ConfigManager.Instance.SkillConfig?.GetData(skillId);
-            mSkillParms = new SkillRTParms();
-        }
-
-        public virtual void OnTargetKilledByThisSkill(CharacterBase? heroFire, CharacterBase hittedChar, object? o) { }
-    }
-}
-
 namespace Slumberguard.Game.Buffs
 {
     // stand-in until buffs land (no branch builds them yet)
