@@ -1,4 +1,5 @@
 using Slumberguard.BundleBuilder;
+using Slumberguard.Game.Experience;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -43,11 +44,27 @@ public abstract class SpriteEfx(string stem, string sprite, string anim, int ord
         kit.Object(Root).Child("Body", b => Moving(b.At(0, y).Sprite(kit, sprite, order), 2f, Loops(anim), Preset(anim)));
 }
 
-/// <summary>An orb: tagged "ExpObj" so the magnet and the pull-all find it; it bobs while it waits.</summary>
-public abstract class OrbEfx(string stem, string sprite) : Efx(stem)
+/// <summary>
+/// An orb: tagged "ExpObj" so the magnet and the pull-all find it; it bobs while it waits. Its trigger is what the
+/// magnet touches; once caught it flies slowly out of its bend and speeds into the hero.
+/// </summary>
+public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp type = E_ExpType_DiamondOrExp.E_Exp) : Efx(stem)
 {
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Tag("ExpObj").Child("Body", b => Moving(b.At(0, 0.08f).Sprite(kit, sprite, OrbOrder), 1.2f, true, Bob(0.08f, 0.05f, 1.2f)));
+    public static AnimationCurve FlightSpeed() => new(new Keyframe(0f, 0.5f, 0f, 1.5f), new Keyframe(1f, 2f, 1.5f, 0f));
+
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root).Tag("ExpObj").With<CircleCollider2D>(out var trigger);
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.2f;
+        return root.With<ExpEfx>(e =>
+            {
+                e.Col2D = trigger;
+                e.Type = type;
+                e.AnimationSpeedCurve = FlightSpeed();
+            })
+            .Child("Body", b => Moving(b.At(0, 0.08f).Sprite(kit, sprite, OrbOrder), 1.2f, true, Bob(0.08f, 0.05f, 1.2f)));
+    }
 }
 
 /// <summary>A heart pickup lying on the map, bobbing and glowing.</summary>

@@ -1,3 +1,4 @@
+using Slumberguard.Game.Experience;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;
@@ -8,7 +9,7 @@ public sealed class EfxStartorb() : OrbEfx("startorb", "orb_mid");
 public sealed class EfxOrbsmall() : OrbEfx("orbsmall", "orb_small");
 public sealed class EfxOrbmid() : OrbEfx("orbmid", "orb_mid");
 public sealed class EfxOrbbig() : OrbEfx("orbbig", "orb_big");
-public sealed class EfxDiamondorb() : OrbEfx("diamondorb", "diamond");
+public sealed class EfxDiamondorb() : OrbEfx("diamondorb", "diamond", E_ExpType_DiamondOrExp.E_Diamond);
 public sealed class EfxChieforb() : OrbEfx("chieforb", "orb_gold");
 public sealed class EfxEnemydeath() : SpriteEfx("enemydeath", "fx_puff", "puff");
 public sealed class EfxHeart() : HeartEfx("heart");

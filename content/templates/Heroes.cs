@@ -32,7 +32,10 @@ public abstract class HeroBattle(int hero) : TemplateSource
                     State(kit, "hurt", 2, 6, false, f("hurt")).On("Body"),
                     State(kit, "die", 4, 4, false, f("hurt"), f("die")).On("Body").With(Fade(1, 0.6f, 1.5f, "Body"))))
             .Child("GunDummy", g => g.At(-0.18f, 0.26f))
-            .Child("ExpGrabCol", c => c.Tag("ExpGrabHero"))
+            // The orb magnet: a trigger on a body of its own, so what it touches is reported to the orbs, not to the hero.
+            .Child("ExpGrabCol", c => c.Tag("ExpGrabHero").At(0, 0.25f)
+                .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
+                .With<CircleCollider2D>(m => { m.IsTrigger = true; m.Radius = 1.2f; }))
             .Child("mt", m => m.At(0, 0.25f))
             .Child("Smoke", s => s.At(0.1f, 0.05f).Inactive())
             .Child("HUD", h => h.At(0, 0.85f))

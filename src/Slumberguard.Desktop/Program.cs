@@ -69,8 +69,13 @@ public static class Program
         // Read every frame: the report is written after quitting, when the battle is gone.
         float heroHp = -1f;
         host.ReportProviders.Add(r => r["hero_hp"] = heroHp);
+        // The run's state is read before quitting, which tears the scenes down.
+        int heroLevel = 0;
+        string? gameState = null;
         host.ReportProviders.Add(r =>
         {
+            r["hero_level"] = heroLevel;
+            r["game_state"] = gameState;
             r["live_enemies"] = Game.Characters.FPS.LiveEnemy;
             r["kills"] = Game.Characters.FPS.DieCnt;
         });
@@ -102,6 +107,8 @@ public static class Program
                 frame++;
                 if (options.Frames is null && options.Headless && frame >= 120) break;
             }
+            heroLevel = Game.Characters.ExpManager.Instance.CLevel;
+            gameState = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;
             host.Quit();
             Prefs.Save();
             if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);

@@ -10,8 +10,3 @@ public sealed partial class MissionProcessManager : Singleton<MissionProcessMana
     public void Init() => Initialised = true;
     public void Clear() => Initialised = false;
 }
-
-/// <summary>The battle's spawner component.</summary>
-public partial class SpwanMonsterManager : Behaviour
-{
-}

@@ -2,8 +2,8 @@ using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Game.Data;
 
-// The spawn timetable. The spawner's per-step queries live with the spawner, in further parts of these classes.
-// The run-time fields live in the shared rows for the whole process, so they are never written to table files.
+// The spawn timetable. The rows are shared by every run of the process, so they hold authored data only: the
+// countdowns, the group sizes handed out and the endless round of one run live on the spawner (SpawnTimetableRun).
 
 /// <summary>All spawn timetables, one per timetable id.</summary>
 [Serializable]
@@ -22,10 +22,7 @@ public partial class AllEnemySpwanData
     /// <summary>A map's <c>SpwanId</c> X picks the normal timetable, its Y the endless one.</summary>
     public int LevelIndex = -1;
     public List<SingleLevelEnemySpwanData> ListAllLevelEnemySpwanTimeData = new();
-    [NonSerialized] internal List<SingleLevelEnemySpwanData> mListNeedNormal = new();
-    [NonSerialized] internal List<BossOrEliteSpwamData> mListNeedEliteOrBoss = new();
     public List<BossOrEliteSpwamData> ElteOrBossSpwanFixedTime = new();
-    [NonSerialized] internal int mLastNormal_EndlessRoundCnt;
 }
 
 /// <summary>One window of ordinary enemies.</summary>
@@ -35,12 +32,10 @@ public partial class SingleLevelEnemySpwanData
     public EnemyCfgData EnemyCfgData = new();
     /// <summary>Where the window spawns over time; empty means a random spawn point.</summary>
     public List<NormalEnemySpwanPoint> ListAllSpwanPosIndex = new();
-    /// <summary>The group size last handed out.</summary>
-    [NonSerialized] public int NumberOnTimeRT;
+    /// <summary>Not read by the spawner; where a window spawns comes from <see cref="ListAllSpwanPosIndex"/>.</summary>
     public int PosIndex;
     /// <summary>Seconds between two groups.</summary>
     public float SpwanCD = 1f;
-    [NonSerialized] internal float mSpwanCdRt;
     /// <summary>Active while StartTime ≤ t &lt; EndTime, in seconds of level time.</summary>
     public float StartTime;
     public float EndTime;

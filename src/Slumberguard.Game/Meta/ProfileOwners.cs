@@ -32,6 +32,9 @@ public sealed class ChooseThingsBackgrouond : Singleton<ChooseThingsBackgrouond>
 /// <summary>Rune points and runes. Until saves exist there is nothing to read.</summary>
 public sealed partial class RuneManager : Singleton<RuneManager>
 {
+    /// <summary>Rune buffs come with the buff system; a run starts without them.</summary>
+    public void CreateRuneBuffs() { }
+
     public int RunePoint { get; set; }
 
     public void Init(Action completion) => completion();

@@ -46,6 +46,8 @@ public class StartBattleButton : Behaviour
     public void OnClick()
     {
         var map = MapManager.Instance.CurrentChooseMapCfgData;
+        // The run plays the chosen difficulty, as the real start does when it saves the choice.
+        MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
         Core.GameCore.Instance.PrepareLoadScene(map?.HostSceneId is 2 or 3 ? map.HostSceneId : 2);
     }
 }

@@ -1,4 +1,5 @@
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.World;
@@ -92,8 +93,30 @@ public static class GameScenes
         BuildWalls(root.Transform);
         root.SetActive(true);
         new GameObject("SpwanEnemyOnPoint").AddComponent<Characters.SpwanEnemyOnPoint>().HeroGroupObj = group;
-        new GameObject("SpwanMonsterManager");
         new GameObject("FPS").AddComponent<Characters.FPS>();
+        BuildSpawner(root);
+    }
+
+    /// <summary>
+    /// The enemy spawner takes the map's "SpawnPoints" as its children (they are spawn points 0, 1, …). On survival
+    /// maps it rides with the hero group, so enemies keep coming in around the hero however far it walks; on a
+    /// defence map the points stay put around the yard.
+    /// </summary>
+    private static void BuildSpawner(GameObject heroGroup)
+    {
+        var spawner = new GameObject("SpwanMonsterManager");
+        spawner.SetActive(false);
+        bool defence = MapManager.Instance.CurrentChooseMapCfgData?.MapGameType == (int)E_GameMapType.E_Defence;
+        if (!defence) spawner.Transform.SetParent(heroGroup.Transform, false);
+        var points = GameObject.Find("SpawnPoints");
+        if (points != null)
+        {
+            var children = new List<Transform>();
+            for (int i = 0; i < points!.Transform.ChildCount; i++) children.Add(points.Transform.GetChild(i));
+            foreach (var c in children) c.SetParent(spawner.Transform, true);
+        }
+        spawner.AddComponent<Characters.SpwanMonsterManager>();
+        spawner.SetActive(true);
     }
 }
 

@@ -139,20 +139,11 @@ public class TableSerializerTests
     [Fact]
     public void Run_time_state_is_never_written_and_never_read()
     {
-        var table = new EnemySpwanTimeEvents
-        {
-            ListEnemySpwanTimeData = { new AllEnemySpwanData { LevelIndex = 3, ListAllLevelEnemySpwanTimeData = { new SingleLevelEnemySpwanData { NumberOnTimeRT = 7, mSpwanCdRt = 2f } } } },
-        };
-        table.ListEnemySpwanTimeData[0].mLastNormal_EndlessRoundCnt = 2;
         var tree = new SkillLevelUpgrade { ListContainsNodes = { new SkillUpgradeDataNode { IsUpgradeOverRT = true, CustomId = 4 } } };
         tree.ListContainsNodes[0].SetRootNode(tree.ListContainsNodes[0]); // a loop a writer would never finish
 
-        var timetableJson = TableSerializer.Serialize(table);
         var treeJson = TableSerializer.Serialize(tree);
 
-        Assert.DoesNotContain("NumberOnTimeRT", timetableJson);
-        Assert.DoesNotContain("mSpwanCdRt", timetableJson);
-        Assert.DoesNotContain("mLastNormal", timetableJson);
         Assert.DoesNotContain("IsUpgradeOverRT", treeJson);
         Assert.Contains("\"CustomId\": 4", treeJson);
         Assert.Throws<TableFormatException>(() => TableSerializer.Deserialize(

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.World;
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Characters;
+
+/// <summary>Makes one enemy the spawner has placed: a pooled object of the template's name, initialised from its row.</summary>
+public interface ISpawnedEnemyFactory
+{
+    /// <summary>The placed enemy's object, or null when nothing could be placed.</summary>
+    GameObject? Spawn(string name, GameObject template, EnemyCfgData row, Vector3 position, E_Boss_AI_Type bossAi);
+}
+
+/// <summary>The game's factory: takes a free object from the pool (registering the template on first need).</summary>
+public sealed class PooledEnemyFactory : ISpawnedEnemyFactory
+{
+    public static readonly PooledEnemyFactory Shared = new();
+
+    /// <summary>Enemy rows of this type are bosses.</summary>
+    public const int BossType = 2;
+
+    public GameObject? Spawn(string name, GameObject template, EnemyCfgData row, Vector3 position, E_Boss_AI_Type bossAi)
+    {
+        var pool = ObjectPool.Instance;
+        var go = pool.GetGameObject(name, 1);
+        if (go == null)
+        {
+            template.SetActive(false);
+            go = pool.AddGameObject(name, template, 1);
+            go.SetActive(true);
+        }
+        go!.Transform.Position = position;
+        if (row.Type == BossType) return SpawnBoss(go, row, bossAi);
+        var enemy = go.GetComponent<EnemyCharacter>() ?? go.AddComponent<EnemyCharacter>();
+        enemy.InitCharObj(E_CharType.Enemy, E_ObjType.Char, 0f, row);
+        enemy.ShowChar();
+        return go;
+    }
+
+    // Bosses get their own character with the row and the brain; until that character exists a boss row is refused
+    // rather than spawned as an ordinary enemy, and its pooled object goes straight back to the pool.
+    private static GameObject? SpawnBoss(GameObject go, EnemyCfgData row, E_Boss_AI_Type bossAi)
+    {
+        Log.Error($"boss {row.EnemyCfgId} ({bossAi}) not spawned: bosses are not in the game yet");
+        go.SetActive(false);
+        return null;
+    }
+}
