@@ -45,7 +45,8 @@ public partial class HeroFireComp : CharFunctionCompBase
     public override void Init(object? o)
     {
         if (mCharAttached == null) mCharAttached = GetComponent<CharacterBase>();
-        mWeaponCom = GetComponentInChildren<WeaponBase>();
+        // The hero is set up while still hidden, so the weapon is looked for among inactive children too.
+        mWeaponCom = GetComponentInChildren<WeaponBase>(includeInactive: true);
         var rangeCol = mWeaponCom != null ? mWeaponCom.Transform.Find("SkillRangeCol") : null;
         mColEnemyDetective = rangeCol != null ? rangeCol.GetComponent<ColliderTrigegr>() : null;
         mHasCheckInColEnemy = false;
