@@ -18,15 +18,24 @@ namespace Slumberguard.Bench.Drawing;
 /// Xvfb) and times whole frames, swap included; without a display it falls back to the headless backend.
 /// Text uses the game's glyph atlas from the desktop build's bundles when they are there, else boxes from a
 /// generated atlas (the line reports which).
+/// `--breakdown` waits for the GPU (glFinish) around every clear, batch, pass and the present and prints what
+/// each cost and how many target pixels it covered, overlaps counted each time (slower overall: nothing
+/// overlaps, and every wait adds the rasteriser's start-up). `--cpu-breakdown` prints the same steps without
+/// waiting: where this thread spends the frame, blocked in the driver included.
 /// </summary>
-public sealed class DrawBench : IBenchGroup
+public sealed partial class DrawBench : IBenchGroup
 {
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
     public string Name => "draw";
 
     public int Run(string[] args)
     {
         int frames = 600, warmup = 60;
         bool bloom = !args.Contains("--no-bloom");
+        bool cpuBreakdown = args.Contains("--cpu-breakdown");
+        bool breakdown = cpuBreakdown || args.Contains("--breakdown");
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
 
@@ -46,13 +55,47 @@ public sealed class DrawBench : IBenchGroup
         var cpu = new List<double>(frames);
         var watch = new Stopwatch();
         int drawCalls = 0, quads = 0;
+        var stages = new Dictionary<string, (double Ms, long Pixels, long Quads, int Count)>();
+        long mark = 0;
+        int quadMark = 0;
+        bool counting = false;
+        void Add(string label, double ms, long pixels, int quadCount = 0)
+        {
+            if (!counting) return;
+            var (m, p, q, c) = stages.GetValueOrDefault(label);
+            stages[label] = (m + ms, p + pixels, q + quadCount, c + 1);
+        }
+        if (breakdown && window && backend is RenderBackendBase profiled)
+        {
+            profiled.Profile = (label, pixels) =>
+            {
+                if (!cpuBreakdown) GlFinish();
+                long now = Stopwatch.GetTimestamp();
+                int q = profiled.Stats.Quads;
+                if (q < quadMark) quadMark = 0;
+                Add(label ?? "cpu and state changes", Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds, pixels, label is null ? 0 : q - quadMark);
+                quadMark = q;
+                mark = now;
+            };
+        }
         for (int f = 0; f < warmup + frames; f++)
         {
+            counting = f >= warmup;
             watch.Restart();
             if (window) RL.BeginDrawing();
+            mark = Stopwatch.GetTimestamp();
             host.RunFrame(1f / 60f);
             double submitted = watch.Elapsed.TotalMilliseconds;
-            if (window) RL.EndDrawing();
+            if (window && breakdown)
+            {
+                if (!cpuBreakdown) GlFinish();
+                Add("cpu and state changes", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
+                mark = Stopwatch.GetTimestamp();
+                RL.EndDrawing();
+                if (!cpuBreakdown) GlFinish();
+                Add("present", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
+            }
+            else if (window) RL.EndDrawing();
             watch.Stop();
             if (f == warmup - 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (f < warmup) continue;
@@ -65,6 +108,16 @@ public sealed class DrawBench : IBenchGroup
         host.Quit();
         backend.Dispose();
         if (window) RL.CloseWindow();
+
+        if (stages.Count > 0)
+        {
+            double total = stages.Values.Sum(v => v.Ms) / frames;
+            string how = cpuBreakdown ? "time on this thread, not waiting for the GPU" : "GPU waited after each step";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"breakdown (ms per frame, {how}; total {total:0.00}):"));
+            foreach (var (label, (ms, px, q, count)) in stages.OrderByDescending(kv => kv.Value.Ms))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {ms / frames,6:0.00} ms  {px / (double)frames / 1e6,6:0.00} Mpx  {q / (double)frames,6:0} quads  x{count / (double)frames:0.#}  {label}"));
+        }
 
         double mean = times.Average();
         double p99 = GameHost.Percentile(times, 0.99);

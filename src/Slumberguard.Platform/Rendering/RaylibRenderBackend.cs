@@ -29,25 +29,32 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private sealed class PostProgram
     {
         public Shader Shader;
-        public int Texel = -1, Threshold = -1, Direction = -1, Intensity = -1;
+        public int Texel = -1, Threshold = -1, Intensity = -1, Glow = -1;
     }
 
-    // Quads go straight into vertex buffers of our own, one upload and one draw per batch: feeding Raylib's
-    // immediate batcher a vertex at a time cost more than everything else in a busy frame. Indices are 16-bit,
-    // hence the chunk size; a small ring of buffers lets the driver keep drawing from one while we fill the next.
-    private const int ChunkQuads = 16384;
+    // Quads go straight into vertex buffers of our own, one upload and one draw per chunk: feeding Raylib's
+    // immediate batcher a vertex at a time cost more than everything else in a busy frame. A small ring of
+    // buffers lets the driver keep drawing from one while we fill the next.
+    // A software rasteriser sets up every quad on this thread and only starts drawing at a flush, so big
+    // batches go in chunks and a flush follows every thousand or so quads: it draws one part while we set up
+    // the next.
+    private const int ChunkQuads = 2048;
+    private const int FlushQuads = 1024;
     private const int RingSize = 4;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private readonly int mThreadId;
-    private readonly Shader mSpriteShader;
+    private readonly Shader[] mSpriteShaders = new Shader[3];
+    private readonly int[] mSpriteMvps = new int[3];
     private readonly Shader mNoiseShader;
-    private readonly int mSpriteMvp, mNoiseMvp;
+    private readonly int mNoiseMvp;
+    private int mSpriteLevel;
     private readonly Dictionary<PostPassKind, PostProgram> mPost = new();
     private readonly uint[] mVao = new uint[RingSize], mVbo = new uint[RingSize], mEbo = new uint[RingSize];
     private int mRing;
     private readonly QuadVertex[] mStaging = new QuadVertex[ChunkQuads * 4];
     private int mStagedQuads;
+    private int mUnflushedQuads;
     private DrawState mState;
     private uint mTextureId, mNoiseTextureId;
     private bool mInTextureMode;
@@ -57,17 +64,19 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     {
         if (!RL.IsWindowReady()) throw new InvalidOperationException("open the window before creating the Raylib backend");
         mThreadId = Environment.CurrentManagedThreadId;
-        mSpriteShader = Load(RaylibShaders.QuadVertex, RaylibShaders.SpriteFragment);
+        for (int i = 0; i < mSpriteShaders.Length; i++)
+        {
+            mSpriteShaders[i] = Load(RaylibShaders.QuadVertex, RaylibShaders.SpriteFragment(i));
+            mSpriteMvps[i] = RL.GetShaderLocation(mSpriteShaders[i], "mvp");
+        }
         mNoiseShader = Load(RaylibShaders.QuadVertex, RaylibShaders.NoiseFragment);
-        mSpriteMvp = RL.GetShaderLocation(mSpriteShader, "mvp");
         mNoiseMvp = RL.GetShaderLocation(mNoiseShader, "mvp");
         SetSamplerUnit(mNoiseShader, "noiseTex", 1);
         CreateBuffers();
         mPost[PostPassKind.Copy] = Post(RaylibShaders.CopyFragment);
         mPost[PostPassKind.BloomThreshold] = Post(RaylibShaders.ThresholdFragment);
-        mPost[PostPassKind.BlurHorizontal] = Post(RaylibShaders.BlurFragment);
-        mPost[PostPassKind.BlurVertical] = mPost[PostPassKind.BlurHorizontal];
-        mPost[PostPassKind.BloomAdd] = Post(RaylibShaders.ScaleFragment);
+        mPost[PostPassKind.Blur] = Post(RaylibShaders.BlurFragment);
+        mPost[PostPassKind.BloomCombine] = Post(RaylibShaders.CombineFragment);
     }
 
     private static unsafe void SetSamplerUnit(Shader shader, string name, int unit)
@@ -123,8 +132,8 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             Shader = s,
             Texel = RL.GetShaderLocation(s, "texel"),
             Threshold = RL.GetShaderLocation(s, "threshold"),
-            Direction = RL.GetShaderLocation(s, "direction"),
             Intensity = RL.GetShaderLocation(s, "intensity"),
+            Glow = RL.GetShaderLocation(s, "glow"),
         };
     }
 
@@ -215,7 +224,9 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         {
             int room = (ChunkQuads - mStagedQuads) * 4;
             int take = Math.Min(room, vertices.Length);
-            vertices[..take].CopyTo(mStaging.AsSpan(mStagedQuads * 4));
+            var chunk = vertices[..take];
+            if (state.Shader == ShaderKind.Sprite && mSpriteLevel < 2) mSpriteLevel = Math.Max(mSpriteLevel, SpriteLevel(chunk));
+            chunk.CopyTo(mStaging.AsSpan(mStagedQuads * 4));
             mStagedQuads += take / 4;
             vertices = vertices[take..];
             if (mStagedQuads == ChunkQuads) Submit();
@@ -223,6 +234,18 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     }
 
     protected override void EndBatch(in DrawState state) => Submit();
+
+    /// <summary>Which sprite program the vertices need: 2 for dissolve, 1 for flash or grey, else 0.</summary>
+    private static int SpriteLevel(ReadOnlySpan<QuadVertex> vertices)
+    {
+        int level = 0;
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Extra.Y < 0.999f) return 2;
+            if (v.Flash != 0f || v.Extra.X != 0f) level = 1;
+        }
+        return level;
+    }
 
     /// <summary>Target pixels (y down) to clip space, in the element order Raylib uploads matrices in.</summary>
     private static Matrix4x4 PixelProjection(int width, int height) => new(
@@ -239,9 +262,10 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(mState.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
         bool noise = mState.Shader == ShaderKind.Noise;
-        var shader = noise ? mNoiseShader : mSpriteShader;
+        var shader = noise ? mNoiseShader : mSpriteShaders[mSpriteLevel];
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvp, PixelProjection(LogicalWidth, LogicalHeight));
+        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvps[mSpriteLevel], PixelProjection(LogicalWidth, LogicalHeight));
+        mSpriteLevel = 0;
         if (noise)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -265,7 +289,13 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        mUnflushedQuads += mStagedQuads;
         mStagedQuads = 0;
+        if (mUnflushedQuads >= FlushQuads)
+        {
+            GlFlush.Run();
+            mUnflushedQuads = 0;
+        }
     }
 
     protected override void RunPass(RenderTarget source, in PostPass pass)
@@ -273,27 +303,35 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         var p = mPost[pass.Kind];
         var src = ((RenderTexture2D)source.Handle!).Texture;
         int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
-        Rlgl.SetBlendMode(pass.Kind == PostPassKind.BloomAdd ? RlBlend.Additive : RlBlend.Alpha);
+        // Every pass writes opaque pixels over the whole target: without blending the rasteriser never reads it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.BeginShaderMode(p.Shader);
         var texel = new Vector2(1f / src.Width, 1f / src.Height);
         if (p.Texel >= 0) RL.SetShaderValue(p.Shader, p.Texel, texel, ShaderUniformDataType.Vec2);
         if (p.Threshold >= 0) RL.SetShaderValue(p.Shader, p.Threshold, pass.Threshold, ShaderUniformDataType.Float);
         if (p.Intensity >= 0) RL.SetShaderValue(p.Shader, p.Intensity, pass.Intensity, ShaderUniformDataType.Float);
-        if (p.Direction >= 0)
-        {
-            var dir = pass.Kind == PostPassKind.BlurHorizontal ? new Vector2(texel.X, 0) : new Vector2(0, texel.Y);
-            RL.SetShaderValue(p.Shader, p.Direction, dir, ShaderUniformDataType.Vec2);
-        }
+        if (p.Glow >= 0 && pass.Glow is not null)
+            RL.SetShaderValueTexture(p.Shader, p.Glow, ((RenderTexture2D)pass.Glow.Handle!).Texture);
         // Targets are stored bottom row first; a negative source height turns them the right way up.
         RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         RL.EndShaderMode();
-        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.EnableColorBlend();
     }
 
-    protected override void CreateTargetHandle(RenderTarget target)
+    // Colour only: Raylib's own render textures carry a depth buffer that every clear would fill for nothing.
+    protected override unsafe void CreateTargetHandle(RenderTarget target)
     {
         CheckThread();
-        var rt = RL.LoadRenderTexture(target.Width, target.Height);
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTexture(null, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("render target could not be made");
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new RlTexture { Id = tex, Width = target.Width, Height = target.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         target.Handle = rt;
@@ -301,7 +339,9 @@ public sealed class RaylibRenderBackend : RenderBackendBase
 
     protected override void ReleaseTargetHandle(RenderTarget target)
     {
-        if (target.Handle is RenderTexture2D rt) RL.UnloadRenderTexture(rt);
+        if (target.Handle is not RenderTexture2D rt) return;
+        Rlgl.UnloadFramebuffer(rt.Id);
+        Rlgl.UnloadTexture(rt.Texture.Id);
     }
 
     protected override unsafe void Upload(Texture2D texture)
@@ -341,7 +381,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             Rlgl.UnloadVertexBuffer(mVbo[r]);
             Rlgl.UnloadVertexBuffer(mEbo[r]);
         }
-        RL.UnloadShader(mSpriteShader);
+        foreach (var sh in mSpriteShaders) RL.UnloadShader(sh);
         RL.UnloadShader(mNoiseShader);
         foreach (var p in mPost.Values.Distinct()) RL.UnloadShader(p.Shader);
     }

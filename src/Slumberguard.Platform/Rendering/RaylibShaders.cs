@@ -25,8 +25,13 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string SpriteFragment = """
-        #version 330
+    /// <summary>
+    /// The sprite program in three builds: 0 texture × colour, 1 with flash and grey, 2 also with dissolve. Every
+    /// pixel of a batch runs its program, so batches that need less get a cheaper build.
+    /// </summary>
+    public static string SpriteFragment(int level) => "#version 330\n#define LEVEL " + level + "\n" + SpriteFragmentBody;
+
+    private const string SpriteFragmentBody = """
         in vec2 fragUv;
         in vec4 fragColor;
         in float fragFlash;
@@ -36,14 +41,20 @@ internal static class RaylibShaders
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main() {
             vec4 t = texture(texture0, fragUv);
+        #if LEVEL >= 2
             if (fragExtra.y < 0.999) {
                 float n = hash(floor(fragUv * vec2(textureSize(texture0, 0))));
                 if (n >= fragExtra.y) discard;
             }
+        #endif
+        #if LEVEL >= 1
             float grey = dot(t.rgb, vec3(0.299, 0.587, 0.114));
             vec3 rgb = mix(t.rgb, vec3(grey), fragExtra.x) * fragColor.rgb;
             rgb = mix(rgb, fragColor.rgb, fragFlash);
             finalColor = vec4(rgb, t.a * fragColor.a);
+        #else
+            finalColor = t * fragColor;
+        #endif
         }
         """;
 
@@ -102,32 +113,36 @@ internal static class RaylibShaders
         }
         """;
 
-    // Nine-tap Gaussian folded into five bilinear taps.
+    // Gaussian of sigma 1.7 texels over 7x7 texels: per axis two bilinear taps each side, placed so each pair
+    // of texels gets its weight (0.3273 at ±0.629, 0.1727 at ±2.293), 16 taps in all.
     public const string BlurFragment = """
         #version 330
         in vec2 fragUv;
         uniform sampler2D texture0;
-        uniform vec2 direction;
+        uniform vec2 texel;
         out vec4 finalColor;
         void main() {
-            vec3 c = texture(texture0, fragUv).rgb * 0.2270270270;
-            vec2 o1 = direction * 1.3846153846;
-            vec2 o2 = direction * 3.2307692308;
-            c += texture(texture0, fragUv + o1).rgb * 0.3162162162;
-            c += texture(texture0, fragUv - o1).rgb * 0.3162162162;
-            c += texture(texture0, fragUv + o2).rgb * 0.0702702703;
-            c += texture(texture0, fragUv - o2).rgb * 0.0702702703;
+            const vec4 o = vec4(-2.293, -0.629, 0.629, 2.293);
+            const vec4 w = vec4(0.1727, 0.3273, 0.3273, 0.1727);
+            vec3 c = vec3(0.0);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                    c += texture(texture0, fragUv + vec2(o[x], o[y]) * texel).rgb * (w[x] * w[y]);
             finalColor = vec4(c, 1.0);
         }
         """;
 
-    // Additive blending puts this on top of the picture: rgb × intensity, alpha 1 so it adds in full.
-    public const string ScaleFragment = """
+    // The world is read texel for texel (same size as the target), the glow stretched over it.
+    public const string CombineFragment = """
         #version 330
         in vec2 fragUv;
         uniform sampler2D texture0;
+        uniform sampler2D glow;
         uniform float intensity;
         out vec4 finalColor;
-        void main() { finalColor = vec4(texture(texture0, fragUv).rgb * intensity, 1.0); }
+        void main() {
+            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb + texture(glow, fragUv).rgb * intensity;
+            finalColor = vec4(c, 1.0);
+        }
         """;
 }

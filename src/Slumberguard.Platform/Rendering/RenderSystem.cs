@@ -151,7 +151,12 @@ public sealed class RenderSystem
         var view = camera?.ViewFor(width, height) ?? new OrthoView(Vector2.Zero, 5f, width, height);
 
         var (bloom, fog) = ActivePost();
-        b.SetTarget(null);
+        if (camera is null) bloom = null;
+        // With bloom the world is drawn once, into a full-size target that the glow is taken from and that the
+        // combine pass copies to the screen: on a software rasteriser every quad costs far more than one
+        // full-screen read.
+        var world = bloom is not null ? Target(width, height, 2) : null;
+        b.SetTarget(world);
         b.Clear(camera?.BackgroundColor ?? Color.Black);
 
         mWorld.Clear();
@@ -184,7 +189,7 @@ public sealed class RenderSystem
         }
         if (camera is not null && fog is not null) FogQuads(mWorld, view, fog);
         mWorld.Submit(b);
-        if (camera is not null && bloom is not null) Bloom(b, bloom, camera.BackgroundColor, width, height);
+        if (world is not null) Bloom(b, bloom!, world, width, height);
 
         if (mScreenDrawers.Count > 0)
         {
@@ -268,28 +273,24 @@ public sealed class RenderSystem
         return t;
     }
 
-    // The world is drawn once more into a quarter-size target: cheaper on a software rasteriser than keeping a
-    // full-size copy of the frame, and the glow is blurred anyway.
-    private void Bloom(IRenderBackend b, BloomSettings bloom, Color background, int width, int height)
+    // Threshold and blur at quarter size, then the world and its glow go to the screen in one pass. Each pass
+    // waits for the one before it, so the blur is one two-dimensional pass rather than two.
+    private void Bloom(IRenderBackend b, BloomSettings bloom, RenderTarget world, int width, int height)
     {
         int qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
-        var a = Target(qw, qh, 0);
-        var c = Target(qw, qh, 1);
-        b.SetTarget(a, width, height);
-        b.Clear(background);
-        mWorld.Submit(b);
-        b.SetTarget(c);
-        b.Blit(a, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold });
+        var glow = Target(qw, qh, 0);
+        var spare = Target(qw, qh, 1);
+        b.SetTarget(glow);
+        b.Blit(world, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold });
         int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
         for (int i = 0; i < passes; i++)
         {
-            b.SetTarget(a);
-            b.Blit(c, new PostPass(PostPassKind.BlurHorizontal));
-            b.SetTarget(c);
-            b.Blit(a, new PostPass(PostPassKind.BlurVertical));
+            b.SetTarget(spare);
+            b.Blit(glow, new PostPass(PostPassKind.Blur));
+            (glow, spare) = (spare, glow);
         }
         b.SetTarget(null);
-        b.Blit(c, new PostPass(PostPassKind.BloomAdd) { Intensity = bloom.Intensity });
+        b.Blit(world, new PostPass(PostPassKind.BloomCombine) { Intensity = bloom.Intensity, Glow = glow });
     }
 
     /// <summary>

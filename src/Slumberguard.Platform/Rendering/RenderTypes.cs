@@ -91,10 +91,13 @@ public enum PostPassKind : byte
     Copy,
     /// <summary>Keeps what is brighter than <see cref="PostPass.Threshold"/>.</summary>
     BloomThreshold,
-    BlurHorizontal,
-    BlurVertical,
-    /// <summary>Adds the source × <see cref="PostPass.Intensity"/> onto what the target holds.</summary>
-    BloomAdd,
+    /// <summary>A Gaussian blur of about 1.7 source texels in one pass.</summary>
+    Blur,
+    /// <summary>
+    /// Writes the source plus <see cref="PostPass.Glow"/> × <see cref="PostPass.Intensity"/>, replacing what the
+    /// target held; the source must be the target's size.
+    /// </summary>
+    BloomCombine,
 }
 
 /// <summary>A full-target pass over a source target.</summary>
@@ -102,6 +105,8 @@ public readonly record struct PostPass(PostPassKind Kind)
 {
     public float Threshold { get; init; }
     public float Intensity { get; init; }
+    /// <summary>Second source of <see cref="PostPassKind.BloomCombine"/>, stretched over the target.</summary>
+    public RenderTarget? Glow { get; init; }
 }
 
 /// <summary>What the last frame cost the backend.</summary>
