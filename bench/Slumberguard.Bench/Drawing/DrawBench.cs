@@ -18,6 +18,9 @@ namespace Slumberguard.Bench.Drawing;
 /// Xvfb) and times whole frames, swap included; without a display it falls back to the headless backend.
 /// Text uses the game's glyph atlas from the desktop build's bundles when they are there, else boxes from a
 /// generated atlas (the line reports which).
+/// Bullets that leave the screen come back on the other side with their trail cleared, as a pooled bullet
+/// would; `--wrap-streaks` keeps the trail, which then streaks across the screen (how this scene first ran).
+/// `--screenshot PATH` saves one more, untimed frame after the timed ones.
 /// `--breakdown` waits for the GPU (glFinish) around every clear, batch, pass and the present and prints what
 /// each cost and how many target pixels it covered, overlaps counted each time (slower overall: nothing
 /// overlaps, and every wait adds the rasteriser's start-up). `--cpu-breakdown` prints the same steps without
@@ -36,8 +39,12 @@ public sealed partial class DrawBench : IBenchGroup
         bool bloom = !args.Contains("--no-bloom");
         bool cpuBreakdown = args.Contains("--cpu-breakdown");
         bool breakdown = cpuBreakdown || args.Contains("--breakdown");
+        string? screenshot = null;
         for (int i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--screenshot") screenshot = args[i + 1];
+        }
 
         bool window = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } && TryOpenWindow();
         using var host = new GameHost();
@@ -47,7 +54,7 @@ public sealed partial class DrawBench : IBenchGroup
         RenderSystem.Current.Backend = backend;
         Rand.InitState(7);
         var scene = new DrawScene();
-        scene.Build(bloom);
+        scene.Build(bloom, clearTrailOnWrap: !args.Contains("--wrap-streaks"));
         string glyphs = scene.RealGlyphs ? "bundle" : "generated";
 
         long allocatedBefore = 0;
@@ -105,6 +112,14 @@ public sealed partial class DrawBench : IBenchGroup
             quads = RenderSystem.Current.LastFrame.Quads;
         }
         long allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(1, frames);
+        if (window && screenshot is not null)
+        {
+            // One more frame, untimed.
+            RL.BeginDrawing();
+            host.RunFrame(1f / 60f);
+            Screenshot(screenshot);
+            RL.EndDrawing();
+        }
         host.Quit();
         backend.Dispose();
         if (window) RL.CloseWindow();
@@ -126,6 +141,14 @@ public sealed partial class DrawBench : IBenchGroup
         return 0;
     }
 
+    private static void Screenshot(string path)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+    }
+
     private static bool TryOpenWindow()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -144,7 +167,7 @@ internal sealed class DrawScene
 
     public bool RealGlyphs { get; private set; }
 
-    public void Build(bool bloom)
+    public void Build(bool bloom, bool clearTrailOnWrap = true)
     {
         var page = BuildAtlas();
         var enemy = new Sprite(page, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f);
@@ -159,6 +182,7 @@ internal sealed class DrawScene
         camera.AddComponent<PostProcessVolume>().Enabled = bloom;
 
         var mover = new GameObject("mover").AddComponent<BenchMover>();
+        mover.ClearTrailOnWrap = clearTrailOnWrap;
         for (int i = 0; i < 350; i++)
         {
             var go = new GameObject("enemy");
@@ -178,7 +202,7 @@ internal sealed class DrawScene
             trail.MaxAge = 0.15f;
             trail.StartWidth = 0.08f;
             trail.SortingOrder = 499;
-            mover.Bullets.Add((go.Transform, Mathf.Rotate(Vector2.UnitX, Rand.Range(0f, 360f)) * Rand.Range(4f, 8f)));
+            mover.Bullets.Add((go.Transform, trail, Mathf.Rotate(Vector2.UnitX, Rand.Range(0f, 360f)) * Rand.Range(4f, 8f)));
         }
         for (int i = 0; i < 400; i++)
         {
@@ -258,7 +282,9 @@ internal sealed class DrawScene
 internal sealed class BenchMover : Behaviour
 {
     public readonly List<SpriteRenderer> Enemies = new();
-    public readonly List<(Transform T, Vector2 V)> Bullets = new();
+    public readonly List<(Transform T, TrailRenderer Trail, Vector2 V)> Bullets = new();
+    /// <summary>Off: a bullet that wraps keeps its trail, which then streaks across the whole screen.</summary>
+    public bool ClearTrailOnWrap = true;
     public readonly List<TextRenderer> Numbers = new();
 
     protected override void Update()
@@ -278,13 +304,16 @@ internal sealed class BenchMover : Behaviour
         }
         for (int i = 0; i < Bullets.Count; i++)
         {
-            var (tr, v) = Bullets[i];
+            var (tr, trail, v) = Bullets[i];
             var p = tr.Position + new Vector3(v * dt, 0f);
+            var before = p;
             if (p.X < -9.6f) p.X += 19.2f;
             if (p.X > 9.6f) p.X -= 19.2f;
             if (p.Y < -5.4f) p.Y += 10.8f;
             if (p.Y > 5.4f) p.Y -= 10.8f;
             tr.Position = p;
+            // A bullet that leaves the screen comes back as a new one, as pooled bullets do in the game.
+            if (p != before && ClearTrailOnWrap) trail.Clear();
         }
         for (int i = 0; i < Numbers.Count; i++)
         {

@@ -63,6 +63,28 @@ public sealed partial class QuadCostBench : IBenchGroup
                 $"quads size={size}px count={count} median_ms={Median(total):0.000} submit_median_ms={Median(submit):0.000}"));
         }
 
+        foreach (int len in new[] { 8, 30, 60, 120 })
+        foreach (bool diagonal in new[] { false, true })
+        {
+            var verts = Slivers(1000, len, diagonal);
+            var total = new List<double>();
+            for (int f = 0; f < 60; f++)
+            {
+                RL.BeginDrawing();
+                b.BeginFrame();
+                b.Clear(Slumberguard.Platform.Color.Black);
+                GlFinish();
+                long t0 = Stopwatch.GetTimestamp();
+                b.DrawQuads(new DrawState(null), verts);
+                b.EndFrame();
+                GlFinish();
+                if (f >= 10) total.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                RL.EndDrawing();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"slivers 5x{len}px {(diagonal ? "diagonal" : "level")} count=1000 median_ms={Median(total):0.000}"));
+        }
+
         var world = b.CreateTarget(1280, 720);
         var glow = b.CreateTarget(320, 180);
         var spare = b.CreateTarget(320, 180);
@@ -119,6 +141,28 @@ public sealed partial class QuadCostBench : IBenchGroup
             verts[q * 4 + 1] = new QuadVertex(p + new Vector2(0, size), new Vector2(0, 1), c, 0f, e);
             verts[q * 4 + 2] = new QuadVertex(p + new Vector2(size, size), new Vector2(1, 1), c, 0f, e);
             verts[q * 4 + 3] = new QuadVertex(p + new Vector2(size, 0), new Vector2(1, 0), c, 0f, e);
+        }
+        return verts;
+    }
+
+    // Trail-like: a strip 5 px wide at the head narrowing to nothing at the tail.
+    private static QuadVertex[] Slivers(int count, int length, bool diagonal)
+    {
+        var verts = new QuadVertex[count * 4];
+        var rng = new Random(2);
+        var e = QuadVertex.PlainExtra;
+        var dir = diagonal ? Vector2.Normalize(new Vector2(1, 1)) : Vector2.UnitX;
+        var n = new Vector2(-dir.Y, dir.X) * 2.5f;
+        for (int q = 0; q < count; q++)
+        {
+            var head = new Vector2(rng.Next(130, 1150), rng.Next(130, 590));
+            var tail = head - dir * length;
+            var c = new Color32(255, 255, 255, 255);
+            var c0 = new Color32(255, 255, 255, 0);
+            verts[q * 4] = new QuadVertex(head + n, Vector2.Zero, c, 0f, e);
+            verts[q * 4 + 1] = new QuadVertex(head - n, Vector2.Zero, c, 0f, e);
+            verts[q * 4 + 2] = new QuadVertex(tail, Vector2.Zero, c0, 0f, e);
+            verts[q * 4 + 3] = new QuadVertex(tail, Vector2.Zero, c0, 0f, e);
         }
         return verts;
     }

@@ -29,7 +29,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private sealed class PostProgram
     {
         public Shader Shader;
-        public int Texel = -1, Threshold = -1, Intensity = -1, Glow = -1;
+        public int Mvp = -1, Texel = -1, Threshold = -1, Intensity = -1;
     }
 
     // Quads go straight into vertex buffers of our own, one upload and one draw per chunk: feeding Raylib's
@@ -41,11 +41,13 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private const int ChunkQuads = 2048;
     private const int FlushQuads = 1024;
     private const int RingSize = 4;
+    private static readonly PixelFormat TargetFormat = PixelFormat.UncompressedR8G8B8A8;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private readonly int mThreadId;
-    private readonly Shader[] mSpriteShaders = new Shader[3];
-    private readonly int[] mSpriteMvps = new int[3];
+    private const int Untextured = 3;
+    private readonly Shader[] mSpriteShaders = new Shader[4];
+    private readonly int[] mSpriteMvps = new int[4];
     private readonly Shader mNoiseShader;
     private readonly int mNoiseMvp;
     private int mSpriteLevel;
@@ -127,13 +129,14 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private PostProgram Post(string fs)
     {
         var s = Load(RaylibShaders.PostVertex, fs);
+        SetSamplerUnit(s, "glow", 1);
         return new PostProgram
         {
             Shader = s,
+            Mvp = RL.GetShaderLocation(s, "mvp"),
             Texel = RL.GetShaderLocation(s, "texel"),
             Threshold = RL.GetShaderLocation(s, "threshold"),
             Intensity = RL.GetShaderLocation(s, "intensity"),
-            Glow = RL.GetShaderLocation(s, "glow"),
         };
     }
 
@@ -262,10 +265,11 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(mState.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
         bool noise = mState.Shader == ShaderKind.Noise;
-        var shader = noise ? mNoiseShader : mSpriteShaders[mSpriteLevel];
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvps[mSpriteLevel], PixelProjection(LogicalWidth, LogicalHeight));
+        int level = mState.Texture is null && mSpriteLevel < 2 ? Untextured : mSpriteLevel;
         mSpriteLevel = 0;
+        var shader = noise ? mNoiseShader : mSpriteShaders[level];
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvps[level], PixelProjection(LogicalWidth, LogicalHeight));
         if (noise)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -298,24 +302,52 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         }
     }
 
-    protected override void RunPass(RenderTarget source, in PostPass pass)
+    // One quad through our own buffers, like the sprites: Raylib's texture drawing costs this thread several
+    // times more per pass on a software rasteriser.
+    protected override unsafe void RunPass(RenderTarget source, in PostPass pass)
     {
         var p = mPost[pass.Kind];
         var src = ((RenderTexture2D)source.Handle!).Texture;
         int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
-        // Every pass writes opaque pixels over the whole target: without blending the rasteriser never reads it.
         Rlgl.DrawRenderBatchActive();
+        // Every pass writes opaque pixels over the whole target: without blending the rasteriser never reads it.
         Rlgl.DisableColorBlend();
-        RL.BeginShaderMode(p.Shader);
+        Rlgl.EnableShader(p.Shader.Id);
+        Rlgl.SetUniformMatrix(p.Mvp, PixelProjection(w, h));
         var texel = new Vector2(1f / src.Width, 1f / src.Height);
-        if (p.Texel >= 0) RL.SetShaderValue(p.Shader, p.Texel, texel, ShaderUniformDataType.Vec2);
-        if (p.Threshold >= 0) RL.SetShaderValue(p.Shader, p.Threshold, pass.Threshold, ShaderUniformDataType.Float);
-        if (p.Intensity >= 0) RL.SetShaderValue(p.Shader, p.Intensity, pass.Intensity, ShaderUniformDataType.Float);
-        if (p.Glow >= 0 && pass.Glow is not null)
-            RL.SetShaderValueTexture(p.Shader, p.Glow, ((RenderTexture2D)pass.Glow.Handle!).Texture);
-        // Targets are stored bottom row first; a negative source height turns them the right way up.
-        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        RL.EndShaderMode();
+        if (p.Texel >= 0) Rlgl.SetUniform(p.Texel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        float threshold = pass.Threshold, intensity = pass.Intensity;
+        if (p.Threshold >= 0) Rlgl.SetUniform(p.Threshold, &threshold, (int)ShaderUniformDataType.Float, 1);
+        if (p.Intensity >= 0) Rlgl.SetUniform(p.Intensity, &intensity, (int)ShaderUniformDataType.Float, 1);
+        if (pass.Glow is not null)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(((RenderTexture2D)pass.Glow.Handle!).Texture.Id);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(src.Id);
+
+        // Targets are stored bottom row first, so v runs upwards.
+        var white = Color32.White;
+        mStaging[0] = new QuadVertex(new Vector2(0, 0), new Vector2(0, 1), white);
+        mStaging[1] = new QuadVertex(new Vector2(0, h), new Vector2(0, 0), white);
+        mStaging[2] = new QuadVertex(new Vector2(w, h), new Vector2(1, 0), white);
+        mStaging[3] = new QuadVertex(new Vector2(w, 0), new Vector2(1, 1), white);
+        int r = mRing;
+        mRing = (mRing + 1) % RingSize;
+        Rlgl.EnableVertexArray(mVao[r]);
+        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, 4 * sizeof(QuadVertex), 0);
+        Rlgl.DrawVertexArrayElements(0, 6, null);
+        Rlgl.DisableVertexArray();
+
+        if (pass.Glow is not null)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
     }
 
@@ -324,13 +356,13 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     {
         CheckThread();
         uint fbo = Rlgl.LoadFramebuffer();
-        uint tex = Rlgl.LoadTexture(null, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint tex = Rlgl.LoadTexture(null, target.Width, target.Height, TargetFormat, 1);
         Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("render target could not be made");
         var rt = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new RlTexture { Id = tex, Width = target.Width, Height = target.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new RlTexture { Id = tex, Width = target.Width, Height = target.Height, Mipmaps = 1, Format = TargetFormat },
         };
         RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);

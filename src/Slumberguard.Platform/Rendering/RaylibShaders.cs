@@ -26,8 +26,9 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
-    /// The sprite program in three builds: 0 texture × colour, 1 with flash and grey, 2 also with dissolve. Every
-    /// pixel of a batch runs its program, so batches that need less get a cheaper build.
+    /// The sprite program in four builds: 0 texture × colour, 1 with flash and grey, 2 also with dissolve, 3 the
+    /// colour alone (no texture: flash and grey change nothing on white). Every pixel of a batch runs its
+    /// program, so batches that need less get a cheaper build.
     /// </summary>
     public static string SpriteFragment(int level) => "#version 330\n#define LEVEL " + level + "\n" + SpriteFragmentBody;
 
@@ -40,19 +41,23 @@ internal static class RaylibShaders
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main() {
+        #if LEVEL == 3
+            finalColor = fragColor;
+        #else
             vec4 t = texture(texture0, fragUv);
-        #if LEVEL >= 2
+        #endif
+        #if LEVEL == 2
             if (fragExtra.y < 0.999) {
                 float n = hash(floor(fragUv * vec2(textureSize(texture0, 0))));
                 if (n >= fragExtra.y) discard;
             }
         #endif
-        #if LEVEL >= 1
+        #if LEVEL == 1 || LEVEL == 2
             float grey = dot(t.rgb, vec3(0.299, 0.587, 0.114));
             vec3 rgb = mix(t.rgb, vec3(grey), fragExtra.x) * fragColor.rgb;
             rgb = mix(rgb, fragColor.rgb, fragFlash);
             finalColor = vec4(rgb, t.a * fragColor.a);
-        #else
+        #elif LEVEL == 0
             finalColor = t * fragColor;
         #endif
         }
