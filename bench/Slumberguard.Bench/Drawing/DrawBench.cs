@@ -20,6 +20,8 @@ namespace Slumberguard.Bench.Drawing;
 /// generated atlas (the line reports which).
 /// Bullets that leave the screen come back on the other side with their trail cleared, as a pooled bullet
 /// would; `--wrap-streaks` keeps the trail, which then streaks across the screen (how this scene first ran).
+/// `--skip KIND,KIND` leaves kinds of things out (enemies, bullets, trails, orbs, particles, numbers, hud) to
+/// see what each costs; the line's counters show what was drawn.
 /// `--screenshot PATH` saves one more, untimed frame after the timed ones.
 /// `--breakdown` waits for the GPU (glFinish) around every clear, batch, pass and the present and prints what
 /// each cost and how many target pixels it covered, overlaps counted each time (slower overall: nothing
@@ -54,7 +56,10 @@ public sealed partial class DrawBench : IBenchGroup
         RenderSystem.Current.Backend = backend;
         Rand.InitState(7);
         var scene = new DrawScene();
-        scene.Build(bloom, clearTrailOnWrap: !args.Contains("--wrap-streaks"));
+        var skip = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--skip") skip.UnionWith(args[i + 1].Split(','));
+        scene.Build(bloom, clearTrailOnWrap: !args.Contains("--wrap-streaks"), skip);
         string glyphs = scene.RealGlyphs ? "bundle" : "generated";
 
         long allocatedBefore = 0;
@@ -64,7 +69,7 @@ public sealed partial class DrawBench : IBenchGroup
         int drawCalls = 0, quads = 0;
         var stages = new Dictionary<string, (double Ms, long Pixels, long Quads, int Count)>();
         long mark = 0;
-        int quadMark = 0;
+        int quadMark = 0, step = 0;
         bool counting = false;
         void Add(string label, double ms, long pixels, int quadCount = 0)
         {
@@ -80,7 +85,9 @@ public sealed partial class DrawBench : IBenchGroup
                 long now = Stopwatch.GetTimestamp();
                 int q = profiled.Stats.Quads;
                 if (q < quadMark) quadMark = 0;
-                Add(label ?? "cpu and state changes", Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds, pixels, label is null ? 0 : q - quadMark);
+                // Steps in frame order; what happens between them (this thread's work, state changes) is summed.
+                string key = label is null ? "   between steps (this thread, state changes)" : $"{++step,2} {label}";
+                Add(key, Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds, pixels, label is null ? 0 : q - quadMark);
                 quadMark = q;
                 mark = now;
             };
@@ -88,6 +95,7 @@ public sealed partial class DrawBench : IBenchGroup
         for (int f = 0; f < warmup + frames; f++)
         {
             counting = f >= warmup;
+            step = 0;
             watch.Restart();
             if (window) RL.BeginDrawing();
             mark = Stopwatch.GetTimestamp();
@@ -96,11 +104,11 @@ public sealed partial class DrawBench : IBenchGroup
             if (window && breakdown)
             {
                 if (!cpuBreakdown) GlFinish();
-                Add("cpu and state changes", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
+                Add("   between steps (this thread, state changes)", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
                 mark = Stopwatch.GetTimestamp();
                 RL.EndDrawing();
                 if (!cpuBreakdown) GlFinish();
-                Add("present", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
+                Add($"{++step,2} present", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
             }
             else if (window) RL.EndDrawing();
             watch.Stop();
@@ -129,9 +137,9 @@ public sealed partial class DrawBench : IBenchGroup
             double total = stages.Values.Sum(v => v.Ms) / frames;
             string how = cpuBreakdown ? "time on this thread, not waiting for the GPU" : "GPU waited after each step";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"breakdown (ms per frame, {how}; total {total:0.00}):"));
-            foreach (var (label, (ms, px, q, count)) in stages.OrderByDescending(kv => kv.Value.Ms))
+            foreach (var (label, (ms, px, q, count)) in stages.OrderBy(kv => kv.Key, StringComparer.Ordinal))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {ms / frames,6:0.00} ms  {px / (double)frames / 1e6,6:0.00} Mpx  {q / (double)frames,6:0} quads  x{count / (double)frames:0.#}  {label}"));
+                    $"  {ms / frames,6:0.00} ms  {px / (double)frames / 1e6,6:0.00} Mpx  {q / (double)frames,6:0} quads  {label}"));
         }
 
         double mean = times.Average();
@@ -167,8 +175,10 @@ internal sealed class DrawScene
 
     public bool RealGlyphs { get; private set; }
 
-    public void Build(bool bloom, bool clearTrailOnWrap = true)
+    /// <summary><paramref name="skip"/> leaves kinds out to see what each costs: enemies, bullets, trails, orbs, particles, numbers, hud.</summary>
+    public void Build(bool bloom, bool clearTrailOnWrap = true, IReadOnlySet<string>? skip = null)
     {
+        skip ??= new HashSet<string>();
         var page = BuildAtlas();
         var enemy = new Sprite(page, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f);
         var bullet = new Sprite(page, new Rect(64, 0, 32, 16), new Vector2(0.5f, 0.5f), 100f);
@@ -183,7 +193,7 @@ internal sealed class DrawScene
 
         var mover = new GameObject("mover").AddComponent<BenchMover>();
         mover.ClearTrailOnWrap = clearTrailOnWrap;
-        for (int i = 0; i < 350; i++)
+        for (int i = 0; i < (skip.Contains("enemies") ? 0 : 350); i++)
         {
             var go = new GameObject("enemy");
             go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
@@ -191,20 +201,22 @@ internal sealed class DrawScene
             r.Sprite = enemy;
             mover.Enemies.Add(r);
         }
-        for (int i = 0; i < 1000; i++)
+        for (int i = 0; i < (skip.Contains("bullets") && skip.Contains("trails") ? 0 : 1000); i++)
         {
             var go = new GameObject("bullet");
             go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
             var r = go.AddComponent<SpriteRenderer>();
             r.Sprite = bullet;
             r.SortingOrder = 500;
+            r.Enabled = !skip.Contains("bullets");
             var trail = go.AddComponent<TrailRenderer>();
+            trail.Enabled = !skip.Contains("trails");
             trail.MaxAge = 0.15f;
             trail.StartWidth = 0.08f;
             trail.SortingOrder = 499;
             mover.Bullets.Add((go.Transform, trail, Mathf.Rotate(Vector2.UnitX, Rand.Range(0f, 360f)) * Rand.Range(4f, 8f)));
         }
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < (skip.Contains("orbs") ? 0 : 400); i++)
         {
             var go = new GameObject("orb");
             go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
@@ -212,7 +224,7 @@ internal sealed class DrawScene
             go.AddComponent<SpriteRenderer>().Sprite = orb;
             go.GetComponent<SpriteRenderer>()!.SortingOrder = -400;
         }
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < (skip.Contains("particles") ? 0 : 100); i++)
         {
             var go = new GameObject("fx");
             go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
@@ -225,7 +237,7 @@ internal sealed class DrawScene
             ps.SharedMaterial = new Material { Blend = BlendMode.Additive };
             ps.SortingOrder = 600;
         }
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < (skip.Contains("numbers") ? 0 : 200); i++)
         {
             var go = new GameObject("damage");
             go.Transform.Position = new Vector3(Rand.Range(-9f, 9f), Rand.Range(-5f, 5f), 0);
@@ -244,6 +256,7 @@ internal sealed class DrawScene
         hudText.FontSize = 32f;
         hudText.Text = "<color=#FFD700>" + Hud + "</color>";
         hudText.SortingOrder = 1000;
+        hudText.Enabled = !skip.Contains("hud");
     }
 
     /// <summary>The glyph atlas bundle of a built desktop executable in this checkout, if there is one.</summary>
