@@ -97,6 +97,12 @@ public sealed class BattleCanvas : TemplateSource
     {
         var root = CanvasKit.Root(kit, "CanvasStatic");
         root.Child("CanvasDynamic", d => d.Stretch());
+        root.Child("BackButton", b => b
+            .Box(new Vector2(150, 48), new Vector2(-90, -40), new Vector2(1f, 1f))
+            .With<Image>(i => i.Color = new Color(0.2f, 0.24f, 0.38f, 0.85f))
+            .With<Button>()
+            .With<BackToMenuButton>()
+            .Child("Label", l => l.Label("返回菜单", 22, new Color(0.92f, 0.9f, 0.8f))));
         return root;
     }
 }

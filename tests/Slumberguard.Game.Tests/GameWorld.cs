@@ -14,6 +14,7 @@ public class GameWorld : IDisposable
     {
         ResetSingletons();
         EC_LOGIC.ResetForTests();
+        Saving.SaveFormat.ResetForTests();
         Host = new GameHost();
         GameScenes.RegisterAll();
     }

@@ -5,16 +5,17 @@ namespace Slumberguard.BundleBuilder;
 public static class Program
 {
     private const string Usage = """
-        Slumberguard.BundleBuilder --content DIR --out DIR [--png-dir DIR] [--quiet]
+        Slumberguard.BundleBuilder --content DIR --out DIR [--png-dir DIR] [--contact-sheet PATH] [--quiet]
           --content DIR   authored content (tables, art, sounds, curves, fonts, texts)
           --out DIR       packaged data folder to write (bundles and the manifest "StreamingAssets")
           --png-dir DIR   also write atlas and glyph pages as PNG for review
+          --contact-sheet PATH  also write one PNG showing every sprite with its name
           --quiet         only report problems
         """;
 
     public static int Main(string[] args)
     {
-        string? content = null, output = null, pngDir = null;
+        string? content = null, output = null, pngDir = null, contactSheet = null;
         bool quiet = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -26,6 +27,7 @@ public static class Program
                     case "--content": content = Next(); break;
                     case "--out": output = Next(); break;
                     case "--png-dir": pngDir = Next(); break;
+                    case "--contact-sheet": contactSheet = Next(); break;
                     case "--quiet": quiet = true; break;
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option '{args[i]}'");
@@ -49,6 +51,7 @@ public static class Program
                 ContentDir = content,
                 OutputDir = output,
                 PngDir = pngDir,
+                ContactSheet = contactSheet,
                 Log = quiet ? null : Console.WriteLine,
             });
             if (!quiet)

@@ -15,7 +15,7 @@ public enum E_Killer
 public enum E_EnemyGroupType { E_Normal = 0, E_Puppet = 1 }
 
 /// <summary>One damage event. For now only what the registry and queries carry.</summary>
-public class DamageInfo
+public partial class DamageInfo
 {
     public float Damage;
     public CharacterBase? FireChar;
@@ -23,7 +23,7 @@ public class DamageInfo
 }
 
 /// <summary>Every fighter's base. For now what the battle world reads of it.</summary>
-public class CharacterBase : GameObjectBase
+public partial class CharacterBase : GameObjectBase
 {
     public E_CharType CharType = E_CharType.Unknow;
     public bool mIsDead;
@@ -39,7 +39,7 @@ public class CharacterBase : GameObjectBase
 }
 
 /// <summary>The hero. For now its shared position and last killer.</summary>
-public class HeroCharacter : CharacterBase
+public partial class HeroCharacter : CharacterBase
 {
     /// <summary>The point enemies head for: the hero, or the weapon left as a turret.</summary>
     public static Vector3 mHeroPos;
@@ -50,13 +50,13 @@ public class HeroCharacter : CharacterBase
 }
 
 /// <summary>The sleeping chief of defence maps.</summary>
-public class ChiefChar : CharacterBase
+public partial class ChiefChar : CharacterBase
 {
     public ChiefChar() => CharType = E_CharType.Chief;
 }
 
 /// <summary>The pooled ordinary enemy; bosses derive from it.</summary>
-public class EnemyCharacter : CharacterBase
+public partial class EnemyCharacter : CharacterBase
 {
     /// <summary>Enemies killed this run, counted by the enemies themselves.</summary>
     public static int dieCnt;
@@ -67,7 +67,7 @@ public class EnemyCharacter : CharacterBase
 }
 
 /// <summary>Moves the hero group by the move input. For now it only holds the body it moves.</summary>
-public class MoveTranslateController : Behaviour
+public partial class MoveTranslateController : Behaviour
 {
     public Component? Body;
 

@@ -4,7 +4,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>Run counters written by enemies.</summary>
-public static class FPS
+public static partial class FPS
 {
     /// <summary>Enemies the hero or a puppet killed this run.</summary>
     public static int DieCnt;
@@ -15,7 +15,7 @@ public static class FPS
 
 
 /// <summary>Enemy-wide reactions to run events. For now only Init and Clear.</summary>
-public sealed class EnemyEventsHandle : Singleton<EnemyEventsHandle>
+public sealed partial class EnemyEventsHandle : Singleton<EnemyEventsHandle>
 {
     public bool Initialised { get; private set; }
     public void Init() => Initialised = true;
@@ -23,7 +23,7 @@ public sealed class EnemyEventsHandle : Singleton<EnemyEventsHandle>
 }
 
 /// <summary>Missions of a survival run. For now only Init and Clear.</summary>
-public sealed class MissionProcessManager : Singleton<MissionProcessManager>
+public sealed partial class MissionProcessManager : Singleton<MissionProcessManager>
 {
     public bool Initialised { get; private set; }
     public void Init() => Initialised = true;
@@ -31,6 +31,6 @@ public sealed class MissionProcessManager : Singleton<MissionProcessManager>
 }
 
 /// <summary>The battle's spawner component.</summary>
-public class SpwanMonsterManager : Behaviour
+public partial class SpwanMonsterManager : Behaviour
 {
 }

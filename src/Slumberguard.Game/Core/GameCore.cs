@@ -223,6 +223,13 @@ public sealed class GameCore : HostSingleton<GameCore>
     /// <summary>The only way to change scenes: 1 main menu, 2 survival battle, 3 defence battle; other indices do nothing.</summary>
     public void PrepareLoadScene(int index)
     {
+        // A change asked for while another is under way is refused before anything is cleared, so the current
+        // scene stays usable instead of being left with cleared managers and nothing loading.
+        if (index is >= 1 and <= 3 && (SceneLoaderManager.Instance.IsBusy || AssetsLoadCatalog.Instance.AllCurrentTaskNumber > 0))
+        {
+            Log.Error("scene change refused: another scene change is still running");
+            return;
+        }
         switch (index)
         {
             case 1:

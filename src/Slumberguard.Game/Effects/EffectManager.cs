@@ -3,7 +3,7 @@ using Slumberguard.Game.Core;
 namespace Slumberguard.Game.Effects;
 
 /// <summary>Creates and retires every spawned effect. For now only its frame subscription.</summary>
-public sealed class EffectManager : Singleton<EffectManager>
+public sealed partial class EffectManager : Singleton<EffectManager>
 {
     public void Init() => GameCore.Instance.AddUpdate(EUpdate);
 

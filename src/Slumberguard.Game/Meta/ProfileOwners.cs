@@ -15,6 +15,9 @@ public sealed class ChooseThingsBackgrouond : Singleton<ChooseThingsBackgrouond>
 {
     public ChooseHeroWeaponThingData CurrentChoosedData { get; } = new();
 
+    /// <summary>The loaded (or last saved) choice-profile record.</summary>
+    public Saving.SaveFormat.ChooseThingsProfileData? ChooseProfile { get; set; }
+
     public void InitChooseThingsProfile(Action completion)
     {
         var cfg = ConfigManager.Instance;

@@ -3,7 +3,7 @@ using Slumberguard.Game.Core;
 namespace Slumberguard.Game.Skills;
 
 /// <summary>The run's skill collection. For now it keeps its frame subscription so the dispatch order is right.</summary>
-public sealed class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogic>
+public sealed partial class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogic>
 {
     public void Init() => GameCore.Instance.AddUpdate(SkUpdate);
 

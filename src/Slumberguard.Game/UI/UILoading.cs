@@ -49,3 +49,11 @@ public class StartBattleButton : Behaviour
         Core.GameCore.Instance.PrepareLoadScene(map?.HostSceneId is 2 or 3 ? map.HostSceneId : 2);
     }
 }
+
+/// <summary>Leaves the battle for the main menu until the pause and result screens offer the way back.</summary>
+public class BackToMenuButton : Behaviour
+{
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    public void OnClick() => Core.GameCore.Instance.PrepareLoadScene(1);
+}

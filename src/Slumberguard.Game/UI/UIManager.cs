@@ -46,6 +46,15 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
     // The canvas lives and dies with its scene: a destroyed one reads as none at the next Init.
     public IManagerInterface Clear() => this;
 
+    /// <summary>Shows the registered panel of that type; none is registered until the screens exist.</summary>
+    public object? OpenUIPanelByEnum(E_UIPanelType type, object? opener = null, object? argument = null)
+    {
+        Log.Info($"panel {type} is not built yet");
+        return null;
+    }
+
+    public object? GetPanelByEnum(E_UIPanelType type) => null;
+
     public void ShowLoadingUI()
     {
         var loading = EngineObject.FindObjectOfType<UILoading>(includeInactive: true);

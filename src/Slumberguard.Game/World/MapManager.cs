@@ -1,6 +1,8 @@
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Meta;
+using Slumberguard.Game.Saving;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.World;
@@ -38,8 +40,63 @@ public sealed class MapManager : Singleton<MapManager>
     /// <summary>The chosen row, or row 0 of the map table (the content keeps ID 0 first, so the two agree).</summary>
     public MapData? CurrentChooseMapCfgData => mMapData ?? ConfigManager.Instance.MapDataConfig?.ListMapConfigs.FirstOrDefault();
 
-    /// <summary>Until saves exist the passed maps start empty.</summary>
-    public void InitPassedMapWithDiffProfile(Action completion) => completion();
+    private SaveFormat.PassedMapWithDiff? mPassedMapWithDiff;
+
+    public SaveFormat.PassedMapWithDiff? PassedMapWithDiff => mPassedMapWithDiff;
+
+    /// <summary>The passed difficulty of the current map, or -1.</summary>
+    public int HasPassDiffWithMap()
+    {
+        var id = CurrentChooseMapCfgData?.ID;
+        var hit = mPassedMapWithDiff?.ListPassedMapWithDiff.FirstOrDefault(m => m.MapId == id);
+        return hit?.Diff ?? -1;
+    }
+
+    /// <summary>Reads the passed maps; a missing record is saved empty and read again; a second miss is logged and never answers.</summary>
+    public void InitPassedMapWithDiffProfile(Action completion)
+    {
+        SaveFormat.ReadPassedMapWithDiff(record =>
+        {
+            if (record is not null)
+            {
+                mPassedMapWithDiff = record;
+                completion();
+                return;
+            }
+            SaveFormat.DoSavePassedMapWithDiff(new SaveFormat.PassedMapWithDiff(), () =>
+                SaveFormat.ReadPassedMapWithDiff(again =>
+                {
+                    if (again is null)
+                    {
+                        Log.Error("存档错误 mapDiff");
+                        return;
+                    }
+                    mPassedMapWithDiff = again;
+                    completion();
+                }));
+        });
+    }
+
+    /// <summary>Saves the menu choice with the settings, then fixes the run's difficulty.</summary>
+    public void SaveChooseToProfile()
+    {
+        var chosen = ChooseThingsBackgrouond.Instance.CurrentChoosedData;
+        var record = new SaveFormat.ChooseThingsProfileData
+        {
+            MapId = CurrentChooseMapCfgData?.ID ?? 0,
+            HeroId = chosen.ChooseHeroConfig?.HeroId ?? -1,
+            WeaponId = chosen.ChooseWeapon?.Id ?? -1,
+            int_val0 = GameSettingsManager.IsPlayBGM,
+            int_val1 = GameSettingsManager.IsPlaySfx,
+            int_val2 = GameSettingsManager.IsShowDmageNumber,
+            int_val3 = GameSettingsManager.IsShowBloom,
+            int_val4 = GameSettingsManager.IsFixedStick,
+            float_val0 = GameSettingsManager.VStickPos.X,
+            float_val1 = GameSettingsManager.VStickPos.Y,
+        };
+        SaveFormat.DoSaveChooseThingArchieve(record, () => ChooseThingsBackgrouond.Instance.ChooseProfile = record);
+        mTempChooseDiff = (int)E_ChooseDiff;
+    }
 
     /// <summary>Puts up the chosen map from its bundle, which the battle batch has loaded.</summary>
     public GameObject? InitBattleMap(GameObject parent)

@@ -34,7 +34,8 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o.mDestroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && mDestroyed;
+    // Collections compare by identity, so two destroyed objects (both "none" to ==) never stand in for each other.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 

@@ -198,3 +198,27 @@ public class ManagerOrderTests : GameWorld
         Assert.Equal(4, core.UpdateEvent!.GetInvocationList().Length);
     }
 }
+
+public class BusySceneChangeTests : GameWorld
+{
+    [Fact]
+    public void AChangeAskedForDuringAnotherIsRefusedBeforeClearing()
+    {
+        var steps = new List<string>();
+        var core = new GameObject("core").AddComponent<GameCore>();
+        core.PrepareLoadScene(1); // scene 1 starts loading
+        GameCore.Trace = steps.Add;
+        try
+        {
+            core.PrepareLoadScene(1);
+            core.PrepareLoadScene(2);
+            Assert.Empty(steps);
+            Frames(10);
+            Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        }
+        finally
+        {
+            GameCore.Trace = null;
+        }
+    }
+}

@@ -70,3 +70,49 @@ public class BattleWorldTests : GameWorld
         Assert.Equal(fill, UILoading.Fill(first, pending, scene), 4);
     }
 }
+
+public class MapChoiceTests : GameWorld
+{
+    [Fact]
+    public void PassedMapsStartEmptyAndTheChoiceIsSavedWithTheSettings()
+    {
+        var maps = MapManager.Instance;
+        bool ready = false;
+        maps.InitPassedMapWithDiffProfile(() => ready = true);
+        Assert.True(Host.RunUntil(() => ready, 10));
+        Assert.Equal(-1, maps.HasPassDiffWithMap());
+        maps.PassedMapWithDiff!.ListPassedMapWithDiff.Add(new Saving.SaveFormat.MapWithDiffData { MapId = 0, Diff = 2 });
+        Game.Data.ConfigManager.Instance.MapDataConfig = new Game.Data.MapConfig { ListMapConfigs = [new Game.Data.MapData { ID = 0 }] };
+        Assert.Equal(2, maps.HasPassDiffWithMap());
+
+        Meta.GameSettingsManager.IsShowBloom = 1;
+        maps.ChooseADiff(Game.Data.E_GameDiff.E_Hard);
+        maps.SaveChooseToProfile();
+        Assert.Equal((int)Game.Data.E_GameDiff.E_Hard, maps.TempChooseDiff);
+        Assert.True(Host.RunUntil(() => Meta.ChooseThingsBackgrouond.Instance.ChooseProfile is not null, 10));
+        Assert.Equal(1, Meta.ChooseThingsBackgrouond.Instance.ChooseProfile!.int_val3);
+        Meta.GameSettingsManager.IsShowBloom = 0;
+    }
+}
+
+public class BattleSceneTests : GameWorld
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void BattleScenesHoldTheHeroGroupCameraRigAndSpawners(int index)
+    {
+        new GameObject("core").AddComponent<GameCore>();
+        SceneManager.LoadScene(index);
+        Assert.NotNull(GameObject.Find("HeroMovementRoot/1Hero"));
+        Assert.NotNull(GameObject.Find("HeroMovementRoot/Main Camera/WorldSpaceCanvas"));
+        Assert.NotNull(GameObject.Find("SpwanEnemyOnPoint"));
+        var rig = GameObject.Find("HeroMovementRoot/Main Camera")!.GetComponent<CameraController>()!;
+        Assert.NotNull(rig.HeroGroupObj);
+        var sides = rig.SideColOnCamera as SideCollider;
+        Assert.NotNull(sides);
+        Assert.True(sides!.upBorderCollider!.Transform.Position.Y > 5f); // placed when the rig woke
+        Frames(2);
+        Assert.Same(rig, GameCore.Instance.CamControl);
+    }
+}

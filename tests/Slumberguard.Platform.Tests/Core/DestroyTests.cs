@@ -61,6 +61,21 @@ public class DestroyTests : WorldTest
     }
 
     [Fact]
+    public void CollectionsTellDestroyedObjectsApart()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        EngineObject.Destroy(a);
+        EngineObject.Destroy(b);
+        Frame();
+        Assert.True(a == b); // both read as none...
+        var list = new List<GameObject> { a, b };
+        list.Remove(b); // ...but a list still removes the one asked for
+        Assert.Same(a, list.Single());
+        Assert.DoesNotContain(b, list);
+    }
+
+    [Fact]
     public void DestroyingAComponentLeavesTheObject()
     {
         var go = new GameObject("a");

@@ -19,6 +19,9 @@ public sealed class BuildOptions
     /// <summary>When set, atlas and glyph pages are also written here as PNG for review.</summary>
     public string? PngDir { get; init; }
 
+    /// <summary>When set, one PNG with every sprite of every atlas and its name is written here for review.</summary>
+    public string? ContactSheet { get; init; }
+
     /// <summary>Templates to build; null takes every <see cref="TemplateSource"/> compiled into the builder.</summary>
     public IReadOnlyList<TemplateSource>? Templates { get; init; }
 
@@ -58,6 +61,10 @@ public static class ContentBuilder
         public readonly List<Asset> Assets = new();
         public readonly HashSet<string> Dependencies = new(StringComparer.Ordinal);
         public readonly List<(string page, RgbaImage image)> Pages = new();
+        /// <summary>A game table (known type tag) waiting to be read once every asset it may name exists.</summary>
+        public (string TypeTag, string Json)? Table;
+        /// <summary>Rasterised sprites with their names, for the contact sheet.</summary>
+        public readonly List<(string Name, RgbaImage Image)> SpriteImages = new();
         public string File => BundleNames.FileName(Logical);
         public string Key => BundleNames.Normalize(Logical);
     }
@@ -139,12 +146,31 @@ public static class ContentBuilder
 
         var createdHost = Runtime.HasCurrent ? null : new GameHost();
         var references = new List<(Planned bundle, AssetReference reference)>();
+        var builtRoots = new List<GameObject>();
+        var tables = new Dictionary<string, Asset>(StringComparer.Ordinal);
         try
         {
             foreach (var (p, source) in templatePlans)
-                Guard(() => BuildTemplate(p, source, new TemplateKit(p.Logical, Find), texts, references));
+                Guard(() => BuildTemplate(p, source, new TemplateKit(p.Logical, Find), texts, references, builtRoots));
+
+            // Tables name sprites, clips and templates of other bundles: read them now that those exist, so a
+            // wrong name fails here and the bundles they name become the table bundle's dependencies.
+            foreach (var p in planned)
+                if (p.Table is { } t)
+                    Guard(() => ReadTable(p, t.TypeTag, t.Json, Find, references, tables));
+            if (problems.Count == 0 && ContentValidator.HoldsGameTables(tables.Keys))
+            {
+                var catalog = new PlannedCatalog(byKey.Keys.ToHashSet(), key => byKey.TryGetValue(BundleNames.Normalize(key), out var b)
+                    ? b.Assets.OfType<TemplateAsset>().FirstOrDefault()?.Root : null);
+                foreach (var problem in ContentValidator.Validate(ContentTables.From(tables), catalog, new ValidationOptions { FullGame = true }))
+                    problems.Add(problem.ToString());
+            }
         }
-        finally { createdHost?.Dispose(); }
+        finally
+        {
+            foreach (var root in builtRoots) EngineObject.DestroyImmediate(root);
+            createdHost?.Dispose();
+        }
 
         // ---- references and glyphs, then the glyph atlases ----
         foreach (var (p, r) in references)
@@ -174,7 +200,10 @@ public static class ContentBuilder
                 problems.Add($"{p.Source}: {r.Field} names {r.Type.Name} '{r.Asset}' of '{r.Bundle}', which has no such asset");
         if (problems.Count > 0) throw new ContentException(problems.Distinct().ToList());
 
-        return Write(o, planned, glyphCount, sw, log);
+        var result = Write(o, planned, glyphCount, sw, log);
+        if (o.ContactSheet != null) ContactSheet.Write(o.ContactSheet, planned.SelectMany(p => p.SpriteImages.Select(s => (p.Logical, s.Name, s.Image))).ToList(),
+            fonts.Count > 0 ? Path.Combine(fonts[0].dir, fonts[0].settings.File) : null);
+        return result;
     }
 
     // ---------------- planning each kind ----------------
@@ -194,6 +223,7 @@ public static class ContentBuilder
         var name = Path.GetFileNameWithoutExtension(file);
         var json = data.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         Add(p, AssetKind.Table, name, AssetPayloads.Table(type, json), new TableAsset(type, json));
+        if (Slumberguard.Game.Data.TableSerializer.FindTableType(type) != null) p.Table = (type, json);
         return p;
     }
 
@@ -248,6 +278,7 @@ public static class ContentBuilder
             var rect = new Rect(pl.X + pad, pl.Y + pad, images[i].Width, images[i].Height);
             var sprite = new Sprite(pageAssets[pl.Page], rect, pivot, settings.PixelsPerUnit) { Border = border, Name = names[i], BundleName = p.Logical };
             spriteAssets.Add(sprite);
+            p.SpriteImages.Add((names[i], images[i]));
             p.Entries.Add(new BundleEntry(AssetKind.Sprite, names[i], AssetPayloads.Sprite(firstPage + pl.Page, rect, pivot, settings.PixelsPerUnit, border)));
         }
         p.Assets.Add(new SpriteAtlas(pageAssets, spriteAssets) { Name = name, BundleName = p.Logical });
@@ -279,7 +310,8 @@ public static class ContentBuilder
         return p;
     }
 
-    private static void BuildTemplate(Planned p, TemplateSource source, TemplateKit kit, List<TextUse> texts, List<(Planned, AssetReference)> references)
+    private static void BuildTemplate(Planned p, TemplateSource source, TemplateKit kit, List<TextUse> texts, List<(Planned, AssetReference)> references,
+        List<GameObject> builtRoots)
     {
         GameObject root;
         try { root = source.Build(kit); }
@@ -290,6 +322,8 @@ public static class ContentBuilder
         try
         {
             if (!root.IsTemplate) throw new ContentException($"{p.Source}: Build must return a template object (kit.Object)");
+            var wrong = TemplateChecks.Check(root, p.Source).ToList();
+            if (wrong.Count > 0) throw new ContentException(wrong);
             var refs = new List<AssetReference>();
             byte[] payload;
             try { payload = AssetPayloads.Template(root, refs); }
@@ -297,8 +331,34 @@ public static class ContentBuilder
             foreach (var r in refs) references.Add((p, r));
             using (var doc = JsonDocument.Parse(payload)) CollectFieldStrings(doc.RootElement, false, s => texts.Add(new TextUse(s, p.Source)));
             p.Entries.Add(new BundleEntry(AssetKind.Template, root.Name, payload));
+            // Kept until the end of the build: tables name templates, and the checks look inside them.
+            p.Assets.Add(new TemplateAsset(root) { BundleName = p.Logical });
+            builtRoots.Add(root);
         }
-        finally { EngineObject.DestroyImmediate(root); }
+        catch
+        {
+            EngineObject.DestroyImmediate(root);
+            throw;
+        }
+    }
+
+    private static void ReadTable(Planned p, string typeTag, string json, Func<string, string, Type, Asset?> find,
+        List<(Planned, AssetReference)> references, Dictionary<string, Asset> tables)
+    {
+        Slumberguard.Game.Data.TableReadResult read;
+        // Named by its file, so a bad field is reported where it can be fixed.
+        var asset = new TableAsset(typeTag, json) { Name = p.Source };
+        try { read = Slumberguard.Game.Data.TableSerializer.Read(asset, (b, a, t) => find(b, a, t)); }
+        catch (Slumberguard.Game.Data.TableFormatException e) { throw new ContentException(e.Message); }
+        var missing = read.Missing.Select(r => (r.Bundle, r.Asset, r.Field)).ToHashSet();
+        foreach (var r in read.References)
+            if (!missing.Contains((r.Bundle, r.Asset, r.Field))) references.Add((p, r));
+        if (read.Missing.Count > 0)
+            throw new ContentException(read.Missing.Distinct().Select(r =>
+                $"{p.Source}: {r.Field} names {(r.Type == typeof(TemplateAsset) ? "template" : r.Type.Name)} '{r.Asset}' of '{r.Bundle}', which does not exist").ToList());
+        read.Table.Name = Path.GetFileNameWithoutExtension(p.Source);
+        read.Table.BundleName = p.Logical;
+        tables[BundleNames.Normalize(p.Logical)] = read.Table;
     }
 
     /// <summary>Renders the glyph atlas; a text with a codepoint the font lacks fails here, naming text and place.</summary>

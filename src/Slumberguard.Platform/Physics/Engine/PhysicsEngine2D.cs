@@ -147,9 +147,9 @@ internal sealed class PhysicsEngine2D
 
     public LayerCollisionMatrix Matrix { get; }
 
-    public int Iterations { get; set; } = 4;
+    public int Iterations { get; set; } = 6;
     /// <summary>Fraction of the remaining penetration removed per iteration; below 1 keeps crowds calm.</summary>
-    public float Relaxation { get; set; } = 0.5f;
+    public float Relaxation { get; set; } = 0.8f;
     /// <summary>Penetration left alone, so resting contacts persist instead of flickering.</summary>
     public float Slop { get; set; } = 0.005f;
     /// <summary>Cap on one correction, so a deep overlap resolves over a few steps instead of exploding.</summary>

@@ -1,0 +1,118 @@
+using Slumberguard.Game.Data;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
+using Slumberguard.Platform.Rendering;
+
+namespace Slumberguard.Game.Tests.Content;
+
+/// <summary>The built templates hold the trees the game looks into, and their animations answer "Action".</summary>
+public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
+{
+    private GameObject Template(string bundle) => content.Bundles.TemplateOf(bundle) ?? throw new InvalidOperationException($"no template in {bundle}");
+
+    private GameObject Live(string bundle)
+    {
+        var copy = EngineObject.Instantiate(Template(bundle));
+        copy.SetActive(true);
+        content.Host.RunFrame(0.02f);
+        return copy;
+    }
+
+    private void Run(float seconds)
+    {
+        for (float t = 0; t < seconds; t += 0.05f) content.Host.RunFrame(0.05f);
+    }
+
+    public static TheoryData<int> Heroes => [0, 1, 2, 3];
+
+    [Theory]
+    [MemberData(nameof(Heroes))]
+    public void A_hero_has_the_children_it_looks_up_and_runs_idles_and_dies_on_action(int hero)
+    {
+        var root = Template($"zh_cn_high_prefabs/hero{hero}battle");
+        foreach (var child in new[] { "BoneRoot/Body", "GunDummy", "mt", "Smoke", "HUD", "EffectDummy", "ClipCounter/ReloadBar/Knob" })
+            Assert.True(root.Transform.Find(child) is not null, $"hero {hero} lacks {child}");
+        Assert.Equal("ExpGrabHero", root.Transform.Find("ExpGrabCol")!.GameObject.Tag);
+
+        var live = Live($"zh_cn_high_prefabs/hero{hero}battle");
+        var animator = live.GetComponentInChildren<Animator>()!;
+        var body = live.Transform.Find("BoneRoot/Body")!.GetComponent<SpriteRenderer>()!;
+        foreach (var (action, frame) in new[] { (1, "run"), (0, "idle"), (4, "die") })
+        {
+            animator.SetInteger(AnimatorController.Action, action);
+            Run(1.6f);
+            Assert.StartsWith($"hero{hero}_{frame}", body.Sprite!.Name);
+        }
+        EngineObject.DestroyImmediate(live);
+    }
+
+    [Theory]
+    [InlineData("zh_cn_high_prefabs/boss_dragon")]
+    [InlineData("zh_cn_high_prefabs/boss_whale")]
+    [InlineData("zh_cn_high_prefabs/boss_owl")]
+    [InlineData("zh_cn_high_prefabs/boss_dragonpreview")]
+    public void A_boss_answers_every_action_its_brain_plays(string bundle)
+    {
+        var live = Live(bundle);
+        var animator = live.GetComponentInChildren<Animator>()!;
+        var seen = new List<string>();
+        foreach (var action in new[] { 2, 3, 4, 5, 6 })
+        {
+            animator.SetInteger(AnimatorController.Action, action);
+            Run(0.1f);
+            seen.Add(animator.GetCurrentAnimatorStateInfo().Name);
+        }
+        Assert.Equal(["walk", "special", "arrive", "attack", "die"], seen);
+        EngineObject.DestroyImmediate(live);
+    }
+
+    [Fact]
+    public void Enemies_show_their_body_first_so_the_movers_flip_the_picture_and_not_the_shadow()
+    {
+        foreach (var enemy in content.Bundles.ReadTables().Enemies().Select(e => e.Enemy.ListEnemyAssets[0]!).Distinct())
+        {
+            var first = enemy.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
+            Assert.Equal("Body", first.GameObject.Name);
+            Assert.NotNull(enemy.Transform.Find("EffectDummy"));
+        }
+    }
+
+    [Fact]
+    public void A_weapon_shot_raises_its_bullet_and_end_events_once_and_comes_back_to_rest()
+    {
+        var gun = Live("zh_cn_high_prefabs/weapon0");
+        Assert.NotNull(gun.Transform.Find("BulletGunDummy"));
+        Assert.NotNull(gun.Transform.Find("SkillRangeCol"));
+        var animator = gun.GetComponent<Animator>()!;
+        animator.SetTrigger(AnimatorController.Action);
+        Run(0.1f);
+        Assert.Equal("shot", animator.GetCurrentAnimatorStateInfo().Name);
+        Run(1.2f);
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo().Name);
+        EngineObject.DestroyImmediate(gun);
+    }
+
+    [Fact]
+    public void Orbs_carry_the_orb_tag_boss_shots_the_swept_layer_and_the_bee_its_sting()
+    {
+        var tables = content.Bundles.ReadTables();
+        foreach (var row in tables.Effects!.ListEffectConfigs)
+        {
+            var root = Template(row.AssetsNames[0]);
+            if (row.EffectType == 1000) Assert.Equal("ExpObj", root.Tag);
+            if (row.EffectType is 5 or 6 or 27 or 32) Assert.Equal(14, root.Layer);
+        }
+        var bee = Template("zh_cn_high_efx/sk2011").GetComponent<Slumberguard.Game.Visuals.ActionAnimation>()!;
+        Assert.Contains(bee.States, s => s.Action == 2 && s.Events.Any(e => e.FunctionName == "AttackByAnimation"));
+    }
+
+    [Fact]
+    public void Survival_maps_scroll_four_tiles_and_the_defence_map_keeps_its_centre()
+    {
+        foreach (var map in new[] { "zh_cn_high_maps/dreamgarden", "zh_cn_high_maps/moonmoor" })
+            Assert.Equal(4, Template(map).Transform.Find("Tiles")!.ChildCount);
+        var cabin = Template("zh_cn_high_maps/nightcabin");
+        Assert.NotNull(cabin.Transform.Find("Centre"));
+        Assert.Equal(8, cabin.Transform.Find("SpawnPoints")!.ChildCount);
+    }
+}
