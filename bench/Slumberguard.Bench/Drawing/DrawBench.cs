@@ -22,6 +22,9 @@ namespace Slumberguard.Bench.Drawing;
 /// would; `--wrap-streaks` keeps the trail, which then streaks across the screen (how this scene first ran).
 /// `--skip KIND,KIND` leaves kinds of things out (enemies, bullets, trails, orbs, particles, numbers, hud) to
 /// see what each costs; the line's counters show what was drawn.
+/// `--fog` adds height fog over the lower part of the view.
+/// `--ab bloom` alternates bloom on (a) and off (b) every ten frames and prints both; `--ab exp` does the same
+/// with the backend's experiment switch (0 for a, 1 for b), for trying a change against the current code.
 /// `--screenshot PATH` saves one more, untimed frame after the timed ones.
 /// `--breakdown` waits for the GPU (glFinish) around every clear, batch, pass and the present and prints what
 /// each cost and how many target pixels it covered, overlaps counted each time (slower overall: nothing
@@ -42,8 +45,10 @@ public sealed partial class DrawBench : IBenchGroup
         bool cpuBreakdown = args.Contains("--cpu-breakdown");
         bool breakdown = cpuBreakdown || args.Contains("--breakdown");
         string? screenshot = null;
+        string? ab = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
+            if (args[i] == "--ab") ab = args[i + 1];
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--screenshot") screenshot = args[i + 1];
         }
@@ -60,10 +65,14 @@ public sealed partial class DrawBench : IBenchGroup
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--skip") skip.UnionWith(args[i + 1].Split(','));
         scene.Build(bloom, clearTrailOnWrap: !args.Contains("--wrap-streaks"), skip);
+        // Height fog over the lower part of the view, as battle scenes may set it.
+        if (args.Contains("--fog"))
+            scene.Volume!.Fog = new FogSettings { IsRender = true, FogDensity = 0.55f, FogStart = -2f, FogEnd = 1f, FogColor = new Color(0.35f, 0.25f, 0.55f) };
         string glyphs = scene.RealGlyphs ? "bundle" : "generated";
 
         long allocatedBefore = 0;
         var times = new List<double>(frames);
+        var timesB = new List<double>(frames);
         var cpu = new List<double>(frames);
         var watch = new Stopwatch();
         int drawCalls = 0, quads = 0;
@@ -96,6 +105,10 @@ public sealed partial class DrawBench : IBenchGroup
         {
             counting = f >= warmup;
             step = 0;
+            // A/B in one run: the variants take turns every ten frames, so a busy machine slows both alike.
+            bool variantB = ab is not null && f / 10 % 2 == 1;
+            if (ab == "bloom") scene.Volume!.Enabled = !variantB;
+            else if (ab == "exp") RenderTuning.Experiment = variantB ? 1 : 0;
             watch.Restart();
             if (window) RL.BeginDrawing();
             mark = Stopwatch.GetTimestamp();
@@ -114,7 +127,7 @@ public sealed partial class DrawBench : IBenchGroup
             watch.Stop();
             if (f == warmup - 1) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (f < warmup) continue;
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            (variantB ? timesB : times).Add(watch.Elapsed.TotalMilliseconds);
             cpu.Add(submitted);
             drawCalls = RenderSystem.Current.LastFrame.DrawCalls;
             quads = RenderSystem.Current.LastFrame.Quads;
@@ -142,6 +155,14 @@ public sealed partial class DrawBench : IBenchGroup
                     $"  {ms / frames,6:0.00} ms  {px / (double)frames / 1e6,6:0.00} Mpx  {q / (double)frames,6:0} quads  {label}"));
         }
 
+        if (ab is not null)
+        {
+            double ma = times.Average(), mb = timesB.Average();
+            double pa = GameHost.Percentile(times, 0.99), pb = GameHost.Percentile(timesB, 0.99);
+            double p50a = GameHost.Percentile(times, 0.5), p50b = GameHost.Percentile(timesB, 0.5);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"ab={ab} a_mean={ma:0.00} a_p50={p50a:0.00} a_p99={pa:0.00} b_mean={mb:0.00} b_p50={p50b:0.00} b_p99={pb:0.00} b/a_mean={mb / ma:0.000} b/a_p50={p50b / p50a:0.000} b/a_p99={pb / pa:0.000}"));
+        }
         double mean = times.Average();
         double p99 = GameHost.Percentile(times, 0.99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -174,6 +195,7 @@ internal sealed class DrawScene
     private const string Hud = "守护梦境 夜魔 击退 1024 生命 365 速度 12 级";
 
     public bool RealGlyphs { get; private set; }
+    public PostProcessVolume? Volume { get; private set; }
 
     /// <summary><paramref name="skip"/> leaves kinds out to see what each costs: enemies, bullets, trails, orbs, particles, numbers, hud.</summary>
     public void Build(bool bloom, bool clearTrailOnWrap = true, IReadOnlySet<string>? skip = null)
@@ -189,7 +211,8 @@ internal sealed class DrawScene
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().OrthographicSize = 5.4f;
-        camera.AddComponent<PostProcessVolume>().Enabled = bloom;
+        Volume = camera.AddComponent<PostProcessVolume>();
+        Volume.Enabled = bloom;
 
         var mover = new GameObject("mover").AddComponent<BenchMover>();
         mover.ClearTrailOnWrap = clearTrailOnWrap;

@@ -29,7 +29,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private sealed class PostProgram
     {
         public Shader Shader;
-        public int Mvp = -1, Texel = -1, Threshold = -1, Intensity = -1;
+        public int Mvp = -1, Texel = -1, Threshold = -1, Intensity = -1, FogRamp = -1, FogColor = -1;
     }
 
     // Quads go straight into vertex buffers of our own, one upload and one draw per chunk: feeding Raylib's
@@ -51,7 +51,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private readonly Shader mNoiseShader;
     private readonly int mNoiseMvp;
     private int mSpriteLevel;
-    private readonly Dictionary<PostPassKind, PostProgram> mPost = new();
+    private readonly Dictionary<(PostPassKind Kind, bool Fog), PostProgram> mPost = new();
     private readonly uint[] mVao = new uint[RingSize], mVbo = new uint[RingSize], mEbo = new uint[RingSize];
     private int mRing;
     private readonly QuadVertex[] mStaging = new QuadVertex[ChunkQuads * 4];
@@ -75,10 +75,13 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         mNoiseMvp = RL.GetShaderLocation(mNoiseShader, "mvp");
         SetSamplerUnit(mNoiseShader, "noiseTex", 1);
         CreateBuffers();
-        mPost[PostPassKind.Copy] = Post(RaylibShaders.CopyFragment);
-        mPost[PostPassKind.BloomThreshold] = Post(RaylibShaders.ThresholdFragment);
-        mPost[PostPassKind.Blur] = Post(RaylibShaders.BlurFragment);
-        mPost[PostPassKind.BloomCombine] = Post(RaylibShaders.CombineFragment);
+        mPost[(PostPassKind.Copy, false)] = Post(RaylibShaders.CopyFragment);
+        mPost[(PostPassKind.Blur, false)] = Post(RaylibShaders.BlurFragment);
+        foreach (bool fog in (ReadOnlySpan<bool>)[false, true])
+        {
+            mPost[(PostPassKind.BloomThreshold, fog)] = Post(RaylibShaders.ThresholdFragment(fog));
+            mPost[(PostPassKind.BloomCombine, fog)] = Post(RaylibShaders.CombineFragment(fog));
+        }
     }
 
     private static unsafe void SetSamplerUnit(Shader shader, string name, int unit)
@@ -137,6 +140,8 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             Texel = RL.GetShaderLocation(s, "texel"),
             Threshold = RL.GetShaderLocation(s, "threshold"),
             Intensity = RL.GetShaderLocation(s, "intensity"),
+            FogRamp = RL.GetShaderLocation(s, "fogRamp"),
+            FogColor = RL.GetShaderLocation(s, "fogColor"),
         };
     }
 
@@ -182,6 +187,14 @@ public sealed class RaylibRenderBackend : RenderBackendBase
 
     protected override void ClearTarget(Color color)
     {
+        // The window comes with a depth buffer that nothing tests against; Raylib's clear fills it as well,
+        // a full screen of writes a software rasteriser does for nothing. Our targets have colour only.
+        if (CurrentTarget is null && GlFlush.CanClearColour)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.ClearColour(color);
+            return;
+        }
         var (r, g, b, a) = color.ToBytes();
         RL.ClearBackground(new RlColor(r, g, b, a));
     }
@@ -306,7 +319,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     // times more per pass on a software rasteriser.
     protected override unsafe void RunPass(RenderTarget source, in PostPass pass)
     {
-        var p = mPost[pass.Kind];
+        var p = mPost.GetValueOrDefault((pass.Kind, pass.Fog is not null)) ?? mPost[(pass.Kind, false)];
         var src = ((RenderTexture2D)source.Handle!).Texture;
         int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
         Rlgl.DrawRenderBatchActive();
@@ -319,6 +332,13 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         float threshold = pass.Threshold, intensity = pass.Intensity;
         if (p.Threshold >= 0) Rlgl.SetUniform(p.Threshold, &threshold, (int)ShaderUniformDataType.Float, 1);
         if (p.Intensity >= 0) Rlgl.SetUniform(p.Intensity, &intensity, (int)ShaderUniformDataType.Float, 1);
+        if (pass.Fog is { } fog && p.FogRamp >= 0)
+        {
+            var ramp = new Vector2(fog.Scale, fog.Offset);
+            var rgb = new Vector3(fog.Color.R, fog.Color.G, fog.Color.B);
+            Rlgl.SetUniform(p.FogRamp, &ramp, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(p.FogColor, &rgb, (int)ShaderUniformDataType.Vec3, 1);
+        }
         if (pass.Glow is not null)
         {
             Rlgl.ActiveTextureSlot(1);

@@ -98,19 +98,41 @@ internal static class RaylibShaders
         void main() { finalColor = vec4(texture(texture0, fragUv).rgb, 1.0); }
         """;
 
+    // Fog as the passes read the world: the amount is a line in picture height (t = 0 at the top, v runs up).
+    private const string FogHelpers = """
+        uniform vec2 fogRamp;
+        uniform vec3 fogColor;
+        vec3 fogged(vec3 c, float v) { return mix(c, fogColor, clamp(fogRamp.x * (1.0 - v) + fogRamp.y, 0.0, 1.0)); }
+        """;
+
+    private static string Variant(bool fog, string body) =>
+        "#version 330\n" + (fog ? "#define FOG 1\n" + FogHelpers + "\n" : "#define FOG 0\n") + body;
+
+    /// <summary>Threshold at quarter size, with or without fog mixed into every tap.</summary>
+    public static string ThresholdFragment(bool fog) => Variant(fog, ThresholdBody);
+
+    /// <summary>World plus glow onto the screen, with or without fog mixed into the world.</summary>
+    public static string CombineFragment(bool fog) => Variant(fog, CombineBody);
+
     // Four bilinear taps average a 4x4 block, which keeps small bright sprites from flickering when halved.
-    public const string ThresholdFragment = """
-        #version 330
+    private const string ThresholdBody = """
         in vec2 fragUv;
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform float threshold;
         out vec4 finalColor;
+        vec3 tap(vec2 uv) {
+        #if FOG
+            return fogged(texture(texture0, uv).rgb, uv.y);
+        #else
+            return texture(texture0, uv).rgb;
+        #endif
+        }
         void main() {
-            vec3 c = texture(texture0, fragUv + texel * vec2(-1.0, -1.0)).rgb;
-            c += texture(texture0, fragUv + texel * vec2(1.0, -1.0)).rgb;
-            c += texture(texture0, fragUv + texel * vec2(-1.0, 1.0)).rgb;
-            c += texture(texture0, fragUv + texel * vec2(1.0, 1.0)).rgb;
+            vec3 c = tap(fragUv + texel * vec2(-1.0, -1.0));
+            c += tap(fragUv + texel * vec2(1.0, -1.0));
+            c += tap(fragUv + texel * vec2(-1.0, 1.0));
+            c += tap(fragUv + texel * vec2(1.0, 1.0));
             c *= 0.25;
             float b = max(c.r, max(c.g, c.b));
             float k = max(b - threshold, 0.0) / max(b, 1e-4);
@@ -138,16 +160,18 @@ internal static class RaylibShaders
         """;
 
     // The world is read texel for texel (same size as the target), the glow stretched over it.
-    public const string CombineFragment = """
-        #version 330
+    private const string CombineBody = """
         in vec2 fragUv;
         uniform sampler2D texture0;
         uniform sampler2D glow;
         uniform float intensity;
         out vec4 finalColor;
         void main() {
-            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb + texture(glow, fragUv).rgb * intensity;
-            finalColor = vec4(c, 1.0);
+            vec3 w = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #if FOG
+            w = fogged(w, fragUv.y);
+        #endif
+            finalColor = vec4(w + texture(glow, fragUv).rgb * intensity, 1.0);
         }
         """;
 }

@@ -107,6 +107,20 @@ public readonly record struct PostPass(PostPassKind Kind)
     public float Intensity { get; init; }
     /// <summary>Second source of <see cref="PostPassKind.BloomCombine"/>, stretched over the target.</summary>
     public RenderTarget? Glow { get; init; }
+    /// <summary>
+    /// Height fog mixed into the source as it is read (by <see cref="PostPassKind.BloomThreshold"/> and
+    /// <see cref="PostPassKind.BloomCombine"/>), so fog over a bloomed picture costs no pass of its own.
+    /// </summary>
+    public FogRamp? Fog { get; init; }
+}
+
+/// <summary>
+/// Fog amount down the picture: clamp(<see cref="Scale"/> × t + <see cref="Offset"/>, 0, 1) at t = 0 on the top
+/// edge and 1 on the bottom edge, mixed towards <see cref="Color"/>.
+/// </summary>
+public readonly record struct FogRamp(float Scale, float Offset, Color Color)
+{
+    public float AmountAt(float t) => Math.Clamp(Scale * t + Offset, 0f, 1f);
 }
 
 /// <summary>What the last frame cost the backend.</summary>

@@ -135,4 +135,50 @@ public class PostProcessTests : DrawTest
         Assert.Equal(150f, ramp[0].Position.Y, 2);
         Assert.Equal(0, ramp[0].Color.A);
     }
+
+    [Fact]
+    public void UnderBloomTheFogRidesOnTheThresholdAndCombineInsteadOfBeingDrawn()
+    {
+        var volume = Cam.GameObject.AddComponent<PostProcessVolume>();
+        volume.Fog = new FogSettings { IsRender = true, FogDensity = 2f, FogStart = 0f, FogEnd = 4f, FogColor = Color.Red };
+        SpriteAt(MakeSprite(MakeTexture()), 0, 0);
+        Frame();
+
+        // Only the sprite is drawn: no see-through bands over the world.
+        Assert.NotNull(Assert.Single(Backend.DrawCalls).State.Texture);
+        var fog = Backend.Passes[0].Pass.Fog;
+        Assert.NotNull(fog);
+        Assert.Equal(Color.Red, fog.Value.Color);
+        Assert.Equal([fog, null, fog], Backend.Passes.Select(p => p.Pass.Fog));
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, 4f, 0f)]
+    [InlineData(1f, -3f, 2f, 0f)]
+    [InlineData(7f, 0f, 2f, 0f)]     // density clamps to 3
+    [InlineData(0.55f, 3f, 6f, 3f)]  // a light ramp over the whole view
+    [InlineData(1f, 6f, 2f, 0f)]     // start above end: thicker upwards
+    public void TheFogRampGivesTheAmountsOfTheBandsAtEveryRow(float density, float start, float end, float centreY)
+    {
+        var view = new OrthoView(new Vector2(0f, centreY), 5f, 1000, 500);
+        var settings = new FogSettings { IsRender = true, FogDensity = density, FogStart = start, FogEnd = end };
+        var ramp = RenderSystem.FogRampFor(view, settings);
+        Assert.NotNull(ramp);
+        var list = new DrawList();
+        RenderSystem.FogQuads(list, view, settings);
+        var backend = new HeadlessRenderBackend(1000, 500);
+        backend.BeginFrame();
+        list.Submit(backend);
+        foreach (var v in backend.VerticesOf(backend.DrawCalls[0]))
+            Assert.Equal(v.Color.A / 255f, ramp.Value.AmountAt(v.Position.Y / 500f), 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 2f, 0f)]    // no density
+    [InlineData(1f, 0f, 2f, 20f)]   // the fog lies below the view
+    public void AViewWithoutFogGetsNoRamp(float density, float start, float end, float centreY)
+    {
+        var view = new OrthoView(new Vector2(0f, centreY), 5f, 1000, 500);
+        Assert.Null(RenderSystem.FogRampFor(view, new FogSettings { IsRender = true, FogDensity = density, FogStart = start, FogEnd = end }));
+    }
 }
