@@ -63,6 +63,15 @@ public abstract class RenderBackendBase : IRenderBackend
     public int LogicalHeight => mLogicalHeight > 0 ? mLogicalHeight : CurrentTarget?.Height ?? Height;
 
     private int mLogicalWidth, mLogicalHeight;
+    private long mBatchPixels;
+
+    /// <summary>
+    /// Diagnostics: called with null before each clear, batch and pass, and after it with what it was and how
+    /// many target pixels it covered (overlaps counted each time). A profiler waits for the GPU in both.
+    /// </summary>
+    public Action<string?, long>? Profile { get; set; }
+
+    private string TargetName => CurrentTarget is { } t ? $"{t.Width}x{t.Height}" : "screen";
 
     public virtual void BeginFrame()
     {
@@ -87,7 +96,9 @@ public abstract class RenderBackendBase : IRenderBackend
     public void Clear(Color color)
     {
         FlushBatch();
+        Profile?.Invoke(null, 0);
         ClearTarget(color);
+        Profile?.Invoke("clear " + TargetName, (long)(CurrentTarget?.Width ?? Width) * (CurrentTarget?.Height ?? Height));
     }
 
     public void DrawQuads(in DrawState state, ReadOnlySpan<QuadVertex> vertices)
@@ -97,23 +108,42 @@ public abstract class RenderBackendBase : IRenderBackend
         if (!mBatchOpen || !mBatchState.Equals(state))
         {
             FlushBatch();
+            Profile?.Invoke(null, 0);
             mBatchOpen = true;
             mBatchState = state;
             mStats.DrawCalls++;
+            mBatchPixels = 0;
             StartBatch(state);
         }
         mStats.Quads += quads;
+        if (Profile is not null) mBatchPixels += CoveredPixels(vertices[..(quads * 4)]);
         AppendQuads(state, vertices[..(quads * 4)]);
     }
 
     public void Blit(RenderTarget source, in PostPass pass)
     {
-        if (source.Released) throw new InvalidOperationException("render target was released");
-        if (ReferenceEquals(source, CurrentTarget)) throw new InvalidOperationException("a pass cannot read the target it draws into");
+        if (source.Released || pass.Glow is { Released: true }) throw new InvalidOperationException("render target was released");
+        if (ReferenceEquals(source, CurrentTarget) || (pass.Glow is not null && ReferenceEquals(pass.Glow, CurrentTarget)))
+            throw new InvalidOperationException("a pass cannot read the target it draws into");
         FlushBatch();
         mStats.PostPasses++;
         mStats.DrawCalls++;
+        Profile?.Invoke(null, 0);
         RunPass(source, pass);
+        Profile?.Invoke($"pass {pass.Kind} {source.Width}x{source.Height}->{TargetName}", (long)(CurrentTarget?.Width ?? Width) * (CurrentTarget?.Height ?? Height));
+    }
+
+    private long CoveredPixels(ReadOnlySpan<QuadVertex> v)
+    {
+        float sx = (float)(CurrentTarget?.Width ?? Width) / LogicalWidth, sy = (float)(CurrentTarget?.Height ?? Height) / LogicalHeight;
+        double sum = 0;
+        for (int i = 0; i + 3 < v.Length; i += 4)
+        {
+            var d1 = v[i + 2].Position - v[i].Position;
+            var d2 = v[i + 3].Position - v[i + 1].Position;
+            sum += MathF.Abs(d1.X * d2.Y - d1.Y * d2.X) * 0.5f;
+        }
+        return (long)(sum * sx * sy);
     }
 
     public RenderTarget CreateTarget(int width, int height)
@@ -174,6 +204,11 @@ public abstract class RenderBackendBase : IRenderBackend
         if (!mBatchOpen) return;
         mBatchOpen = false;
         EndBatch(mBatchState);
+        if (Profile is { } p)
+        {
+            var s = mBatchState;
+            p($"quads {TargetName} {s.Shader} {s.Blend} {s.Texture?.Name ?? "-"}", mBatchPixels);
+        }
     }
 
     protected abstract void BindTarget(RenderTarget? target);

@@ -29,25 +29,34 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private sealed class PostProgram
     {
         public Shader Shader;
-        public int Texel = -1, Threshold = -1, Direction = -1, Intensity = -1;
+        public int Mvp = -1, Texel = -1, Threshold = -1, Intensity = -1, FogRamp = -1, FogColor = -1;
     }
 
-    // Quads go straight into vertex buffers of our own, one upload and one draw per batch: feeding Raylib's
-    // immediate batcher a vertex at a time cost more than everything else in a busy frame. Indices are 16-bit,
-    // hence the chunk size; a small ring of buffers lets the driver keep drawing from one while we fill the next.
-    private const int ChunkQuads = 16384;
+    // Quads go straight into vertex buffers of our own, one upload and one draw per chunk: feeding Raylib's
+    // immediate batcher a vertex at a time cost more than everything else in a busy frame. A small ring of
+    // buffers lets the driver keep drawing from one while we fill the next.
+    // A software rasteriser sets up every quad on this thread and only starts drawing at a flush, so big
+    // batches go in chunks and a flush follows every thousand or so quads: it draws one part while we set up
+    // the next.
+    private const int ChunkQuads = 2048;
+    private const int FlushQuads = 1024;
     private const int RingSize = 4;
+    private static readonly PixelFormat TargetFormat = PixelFormat.UncompressedR8G8B8A8;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private readonly int mThreadId;
-    private readonly Shader mSpriteShader;
+    private const int Untextured = 3;
+    private readonly Shader[] mSpriteShaders = new Shader[4];
+    private readonly int[] mSpriteMvps = new int[4];
     private readonly Shader mNoiseShader;
-    private readonly int mSpriteMvp, mNoiseMvp;
-    private readonly Dictionary<PostPassKind, PostProgram> mPost = new();
+    private readonly int mNoiseMvp;
+    private int mSpriteLevel;
+    private readonly Dictionary<(PostPassKind Kind, bool Fog), PostProgram> mPost = new();
     private readonly uint[] mVao = new uint[RingSize], mVbo = new uint[RingSize], mEbo = new uint[RingSize];
     private int mRing;
     private readonly QuadVertex[] mStaging = new QuadVertex[ChunkQuads * 4];
     private int mStagedQuads;
+    private int mUnflushedQuads;
     private DrawState mState;
     private uint mTextureId, mNoiseTextureId;
     private bool mInTextureMode;
@@ -57,17 +66,22 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     {
         if (!RL.IsWindowReady()) throw new InvalidOperationException("open the window before creating the Raylib backend");
         mThreadId = Environment.CurrentManagedThreadId;
-        mSpriteShader = Load(RaylibShaders.QuadVertex, RaylibShaders.SpriteFragment);
+        for (int i = 0; i < mSpriteShaders.Length; i++)
+        {
+            mSpriteShaders[i] = Load(RaylibShaders.QuadVertex, RaylibShaders.SpriteFragment(i));
+            mSpriteMvps[i] = RL.GetShaderLocation(mSpriteShaders[i], "mvp");
+        }
         mNoiseShader = Load(RaylibShaders.QuadVertex, RaylibShaders.NoiseFragment);
-        mSpriteMvp = RL.GetShaderLocation(mSpriteShader, "mvp");
         mNoiseMvp = RL.GetShaderLocation(mNoiseShader, "mvp");
         SetSamplerUnit(mNoiseShader, "noiseTex", 1);
         CreateBuffers();
-        mPost[PostPassKind.Copy] = Post(RaylibShaders.CopyFragment);
-        mPost[PostPassKind.BloomThreshold] = Post(RaylibShaders.ThresholdFragment);
-        mPost[PostPassKind.BlurHorizontal] = Post(RaylibShaders.BlurFragment);
-        mPost[PostPassKind.BlurVertical] = mPost[PostPassKind.BlurHorizontal];
-        mPost[PostPassKind.BloomAdd] = Post(RaylibShaders.ScaleFragment);
+        mPost[(PostPassKind.Copy, false)] = Post(RaylibShaders.CopyFragment);
+        mPost[(PostPassKind.Blur, false)] = Post(RaylibShaders.BlurFragment);
+        foreach (bool fog in (ReadOnlySpan<bool>)[false, true])
+        {
+            mPost[(PostPassKind.BloomThreshold, fog)] = Post(RaylibShaders.ThresholdFragment(fog));
+            mPost[(PostPassKind.BloomCombine, fog)] = Post(RaylibShaders.CombineFragment(fog));
+        }
     }
 
     private static unsafe void SetSamplerUnit(Shader shader, string name, int unit)
@@ -118,13 +132,16 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     private PostProgram Post(string fs)
     {
         var s = Load(RaylibShaders.PostVertex, fs);
+        SetSamplerUnit(s, "glow", 1);
         return new PostProgram
         {
             Shader = s,
+            Mvp = RL.GetShaderLocation(s, "mvp"),
             Texel = RL.GetShaderLocation(s, "texel"),
             Threshold = RL.GetShaderLocation(s, "threshold"),
-            Direction = RL.GetShaderLocation(s, "direction"),
             Intensity = RL.GetShaderLocation(s, "intensity"),
+            FogRamp = RL.GetShaderLocation(s, "fogRamp"),
+            FogColor = RL.GetShaderLocation(s, "fogColor"),
         };
     }
 
@@ -170,6 +187,14 @@ public sealed class RaylibRenderBackend : RenderBackendBase
 
     protected override void ClearTarget(Color color)
     {
+        // The window comes with a depth buffer that nothing tests against; Raylib's clear fills it as well,
+        // a full screen of writes a software rasteriser does for nothing. Our targets have colour only.
+        if (CurrentTarget is null && GlFlush.CanClearColour)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.ClearColour(color);
+            return;
+        }
         var (r, g, b, a) = color.ToBytes();
         RL.ClearBackground(new RlColor(r, g, b, a));
     }
@@ -215,7 +240,9 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         {
             int room = (ChunkQuads - mStagedQuads) * 4;
             int take = Math.Min(room, vertices.Length);
-            vertices[..take].CopyTo(mStaging.AsSpan(mStagedQuads * 4));
+            var chunk = vertices[..take];
+            if (state.Shader == ShaderKind.Sprite && mSpriteLevel < 2) mSpriteLevel = Math.Max(mSpriteLevel, SpriteLevel(chunk));
+            chunk.CopyTo(mStaging.AsSpan(mStagedQuads * 4));
             mStagedQuads += take / 4;
             vertices = vertices[take..];
             if (mStagedQuads == ChunkQuads) Submit();
@@ -223,6 +250,18 @@ public sealed class RaylibRenderBackend : RenderBackendBase
     }
 
     protected override void EndBatch(in DrawState state) => Submit();
+
+    /// <summary>Which sprite program the vertices need: 2 for dissolve, 1 for flash or grey, else 0.</summary>
+    private static int SpriteLevel(ReadOnlySpan<QuadVertex> vertices)
+    {
+        int level = 0;
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Extra.Y < 0.999f) return 2;
+            if (v.Flash != 0f || v.Extra.X != 0f) level = 1;
+        }
+        return level;
+    }
 
     /// <summary>Target pixels (y down) to clip space, in the element order Raylib uploads matrices in.</summary>
     private static Matrix4x4 PixelProjection(int width, int height) => new(
@@ -239,9 +278,11 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(mState.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
         bool noise = mState.Shader == ShaderKind.Noise;
-        var shader = noise ? mNoiseShader : mSpriteShader;
+        int level = mState.Texture is null && mSpriteLevel < 2 ? Untextured : mSpriteLevel;
+        mSpriteLevel = 0;
+        var shader = noise ? mNoiseShader : mSpriteShaders[level];
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvp, PixelProjection(LogicalWidth, LogicalHeight));
+        Rlgl.SetUniformMatrix(noise ? mNoiseMvp : mSpriteMvps[level], PixelProjection(LogicalWidth, LogicalHeight));
         if (noise)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -265,35 +306,84 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        mUnflushedQuads += mStagedQuads;
         mStagedQuads = 0;
+        if (mUnflushedQuads >= FlushQuads)
+        {
+            GlFlush.Run();
+            mUnflushedQuads = 0;
+        }
     }
 
-    protected override void RunPass(RenderTarget source, in PostPass pass)
+    // One quad through our own buffers, like the sprites: Raylib's texture drawing costs this thread several
+    // times more per pass on a software rasteriser.
+    protected override unsafe void RunPass(RenderTarget source, in PostPass pass)
     {
-        var p = mPost[pass.Kind];
+        var p = mPost.GetValueOrDefault((pass.Kind, pass.Fog is not null)) ?? mPost[(pass.Kind, false)];
         var src = ((RenderTexture2D)source.Handle!).Texture;
         int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
-        Rlgl.SetBlendMode(pass.Kind == PostPassKind.BloomAdd ? RlBlend.Additive : RlBlend.Alpha);
-        RL.BeginShaderMode(p.Shader);
+        Rlgl.DrawRenderBatchActive();
+        // Every pass writes opaque pixels over the whole target: without blending the rasteriser never reads it.
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(p.Shader.Id);
+        Rlgl.SetUniformMatrix(p.Mvp, PixelProjection(w, h));
         var texel = new Vector2(1f / src.Width, 1f / src.Height);
-        if (p.Texel >= 0) RL.SetShaderValue(p.Shader, p.Texel, texel, ShaderUniformDataType.Vec2);
-        if (p.Threshold >= 0) RL.SetShaderValue(p.Shader, p.Threshold, pass.Threshold, ShaderUniformDataType.Float);
-        if (p.Intensity >= 0) RL.SetShaderValue(p.Shader, p.Intensity, pass.Intensity, ShaderUniformDataType.Float);
-        if (p.Direction >= 0)
+        if (p.Texel >= 0) Rlgl.SetUniform(p.Texel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        float threshold = pass.Threshold, intensity = pass.Intensity;
+        if (p.Threshold >= 0) Rlgl.SetUniform(p.Threshold, &threshold, (int)ShaderUniformDataType.Float, 1);
+        if (p.Intensity >= 0) Rlgl.SetUniform(p.Intensity, &intensity, (int)ShaderUniformDataType.Float, 1);
+        if (pass.Fog is { } fog && p.FogRamp >= 0)
         {
-            var dir = pass.Kind == PostPassKind.BlurHorizontal ? new Vector2(texel.X, 0) : new Vector2(0, texel.Y);
-            RL.SetShaderValue(p.Shader, p.Direction, dir, ShaderUniformDataType.Vec2);
+            var ramp = new Vector2(fog.Scale, fog.Offset);
+            var rgb = new Vector3(fog.Color.R, fog.Color.G, fog.Color.B);
+            Rlgl.SetUniform(p.FogRamp, &ramp, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(p.FogColor, &rgb, (int)ShaderUniformDataType.Vec3, 1);
         }
-        // Targets are stored bottom row first; a negative source height turns them the right way up.
-        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        RL.EndShaderMode();
-        Rlgl.SetBlendMode(RlBlend.Alpha);
+        if (pass.Glow is not null)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(((RenderTexture2D)pass.Glow.Handle!).Texture.Id);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(src.Id);
+
+        // Targets are stored bottom row first, so v runs upwards.
+        var white = Color32.White;
+        mStaging[0] = new QuadVertex(new Vector2(0, 0), new Vector2(0, 1), white);
+        mStaging[1] = new QuadVertex(new Vector2(0, h), new Vector2(0, 0), white);
+        mStaging[2] = new QuadVertex(new Vector2(w, h), new Vector2(1, 0), white);
+        mStaging[3] = new QuadVertex(new Vector2(w, 0), new Vector2(1, 1), white);
+        int r = mRing;
+        mRing = (mRing + 1) % RingSize;
+        Rlgl.EnableVertexArray(mVao[r]);
+        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, 4 * sizeof(QuadVertex), 0);
+        Rlgl.DrawVertexArrayElements(0, 6, null);
+        Rlgl.DisableVertexArray();
+
+        if (pass.Glow is not null)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
     }
 
-    protected override void CreateTargetHandle(RenderTarget target)
+    // Colour only: Raylib's own render textures carry a depth buffer that every clear would fill for nothing.
+    protected override unsafe void CreateTargetHandle(RenderTarget target)
     {
         CheckThread();
-        var rt = RL.LoadRenderTexture(target.Width, target.Height);
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTexture(null, target.Width, target.Height, TargetFormat, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("render target could not be made");
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new RlTexture { Id = tex, Width = target.Width, Height = target.Height, Mipmaps = 1, Format = TargetFormat },
+        };
         RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         target.Handle = rt;
@@ -301,7 +391,9 @@ public sealed class RaylibRenderBackend : RenderBackendBase
 
     protected override void ReleaseTargetHandle(RenderTarget target)
     {
-        if (target.Handle is RenderTexture2D rt) RL.UnloadRenderTexture(rt);
+        if (target.Handle is not RenderTexture2D rt) return;
+        Rlgl.UnloadFramebuffer(rt.Id);
+        Rlgl.UnloadTexture(rt.Texture.Id);
     }
 
     protected override unsafe void Upload(Texture2D texture)
@@ -341,7 +433,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             Rlgl.UnloadVertexBuffer(mVbo[r]);
             Rlgl.UnloadVertexBuffer(mEbo[r]);
         }
-        RL.UnloadShader(mSpriteShader);
+        foreach (var sh in mSpriteShaders) RL.UnloadShader(sh);
         RL.UnloadShader(mNoiseShader);
         foreach (var p in mPost.Values.Distinct()) RL.UnloadShader(p.Shader);
     }

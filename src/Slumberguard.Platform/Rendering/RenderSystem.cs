@@ -152,7 +152,13 @@ public sealed class RenderSystem
         var view = camera?.ViewFor(width, height) ?? new OrthoView(Vector2.Zero, 5f, width, height);
 
         var (bloom, fog) = ActivePost();
-        b.SetTarget(null);
+        if (camera is null) bloom = null;
+        var fogRamp = camera is not null && fog is not null ? FogRampFor(view, fog) : null;
+        // With bloom the world is drawn once, into a full-size target that the glow is taken from and that the
+        // combine pass copies to the screen: on a software rasteriser every quad costs far more than one
+        // full-screen read.
+        var world = bloom is not null ? Target(width, height, 2) : null;
+        b.SetTarget(world);
         b.Clear(camera?.BackgroundColor ?? Color.Black);
 
         mWorld.Clear();
@@ -183,9 +189,10 @@ public sealed class RenderSystem
                 Log.Exception(e, $"drawing {r.GetType().Name} on '{r.Name}'");
             }
         }
-        if (camera is not null && fog is not null) FogQuads(mWorld, view, fog);
+        // Under bloom the passes mix the fog in as they read the world; otherwise it is drawn over it.
+        if (fogRamp is not null && world is null) FogQuads(mWorld, view, fog!);
         mWorld.Submit(b);
-        if (camera is not null && bloom is not null) Bloom(b, bloom, camera.BackgroundColor, width, height);
+        if (world is not null) Bloom(b, bloom!, world, width, height, fogRamp);
 
         if (mScreenDrawers.Count > 0)
         {
@@ -272,28 +279,45 @@ public sealed class RenderSystem
         return t;
     }
 
-    // The world is drawn once more into a quarter-size target: cheaper on a software rasteriser than keeping a
-    // full-size copy of the frame, and the glow is blurred anyway.
-    private void Bloom(IRenderBackend b, BloomSettings bloom, Color background, int width, int height)
+    // Threshold and blur at quarter size, then the world and its glow go to the screen in one pass. Each pass
+    // waits for the one before it, so the blur is one two-dimensional pass rather than two.
+    private void Bloom(IRenderBackend b, BloomSettings bloom, RenderTarget world, int width, int height, FogRamp? fog)
     {
         int qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
-        var a = Target(qw, qh, 0);
-        var c = Target(qw, qh, 1);
-        b.SetTarget(a, width, height);
-        b.Clear(background);
-        mWorld.Submit(b);
-        b.SetTarget(c);
-        b.Blit(a, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold });
+        var glow = Target(qw, qh, 0);
+        var spare = Target(qw, qh, 1);
+        b.SetTarget(glow);
+        b.Blit(world, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold, Fog = fog });
         int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
         for (int i = 0; i < passes; i++)
         {
-            b.SetTarget(a);
-            b.Blit(c, new PostPass(PostPassKind.BlurHorizontal));
-            b.SetTarget(c);
-            b.Blit(a, new PostPass(PostPassKind.BlurVertical));
+            b.SetTarget(spare);
+            b.Blit(glow, new PostPass(PostPassKind.Blur));
+            (glow, spare) = (spare, glow);
         }
         b.SetTarget(null);
-        b.Blit(c, new PostPass(PostPassKind.BloomAdd) { Intensity = bloom.Intensity });
+        b.Blit(world, new PostPass(PostPassKind.BloomCombine) { Intensity = bloom.Intensity, Glow = glow, Fog = fog });
+    }
+
+    private static (float Density, float End, float Span) FogTerms(FogSettings fog)
+    {
+        float density = Math.Clamp(fog.FogDensity, 0f, 3f);
+        float start = MathF.Max(0f, fog.FogStart), end = MathF.Max(0f, fog.FogEnd);
+        float span = end - start;
+        if (MathF.Abs(span) < 1e-4f) span = span < 0f ? -1e-4f : 1e-4f;
+        return (density, end, span);
+    }
+
+    /// <summary>The fog amount down the view as a line in picture height; null when the view shows no fog.</summary>
+    internal static FogRamp? FogRampFor(in OrthoView view, FogSettings fog)
+    {
+        var (density, end, span) = FogTerms(fog);
+        var rect = view.WorldRect;
+        // y = YMax − t × height, amount = (end − y) / span × density.
+        float k = density / span;
+        var ramp = new FogRamp((rect.YMax - rect.YMin) * k, (end - rect.YMax) * k, fog.FogColor);
+        // Linear, so the edges hold its extremes.
+        return ramp.AmountAt(0f) > 0f || ramp.AmountAt(1f) > 0f ? ramp : null;
     }
 
     /// <summary>
@@ -302,10 +326,7 @@ public sealed class RenderSystem
     /// </summary>
     internal static void FogQuads(DrawList list, in OrthoView view, FogSettings fog)
     {
-        float density = Math.Clamp(fog.FogDensity, 0f, 3f);
-        float start = MathF.Max(0f, fog.FogStart), end = MathF.Max(0f, fog.FogEnd);
-        float span = end - start;
-        if (MathF.Abs(span) < 1e-4f) span = span < 0f ? -1e-4f : 1e-4f;
+        var (density, end, span) = FogTerms(fog);
         float Amount(float y) => Math.Clamp((end - y) / span * density, 0f, 1f);
 
         var rect = view.WorldRect;

@@ -91,10 +91,13 @@ public enum PostPassKind : byte
     Copy,
     /// <summary>Keeps what is brighter than <see cref="PostPass.Threshold"/>.</summary>
     BloomThreshold,
-    BlurHorizontal,
-    BlurVertical,
-    /// <summary>Adds the source × <see cref="PostPass.Intensity"/> onto what the target holds.</summary>
-    BloomAdd,
+    /// <summary>A Gaussian blur of about 1.7 source texels in one pass.</summary>
+    Blur,
+    /// <summary>
+    /// Writes the source plus <see cref="PostPass.Glow"/> × <see cref="PostPass.Intensity"/>, replacing what the
+    /// target held; the source must be the target's size.
+    /// </summary>
+    BloomCombine,
 }
 
 /// <summary>A full-target pass over a source target.</summary>
@@ -102,6 +105,22 @@ public readonly record struct PostPass(PostPassKind Kind)
 {
     public float Threshold { get; init; }
     public float Intensity { get; init; }
+    /// <summary>Second source of <see cref="PostPassKind.BloomCombine"/>, stretched over the target.</summary>
+    public RenderTarget? Glow { get; init; }
+    /// <summary>
+    /// Height fog mixed into the source as it is read (by <see cref="PostPassKind.BloomThreshold"/> and
+    /// <see cref="PostPassKind.BloomCombine"/>), so fog over a bloomed picture costs no pass of its own.
+    /// </summary>
+    public FogRamp? Fog { get; init; }
+}
+
+/// <summary>
+/// Fog amount down the picture: clamp(<see cref="Scale"/> × t + <see cref="Offset"/>, 0, 1) at t = 0 on the top
+/// edge and 1 on the bottom edge, mixed towards <see cref="Color"/>.
+/// </summary>
+public readonly record struct FogRamp(float Scale, float Offset, Color Color)
+{
+    public float AmountAt(float t) => Math.Clamp(Scale * t + Offset, 0f, 1f);
 }
 
 /// <summary>What the last frame cost the backend.</summary>

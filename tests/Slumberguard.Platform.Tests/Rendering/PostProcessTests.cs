@@ -16,7 +16,7 @@ public class PostProcessTests : DrawTest
     }
 
     [Fact]
-    public void BloomRedrawsTheWorldAtQuarterSizeBlursItAndAddsItOntoTheScreen()
+    public void BloomDrawsTheWorldOnceOffScreenThenThresholdsBlursAndCombinesOntoTheScreen()
     {
         SpriteAt(MakeSprite(MakeTexture()), 0, 0);
         var volume = Cam.GameObject.AddComponent<PostProcessVolume>();
@@ -24,28 +24,71 @@ public class PostProcessTests : DrawTest
         volume.Bloom.Intensity = 1.5f;
         Frame();
 
-        Assert.Equal(2, Backend.DrawCalls.Count);
-        Assert.Null(Backend.DrawCalls[0].Target);
-        var quarter = Backend.DrawCalls[1].Target!;
-        Assert.Equal((250, 125), (quarter.Width, quarter.Height));
-        // Same quads, laid out for the screen: the backend scales them to the small target.
-        Assert.Equal(Backend.VerticesOf(Backend.DrawCalls[0])[0].Position, Backend.VerticesOf(Backend.DrawCalls[1])[0].Position);
+        // The quads go once, into a target of the screen's size.
+        var world = Assert.Single(Backend.DrawCalls).Target!;
+        Assert.Equal((1000, 500), (world.Width, world.Height));
+        Assert.Equal(world, Assert.Single(Backend.Clears).Target);
 
-        Assert.Equal([PostPassKind.BloomThreshold, PostPassKind.BlurHorizontal, PostPassKind.BlurVertical, PostPassKind.BloomAdd],
-            Backend.Passes.Select(p => p.Pass.Kind));
-        Assert.Same(quarter, Backend.Passes[0].Source);
-        Assert.Equal(0.6f, Backend.Passes[0].Pass.Threshold);
-        Assert.Null(Backend.Passes[^1].Destination);
-        Assert.Equal(1.5f, Backend.Passes[^1].Pass.Intensity);
+        Assert.Equal([PostPassKind.BloomThreshold, PostPassKind.Blur, PostPassKind.BloomCombine], Backend.Passes.Select(p => p.Pass.Kind));
+        var threshold = Backend.Passes[0];
+        Assert.Same(world, threshold.Source);
+        Assert.Equal((250, 125), (threshold.Destination!.Width, threshold.Destination.Height));
+        Assert.Equal(0.6f, threshold.Pass.Threshold);
+        Assert.Same(threshold.Destination, Backend.Passes[1].Source);
+        // The combine copies the world to the screen with the blurred glow on top.
+        var combine = Backend.Passes[^1];
+        Assert.Same(world, combine.Source);
+        Assert.Null(combine.Destination);
+        Assert.Same(Backend.Passes[1].Destination, combine.Pass.Glow);
+        Assert.Equal(1.5f, combine.Pass.Intensity);
 
-        // Switching the volume off goes back to one plain draw, and the targets are kept for the next time.
+        // Switching the volume off goes back to one plain draw on the screen, and the targets are kept for the next time.
         volume.Enabled = false;
         Frame();
         Assert.Empty(Backend.Passes);
+        Assert.Null(Assert.Single(Backend.DrawCalls).Target);
         volume.Enabled = true;
         int live = Backend.LiveTargets;
         Frame();
         Assert.Equal(live, Backend.LiveTargets);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(0, 1)]   // at least one round
+    [InlineData(9, 4)]   // at most four
+    public void BlurRoundsPingPongBetweenTwoQuarterTargetsAndTheLastFeedsTheCombine(int rounds, int blurs)
+    {
+        SpriteAt(MakeSprite(MakeTexture()), 0, 0);
+        Cam.GameObject.AddComponent<PostProcessVolume>().Bloom.BlurPasses = rounds;
+        Frame();
+
+        var blurPasses = Backend.Passes.Where(p => p.Pass.Kind == PostPassKind.Blur).ToList();
+        Assert.Equal(blurs, blurPasses.Count);
+        var previous = Backend.Passes[0].Destination;
+        foreach (var b in blurPasses)
+        {
+            Assert.Same(previous, b.Source);
+            Assert.NotSame(b.Source, b.Destination);
+            previous = b.Destination;
+        }
+        Assert.Same(previous, Backend.Passes[^1].Pass.Glow);
+        Assert.Equal(3, Backend.LiveTargets);
+    }
+
+    [Fact]
+    public void APassMayNotReadTheTargetItDrawsInto()
+    {
+        var a = Backend.CreateTarget(8, 8);
+        var b = Backend.CreateTarget(8, 8);
+        Backend.BeginFrame();
+        Backend.SetTarget(a);
+        Assert.Throws<InvalidOperationException>(() => Backend.Blit(a, new PostPass(PostPassKind.Blur)));
+        Assert.Throws<InvalidOperationException>(() => Backend.Blit(b, new PostPass(PostPassKind.BloomCombine) { Glow = a }));
+        Backend.ReleaseTarget(b);
+        Backend.SetTarget(null);
+        Assert.Throws<InvalidOperationException>(() => Backend.Blit(a, new PostPass(PostPassKind.BloomCombine) { Glow = b }));
     }
 
     [Fact]
@@ -91,5 +134,51 @@ public class PostProcessTests : DrawTest
         // The ramp ends at the fog's end, y = 2 (pixel 150), where nothing is left.
         Assert.Equal(150f, ramp[0].Position.Y, 2);
         Assert.Equal(0, ramp[0].Color.A);
+    }
+
+    [Fact]
+    public void UnderBloomTheFogRidesOnTheThresholdAndCombineInsteadOfBeingDrawn()
+    {
+        var volume = Cam.GameObject.AddComponent<PostProcessVolume>();
+        volume.Fog = new FogSettings { IsRender = true, FogDensity = 2f, FogStart = 0f, FogEnd = 4f, FogColor = Color.Red };
+        SpriteAt(MakeSprite(MakeTexture()), 0, 0);
+        Frame();
+
+        // Only the sprite is drawn: no see-through bands over the world.
+        Assert.NotNull(Assert.Single(Backend.DrawCalls).State.Texture);
+        var fog = Backend.Passes[0].Pass.Fog;
+        Assert.NotNull(fog);
+        Assert.Equal(Color.Red, fog.Value.Color);
+        Assert.Equal([fog, null, fog], Backend.Passes.Select(p => p.Pass.Fog));
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, 4f, 0f)]
+    [InlineData(1f, -3f, 2f, 0f)]
+    [InlineData(7f, 0f, 2f, 0f)]     // density clamps to 3
+    [InlineData(0.55f, 3f, 6f, 3f)]  // a light ramp over the whole view
+    [InlineData(1f, 6f, 2f, 0f)]     // start above end: thicker upwards
+    public void TheFogRampGivesTheAmountsOfTheBandsAtEveryRow(float density, float start, float end, float centreY)
+    {
+        var view = new OrthoView(new Vector2(0f, centreY), 5f, 1000, 500);
+        var settings = new FogSettings { IsRender = true, FogDensity = density, FogStart = start, FogEnd = end };
+        var ramp = RenderSystem.FogRampFor(view, settings);
+        Assert.NotNull(ramp);
+        var list = new DrawList();
+        RenderSystem.FogQuads(list, view, settings);
+        var backend = new HeadlessRenderBackend(1000, 500);
+        backend.BeginFrame();
+        list.Submit(backend);
+        foreach (var v in backend.VerticesOf(backend.DrawCalls[0]))
+            Assert.Equal(v.Color.A / 255f, ramp.Value.AmountAt(v.Position.Y / 500f), 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 2f, 0f)]    // no density
+    [InlineData(1f, 0f, 2f, 20f)]   // the fog lies below the view
+    public void AViewWithoutFogGetsNoRamp(float density, float start, float end, float centreY)
+    {
+        var view = new OrthoView(new Vector2(0f, centreY), 5f, 1000, 500);
+        Assert.Null(RenderSystem.FogRampFor(view, new FogSettings { IsRender = true, FogDensity = density, FogStart = start, FogEnd = end }));
     }
 }
