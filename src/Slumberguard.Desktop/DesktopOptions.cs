@@ -6,6 +6,7 @@ namespace Slumberguard.Desktop;
 public sealed class DesktopOptions
 {
     public int? Frames { get; private set; }
+    public int? BattleFrames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
@@ -23,6 +24,7 @@ public sealed class DesktopOptions
     public const string Usage = """
         Slumberguard [options]
           --frames N          quit after N frames
+          --battle-frames N   quit N frames after a battle scene is up (loading takes its own time)
           --screenshot PATH   save the last frame as PNG (windowed runs)
           --data-dir PATH     persistent data folder (saves, preferences, log)
           --headless          no window: the same loop without drawing
@@ -52,6 +54,9 @@ public sealed class DesktopOptions
             {
                 case "--frames":
                     o.Frames = ParsePositiveInt(a, Next());
+                    break;
+                case "--battle-frames":
+                    o.BattleFrames = ParsePositiveInt(a, Next());
                     break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;

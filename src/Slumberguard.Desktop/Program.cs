@@ -83,13 +83,16 @@ public static class Program
         try
         {
             SceneManager.LoadScene(0);
-            int frame = 0;
+            int frame = 0, battleFrame = -1;
             while (true)
             {
                 if (Application.QuitRequested) break;
                 if (options.Frames is { } max && frame >= max) break;
                 if (window is not null && window.CloseRequested) break;
-                bool last = options.Frames is { } m && frame == m - 1;
+                if (battleFrame < 0 && SceneManager.ActiveSceneIndex >= 2) battleFrame = frame;
+                if (options.BattleFrames is { } bmax && battleFrame >= 0 && frame - battleFrame >= bmax) break;
+                bool last = (options.Frames is { } m && frame == m - 1)
+                    || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
                 if (window is null)
@@ -105,7 +108,7 @@ public static class Program
                 }
                 heroHp = HeroHp();
                 frame++;
-                if (options.Frames is null && options.Headless && frame >= 120) break;
+                if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
             heroLevel = Game.Characters.ExpManager.Instance.CLevel;
             gameState = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;

@@ -12,6 +12,7 @@ public class DesktopOptionsTests
     [InlineData("--dt", "0")]
     [InlineData("--dt", "-1")]
     [InlineData("--dt", "NaN")]
+    [InlineData("--battle-frames", "0")]
     [InlineData("--size", "1280")]
     [InlineData("--bogus")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
@@ -45,6 +46,33 @@ public class DesktopOptionsTests
             Assert.Equal(1, doc.RootElement.GetProperty("scene").GetInt32()); // booted to the main menu
             Assert.True(doc.RootElement.GetProperty("frame_ms_p99").GetDouble() >= 0);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "Player.log")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnAutostartedBattleRunsItsFramesAndReportsTheRun()
+    {
+        var dir = Directory.CreateTempSubdirectory("sg-e2e-");
+        try
+        {
+            var report = Path.Combine(dir.FullName, "report.json");
+            int code = Program.Main(["--headless", "--autostart", "--battle-frames", "1200", "--frames", "20000", "--dt", "0.0166667", "--seed", "7",
+                "--report", report, "--data-dir", Path.Combine(dir.FullName, "data")]);
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var r = doc.RootElement;
+            Assert.Equal(2, r.GetProperty("scene").GetInt32());
+            Assert.InRange(r.GetProperty("frames").GetInt32(), 1201, 19999);
+            // Twenty seconds in: the hero stands, enemies have come, the weapon has fired at them.
+            Assert.True(r.GetProperty("hero_hp").GetDouble() > 0);
+            Assert.Equal("E_Normal", r.GetProperty("game_state").GetString());
+            Assert.True(r.GetProperty("hero_level").GetInt32() >= 1);
+            Assert.True(r.GetProperty("live_enemies").GetInt32() + r.GetProperty("kills").GetInt32() > 0);
+            Assert.True(r.GetProperty("shots_fired").GetInt32() > 0);
         }
         finally
         {
