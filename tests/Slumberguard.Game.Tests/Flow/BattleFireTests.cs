@@ -1,6 +1,9 @@
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
+using Slumberguard.Game.Meta;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
@@ -20,14 +23,7 @@ public class BattleFireTests : GameWorld
         Workers.Inline = true;
         try
         {
-            var ui = new UIDriver(Host);
-            SceneManager.LoadScene(0);
-            Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300));
-            ui.Frames(5);
-            ui.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
-            Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
-            Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null, 120), "no hero");
-            Assert.NotNull(SkillCollectionFireLogic.Instance.WeaponSkill);
+            StartBattle(weaponId: null);
 
             int shots0 = HeroFireComp.ShotsFired;
             bool fired = Host.RunUntil(() => HeroFireComp.ShotsFired > shots0 && FPS.DieCnt > 0, 60 * 40);
@@ -41,5 +37,53 @@ public class BattleFireTests : GameWorld
             Host.Dispose();
             AssetBundle.UnloadAll(false);
         }
+    }
+
+    [Theory]
+    [InlineData(0, typeof(WeaponBulletType0))]
+    [InlineData(1, typeof(WeaponBulletType1))]
+    [InlineData(2, typeof(WeaponBulletType3BB))]
+    [InlineData(3, typeof(WeaponBulletTypeMagic))]
+    [InlineData(4, typeof(WeaponBulletType6Sniper))]
+    [InlineData(5, typeof(WeaponBulletType2))]
+    public void Every_weapon_of_the_content_fires_its_own_bullet_kind(int weaponId, Type bullet)
+    {
+        AssetLoaderManager.RootOverride = BuiltContent.Dir;
+        Workers.Inline = true;
+        try
+        {
+            StartBattle(weaponId);
+            var seen = new HashSet<Type>();
+            bool found = Host.RunUntil(() =>
+            {
+                foreach (var b in EngineObject.FindObjectsOfType<WeaponBulletBase>())
+                    if (b.IsActiveAndEnabled) seen.Add(b.GetType());
+                return seen.Count > 0 && HeroFireComp.ShotsFired > 0;
+            }, 60 * 30);
+            Assert.True(found, $"no shot with weapon {weaponId}");
+            Assert.Equal([bullet], seen);
+        }
+        finally
+        {
+            Workers.Inline = false;
+            AssetLoaderManager.RootOverride = null;
+            Host.Dispose();
+            AssetBundle.UnloadAll(false);
+        }
+    }
+
+    private void StartBattle(int? weaponId)
+    {
+        var ui = new UIDriver(Host);
+        SceneManager.LoadScene(0);
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300));
+        ui.Frames(5);
+        if (weaponId is { } id)
+            ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseWeapon =
+                ConfigManager.Instance.WeaponConfigData!.ListAllWeaponCfgData.Single(w => w.Id == id);
+        ui.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
+        Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null, 120), "no hero");
+        Assert.NotNull(SkillCollectionFireLogic.Instance.WeaponSkill);
     }
 }
