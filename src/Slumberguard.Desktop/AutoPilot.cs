@@ -19,8 +19,9 @@ internal sealed class AutoPilot : Behaviour
     public bool Started { get; private set; }
 
     private static readonly KeyCode[] sWalk = [KeyCode.D, KeyCode.W, KeyCode.A, KeyCode.S];
-    private const int WalkLegFrames = 90;
-    private int mWalkFrame;
+    // In game seconds: frames are uncapped, so a leg counted in frames would be over in a blink.
+    private const float WalkLegSeconds = 1.5f;
+    private float mWalkTime;
 
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 
@@ -57,7 +58,8 @@ internal sealed class AutoPilot : Behaviour
     {
         if (SceneManager.ActiveSceneIndex < 2) return;
         mFinger.ReleaseAllKeys();
-        mFinger.SetKey(sWalk[mWalkFrame++ / WalkLegFrames % sWalk.Length], true);
+        mFinger.SetKey(sWalk[(int)(mWalkTime / WalkLegSeconds) % sWalk.Length], true);
+        mWalkTime += Time.DeltaTime;
     }
 
     private static int Screen() => Slumberguard.Platform.Rendering.RenderSystem.Current.Backend.Height;
