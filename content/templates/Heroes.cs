@@ -3,6 +3,7 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;
@@ -10,7 +11,8 @@ namespace Slumberguard.Content.Templates;
 /// <summary>
 /// A hero in battle. "Action": 0 idle, 1 run, 4 die (2 hurt, for effects that want it). The children are the ones
 /// the hero looks up: "BoneRoot" (turned to face the way it runs), "GunDummy" (where the weapon sits), "ExpGrabCol"
-/// (the orb magnet), "mt" (the pickup and mission-zone trigger), "Smoke", "HUD", "EffectDummy", "ClipCounter".
+/// (the orb magnet), "mt" (the pickup and mission-zone trigger), "Smoke" (the dust while it runs), "CharPointer"
+/// (the move marker at its feet), "HUD", "EffectDummy", "ClipCounter".
 /// </summary>
 public abstract class HeroBattle(int hero) : TemplateSource
 {
@@ -37,10 +39,38 @@ public abstract class HeroBattle(int hero) : TemplateSource
                 .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
                 .With<CircleCollider2D>(m => { m.IsTrigger = true; m.Radius = 1.2f; }))
             .Child("mt", m => m.At(0, 0.25f))
-            .Child("Smoke", s => s.At(0.1f, 0.05f).Inactive())
+            // Active with its emission off: the hero turns the emission on while it moves.
+            .Child("Smoke", s => s.At(0.1f, 0.05f).With<ParticleSystem>(Dust))
+            .Child("CharPointer", p => p.At(0, 0.02f).Sprite(kit, "char_pointer", ShadowOrder + 1).With<CharPointer>())
             .Child("HUD", h => h.At(0, 0.85f))
             .Child("EffectDummy", e => e.At(0, 0.3f))
             .Child("ClipCounter", c => ClipCounter(kit, c));
+    }
+
+    /// <summary>Soft grey-blue puffs kicked up at the feet; left behind in the world as the hero walks on.</summary>
+    private static void Dust(ParticleSystem ps)
+    {
+        ps.Main.Loop = true;
+        ps.Main.Duration = 1f;
+        ps.Main.StartLifetime = new ParticleRange(0.35f, 0.6f);
+        ps.Main.StartSpeed = new ParticleRange(0.15f, 0.45f);
+        ps.Main.StartSize = new ParticleRange(0.16f, 0.26f);
+        ps.Main.StartRotation = new ParticleRange(0f, 360f);
+        ps.Main.StartColor = new Color(0.74f, 0.8f, 0.92f, 0.7f);
+        ps.Main.MaxParticles = 32;
+        ps.Main.GravityModifier = -0.02f;
+        ps.Main.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Emission.Enabled = false;
+        ps.Emission.RateOverTime = 16f;
+        // The upper half-circle: puffs rise a little off the ground, never sink below the feet.
+        ps.Shape.Shape = ParticleShapeType.Circle;
+        ps.Shape.Radius = 0.08f;
+        ps.Shape.Arc = 180f;
+        ps.OverLifetime.Enabled = true;
+        ps.OverLifetime.Size = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(1f, 1.5f));
+        ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.15f, 1f), new Keyframe(1f, 0f));
+        // In front of the feet: behind the body the puffs of a hero pushing against something would never show.
+        ps.SortingOrder = CharOrder + 1;
     }
 
     private static void ClipCounter(TemplateKit kit, ObjectBuilder c)

@@ -51,17 +51,57 @@ public abstract class WeaponShotEfx<T>(string stem, string sprite, float speed, 
     }
 }
 
-/// <summary>The lantern's flame: the tongue of fire and, in front of the muzzle, the area that burns what stands in it.</summary>
+/// <summary>
+/// The lantern's flame: the tongue of fire and, in front of the muzzle, the area that burns what stands in it.
+/// The flame takes the gun's aim as it is, so it reaches along its own x; the picture, drawn pointing up, is turned.
+/// </summary>
 public abstract class WeaponFlameEfx(string stem, string sprite) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root);
-        root.Child("Body", b => Moving(b.At(0, 0.36f).Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.12f, 0.3f)));
-        root.Child("Area", out var area, a => a.At(0, 0.45f)
+        root.Child("Body", b => Moving(b.At(0.36f, 0).Rotated(-90f).Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.12f, 0.3f)));
+        root.Child("Area", out var area, a => a.At(0.45f, 0)
             .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.42f; })
             .With<ColliderTrigegr>());
-        root.With<WeaponBulletType2>(f => f.ColNeedCal = area.GameObject.GetComponent<ColliderTrigegr>());
+        // A cone opens round its emitter's up axis: turned a quarter so the jet runs along the flame.
+        root.Child("FirePart", out var fire, f => f.Rotated(-90f)
+            .With<ParticleSystem>(ps => Jet(ps, new Color(1f, 0.66f, 0.2f, 0.7f), 70f, 0.22f, 0.32f, 2.4f, 30f, EfxOrder + 1, loop: false))
+            .Child("Embers", e => e.With<ParticleSystem>(ps =>
+                Jet(ps, new Color(1f, 0.28f, 0.1f, 0.55f), 35f, 0.3f, 0.42f, 2.1f, 40f, EfxOrder - 1, loop: true))));
+        root.With<WeaponBulletType2>(f =>
+        {
+            f.ColNeedCal = area.GameObject.GetComponent<ColliderTrigegr>();
+            f.FirePart = fire.GameObject.GetComponent<ParticleSystem>();
+        });
         return root;
+    }
+
+    /// <summary>
+    /// One layer of the jet: bright puffs that swell and fade as they fly. The orange core dies young and the red
+    /// layer behind it lives longer, so the jet reads orange at the muzzle and red at its tip. Simulated in the
+    /// flame's own space, so the jet swings with the aim instead of smearing behind a walking hero.
+    /// </summary>
+    private static void Jet(ParticleSystem ps, Color color, float rate, float lifeMin, float lifeMax, float speed, float angle, int order, bool loop)
+    {
+        // The core's run is cut to the shot's life when it fires; the layer under it loops until the flame hides.
+        ps.Main.Loop = loop;
+        ps.Main.Duration = 1f;
+        ps.Main.StartLifetime = new ParticleRange(lifeMin, lifeMax);
+        ps.Main.StartSpeed = new ParticleRange(speed * 0.8f, speed);
+        ps.Main.StartSize = new ParticleRange(0.1f, 0.16f);
+        ps.Main.StartRotation = new ParticleRange(0f, 360f);
+        ps.Main.AngularVelocity = new ParticleRange(-180f, 180f);
+        ps.Main.StartColor = color;
+        ps.Main.MaxParticles = 64;
+        ps.Main.SimulationSpace = ParticleSimulationSpace.Local;
+        ps.Emission.RateOverTime = rate;
+        ps.Shape.Shape = ParticleShapeType.Cone;
+        ps.Shape.Angle = angle;
+        ps.Shape.Radius = 0.04f;
+        ps.OverLifetime.Enabled = true;
+        ps.OverLifetime.Size = new AnimationCurve(new Keyframe(0f, 0.7f), new Keyframe(1f, 2.4f));
+        ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 0f));
+        ps.SortingOrder = order;
     }
 }
