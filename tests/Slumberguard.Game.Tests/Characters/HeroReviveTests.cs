@@ -148,8 +148,9 @@ public class HeroReviveTests : GameWorld
         var rig = new HeroRig();
         var record = rig.Hero.RealTimeAttributes!;
         record.Speed += 0.5f; // as a speed buff would; its end takes the 0.5 away again
-        record.Dodge = 0.25f;
         Lethal(rig);
+        // Raised once the hero is down: before, the lethal hit itself would be dodged one time in four.
+        record.Dodge = 0.25f;
         Host.RunFor(1.6f);
         mBox!.mActSure!();
         mAdCallback!(Result.E_Success);
