@@ -14,6 +14,8 @@ public class GameWorld : IDisposable
     {
         ResetSingletons();
         EC_LOGIC.ResetForTests();
+        // One seed for every test, so no test depends on what ran before it.
+        Rand.InitState(20261227);
         Saving.SaveFormat.ResetForTests();
         Host = new GameHost();
         GameScenes.RegisterAll();

@@ -1,42 +1,23 @@
-using Slumberguard.Game.Assets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
-using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
-using Slumberguard.Game.Meta;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
-using Slumberguard.Game.World;
 using Slumberguard.Platform;
-using Slumberguard.Platform.Assets;
-using Slumberguard.Platform.UI.Testing;
 
 namespace Slumberguard.Game.Tests.Flow;
 
 /// <summary>The whole road of a shot on the game's own content: enemies come, the weapon fires on its own, they fall.</summary>
-public class BattleFireTests : GameWorld
+public class BattleFireTests : ContentWorld
 {
     [Fact]
     public void The_weapon_fires_on_its_own_at_enemies_that_come_near_and_kills_them()
     {
-        AssetLoaderManager.RootOverride = BuiltContent.Dir;
-        Workers.Inline = true;
-        try
-        {
-            StartBattle(weaponId: null);
-
-            int shots0 = HeroFireComp.ShotsFired;
-            bool fired = Host.RunUntil(() => HeroFireComp.ShotsFired > shots0 && FPS.DieCnt > 0, 60 * 40);
-            var hero = GameObjectManager.Instance.GetHeroObj();
-            Assert.True(fired, $"shots {HeroFireComp.ShotsFired - shots0}, kills {FPS.DieCnt}, live {FPS.LiveEnemy}, state {GameCore.Instance.GameState}, hero hp {hero?.RealTimeAttributes?.HealthMax}");
-        }
-        finally
-        {
-            Workers.Inline = false;
-            AssetLoaderManager.RootOverride = null;
-            Host.Dispose();
-            AssetBundle.UnloadAll(false);
-        }
+        StartSurvivalBattle();
+        Assert.NotNull(SkillCollectionFireLogic.Instance.WeaponSkill);
+        int shots0 = HeroFireComp.ShotsFired;
+        bool fired = Host.RunUntil(() => HeroFireComp.ShotsFired > shots0 && FPS.DieCnt > 0, 60 * 40);
+        var hero = Game.World.GameObjectManager.Instance.GetHeroObj();
+        Assert.True(fired, $"shots {HeroFireComp.ShotsFired - shots0}, kills {FPS.DieCnt}, live {FPS.LiveEnemy}, state {GameCore.Instance.GameState}, hero hp {hero?.RealTimeAttributes?.HealthMax}");
     }
 
     [Theory]
@@ -48,42 +29,15 @@ public class BattleFireTests : GameWorld
     [InlineData(5, typeof(WeaponBulletType2))]
     public void Every_weapon_of_the_content_fires_its_own_bullet_kind(int weaponId, Type bullet)
     {
-        AssetLoaderManager.RootOverride = BuiltContent.Dir;
-        Workers.Inline = true;
-        try
+        StartSurvivalBattle(weaponId);
+        var seen = new HashSet<Type>();
+        bool found = Host.RunUntil(() =>
         {
-            StartBattle(weaponId);
-            var seen = new HashSet<Type>();
-            bool found = Host.RunUntil(() =>
-            {
-                foreach (var b in EngineObject.FindObjectsOfType<WeaponBulletBase>())
-                    if (b.IsActiveAndEnabled) seen.Add(b.GetType());
-                return seen.Count > 0 && HeroFireComp.ShotsFired > 0;
-            }, 60 * 30);
-            Assert.True(found, $"no shot with weapon {weaponId}");
-            Assert.Equal([bullet], seen);
-        }
-        finally
-        {
-            Workers.Inline = false;
-            AssetLoaderManager.RootOverride = null;
-            Host.Dispose();
-            AssetBundle.UnloadAll(false);
-        }
-    }
-
-    private void StartBattle(int? weaponId)
-    {
-        var ui = new UIDriver(Host);
-        SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300));
-        ui.Frames(5);
-        if (weaponId is { } id)
-            ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseWeapon =
-                ConfigManager.Instance.WeaponConfigData!.ListAllWeaponCfgData.Single(w => w.Id == id);
-        ui.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
-        Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null, 120), "no hero");
-        Assert.NotNull(SkillCollectionFireLogic.Instance.WeaponSkill);
+            foreach (var b in EngineObject.FindObjectsOfType<WeaponBulletBase>())
+                if (b.IsActiveAndEnabled) seen.Add(b.GetType());
+            return seen.Count > 0 && HeroFireComp.ShotsFired > 0;
+        }, 60 * 30);
+        Assert.True(found, $"no shot with weapon {weaponId}");
+        Assert.Equal([bullet], seen);
     }
 }

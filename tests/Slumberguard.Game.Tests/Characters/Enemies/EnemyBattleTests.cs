@@ -11,58 +11,42 @@ using Slumberguard.Platform.UI.Testing;
 namespace Slumberguard.Game.Tests.Characters.Enemies;
 
 /// <summary>Enemies of the real content placed by hand in a booted battle, the way the spawner places them.</summary>
-public class EnemyBattleTests : GameWorld
+public class EnemyBattleTests : ContentWorld
 {
     [Fact]
     public void PooledEnemiesChaseTheHeroAndCountTheirDeaths()
     {
-        AssetLoaderManager.RootOverride = BuiltContent.Dir;
-        Workers.Inline = true;
-        try
+        StartSurvivalBattle();
+        var ui = UI;
+        int killsBefore = FPS.DieCnt, liveBefore = FPS.LiveEnemy;
+
+        var row = ConfigManager.Instance.EnemySpwanTimeEvents!.ListEnemySpwanTimeData
+            .SelectMany(t => t.ListAllLevelEnemySpwanTimeData).Select(w => w.EnemyCfgData!).First(r => r.Type == 0);
+        var template = row.ListEnemyAssets[0]!;
+        var hero = HeroCharacter.mHeroPos;
+        var placed = new List<EnemyCharacter>();
+        foreach (var angle in new[] { 0f, 120f, 240f })
         {
-            var ui = new UIDriver(Host);
-            SceneManager.LoadScene(0);
-            Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300));
-            ui.Frames(5);
-            ui.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
-            Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600));
-            Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is not null, 300));
-            int killsBefore = FPS.DieCnt, liveBefore = FPS.LiveEnemy;
-
-            var row = ConfigManager.Instance.EnemySpwanTimeEvents!.ListEnemySpwanTimeData
-                .SelectMany(t => t.ListAllLevelEnemySpwanTimeData).Select(w => w.EnemyCfgData!).First(r => r.Type == 0);
-            var template = row.ListEnemyAssets[0]!;
-            var hero = HeroCharacter.mHeroPos;
-            var placed = new List<EnemyCharacter>();
-            foreach (var angle in new[] { 0f, 120f, 240f })
-            {
-                var go = ObjectPool.Instance.GetGameObject(template.Name, 1) ?? ObjectPool.Instance.AddGameObject(template.Name, template, 1);
-                go.SetActive(true);
-                var d = Mathf.Rotate(Vector2.UnitX, angle) * 4f;
-                go.Transform.Position = hero + new Vector3(d.X, d.Y, 0);
-                var e = go.GetComponent<EnemyCharacter>()!;
-                e.InitCharObj(E_CharType.Enemy, E_ObjType.Char, 0f, row);
-                e.ShowChar();
-                placed.Add(e);
-            }
-            Assert.Equal(liveBefore + 3, FPS.LiveEnemy);
-
-            ui.Frames(30);
-            foreach (var e in placed.Where(e => !e.IsDead))
-                Assert.True(Vector3.Distance(e.Transform.Position, HeroCharacter.mHeroPos) < 3.9f, $"{e.Name} did not close in");
-
-            var victim = placed.First(e => !e.IsDead);
-            victim.AutoKill(E_Killer.E_Hero, GameObjectManager.Instance.GetHeroObj(), null);
-            Assert.True(FPS.DieCnt > killsBefore);
-            ui.Frames(30);
-            Assert.False(victim.GameObject.ActiveSelf); // back in its pool
+            var go = ObjectPool.Instance.GetGameObject(template.Name, 1) ?? ObjectPool.Instance.AddGameObject(template.Name, template, 1);
+            go.SetActive(true);
+            var d = Mathf.Rotate(Vector2.UnitX, angle) * 4f;
+            go.Transform.Position = hero + new Vector3(d.X, d.Y, 0);
+            var e = go.GetComponent<EnemyCharacter>()!;
+            e.InitCharObj(E_CharType.Enemy, E_ObjType.Char, 0f, row);
+            e.ShowChar();
+            placed.Add(e);
         }
-        finally
-        {
-            Workers.Inline = false;
-            AssetLoaderManager.RootOverride = null;
-            Host.Dispose();
-            AssetBundle.UnloadAll(false);
-        }
+        Assert.Equal(liveBefore + 3, FPS.LiveEnemy);
+
+        ui.Frames(30);
+        foreach (var e in placed.Where(e => !e.IsDead))
+            Assert.True(Vector3.Distance(e.Transform.Position, HeroCharacter.mHeroPos) < 3.9f, $"{e.Name} did not close in");
+
+        // The hero's weapon may already have shot some of them; the last one placed is killed here if it still stands.
+        var victim = placed[^1];
+        if (!victim.IsDead) victim.AutoKill(E_Killer.E_Hero, GameObjectManager.Instance.GetHeroObj(), null);
+        Assert.True(FPS.DieCnt > killsBefore);
+        ui.Frames(30);
+        Assert.False(victim.GameObject.ActiveSelf); // back in its pool
     }
 }
