@@ -1,7 +1,12 @@
 using System.Diagnostics;
+using System.Numerics;
 using Slumberguard.BundleBuilder;
 using Slumberguard.Game.Assets;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
+using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
@@ -18,20 +23,144 @@ public sealed class BattleBench : IBenchGroup
 
     private const float Dt = 1f / 60f;
 
+    /// <summary>The spawner's live cap and the orbs of the crowd scenarios.</summary>
+    private const int Crowd = 350, Orbs = 400;
+
     public int Run(string[] args)
     {
         string content = BuildContent();
         using var trace = args.Contains("--trace-alloc") ? new AllocTrace() : null;
-        Measure("battle-idle", content, _ => { }, trace);
+        string? only = args.FirstOrDefault(a => a.StartsWith("--only=", StringComparison.Ordinal))?["--only=".Length..];
+        int repeat = args.FirstOrDefault(a => a.StartsWith("--repeat=", StringComparison.Ordinal)) is { } r ? int.Parse(r["--repeat=".Length..]) : 1;
+        for (int i = 0; i < repeat; i++)
+        {
+            if (only is null or "battle-idle") Measure(new Scenario("battle-idle", spawning: false), content, trace);
+            if (only is null or "battle-crowd") Measure(new CrowdScenario("battle-crowd", fire: false), content, trace);
+            if (only is null or "battle-fire") Measure(new CrowdScenario("battle-fire", fire: true), content, trace);
+        }
         return 0;
     }
 
-    private static void Measure(string name, string content, Action<GameHost> setUp, AllocTrace? trace, int settle = 600, int frames = 1200)
+    /// <summary>What a scenario does around the frames: set-up after boot, work before each frame, samples after it.</summary>
+    private class Scenario(string name, bool spawning)
     {
-        using var host = Boot(content);
-        setUp(host);
-        for (int i = 0; i < settle; i++) host.RunFrame(Dt);
+        public string Name { get; } = name;
+
+        /// <summary>The run plays a difficulty only when the start sets one, as the menu's start button does.</summary>
+        public bool Spawning { get; } = spawning;
+
+        public virtual void SetUp(GameHost host) { }
+
+        /// <summary>Inside the timed frame: what the player or the timetable would do this frame.</summary>
+        public virtual void BeforeFrame() { }
+
+        /// <summary>Outside the timed frame: counts for the report.</summary>
+        public virtual void Sample() { }
+
+        public virtual string Extra() => "";
+    }
+
+    /// <summary>
+    /// An unkillable hero standing still among the full crowd and a field of orbs. With <c>fire</c> off the
+    /// weapon's reload never ends, so nothing shoots; with it on, the weapon's own layers make it throw a fan of
+    /// bullets at every short cooldown, and the dead are replaced through the spawner so the crowd stays full.
+    /// </summary>
+    private sealed class CrowdScenario(string name, bool fire) : Scenario(name, spawning: true)
+    {
+        private SpwanMonsterManager? mSpawner;
+        private readonly List<(EnemyCfgData Row, GameObject Template)> mRows = new();
+        private int mNextRow;
+        private long mBulletSum, mEnemySum, mOrbSum;
+        private int mSamples;
+
+        public override void SetUp(GameHost host)
+        {
+            if (!host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null && SkillCollectionFireLogic.Instance.WeaponSkill != null, 600))
+                throw new InvalidOperationException("the hero or its weapon did not appear");
+            var hero = GameObjectManager.Instance.GetHeroObj()!;
+            // Unkillable for the bench only: the touch of an enemy is refused while invincible, and a huge health
+            // covers any other hit. Both go through the hero's own status list and run-time attributes.
+            hero.AddStatus(E_StatusType.E_StatusType_Invincible);
+            hero.mRealTimeAttributes!.HealthMax = 1e9f;
+
+            mSpawner = GameCore.Instance.SpwanController ?? throw new InvalidOperationException("no spawner");
+            foreach (var w in mSpawner.Run!.Data.ListAllLevelEnemySpwanTimeData)
+            {
+                var row = w.EnemyCfgData;
+                if (row.Type != 0 || row.ListEnemyAssets.Count == 0 || row.ListEnemyAssets[0] is not { } t) continue;
+                if (mRows.Any(x => x.Row.EnemyCfgId == row.EnemyCfgId)) continue;
+                mRows.Add((row, t));
+            }
+            if (mRows.Count == 0) throw new InvalidOperationException("the timetable has no ordinary enemy");
+
+            var skill = SkillCollectionFireLogic.Instance.WeaponSkill!;
+            if (fire)
+            {
+                // Through the weapon's own fixed layer: a wide fan, a big clip, the shortest cooldown and reload.
+                skill.RefreshSkillValues(new SkillChangeData { BulletNumber = 59, BulletPer = 1000, PierceNumber = 100000, BulletFlySpeed = -0.7f, CDRatio = -0.8f, BulletClipTimerChange = -0.8f },
+                    E_SkillRefreshType.E_Fixed);
+            }
+            else
+            {
+                skill.SkillParms.BClipBulletCDRT = float.MaxValue;
+            }
+
+            var orb = ConfigManager.Instance.EFXConfig?.GetData(ExpManager.StartOrbEffectId) ?? throw new InvalidOperationException("no orb row");
+            var centre = GameObjectManager.Instance.HeroPos;
+            for (int i = 0; i < Orbs; i++)
+            {
+                // A ring well outside the hero's magnet (1.2), inside the view.
+                float a = i * 2.3999632f, rad = 3f + 3f * (i % 97) / 97f;
+                EffectManager.Instance.CreateExpEfxWithCom(orb, new Vector2(centre.X + rad * MathF.Cos(a), centre.Y + rad * MathF.Sin(a)), 1f);
+            }
+        }
+
+        public override void BeforeFrame()
+        {
+            // The spawner's own placement (a random spawn point each), at most a step's worth a frame.
+            for (int i = 0; i < 10 && FPS.LiveEnemy < Crowd; i++)
+            {
+                var (row, template) = mRows[mNextRow++ % mRows.Count];
+                mSpawner!.NewAEnemy(template.Name, template, row, SingleLevelEnemySpwanData.RandomPoint, 0, E_Boss_AI_Type.E_UnKnow);
+            }
+        }
+
+        public override void Sample()
+        {
+            int bullets = 0, orbs = 0;
+            foreach (var efx in EffectManager.Instance.AllEfxRunning.Values)
+            {
+                if (efx is EffectWeaponBulletStraight or EffectWeaponBullet_2) bullets++;
+                else if (efx is Effect_EXP) orbs++;
+            }
+            mBulletSum += bullets;
+            mOrbSum += orbs;
+            mEnemySum += FPS.LiveEnemy;
+            mSamples++;
+        }
+
+        public override string Extra()
+        {
+            double n = Math.Max(1, mSamples);
+            var sp = SkillCollectionFireLogic.Instance.WeaponSkill!.SkillParms;
+            Console.Error.WriteLine($"{Name}: weapon {SkillCollectionFireLogic.Instance.WeaponSkill!.SkillCfgData?.SkillID} asset {SkillCollectionFireLogic.Instance.WeaponSkill!.SkillCfgData?.AssetsName} bullets {sp.MaxBullet} cd {sp.CurrentCooldown} clip {sp.BNumberOriPer} reload {sp.CurrentReloadTime} range {sp.BulletShotRange} speed {sp.SpeedRatio} pierce {sp.BulletPerice} dur {sp.RT_DurationTime}");
+            Console.Error.WriteLine($"{Name}: state {GameCore.Instance.GameState} timescale {Time.TimeScale} shots {HeroFireComp.ShotsFired} kills {FPS.DieCnt} hero {GameObjectManager.Instance.GetHeroObj()?.Transform.Position} effects {EffectManager.Instance.AllEfxRunning.Count}");
+            return $" live_enemies={BenchStats.F(mEnemySum / n)} live_bullets={BenchStats.F(mBulletSum / n)} orbs={BenchStats.F(mOrbSum / n)}";
+        }
+    }
+
+    private static void Measure(Scenario scenario, string content, AllocTrace? trace, int settle = 600, int frames = 1200)
+    {
+        var draw = new DrawClock();
+        using var host = Boot(content, scenario.Spawning, draw);
+        scenario.SetUp(host);
+        for (int i = 0; i < settle; i++)
+        {
+            scenario.BeforeFrame();
+            host.RunFrame(Dt);
+        }
         var stats = new BenchStats(frames);
+        var sim = new BenchStats(frames);
         // A collection now keeps the settling's garbage out of the measured frames.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -40,30 +169,76 @@ public sealed class BattleBench : IBenchGroup
         for (int i = 0; i < frames; i++)
         {
             long t = Stopwatch.GetTimestamp();
+            scenario.BeforeFrame();
             host.RunFrame(Dt);
-            stats.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            stats.Add(ms);
+            sim.Add(ms - draw.LastMs);
+            scenario.Sample();
         }
         long alloc = stats.AllocatedBytes;
-        Console.WriteLine($"scenario={name} mean_ms={BenchStats.F(stats.Mean)} p99_ms={BenchStats.F(stats.P99)} alloc_bytes_per_frame={BenchStats.F(alloc / (double)stats.Count)}");
-        trace?.Print(name);
+        Console.WriteLine($"scenario={scenario.Name} mean_ms={BenchStats.F(sim.Mean)} p99_ms={BenchStats.F(sim.P99)} " +
+            $"alloc_bytes_per_frame={BenchStats.F(alloc / (double)stats.Count)} sim_mean_ms={BenchStats.F(sim.Mean)} " +
+            $"frame_mean_ms={BenchStats.F(stats.Mean)} frame_p99_ms={BenchStats.F(stats.P99)}{scenario.Extra()}");
+        trace?.Print(scenario.Name);
         Shutdown(host);
     }
 
-    private static GameHost Boot(string content)
+    /// <summary>
+    /// Times the runtime's draw step: its first handler is added before anything else exists in the world and its
+    /// last after the battle stands, so the span between them is all the drawing (renderer, audio pump, input
+    /// refresh). Simulation = frame − that span; rendering itself stays on, so the frame is the one the game runs.
+    /// </summary>
+    private sealed class DrawClock
+    {
+        private long mStart;
+        public double LastMs;
+
+        public void Begin() => mStart = Stopwatch.GetTimestamp();
+
+        public void End() => LastMs = Stopwatch.GetElapsedTime(mStart).TotalMilliseconds;
+    }
+
+    private static GameHost Boot(string content, bool spawning, DrawClock draw)
     {
         Rand.InitState(1234);
+        // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
+        ResetSingletons();
+        EC_LOGIC.ResetForTests();
+        Slumberguard.Game.Saving.SaveFormat.ResetForTests();
+        // The run counters are statics that outlive a battle (nothing in the game clears them on a new run), so
+        // each scenario starts them at zero as a fresh process would.
+        FPS.LiveEnemy = 0;
+        FPS.DieCnt = 0;
+        EnemyCharacter.dieCnt = 0;
         Workers.Inline = true;
         AssetLoaderManager.RootOverride = content;
         Application.IsHeadless = true;
         var host = new GameHost { RecordFrameTimes = false };
+        host.Runtime.Draw += draw.Begin;
         GameScenes.RegisterAll();
         SceneManager.LoadScene(0);
         if (!host.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
             throw new InvalidOperationException("the game did not reach the menu");
+        if (spawning) MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
         GameCore.Instance.PrepareLoadScene(2);
         if (!host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");
+        host.Runtime.Draw += draw.End;
         return host;
+    }
+
+    private static void ResetSingletons()
+    {
+        foreach (var t in typeof(GameCore).Assembly.GetTypes())
+        {
+            for (var b = t.BaseType; b is not null; b = b.BaseType)
+            {
+                if (!b.IsGenericType || b.GetGenericTypeDefinition() != typeof(Singleton<>)) continue;
+                b.GetMethod("ResetForTests", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
+                break;
+            }
+        }
     }
 
     private static void Shutdown(GameHost host)

@@ -145,6 +145,8 @@ public class HeroReviveTests : GameWorld
     [Fact]
     public void ARevivalKeepsWhatBuffsDidToTheRunTimeRecord()
     {
+        // The dodge rolls the shared random source: seeded, so the hits land the same whatever ran before.
+        Rand.InitState(7);
         var rig = new HeroRig();
         var record = rig.Hero.RealTimeAttributes!;
         record.Speed += 0.5f; // as a speed buff would; its end takes the 0.5 away again

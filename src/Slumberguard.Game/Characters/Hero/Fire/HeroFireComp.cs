@@ -150,6 +150,31 @@ public partial class HeroFireComp : CharFunctionCompBase
         return result;
     }
 
+    /// <summary>
+    /// What <see cref="GetNearestEnemys"/> answers for one target and no finder, without its lists: the weapon asks
+    /// this on every frame it is ready to shoot, with the whole crowd in the range list.
+    /// </summary>
+    internal EnemyCharacter? NearestInRange(Vector3 vSelf, float range)
+    {
+        float rangeSq = range * range;
+        EnemyCharacter? best = null;
+        float bestSq = float.MaxValue;
+        var list = mInColEnemy;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null || c.GroupType != E_EnemyGroupType.E_Normal) continue;
+            float d = Vector3.DistanceSquared(c.Transform.Position, vSelf);
+            // At equal distance the later entry wins.
+            if (d <= rangeSq && d <= bestSq)
+            {
+                best = c;
+                bestSq = d;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The range list itself when it is short enough, else <paramref name="cntFindMax"/> distinct entries in random order.</summary>
     public List<CharacterBase> GetRandEnemysInAttackRange(Vector3 vSelf, float range, int cntFindMax, CharacterBase? finder)
     {
@@ -190,12 +215,12 @@ public partial class HeroFireComp : CharFunctionCompBase
         int extra = skillRTData.WeaponOnceChangeData.BulletNumber;
         int count = p.MaxBullet + extra;
         float range = GameCore.Instance.E_GameAimMode == E_Game_Aim_Mode.E_Manual ? ManualAimRange : p.BulletShotRange;
-        var found = GetNearestEnemys(WeaponPos, range, 1, null);
-        if (found.Count == 0) return false;
+        var nearest = NearestInRange(WeaponPos, range);
+        if (nearest == null) return false;
         var row = EffectRowOf(skillRTData);
         if (row == null) return false;
         mHeroCharFireAttri = heroRTAttri;
-        if (found[0] is not EnemyCharacter target || target.IsDead) return false;
+        if (nearest is not { } target || target.IsDead) return false;
 
         // The one-shot extras belong to a shot that goes out; a try without a target keeps them.
         if (extra > 0) skillRTData.ResetOnceNumberData();
@@ -249,8 +274,8 @@ public partial class HeroFireComp : CharFunctionCompBase
     public void OnFireWeaponOver(object? shotParms)
     {
         if (mWeaponCom == null || mWeaponCom.RotateAim == null || mHeroCharFireAttri == null) return;
-        var found = GetNearestEnemys(WeaponPos, mHeroCharFireAttri.AttackRangeBasic, 1, null);
-        if (found.Count > 0) mWeaponCom.RotateAim.EnemyAimed = found[0];
+        var nearest = NearestInRange(WeaponPos, mHeroCharFireAttri.AttackRangeBasic);
+        if (nearest != null) mWeaponCom.RotateAim.EnemyAimed = nearest;
     }
 
     /// <summary>One bounce copy of a weapon bullet, starting at the enemy it hit.</summary>
