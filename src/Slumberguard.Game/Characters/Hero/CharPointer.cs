@@ -10,7 +10,17 @@ public class CharPointer : Behaviour
     protected override void Start()
     {
         var parent = Transform.Parent;
-        mCharacter = parent != null ? parent.GetComponent<HeroCharacter>() : null;
+        Bind(parent != null ? parent.GetComponent<HeroCharacter>() : null);
+    }
+
+    /// <summary>
+    /// Follows the given hero's moves. A restart gives the pooled hero object a fresh hero component while the
+    /// marker may be hidden, so the new hero binds it again rather than waiting for a start that has passed.
+    /// </summary>
+    public void Bind(HeroCharacter? hero)
+    {
+        if (mCharacter != null) mCharacter.CharMoveEvents -= OnMove;
+        mCharacter = hero;
         if (mCharacter == null)
         {
             GameObject.SetActive(false);

@@ -100,6 +100,7 @@ public partial class HeroCharacter : CharacterBase
         mTransformExpGain = Transform.Find("ExpGrabCol");
         TraGunDummy = Transform.Find("GunDummy");
         mParSystem = Transform.Find("Smoke")?.GetComponent<ParticleSystem>();
+        Transform.Find("CharPointer")?.GetComponent<CharPointer>()?.Bind(this);
 
         var weaponTemplate = ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseWeapon?.GunModleAssets;
         if (weaponTemplate != null)
