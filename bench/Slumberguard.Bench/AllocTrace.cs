@@ -27,8 +27,10 @@ public sealed class AllocTrace : EventListener
         lock (mTypes) mTypes[type] = mTypes.GetValueOrDefault(type) + 1;
     }
 
+    /// <summary>Prints what was sampled since <see cref="Start"/> and stops sampling until the next start.</summary>
     public void Print(string scenario)
     {
+        mOn = false;
         lock (mTypes)
             foreach (var (type, count) in mTypes.OrderByDescending(p => p.Value))
                 Console.Error.WriteLine($"alloc {scenario}: {count} × ~100 KB sampled at {type}");

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
@@ -50,9 +52,27 @@ public class BuffTimeCorrelation : BuffRTBase
     }
 
     public virtual void OnKilledByThisBuff(EnemyCharacter enemy) { }
+
+    // Set for a buff taken from the manager's pool while it runs; cleared when it goes back.
+    internal bool mFromPool;
+
+    /// <summary>The run-time copy this buff already owns, refilled from the row; a new one the first time.</summary>
+    public BuffCfgDataRT ReuseRTData(BuffCfgData row, bool willGenerateExtraData) =>
+        BuffCfgDataRT.GenerateRTDataInto(mBuffRtData ?? new BuffCfgDataRT(), row, willGenerateExtraData);
 }
 
-public class BuffBeatBack : BuffTimeCorrelation { }
+public class BuffBeatBack : BuffTimeCorrelation
+{
+    // The push direction is the bind payload; the buff keeps one box and refills it on reuse.
+    private readonly object mDirection = default(Vector2);
+
+    /// <summary>The direction as a bind payload, in this buff's own box.</summary>
+    public object DirectionPayload(Vector2 direction)
+    {
+        Unsafe.Unbox<Vector2>(mDirection) = direction;
+        return mDirection;
+    }
+}
 
 public class BuffWoozy : BuffTimeCorrelation { }
 
@@ -82,7 +102,33 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
 
     public void Clear(bool removeTick) { }
 
-    public void AddABuff(BuffTimeCorrelation buff) { }
+    private readonly Dictionary<Type, Stack<BuffTimeCorrelation>> mFree = new();
+
+    /// <summary>Nothing runs a buff yet, so a buff ends as soon as it is added.</summary>
+    public void AddABuff(BuffTimeCorrelation buff) => EndABuff(buff);
+
+    /// <summary>
+    /// A buff of the kind that hits make by the hundred, reused when one has ended. Whoever takes it hands it to
+    /// <see cref="AddABuff"/>, which gives it back when it ends; nobody may keep it after that.
+    /// </summary>
+    public T TakeBuff<T>() where T : BuffTimeCorrelation, new()
+    {
+        T buff = mFree.TryGetValue(typeof(T), out var free) && free.Count > 0 ? (T)free.Pop() : new T();
+        buff.mFromPool = true;
+        return buff;
+    }
+
+    /// <summary>A buff is over: it lets go of whom it was bound to, and a pooled one goes back (once).</summary>
+    public void EndABuff(BuffTimeCorrelation buff)
+    {
+        buff.mTriggerChar = null;
+        buff.mTarget = null;
+        buff.mSkill = null;
+        if (!buff.mFromPool) return;
+        buff.mFromPool = false;
+        if (!mFree.TryGetValue(buff.GetType(), out var free)) mFree[buff.GetType()] = free = new Stack<BuffTimeCorrelation>();
+        free.Push(buff);
+    }
 
     /// <summary>Only the invincibility of the real buff: the status for the duration, in game time.</summary>
     public void CreateAnInvincibleBuff(CharacterBase? fireChar, CharacterBase? target, float duration)

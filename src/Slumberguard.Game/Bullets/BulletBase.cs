@@ -24,7 +24,8 @@ public class BulletBase : Behaviour
     public virtual void ReturnToPool()
     {
         if (mCol2d != null) mCol2d!.Enabled = false;
-        EffectManager.Instance.CloseEfx(mBelongEFX);
+        // Only the effect that still holds this object: a closed one may already carry another shot.
+        if (mBelongEFX is { } efx && efx.Holds(GameObject)) EffectManager.Instance.CloseEfx(efx);
     }
 
     /// <summary>Clears the per-shot state; kinds that keep any register it as their effect's close call.</summary>

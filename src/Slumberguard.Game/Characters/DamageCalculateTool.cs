@@ -1,5 +1,7 @@
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
+using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Characters;
 
@@ -7,9 +9,16 @@ namespace Slumberguard.Game.Characters;
 public sealed class DamageCalculateTool : Singleton<DamageCalculateTool>
 {
     public DamageInfo GetDamageInfo(CharacterAttributes? attrFire, CharacterAttributes? target, SkillRTBase? skillRTInfo,
+        CharacterBase? fireFighter, CharacterBase? targetFighter, bool isCrit, float critAddDamage, int bulletNumber) =>
+        GetDamageInfo(new DamageInfo(), attrFire, target, skillRTInfo, fireFighter, targetFighter, isCrit, critAddDamage, bulletNumber);
+
+    /// <summary>
+    /// The same hit written into <paramref name="info"/>, every field overwritten: for a caller that reuses one
+    /// record per hit because nothing keeps a hit's record past the hit.
+    /// </summary>
+    public DamageInfo GetDamageInfo(DamageInfo info, CharacterAttributes? attrFire, CharacterAttributes? target, SkillRTBase? skillRTInfo,
         CharacterBase? fireFighter, CharacterBase? targetFighter, bool isCrit, float critAddDamage, int bulletNumber)
     {
-        var info = new DamageInfo();
         var cfg = skillRTInfo?.SkillCfgData;
         var parms = skillRTInfo?.mSkillParms;
         float slot = skillRTInfo is null ? 0f : SkillCollectionFireLogic.Instance.GetSkSlotDamageAdd(skillRTInfo.mE_TriggerType);
@@ -18,11 +27,8 @@ public sealed class DamageCalculateTool : Singleton<DamageCalculateTool>
         info.IsCrit = isCrit;
         info.FireFighter = fireFighter;
         info.TargetFighter = targetFighter;
-        if (cfg is not null)
-        {
-            info.SkillType = cfg.Type;
-            info.HudColorDamage = cfg.ColorHUDDamageText;
-        }
+        info.SkillType = cfg?.Type ?? E_SkillBigType.E_Unknow;
+        info.HudColorDamage = cfg?.ColorHUDDamageText ?? Color.White;
         info.SkillRTInfo = skillRTInfo;
         if (skillRTInfo is not null)
         {

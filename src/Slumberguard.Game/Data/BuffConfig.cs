@@ -77,29 +77,59 @@ public class BuffCfgDataRT
     public bool IsPermanent;
 
     /// <summary>A fresh copy of a row; only with <paramref name="willGenerateExtraData"/> does it own copies of the change records.</summary>
-    public static BuffCfgDataRT GenerateRTData(BuffCfgData cfgData, bool willGenerateExtraData) => new()
+    public static BuffCfgDataRT GenerateRTData(BuffCfgData cfgData, bool willGenerateExtraData) =>
+        GenerateRTDataInto(new BuffCfgDataRT(), cfgData, willGenerateExtraData);
+
+    /// <summary>
+    /// <see cref="GenerateRTData"/> into a copy that is reused: every value is overwritten from the row, and the
+    /// change records it already owns are overwritten rather than made anew.
+    /// </summary>
+    public static BuffCfgDataRT GenerateRTDataInto(BuffCfgDataRT rt, BuffCfgData cfgData, bool willGenerateExtraData)
     {
-        BuffBigType = cfgData.BuffBigType,
-        BuffSmallType = cfgData.BuffSmallType,
-        BuffId = cfgData.BuffId,
-        BelongHeroId = cfgData.BelongHeroId,
-        Level = cfgData.Level,
-        val_int_0 = cfgData.val_int_0,
-        val_int_1 = cfgData.val_int_1,
-        val_int_2 = cfgData.val_int_2,
-        val_int_3 = cfgData.val_int_3,
-        val_float_0 = cfgData.val_float_0,
-        val_float_1 = cfgData.val_float_1,
-        val_float_2 = cfgData.val_float_2,
-        CurrentCDuring = cfgData.During,
-        TriggerCnt = 1,
-        CurrentComposition = cfgData.MaxComposition,
-        WillChangeSkillData = willGenerateExtraData ? cfgData.WillChangeSkillData?.GenerateRTData() ?? new() : null,
-        WillChangeProp = willGenerateExtraData ? cfgData.WillChangeProp?.GenerateRTData() ?? new() : null,
-        BuffLevelUpEffectBuffData = willGenerateExtraData ? cfgData.BuffLevelUpEffectBuffData?.GenerateRTData() ?? new() : null,
-        CanCompTimeCorrelBuffRunTime = cfgData.CanCompTimeCorrelBuffRunTime,
-        IsPermanent = cfgData.IsPermanent,
-    };
+        rt.BuffBigType = cfgData.BuffBigType;
+        rt.BuffSmallType = cfgData.BuffSmallType;
+        rt.BuffId = cfgData.BuffId;
+        rt.BelongHeroId = cfgData.BelongHeroId;
+        rt.Level = cfgData.Level;
+        rt.val_int_0 = cfgData.val_int_0;
+        rt.val_int_1 = cfgData.val_int_1;
+        rt.val_int_2 = cfgData.val_int_2;
+        rt.val_int_3 = cfgData.val_int_3;
+        rt.val_float_0 = cfgData.val_float_0;
+        rt.val_float_1 = cfgData.val_float_1;
+        rt.val_float_2 = cfgData.val_float_2;
+        rt.CurrentCDuring = cfgData.During;
+        rt.TriggerCnt = 1;
+        rt.CurrentComposition = cfgData.MaxComposition;
+        if (willGenerateExtraData)
+        {
+            rt.WillChangeSkillData = Copy(rt.WillChangeSkillData, cfgData.WillChangeSkillData, static (to, from) => to.CopyFrom(from));
+            rt.WillChangeProp = Copy(rt.WillChangeProp, cfgData.WillChangeProp, static (to, from) => to.CopyFrom(from));
+            rt.BuffLevelUpEffectBuffData = Copy(rt.BuffLevelUpEffectBuffData, cfgData.BuffLevelUpEffectBuffData, static (to, from) => to.CopyFrom(from));
+        }
+        else
+        {
+            rt.WillChangeSkillData = null;
+            rt.WillChangeProp = null;
+            rt.BuffLevelUpEffectBuffData = null;
+        }
+        rt.CanCompTimeCorrelBuffRunTime = cfgData.CanCompTimeCorrelBuffRunTime;
+        rt.IsPermanent = cfgData.IsPermanent;
+        return rt;
+    }
+
+    /// <summary>The reused record (or a new one) holding the source's values; a missing source gives an empty record.</summary>
+    private static T Copy<T>(T? mine, T? source, Action<T, T> copy) where T : class, new()
+    {
+        var to = mine ?? new T();
+        copy(to, source ?? Empty<T>.Value);
+        return to;
+    }
+
+    private static class Empty<T> where T : new()
+    {
+        public static readonly T Value = new();
+    }
 
     /// <summary>A copy of a copy, time left and counters as they stand.</summary>
     public static BuffCfgDataRT GenerateRTDataFromExist(BuffCfgDataRT cfgData, bool willGenerateExtraData)

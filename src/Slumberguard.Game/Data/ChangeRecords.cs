@@ -1,6 +1,7 @@
 namespace Slumberguard.Game.Data;
 
-// The three change records are plain data: copies and sums return new records and never touch their inputs.
+// The three change records are plain data: copies and sums return new records and never touch their inputs;
+// CopyFrom overwrites a record that is reused.
 
 /// <summary>An additive change to a skill.</summary>
 [Serializable]
@@ -30,6 +31,33 @@ public class SkillChangeData
     public float NotConsumeBulletRatioChange;
 
     public SkillChangeData GenerateRTData() => (SkillChangeData)MemberwiseClone();
+
+    /// <summary>Overwrites every value with the source's, for a copy that is reused instead of made anew.</summary>
+    public void CopyFrom(SkillChangeData source)
+    {
+        CDRatio = source.CDRatio;
+        BulletScale = source.BulletScale;
+        BulletFlySpeed = source.BulletFlySpeed;
+        BulletNumber = source.BulletNumber;
+        DamageBounsRatio = source.DamageBounsRatio;
+        DurationTimeChange = source.DurationTimeChange;
+        PierceNumber = source.PierceNumber;
+        ShotRangeChange = source.ShotRangeChange;
+        DamageAdd = source.DamageAdd;
+        JumpBulletTimes = source.JumpBulletTimes;
+        Crit = source.Crit;
+        CritDamageRatio = source.CritDamageRatio;
+        Fire_SkillDamageAddRatioBounds = source.Fire_SkillDamageAddRatioBounds;
+        Hit_SkillDamageAddRatioBounds = source.Hit_SkillDamageAddRatioBounds;
+        Kill_SkillDamageAddRatioBounds = source.Kill_SkillDamageAddRatioBounds;
+        ChanageClip_SkillDamageAddRatioBounds = source.ChanageClip_SkillDamageAddRatioBounds;
+        Crit_SkillDamageAddRatioBounds = source.Crit_SkillDamageAddRatioBounds;
+        BulletPer = source.BulletPer;
+        BulletClipTimerChange = source.BulletClipTimerChange;
+        ScaleX = source.ScaleX;
+        ScaleY = source.ScaleY;
+        NotConsumeBulletRatioChange = source.NotConsumeBulletRatioChange;
+    }
 
     public SkillChangeData AddSkillRTChangeData(SkillChangeData newSkillData) => new()
     {
@@ -89,6 +117,32 @@ public class CharPropertyData
 
     public CharPropertyData GenerateRTData() => (CharPropertyData)MemberwiseClone();
 
+    /// <summary>Overwrites every value with the source's, for a copy that is reused instead of made anew.</summary>
+    public void CopyFrom(CharPropertyData source)
+    {
+        HPMax = source.HPMax;
+        HPRecover = source.HPRecover;
+        MeleeDamage = source.MeleeDamage;
+        RangedDamage = source.RangedDamage;
+        ElementDamage = source.ElementDamage;
+        Attack = source.Attack;
+        AttackRange = source.AttackRange;
+        Armor = source.Armor;
+        LifeStealBouns = source.LifeStealBouns;
+        DamageBouns = source.DamageBouns;
+        AttackSpeedBouns = source.AttackSpeedBouns;
+        CriticalBouns = source.CriticalBouns;
+        CriticalDamageBouns = source.CriticalDamageBouns;
+        Dodge = source.Dodge;
+        MoveSpeed = source.MoveSpeed;
+        PropLucky = source.PropLucky;
+        GoldLucky = source.GoldLucky;
+        UniqueSkillChanger = source.UniqueSkillChanger;
+        HPMaxLimit = source.HPMaxLimit;
+        ScaleRatio = source.ScaleRatio;
+        EXPRangeAdd = source.EXPRangeAdd;
+    }
+
     public CharPropertyData AddPropRTData(CharPropertyData needData) => new()
     {
         HPMax = HPMax + needData.HPMax,
@@ -131,6 +185,19 @@ public class BuffLevelUpBoundsData
     public float val_float_2;
 
     public BuffLevelUpBoundsData GenerateRTData() => (BuffLevelUpBoundsData)MemberwiseClone();
+
+    /// <summary>Overwrites every value with the source's, for a copy that is reused instead of made anew.</summary>
+    public void CopyFrom(BuffLevelUpBoundsData source)
+    {
+        TimeAdd = source.TimeAdd;
+        DamageBoundsAdd = source.DamageBoundsAdd;
+        BuffProbAdd = source.BuffProbAdd;
+        BuffSpreadProbAdd = source.BuffSpreadProbAdd;
+        CatapultNumber = source.CatapultNumber;
+        val_float_0 = source.val_float_0;
+        val_float_1 = source.val_float_1;
+        val_float_2 = source.val_float_2;
+    }
 
     public BuffLevelUpBoundsData AddBuffAddRTChangeData(BuffLevelUpBoundsData newBuffAddData) => new()
     {

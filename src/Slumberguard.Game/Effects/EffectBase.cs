@@ -23,6 +23,12 @@ public class EffectBase
     // Set while the manager closes this effect, so a close call that closes it again does not recurse.
     internal bool mIsClosing;
 
+    // Set by the manager on kinds it reuses once closed.
+    internal bool mReusable;
+
+    // What a reused effect reads between its release and its next start: no skill, no targets, no time.
+    private static readonly EffectParms sNoParms = new() { LifeTime = 0f };
+
     public GameObject? EfxGameObj => EfxObj;
     public EffectParms EfxParmsData => mEfxParms;
     public bool IsOnUse => mIsOnUse;
@@ -88,6 +94,32 @@ public class EffectBase
     internal Action? CloseAction => mActCloseCall;
 
     internal void MarkClosed() => mIsOnUse = false;
+
+    /// <summary>
+    /// True while this effect holds <paramref name="obj"/> (its object or one under it). A bullet asks before it
+    /// closes its effect: once the effect has closed and been reused for another object, the old bullet's close
+    /// must not reach the new shot.
+    /// </summary>
+    public bool Holds(GameObject obj)
+    {
+        var own = EfxObj;
+        if (own is null || !mIsOnUse) return false;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, own)) return true;
+        return false;
+    }
+
+    /// <summary>Forgets the last use before the manager hands this effect out again.</summary>
+    internal void ResetForReuse()
+    {
+        Uid = 0;
+        PosInList = 0;
+        EfxObj = null;
+        mEfxParms = sNoParms;
+        mActCloseCall = null;
+        mIsOnUse = false;
+        mIsClosing = false;
+    }
 
     // ---- helpers of the effect classes ----
 

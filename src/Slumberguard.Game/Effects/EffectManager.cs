@@ -27,6 +27,18 @@ public sealed partial class EffectManager : Singleton<EffectManager>
     private readonly List<EffectBase> mEffectWillCloseInUpdate = new();
     private readonly List<EffectBase> mSnapshot = new();
 
+    // The kinds made for every shot, death puff and orb are reused: a closed one waits in mClosedToReuse until
+    // the next update, so whatever still reads or closes it in the frame it closed sees it closed, then it and
+    // its record go back to the free lists. Other kinds keep per-kind state and are made anew.
+    private static readonly HashSet<Type> sReusedKinds = new()
+    {
+        typeof(EffectNormal), typeof(Effect_EXP), typeof(EffectWeaponBullet_0), typeof(EffectWeaponBullet_1),
+        typeof(EffectWeaponBullet_BB), typeof(EffectWeaponBullet_Magic), typeof(EffectWeaponBullet_6Sniper),
+    };
+    private readonly Dictionary<Type, Stack<EffectBase>> mFreeEfx = new();
+    private readonly Stack<EffectParms> mFreeParms = new();
+    private readonly List<EffectBase> mClosedToReuse = new();
+
     private readonly GameCore.OnUpdate mUpdateHandler;
     private readonly Action<object?> mRestartHandler;
 
@@ -82,6 +94,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
 
     public void EUpdate(float dTime)
     {
+        ReleaseClosed();
         mEffectWillCloseInUpdate.Clear();
         foreach (var efx in mDicAllEfxRunning.Values)
         {
@@ -95,30 +108,26 @@ public sealed partial class EffectManager : Singleton<EffectManager>
     /// <summary>A plain visual effect at a point, or on its target when the row follows.</summary>
     public EffectBase CreateEfx(EffectData effectData, CharacterBase? target, Vector3 showPos)
     {
-        var parms = new EffectParms
-        {
-            willFollowActor = effectData.FollowActorType != 0,
-            EfxConfigData = effectData,
-            targetPos = showPos,
-            LifeTime = effectData.LifeTime,
-        };
+        var parms = TakeParms();
+        parms.willFollowActor = effectData.FollowActorType != 0;
+        parms.EfxConfigData = effectData;
+        parms.targetPos = showPos;
+        parms.LifeTime = effectData.LifeTime;
         if (parms.willFollowActor) parms.target = target;
-        return Register(new EffectNormal(), effectData, parms);
+        return Register(Take<EffectNormal>(), effectData, parms);
     }
 
     /// <summary>An experience or diamond orb carrying its amount; null for rows of any other type.</summary>
     public EffectBase? CreateExpEfxWithCom(EffectData effectData, Vector2 showPos, float expNumber)
     {
         if (effectData.EffectType != (int)E_EffectType.E_EXP) return null;
-        var parms = new EffectParms
-        {
-            LifeTime = effectData.LifeTime,
-            EfxConfigData = effectData,
-            targetPos = new Vector3(showPos, 0f),
-            willFollowActor = effectData.FollowActorType != 0,
-            ObjBind = expNumber,
-        };
-        return Register(new Effect_EXP(), effectData, parms);
+        var parms = TakeParms();
+        parms.LifeTime = effectData.LifeTime;
+        parms.EfxConfigData = effectData;
+        parms.targetPos = new Vector3(showPos, 0f);
+        parms.willFollowActor = effectData.FollowActorType != 0;
+        parms.ObjBind = expNumber;
+        return Register(Take<Effect_EXP>(), effectData, parms);
     }
 
     /// <summary>A bullet, area or other skill effect of the row's type; null for a type that is not handled.</summary>
@@ -127,34 +136,36 @@ public sealed partial class EffectManager : Singleton<EffectManager>
         Vector3 towards, Vector3 showPos, int numberIndex, CharacterBase? firPosChar, int bulletMax,
         E_Weapon_Skill_RT_Type weaponBulletType, List<CharacterBase>? multiTargetsOptition)
     {
-        var parms = new EffectParms
-        {
-            SkillWillTriggerType = skWillTriggerType,
-            TriggerPosChar = triggerPosChar,
-            fireChar = fireChar,
-            target = target,
-            FireCharAttri = CharFireAttri,
-            toward = towards,
-            LifeTime = effectData.LifeTime,
-            BelongRTSkillInfo = skillRTData,
-            BulletIndex = numberIndex,
-            FirePosChar = firPosChar,
-            EfxConfigData = effectData,
-            targetPos = showPos,
-            BulletMax = bulletMax,
-            ListTargets = multiTargetsOptition,
-            willFollowActor = effectData.FollowActorType != 0,
-            Weapon_Skill_Type = weaponBulletType,
-        };
+        var parms = TakeParms();
+        parms.SkillWillTriggerType = skWillTriggerType;
+        parms.TriggerPosChar = triggerPosChar;
+        parms.fireChar = fireChar;
+        parms.target = target;
+        parms.FireCharAttri = CharFireAttri;
+        parms.toward = towards;
+        parms.LifeTime = effectData.LifeTime;
+        parms.BelongRTSkillInfo = skillRTData;
+        parms.BulletIndex = numberIndex;
+        parms.FirePosChar = firPosChar;
+        parms.EfxConfigData = effectData;
+        parms.targetPos = showPos;
+        parms.BulletMax = bulletMax;
+        parms.ListTargets = multiTargetsOptition;
+        parms.willFollowActor = effectData.FollowActorType != 0;
+        parms.Weapon_Skill_Type = weaponBulletType;
         if (parms.willFollowActor && parms.target == null) parms.target = fireChar;
 
         var efx = NewEffectOfType((E_EffectType)effectData.EffectType, parms);
-        if (efx is null) return null;
+        if (efx is null)
+        {
+            GiveBack(parms);
+            return null;
+        }
         return Register(efx, effectData, parms);
     }
 
     /// <summary>The effect class of a type with its lifetime set; null for a type that is not handled.</summary>
-    private static EffectBase? NewEffectOfType(E_EffectType type, EffectParms parms)
+    private EffectBase? NewEffectOfType(E_EffectType type, EffectParms parms)
     {
         float row = parms.LifeTime;
         float duration = Duration(parms.BelongRTSkillInfo, row);
@@ -190,12 +201,12 @@ public sealed partial class EffectManager : Singleton<EffectManager>
             E_EffectType.E_WeaponFire => (new EffectWeaponBullet_2(), parms.BelongRTSkillInfo?.SkillParms is { } s ? s.BNumberOriPer : row),
             E_EffectType.E_Boss2_Laser => (new EffectBoss_Lazer(), duration),
             E_EffectType.E_Arc => (new EffectArc(), duration),
-            E_EffectType.E_WeaponBullet_On_Long_Range => (new EffectWeaponBullet_0(), duration),
-            E_EffectType.E_WeaponBullet_Elelct => (new EffectWeaponBullet_1(), duration),
-            E_EffectType.E_WeaponBullet_BB => (new EffectWeaponBullet_BB(), duration),
-            E_EffectType.E_WeaponBullet_Magic => (new EffectWeaponBullet_Magic(), duration),
-            E_EffectType.E_WeaponBullet_Sniper => (new EffectWeaponBullet_6Sniper(), duration),
-            E_EffectType.E_EXP => (new Effect_EXP(), row),
+            E_EffectType.E_WeaponBullet_On_Long_Range => (Take<EffectWeaponBullet_0>(), duration),
+            E_EffectType.E_WeaponBullet_Elelct => (Take<EffectWeaponBullet_1>(), duration),
+            E_EffectType.E_WeaponBullet_BB => (Take<EffectWeaponBullet_BB>(), duration),
+            E_EffectType.E_WeaponBullet_Magic => (Take<EffectWeaponBullet_Magic>(), duration),
+            E_EffectType.E_WeaponBullet_Sniper => (Take<EffectWeaponBullet_6Sniper>(), duration),
+            E_EffectType.E_EXP => (Take<Effect_EXP>(), row),
             _ => (null!, 0f),
         };
         if (made.efx is null) return null;
@@ -239,7 +250,39 @@ public sealed partial class EffectManager : Singleton<EffectManager>
             efx.MarkClosed();
             efx.mIsClosing = false;
             mDicAllEfxRunning.Remove(efx.Uid);
+            if (efx.mReusable) mClosedToReuse.Add(efx);
         }
+    }
+
+    /// <summary>An effect of a reused kind, fresh or closed at least an update ago.</summary>
+    private T Take<T>() where T : EffectBase, new()
+    {
+        if (mFreeEfx.TryGetValue(typeof(T), out var free) && free.Count > 0) return (T)free.Pop();
+        return new T { mReusable = sReusedKinds.Contains(typeof(T)) };
+    }
+
+    private EffectParms TakeParms() => mFreeParms.Count > 0 ? mFreeParms.Pop() : new EffectParms();
+
+    private void GiveBack(EffectParms parms)
+    {
+        parms.Reset();
+        mFreeParms.Push(parms);
+    }
+
+    /// <summary>Effects closed before this update go back to the free lists, each with its record, both emptied.</summary>
+    private void ReleaseClosed()
+    {
+        foreach (var efx in mClosedToReuse)
+        {
+            // Restarted by nothing since its close (a running effect is never in this list twice).
+            if (efx.IsOnUse) continue;
+            GiveBack(efx.EfxParmsData);
+            efx.ResetForReuse();
+            var type = efx.GetType();
+            if (!mFreeEfx.TryGetValue(type, out var free)) mFreeEfx[type] = free = new Stack<EffectBase>();
+            free.Push(efx);
+        }
+        mClosedToReuse.Clear();
     }
 
     /// <summary>Does nothing: effects of a replaced skill end by their own lifetime.</summary>

@@ -37,4 +37,34 @@ public class EffectParms
     /// <summary>A value for the bound component, such as an orb's experience.</summary>
     public object? ObjBind;
     public E_SkillTriggerType SkillWillTriggerType = E_SkillTriggerType.E_Origin;
+
+    /// <summary>Back to the values of a new record, for the manager to hand it out again.</summary>
+    internal void Reset()
+    {
+        toward = Vector3.Zero;
+        targetPos = Vector3.Zero;
+        scaleRtio = 1f;
+        willFollowActor = false;
+        isForceFront = true;
+        willIngnoreScale = false;
+        fireChar = null;
+        target = null;
+        TriggerPosChar = null;
+        ListTargets = null;
+        FireCharAttri = null;
+        speed = 1f;
+        aniSpeed = 1f;
+        sortingFactor = 5.5f;
+        fighterScale = Vector3.One;
+        efxForceScaleRatio = 1f;
+        LifeTime = 0.5f;
+        BelongRTSkillInfo = null;
+        BulletIndex = 0;
+        BulletMax = 0;
+        FirePosChar = null;
+        EfxConfigData = null;
+        Weapon_Skill_Type = E_Weapon_Skill_RT_Type.E_Unknow;
+        ObjBind = null;
+        SkillWillTriggerType = E_SkillTriggerType.E_Origin;
+    }
 }

@@ -136,7 +136,11 @@ public class ExpEfx : Behaviour
         // Hidden first, so the gain is handed over once however the close goes.
         mE_State = E_ExpEfxState.E_Hide;
         var efx = mBelongEFX;
-        if (efx != null) EffectManager.Instance.CloseEfx(efx);
+        if (efx != null)
+        {
+            // A closed effect may already carry another orb.
+            if (efx.Holds(GameObject)) EffectManager.Instance.CloseEfx(efx);
+        }
         else GameObject.SetActive(false);
         if (Type != E_ExpType_DiamondOrExp.E_Exp)
         {

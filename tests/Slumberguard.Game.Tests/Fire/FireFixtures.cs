@@ -13,7 +13,12 @@ public class ProbeEnemy : EnemyCharacter
 {
     public readonly List<DamageInfo> Hits = new();
 
-    public override void TakeDamake(DamageInfo dInfo) => Hits.Add(dInfo);
+    // A bullet rewrites one record for each of its hits, so the probe keeps a copy of each as it was.
+    public override void TakeDamake(DamageInfo dInfo) => Hits.Add(new DamageInfo
+    {
+        Damage = dInfo.Damage, FireFighter = dInfo.FireFighter, TargetFighter = dInfo.TargetFighter, SkillType = dInfo.SkillType,
+        SkillRTInfo = dInfo.SkillRTInfo, HudColorDamage = dInfo.HudColorDamage, IsCrit = dInfo.IsCrit,
+    });
 
     public float Total => Hits.Sum(h => h.Damage);
 }
@@ -110,7 +115,7 @@ internal static class FireFixtures
     {
         var go = new GameObject(typeof(T).Name);
         var b = go.AddComponent<T>();
-        effect = new ShotEffect(new EffectParms { BelongRTSkillInfo = skill, BulletMax = 1 });
+        effect = new ShotEffect(new EffectParms { BelongRTSkillInfo = skill, BulletMax = 1 }) { EfxObj = go };
         b.PosOri = Vector2.Zero;
         b.BindInfo(fireFighter?.RealTimeAttributes, fireFighter, Vector3.Zero, effect, 1f);
         return b;

@@ -26,6 +26,10 @@ public class WeaponBulletBase : BulletBase
 
     [NonSerialized] public E_BulletState E_BState = E_BulletState.E_Flying;
 
+    // One hit record per bullet, rewritten for each hit: the hit's receivers (the enemy, its death and kill
+    // hooks, the skill's after-hit hooks, the HUD) read it during the hit and none of them keeps it.
+    private readonly DamageInfo mHitRecord = new();
+
     /// <summary>Uniform roll in [0, 1] for critical hits, bounces and stuns; tests replace it to hit the edges.</summary>
     internal static Func<float> Roll = static () => Rand.Range(0f, 1f);
 
@@ -40,12 +44,12 @@ public class WeaponBulletBase : BulletBase
         return (crit, add);
     }
 
-    /// <summary>Before-hit hook, critical roll and the damage record of one weapon hit.</summary>
-    protected static DamageInfo BuildHit(SkillRTBase skill, CharacterBase? fireFighter, CharacterAttributes? fireAttri, CharacterBase enemy)
+    /// <summary>Before-hit hook, critical roll and the damage record of one weapon hit, in this bullet's reused record.</summary>
+    protected DamageInfo BuildHit(SkillRTBase skill, CharacterBase? fireFighter, CharacterAttributes? fireAttri, CharacterBase enemy)
     {
         skill.OnJustBeforeHittedSkill(fireFighter, enemy, skill);
         var (crit, add) = RollCrit(skill);
-        return DamageCalculateTool.Instance.GetDamageInfo(fireAttri, enemy.RealTimeAttributes, skill, fireFighter, enemy, crit, add,
+        return DamageCalculateTool.Instance.GetDamageInfo(mHitRecord, fireAttri, enemy.RealTimeAttributes, skill, fireFighter, enemy, crit, add,
             Math.Max(1, skill.SkillParms.MaxBullet));
     }
 
@@ -83,10 +87,12 @@ public class WeaponBulletBase : BulletBase
     {
         var row = ConfigManager.Instance.BuffDataConfig?.GetData(BeatBackBuffId);
         if (row == null) return;
-        var buff = new BuffBeatBack();
-        buff.Init(row, BuffCfgDataRT.GenerateRTData(row, true), null);
+        // Every hit makes one: the buff and its run-time copy come from the manager's pool and go back when it ends.
+        var manager = BuffManagerTimeCorrelation.Instance;
+        var buff = manager.TakeBuff<BuffBeatBack>();
+        buff.Init(row, buff.ReuseRTData(row, true), null);
         var d = enemy.Transform.Position - Slumberguard.Game.World.GameObjectManager.Instance.HeroPos;
-        buff.BindInfo(fireFighter, enemy, skill, new Vector2(d.X, d.Y));
-        BuffManagerTimeCorrelation.Instance.AddABuff(buff);
+        buff.BindInfo(fireFighter, enemy, skill, buff.DirectionPayload(new Vector2(d.X, d.Y)));
+        manager.AddABuff(buff);
     }
 }

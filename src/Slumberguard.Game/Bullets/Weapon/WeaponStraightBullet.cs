@@ -192,10 +192,11 @@ public class WeaponBulletType1 : WeaponStraightBullet
         if (row == null) return;
         float r = Roll();
         if (r > row.BuffLevelUpEffectBuffData.BuffProbAdd) return;
-        var woozy = new Buffs.BuffWoozy();
-        woozy.Init(row, Slumberguard.Game.Data.BuffCfgDataRT.GenerateRTData(row, true), null);
+        var manager = Buffs.BuffManagerTimeCorrelation.Instance;
+        var woozy = manager.TakeBuff<Buffs.BuffWoozy>();
+        woozy.Init(row, woozy.ReuseRTData(row, true), null);
         woozy.BindInfo(mFireFighter, enemy, skill, null);
-        Buffs.BuffManagerTimeCorrelation.Instance.AddABuff(woozy);
+        manager.AddABuff(woozy);
     }
 
     /// <summary>
