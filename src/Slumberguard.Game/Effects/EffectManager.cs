@@ -34,6 +34,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
     {
         typeof(EffectNormal), typeof(Effect_EXP), typeof(EffectWeaponBullet_0), typeof(EffectWeaponBullet_1),
         typeof(EffectWeaponBullet_BB), typeof(EffectWeaponBullet_Magic), typeof(EffectWeaponBullet_6Sniper),
+        typeof(EffectBoss_AOE), typeof(EffectWithBullet_Boss_Sk0), typeof(EffectWithBullet_Boss1_Sk0),
     };
     private readonly Dictionary<Type, Stack<EffectBase>> mFreeEfx = new();
     private readonly Stack<EffectParms> mFreeParms = new();
@@ -175,8 +176,8 @@ public sealed partial class EffectManager : Singleton<EffectManager>
             E_EffectType.E_Leaf => (new EffectWithBullet_1(), duration),
             E_EffectType.E_Light => (new EffectWithLight(), LightLifeTime),
             E_EffectType.E_Bullet2 => (new EffectWithBullet_2(), Bullet2LifeTime),
-            E_EffectType.E_Bullet_AOE => (new EffectBoss_AOE(), duration),
-            E_EffectType.E_Bullet_Boss0_Sk0 => (new EffectWithBullet_Boss_Sk0(), duration),
+            E_EffectType.E_Bullet_AOE => (Take<EffectBoss_AOE>(), duration),
+            E_EffectType.E_Bullet_Boss0_Sk0 => (Take<EffectWithBullet_Boss_Sk0>(), duration),
             E_EffectType.E_Burning_Explode => (new EffectWithBullet_Burning_Explode(), row),
             E_EffectType.E_Lighting_Ball => (new EffectWithBullet_LightingBall(), row),
             E_EffectType.E_Cactus => (new EffectWithBullet_Cactus(), row),
@@ -195,7 +196,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
             E_EffectType.E_KnifeRotate => (new EffectWithBullet_RotateKnife_Bullet(), duration),
             E_EffectType.E_MarshRoom => (new EffectWithBullet_MarshRoom_Bullet(), duration),
             E_EffectType.E_Boxing => (new EffectWithBoxing(), duration),
-            E_EffectType.E_Bullet_Boss1_Sk0 => (new EffectWithBullet_Boss1_Sk0(), duration),
+            E_EffectType.E_Bullet_Boss1_Sk0 => (Take<EffectWithBullet_Boss1_Sk0>(), duration),
             E_EffectType.E_Bee => (new EffectBee(), duration),
             E_EffectType.E_Shuriken => (new EffectShuriken(), duration),
             E_EffectType.E_WeaponFire => (new EffectWeaponBullet_2(), parms.BelongRTSkillInfo?.SkillParms is { } s ? s.BNumberOriPer : row),

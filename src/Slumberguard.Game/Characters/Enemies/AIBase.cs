@@ -97,6 +97,10 @@ public class AIMoveFowardEnemyAttack : AIMoveFowardEnemy
 
     public float mAttackInterval = AttackInterval;
 
+    // Every shot is the same skill of the same row, made for an enemy (no change layers), so one object serves
+    // all of this behaviour's shots; what a shot leaves on it is put back before the next.
+    private ActiveRTSkill? mShotSkill;
+
     public override void Init(AIParms? parms) => base.Init(parms);
 
     // Counts down whatever the state: a shot due while frozen or paused goes off when it comes round.
@@ -113,9 +117,24 @@ public class AIMoveFowardEnemyAttack : AIMoveFowardEnemy
         int id = mAiMoveParms!.BindEnemyCfgData?.SkillId0 ?? -1;
         // A row pointing at no skill simply never shoots.
         if (ConfigManager.Instance.SkillConfig?.GetData(id) is null) return;
-        var skill = new ActiveRTSkill();
-        skill.Init(id, -1f, true);
-        enemy!.Fire(skill);
+        enemy!.Fire(ShotSkill(id));
+    }
+
+    /// <summary>The skill of one shot: as a fresh <c>Init(id, -1, true)</c> leaves it.</summary>
+    private ActiveRTSkill ShotSkill(int id)
+    {
+        var skill = mShotSkill;
+        if (skill is null || skill.mSkillParms.SkillID != id || skill.SkillCfgData is null)
+        {
+            skill = mShotSkill = new ActiveRTSkill();
+            skill.Init(id, -1f, true);
+            return skill;
+        }
+        skill.mSkillParms.mCurrentCD = SkillRTBase.DefaultFirstCd;
+        skill.mDamageVal = 0f;
+        skill.mHittedChar = null;
+        skill.mBindEfx = null;
+        return skill;
     }
 }
 
