@@ -128,7 +128,10 @@ public sealed class BattleBench : IBenchGroup
         public override void Sample()
         {
             int bullets = 0, orbs = 0;
-            foreach (var efx in EffectManager.Instance.AllEfxRunning.Values)
+            // Through the concrete dictionary: the read-only view's enumerator is boxed, and the sample runs
+            // inside the measured allocation span.
+            var running = (Dictionary<uint, EffectBase>)EffectManager.Instance.AllEfxRunning;
+            foreach (var efx in running.Values)
             {
                 if (efx is EffectWeaponBulletStraight or EffectWeaponBullet_2) bullets++;
                 else if (efx is Effect_EXP) orbs++;
