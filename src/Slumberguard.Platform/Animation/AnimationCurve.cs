@@ -90,15 +90,49 @@ public sealed class AnimationCurve
         int last = keys.Length - 1;
         if (time >= keys[last].Time) return keys[last].Value;
 
-        // Binary search for the segment [lo, lo + 1] holding time.
-        int lo = 0, hi = last;
+        int lo = Search(keys, time);
+        return Hermite(keys[lo], keys[lo + 1], time);
+    }
+
+    /// <summary>
+    /// Same value as <see cref="Evaluate(float)"/>; <paramref name="segment"/> remembers where the last call
+    /// landed, so playback that moves forward a little finds its segment without searching.
+    /// </summary>
+    public float Evaluate(float time, ref int segment)
+    {
+        var keys = Keys;
+        if (keys is null || keys.Length == 0) return 0f;
+        if (!ReferenceEquals(keys, mCheckedKeys)) EnsureOrdered();
+        keys = Keys;
+        if (time <= keys[0].Time || float.IsNaN(time)) return keys[0].Value;
+        int last = keys.Length - 1;
+        if (time >= keys[last].Time) return keys[last].Value;
+        int lo = segment;
+        if ((uint)lo >= (uint)last || keys[lo].Time > time)
+        {
+            lo = Search(keys, time);
+        }
+        else if (keys[lo + 1].Time <= time)
+        {
+            // The next segment is the usual case; anything further is searched.
+            lo++;
+            if (keys[lo + 1].Time <= time) lo = Search(keys, time);
+        }
+        segment = lo;
+        return Hermite(keys[lo], keys[lo + 1], time);
+    }
+
+    // The segment [lo, lo + 1] holding time, for keys[0].Time < time < keys[^1].Time.
+    private static int Search(Keyframe[] keys, float time)
+    {
+        int lo = 0, hi = keys.Length - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
             if (keys[mid].Time <= time) lo = mid;
             else hi = mid;
         }
-        return Hermite(keys[lo], keys[lo + 1], time);
+        return lo;
     }
 
     private static float Hermite(in Keyframe a, in Keyframe b, float time)

@@ -23,11 +23,35 @@ public sealed class Animator : Behaviour, IAnimationSink
 
     private static readonly Dictionary<(Type, string), (MethodInfo? Method, AnimationEventParameter? Kind, bool TakesEvent)> sMethods = new();
 
+    // The members curves most often drive are written directly; anything else goes through a compiled setter.
+    private enum Direct : byte { None, LocalPositionX, LocalPositionY, LocalPositionZ, LocalScaleX, LocalScaleY, LocalScaleZ }
+
+    private struct CurveSlot
+    {
+        public object Target;
+        public EngineObject? Life;
+        public Transform? Transform;
+        public Direct Direct;
+        public Action<object, float> Set;
+        public AnimationCurve Curve;
+        public int Segment;
+    }
+
+    private struct SpriteSlot
+    {
+        public SpriteRenderer Renderer;
+        public SpriteTrack Track;
+    }
+
     private sealed class BoundClip
     {
-        public readonly List<(object Target, Action<object, float> Set, AnimationCurve Curve)> Curves = new();
-        public readonly List<(SpriteRenderer Renderer, SpriteTrack Track)> Sprites = new();
+        public CurveSlot[] Curves = [];
+        public SpriteSlot[] Sprites = [];
     }
+
+    // The clip sampled last: nearly every frame samples the same one again.
+    [NonSerialized] private AnimationClip? mHotClip;
+    [NonSerialized] private BoundClip? mHotBound;
 
     public AnimatorController? Controller
     {
@@ -37,7 +61,7 @@ public sealed class Animator : Behaviour, IAnimationSink
             if (ReferenceEquals(mController, value)) return;
             mController = value;
             mMachine = null;
-            mBound.Clear();
+            ForgetBindings();
             if (IsActiveAndEnabled) Restart();
         }
     }
@@ -69,9 +93,16 @@ public sealed class Animator : Behaviour, IAnimationSink
 
     protected override void OnEnable() => Restart();
 
-    private void Restart()
+    private void ForgetBindings()
     {
         mBound.Clear();
+        mHotClip = null;
+        mHotBound = null;
+    }
+
+    private void Restart()
+    {
+        ForgetBindings();
         var m = Machine;
         if (m is null) return;
         m.Reset();
@@ -88,34 +119,56 @@ public sealed class Animator : Behaviour, IAnimationSink
 
     void IAnimationSink.Sample(AnimationClip clip, float clipTime)
     {
-        if (!mBound.TryGetValue(clip, out var bound))
+        var bound = mHotBound;
+        if (!ReferenceEquals(clip, mHotClip) || bound is null)
         {
-            bound = Bind(clip);
-            mBound[clip] = bound;
+            if (!mBound.TryGetValue(clip, out bound))
+            {
+                bound = Bind(clip);
+                mBound[clip] = bound;
+            }
+            mHotClip = clip;
+            mHotBound = bound;
         }
-        foreach (var (target, set, curve) in bound.Curves)
+        var curves = bound.Curves;
+        for (int i = 0; i < curves.Length; i++)
         {
-            if (target is EngineObject eo && !eo) continue;
-            set(target, curve.Evaluate(clipTime));
+            ref var c = ref curves[i];
+            if (c.Life is { mDestroyed: true }) continue;
+            float v = c.Curve.Evaluate(clipTime, ref c.Segment);
+            var tr = c.Transform;
+            switch (c.Direct)
+            {
+                case Direct.LocalPositionX: { var p = tr!.LocalPosition; p.X = v; tr.LocalPosition = p; break; }
+                case Direct.LocalPositionY: { var p = tr!.LocalPosition; p.Y = v; tr.LocalPosition = p; break; }
+                case Direct.LocalPositionZ: { var p = tr!.LocalPosition; p.Z = v; tr.LocalPosition = p; break; }
+                case Direct.LocalScaleX: { var q = tr!.LocalScale; q.X = v; tr.LocalScale = q; break; }
+                case Direct.LocalScaleY: { var q = tr!.LocalScale; q.Y = v; tr.LocalScale = q; break; }
+                case Direct.LocalScaleZ: { var q = tr!.LocalScale; q.Z = v; tr.LocalScale = q; break; }
+                default: c.Set(c.Target, v); break;
+            }
         }
-        foreach (var (renderer, track) in bound.Sprites)
+        var sprites = bound.Sprites;
+        for (int i = 0; i < sprites.Length; i++)
         {
-            if (!renderer) continue;
-            var sprite = AnimationClip.SpriteAt(track, clipTime);
-            if (sprite is not null) renderer.Sprite = sprite;
+            ref var sp = ref sprites[i];
+            if (sp.Renderer.mDestroyed) continue;
+            var sprite = AnimationClip.SpriteAt(sp.Track, clipTime);
+            if (sprite is not null) sp.Renderer.Sprite = sprite;
         }
     }
 
     private BoundClip Bind(AnimationClip clip)
     {
-        var b = new BoundClip();
+        var sprites = new List<SpriteSlot>();
         foreach (var track in clip.SpriteTracks)
         {
             var go = Resolve(track.Path);
             var r = go?.GetComponent<SpriteRenderer>();
-            if (r is not null) b.Sprites.Add((r, track));
+            if (r is not null) sprites.Add(new SpriteSlot { Renderer = r, Track = track });
             else Log.Warning($"clip '{clip.Name}' on '{Name}': no sprite renderer at '{track.Path}'");
         }
+        var curves = new List<CurveSlot>();
         foreach (var binding in clip.Curves)
         {
             var go = Resolve(binding.Path);
@@ -135,10 +188,31 @@ public sealed class Animator : Behaviour, IAnimationSink
                 Log.Warning($"clip '{clip.Name}' on '{Name}': cannot animate {binding.Component}.{binding.Property} at '{binding.Path}'");
                 continue;
             }
-            b.Curves.Add((target, set, binding.Curve));
+            var tr = target as Transform;
+            curves.Add(new CurveSlot
+            {
+                Target = target,
+                Life = target,
+                Transform = tr,
+                Direct = tr is null ? Direct.None : DirectFor(binding.Property),
+                Set = set,
+                Curve = binding.Curve,
+            });
         }
-        return b;
+        return new BoundClip { Curves = curves.ToArray(), Sprites = sprites.ToArray() };
     }
+
+    // Only the exact member names: aliases and other spellings keep the compiled setter, which knows them.
+    private static Direct DirectFor(string property) => property switch
+    {
+        "LocalPosition.x" => Direct.LocalPositionX,
+        "LocalPosition.y" => Direct.LocalPositionY,
+        "LocalPosition.z" => Direct.LocalPositionZ,
+        "LocalScale.x" => Direct.LocalScaleX,
+        "LocalScale.y" => Direct.LocalScaleY,
+        "LocalScale.z" => Direct.LocalScaleZ,
+        _ => Direct.None,
+    };
 
     private GameObject? Resolve(string path) =>
         string.IsNullOrEmpty(path) ? GameObject : Transform.Find(path)?.GameObject;

@@ -175,6 +175,8 @@ public sealed class AnimatorStateMachine
 
     private bool FollowTransition()
     {
+        var transitions = Controller.Transitions;
+        if (transitions.Count == 0) return false;
         AnimatorTransition? chosen = null;
         // Any-state transitions first, then those of the current state, in authored order.
         foreach (var t in Controller.Transitions)

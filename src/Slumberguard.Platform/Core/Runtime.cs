@@ -161,6 +161,8 @@ public sealed class Runtime
         var items = list.Items;
         for (int i = 0; i < count; i++)
         {
+            // Behaviours lie scattered over the heap; fetching a few ahead hides most of the wait for each one.
+            if (i + 4 < count) Prefetch.Object(items[i + 4]);
             var b = items[i];
             if (b is null || !b.mLive) continue;
             try { call(b); }

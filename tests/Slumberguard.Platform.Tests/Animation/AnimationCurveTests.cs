@@ -36,6 +36,26 @@ public class AnimationCurveTests
         Assert.Equal(expected, new AnimationCurve(keys).Evaluate(time), 4);
     }
 
+    [Theory]
+    // Forward a little, backwards, across several segments, onto keys, past both ends and back in.
+    [InlineData(new[] { 0.1f, 0.6f, 1.2f, 0.2f, 3.9f, 2f, 2f, 5f, -1f, 1.5f, 0f, 4f, 3.5f })]
+    // Everything backwards.
+    [InlineData(new[] { 3.9f, 3.1f, 2.5f, 1.9f, 1f, 0.4f, 0.01f })]
+    public void ARememberedSegmentGivesTheSameValuesWhereverTimeJumps(float[] times)
+    {
+        var curve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 3f), new Keyframe(1f, 2f), new Keyframe(1.5f, -1f, 2f, 2f),
+            new Keyframe(2f, 4f), new Keyframe(4f, 1f));
+        int segment = 0;
+        foreach (float t in times)
+            Assert.Equal(curve.Evaluate(t), curve.Evaluate(t, ref segment));
+        // A hint left over from another key array is only a hint.
+        segment = 3;
+        curve.Keys = [new Keyframe(0f, 0f), new Keyframe(1f, 1f)];
+        Assert.Equal(curve.Evaluate(0.5f), curve.Evaluate(0.5f, ref segment));
+        segment = -7;
+        Assert.Equal(curve.Evaluate(0.25f), curve.Evaluate(0.25f, ref segment));
+    }
+
     [Fact]
     public void KeysAddedInAnyOrderStaySortedAndATimeIsTakenOnce()
     {

@@ -166,6 +166,65 @@ public class AnimatorTests : WorldTest
     }
 
     [Fact]
+    public void PositionAndScaleCurvesChangeOnlyTheirOwnAxisAndReachChildren()
+    {
+        var clip = new AnimationClip
+        {
+            Name = "pulse", Length = 1f, Loop = true,
+            Curves =
+            [
+                new CurveBinding("Transform", "LocalPosition.y", AnimationCurve.Linear(0f, 0f, 1f, 2f), "Body"),
+                new CurveBinding("Transform", "LocalScale.x", AnimationCurve.Linear(0f, 1f, 1f, 3f), "Body"),
+                new CurveBinding("Transform", "Position.z", AnimationCurve.Linear(0f, 0f, 1f, 4f), "Body"),
+            ],
+        };
+        var c = new AnimatorController();
+        c.AddState("pulse", clip);
+        var (a, _) = Make(c);
+        var body = new GameObject("Body");
+        body.Transform.SetParent(a.Transform, false);
+        body.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        body.Transform.LocalScale = new Vector3(1f, 7f, 1f);
+        a.Controller = null;
+        a.Controller = c;
+        Frame(0.25f);
+        Frame(0.25f);
+        Assert.Equal(new Vector3(5f, 1f, 2f), body.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2f, 7f, 1f), body.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void ADestroyedTargetIsLeftAloneAndAFreshOneIsBoundOnReenable()
+    {
+        var clip = new AnimationClip
+        {
+            Name = "bob", Length = 1f, Loop = true,
+            Curves = [new CurveBinding("Transform", "LocalPosition.y", AnimationCurve.Linear(0f, 0f, 1f, 1f), "Body")],
+        };
+        var c = new AnimatorController();
+        c.AddState("bob", clip);
+        var (a, _) = Make(c);
+        var first = new GameObject("Body");
+        first.Transform.SetParent(a.Transform, false);
+        a.Controller = null;
+        a.Controller = c;
+        Frame(0.25f);
+        Assert.Equal(0.25f, first.Transform.LocalPosition.Y, 4);
+        EngineObject.Destroy(first);
+        Frame(0f);
+        Frame(0.25f);
+        Assert.Equal(0.25f, first.Transform.LocalPosition.Y, 4);
+        var second = new GameObject("Body");
+        second.Transform.SetParent(a.Transform, false);
+        a.GameObject.SetActive(false);
+        a.GameObject.SetActive(true);
+        Frame(0.25f);
+        Frame(0.25f);
+        Assert.Equal(0.5f, second.Transform.LocalPosition.Y, 4);
+        Assert.Equal(0.25f, first.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
     public void ReenablingStartsOverFromTheDefaultState()
     {
         var (a, _) = Make(ActionController());
