@@ -14,8 +14,9 @@ public class GameWorld : IDisposable
     {
         ResetSingletons();
         EC_LOGIC.ResetForTests();
-        // One seed for every test, so no test depends on what ran before it.
+        // One seed and fresh run statics for every test, so no test depends on what ran before it.
         Rand.InitState(20261227);
+        ResetRunStatics();
         Saving.SaveFormat.ResetForTests();
         Host = new GameHost();
         GameScenes.RegisterAll();
@@ -32,6 +33,17 @@ public class GameWorld : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>What a run keeps in statics; a battle that a test leaves without ending it would pass them on.</summary>
+    public static void ResetRunStatics()
+    {
+        Game.Characters.SpwanMonsterManager.ZeroModifiers();
+        Game.Characters.FPS.DieCnt = 0;
+        Game.Characters.FPS.LiveEnemy = 0;
+        Game.Characters.EnemyCharacter.dieCnt = 0;
+        Game.Characters.HeroCharacter.mHeroPos = default;
+        Game.Skills.SkillRTBase.ResetExtraData();
     }
 
     public void Frames(int n, float dt = 1f / 60f)

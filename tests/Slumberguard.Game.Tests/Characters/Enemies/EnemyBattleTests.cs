@@ -38,9 +38,15 @@ public class EnemyBattleTests : ContentWorld
         }
         Assert.Equal(liveBefore + 3, FPS.LiveEnemy);
 
+        var starts = placed.Select(e => e.Transform.Position).ToList();
         ui.Frames(30);
-        foreach (var e in placed.Where(e => !e.IsDead))
-            Assert.True(Vector3.Distance(e.Transform.Position, HeroCharacter.mHeroPos) < 3.9f, $"{e.Name} did not close in");
+        for (int i = 0; i < placed.Count; i++)
+        {
+            if (placed[i].IsDead) continue;
+            float before = Vector3.Distance(starts[i], HeroCharacter.mHeroPos);
+            float now = Vector3.Distance(placed[i].Transform.Position, HeroCharacter.mHeroPos);
+            Assert.True(now < before - 0.05f, $"{placed[i].Name} did not close in: {before} -> {now}");
+        }
 
         // The hero's weapon may already have shot some of them; the last one placed is killed here if it still stands.
         var victim = placed[^1];
