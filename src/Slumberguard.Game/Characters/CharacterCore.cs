@@ -248,6 +248,12 @@ public partial class CharacterBase : GameObjectBase
     public void DispatchSpeedEvents() => CharMoveSpeedChangeEvent?.Invoke();
 }
 
+/// <summary>A per-character component that can be brought back to the state of a newly added one.</summary>
+public interface IFreshReset
+{
+    void ResetToFresh();
+}
+
 /// <summary>Base of every per-character component.</summary>
 public class CharFunctionCompBase : Behaviour
 {

@@ -3,7 +3,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>A character's hit points and the kill callback that starts its death.</summary>
-public class DamageTaker : CharFunctionCompBase
+public class DamageTaker : CharFunctionCompBase, IFreshReset
 {
     public float HealthMax = float.MaxValue;
     public float Attack = float.MaxValue;
@@ -23,6 +23,20 @@ public class DamageTaker : CharFunctionCompBase
     public E_CharType Type => mType;
     public CharacterAttributes? RealTimeCCharAttributes => mRealTimeCharAttributes;
     public CharacterAttributes? riginCCharAttributes => mOriginCharAttributes;
+
+    /// <summary>Every field back to its initial value, as on a newly added taker.</summary>
+    public void ResetToFresh()
+    {
+        HealthMax = Attack = Defence = Exp = float.MaxValue;
+        Level = ushort.MaxValue;
+        HealthRT = AttackRT = DefenceRT = ExpRT = float.MaxValue;
+        LevelRT = ushort.MaxValue;
+        mType = E_CharType.Unknow;
+        mRealTimeCharAttributes = null;
+        mOriginCharAttributes = null;
+        mActKilled = null;
+        mCharAttached = null;
+    }
 
     public void Init(E_CharType charType, CharacterAttributes charAttributesSource)
     {

@@ -4,7 +4,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>Direction-and-speed mover: enemies drive a rigid body with it, the hero group its own transform.</summary>
-public partial class MoveTranslateController : CharFunctionCompBase
+public partial class MoveTranslateController : CharFunctionCompBase, IFreshReset
 {
     private const float Epsilon = 9.9999994e-11f;
 
@@ -14,6 +14,16 @@ public partial class MoveTranslateController : CharFunctionCompBase
     public Vector2 mTowardsNormalize;
     public float mLastSpeed;
     public Vector2 mLastTowards;
+
+    /// <summary>Every field back to its initial value, as on a newly added mover.</summary>
+    public void ResetToFresh()
+    {
+        mTowards = mTowardsNormalize = mLastTowards = Vector2.Zero;
+        mSpeed = 1f;
+        mLastSpeed = 0f;
+        mRigidBody = null;
+        mCharAttached = null;
+    }
 
     public override void Init(object? o)
     {

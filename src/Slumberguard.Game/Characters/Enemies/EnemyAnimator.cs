@@ -7,7 +7,7 @@ namespace Slumberguard.Game.Characters;
 /// Drives an enemy's animator. An ordinary enemy's walk loops on its own and only its playback speed follows the
 /// enemy; bosses also pick their action number.
 /// </summary>
-public class EnemyAnimator : CharFunctionCompBase
+public class EnemyAnimator : CharFunctionCompBase, IFreshReset
 {
     public const string ActionParameter = "Action";
 
@@ -16,6 +16,17 @@ public class EnemyAnimator : CharFunctionCompBase
     public E_Move_State mLast_State = E_Move_State.E_Stop;
     public float mLastSpeed = 1f;
     public int mLastActNumber = -1;
+
+    /// <summary>Every field back to its initial value, as on a newly added driver.</summary>
+    public void ResetToFresh()
+    {
+        mAnimatorEnemyController = null;
+        mEnemyChar = null;
+        mCharAttached = null;
+        mLast_State = E_Move_State.E_Stop;
+        mLastSpeed = 1f;
+        mLastActNumber = -1;
+    }
 
     public override void Init(object? o)
     {

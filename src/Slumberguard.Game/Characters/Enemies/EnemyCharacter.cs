@@ -40,6 +40,14 @@ public partial class EnemyCharacter
     public E_Killer mLastKiller = E_Killer.E_UnKnow;
     public float mDieEfxTimer = 0.2f;
 
+    // The per-life components of the last life, switched off at death and taken up again at the next init, so a
+    // pooled enemy comes back without new components. Nothing reaches them through the live fields meanwhile.
+    [NonSerialized] private DamageTaker? mSpareTaker;
+    [NonSerialized] private MoveTranslateController? mSpareMover;
+    [NonSerialized] private EnemyAnimator? mSpareAnimator;
+    [NonSerialized] private Action<E_Killer, CharacterBase?, DamageInfo?>? mKilledCallback;
+    [NonSerialized] private WaitForSeconds? mDieWait;
+
     public E_EnemyGroupType GroupType
     {
         get => mGroupType;
@@ -87,23 +95,23 @@ public partial class EnemyCharacter
                 Attack = prop.Attack,
             };
             mOriginTimeAttributes = attr;
-            var taker = GameObject.AddComponent<DamageTaker>();
+            var taker = TakeSpare(ref mSpareTaker) ?? GameObject.AddComponent<DamageTaker>();
             taker.Init(E_CharType.Enemy, attr);
-            taker.SetKilledListener(ResetData, null);
+            taker.SetKilledListener(mKilledCallback ??= ResetData, null);
             taker.CharAttached = this;
             DamageTakerCtrl = taker;
             mRealTimeAttributes = taker.RealTimeCCharAttributes;
         }
         if (mCharController == null)
         {
-            mCharController = GameObject.AddComponent<MoveTranslateController>();
+            mCharController = TakeSpare(ref mSpareMover) ?? GameObject.AddComponent<MoveTranslateController>();
             mCharController.CharAttached = this;
             mCharController.Init(mRigidBody);
         }
         mCMoveSpeed = CurrentMoveSpeed();
         if (mEnemyAnimator == null)
         {
-            mEnemyAnimator = GameObject.AddComponent<EnemyAnimator>();
+            mEnemyAnimator = TakeSpare(ref mSpareAnimator) ?? GameObject.AddComponent<EnemyAnimator>();
             mEnemyAnimator.Init(this);
         }
         if (mEnemyFire == null)
@@ -113,6 +121,26 @@ public partial class EnemyCharacter
         }
         Transform.LocalScale = Vector3.One * (1f + SpwanMonsterManager.EnemyScaleBounds);
         InitAIs();
+    }
+
+    // A spare comes back exactly as a newly added component would be.
+    private static T? TakeSpare<T>(ref T? spare) where T : CharFunctionCompBase, IFreshReset
+    {
+        var c = spare;
+        spare = null;
+        if (c == null) return null;
+        c.ResetToFresh();
+        c.Enabled = true;
+        return c;
+    }
+
+    private static void PutSpare<T>(ref T? live, ref T? spare) where T : CharFunctionCompBase
+    {
+        var c = live;
+        live = null;
+        if (c == null) return;
+        c.Enabled = false;
+        spare = c;
     }
 
     // The difficulty's speed modifier stays part of the speed through every speed change.
@@ -267,9 +295,9 @@ public partial class EnemyCharacter
             skill.OnTargetKilledByThisSkill(charKiller, this, dInfo);
             if (skill is WeaponRTSkill && charKiller != null) charKiller.KillSomeOneByWeapon(this);
         }
-        if (DamageTakerCtrl != null) EngineObject.Destroy(DamageTakerCtrl);
-        if (mCharController != null) EngineObject.Destroy(mCharController);
-        if (mEnemyAnimator != null) EngineObject.Destroy(mEnemyAnimator);
+        PutSpare(ref DamageTakerCtrl, ref mSpareTaker);
+        PutSpare(ref mCharController, ref mSpareMover);
+        PutSpare(ref mEnemyAnimator, ref mSpareAnimator);
         if (k == E_Killer.E_Hero) BuffSeedsFactory.Instance.OnEnemyKilledByHero(this, charKiller, dInfo);
         if (charKiller != null) charKiller.KillSomeOne(this);
         if (GameObject.ActiveInHierarchy) StartCoroutine(PlayDeadEfx(k, 0, dInfo));
@@ -286,7 +314,9 @@ public partial class EnemyCharacter
             if (row is not null) EffectManager.Instance.CreateEfx(row, this, pos);
             if (mConfigData is not null) ExpManager.Instance.PrepareCreateExpEfx(new Vector2(pos.X, pos.Y), mConfigData, mExistsTimer);
         }
-        yield return new WaitForSeconds(mDieEfxTimer);
+        // The wait keeps no state of its own; one per delay value serves every death.
+        if (mDieWait is null || mDieWait.Seconds != mDieEfxTimer) mDieWait = new WaitForSeconds(mDieEfxTimer);
+        yield return mDieWait;
         HideChar();
         VanishEvents?.Invoke();
     }

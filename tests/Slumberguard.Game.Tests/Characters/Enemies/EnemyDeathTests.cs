@@ -48,9 +48,13 @@ public class EnemyDeathTests : EnemyFixture
         PastDeathDelay();
         Assert.False(e.GameObject.ActiveSelf);
         Assert.Equal(1, vanished);
-        Assert.Null(e.GetComponent<DamageTaker>());
-        Assert.Null(e.GetComponent<MoveTranslateController>());
-        Assert.Null(e.GetComponent<EnemyAnimator>());
+        // The corpse keeps no live per-life component: the next life takes them up again.
+        Assert.Null(e.DamageTakerCtrl);
+        Assert.Null(e.mCharController);
+        Assert.Null(e.mEnemyAnimator);
+        Assert.False(e.GetComponent<DamageTaker>()?.Enabled ?? false);
+        Assert.False(e.GetComponent<MoveTranslateController>()?.Enabled ?? false);
+        Assert.False(e.GetComponent<EnemyAnimator>()?.Enabled ?? false);
         Assert.NotNull(e.GetComponent<EnemyFire>());
         Assert.False(other.IsDead);
     }
