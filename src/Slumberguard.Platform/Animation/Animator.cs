@@ -47,6 +47,21 @@ public sealed class Animator : Behaviour, IAnimationSink
     {
         public CurveSlot[] Curves = [];
         public SpriteSlot[] Sprites = [];
+        public bool Complete;
+
+        // Still what binding again would find: every target alive and none was missing.
+        public bool StillValid()
+        {
+            if (!Complete) return false;
+            foreach (ref var c in Curves.AsSpan())
+            {
+                if (c.Life is { mDestroyed: true }) return false;
+                c.Segment = 0;
+            }
+            foreach (var sp in Sprites)
+                if (sp.Renderer.mDestroyed) return false;
+            return true;
+        }
     }
 
     // The clip sampled last: nearly every frame samples the same one again.
@@ -102,7 +117,15 @@ public sealed class Animator : Behaviour, IAnimationSink
 
     private void Restart()
     {
-        ForgetBindings();
+        // A pooled object comes back on the same parts: bindings that still hold are kept.
+        foreach (var bound in mBound.Values)
+        {
+            if (bound.StillValid()) continue;
+            ForgetBindings();
+            break;
+        }
+        mHotClip = null;
+        mHotBound = null;
         var m = Machine;
         if (m is null) return;
         m.Reset();
@@ -160,13 +183,18 @@ public sealed class Animator : Behaviour, IAnimationSink
 
     private BoundClip Bind(AnimationClip clip)
     {
+        bool complete = true;
         var sprites = new List<SpriteSlot>();
         foreach (var track in clip.SpriteTracks)
         {
             var go = Resolve(track.Path);
             var r = go?.GetComponent<SpriteRenderer>();
             if (r is not null) sprites.Add(new SpriteSlot { Renderer = r, Track = track });
-            else Log.Warning($"clip '{clip.Name}' on '{Name}': no sprite renderer at '{track.Path}'");
+            else
+            {
+                complete = false;
+                Log.Warning($"clip '{clip.Name}' on '{Name}': no sprite renderer at '{track.Path}'");
+            }
         }
         var curves = new List<CurveSlot>();
         foreach (var binding in clip.Curves)
@@ -185,6 +213,7 @@ public sealed class Animator : Behaviour, IAnimationSink
             var set = target is null ? null : FloatSetter.For(target.GetType(), binding.Property);
             if (target is null || set is null)
             {
+                complete = false;
                 Log.Warning($"clip '{clip.Name}' on '{Name}': cannot animate {binding.Component}.{binding.Property} at '{binding.Path}'");
                 continue;
             }
@@ -199,7 +228,7 @@ public sealed class Animator : Behaviour, IAnimationSink
                 Curve = binding.Curve,
             });
         }
-        return new BoundClip { Curves = curves.ToArray(), Sprites = sprites.ToArray() };
+        return new BoundClip { Curves = curves.ToArray(), Sprites = sprites.ToArray(), Complete = complete };
     }
 
     // Only the exact member names: aliases and other spellings keep the compiled setter, which knows them.

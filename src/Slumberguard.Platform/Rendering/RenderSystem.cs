@@ -30,7 +30,9 @@ public sealed class RenderSystem
     private readonly DrawList mWorld = new();
     private readonly DrawList mScreen = new();
     private readonly RenderContext mContext = new();
-    private readonly List<(Renderer Renderer, int Kind)> mCallbacks = new();
+    private List<(Renderer Renderer, int Kind)> mCallbacks = new();
+    // The batch being run; callbacks queued meanwhile wait in the other list for the next frame.
+    private List<(Renderer Renderer, int Kind)> mCallbacksRunning = new();
     private readonly List<Behaviour> mBehaviourScratch = new();
     private readonly Dictionary<(int W, int H, int Slot), RenderTarget> mTargets = new();
     private IRenderBackend mBackend;
@@ -224,10 +226,18 @@ public sealed class RenderSystem
     private void RunCallbacks()
     {
         if (mCallbacks.Count == 0) return;
-        var calls = mCallbacks.ToArray();
-        mCallbacks.Clear();
-        foreach (var (r, kind) in calls)
+        var calls = mCallbacks;
+        mCallbacks = mCallbacksRunning;
+        mCallbacksRunning = calls;
+        try { RunCallbacks(calls); }
+        finally { calls.Clear(); }
+    }
+
+    private void RunCallbacks(List<(Renderer Renderer, int Kind)> calls)
+    {
+        for (int i = 0; i < calls.Count; i++)
         {
+            var (r, kind) = calls[i];
             if (!r || r.GameObject is not { } go) continue;
             mBehaviourScratch.Clear();
             go.GetComponents(mBehaviourScratch);
