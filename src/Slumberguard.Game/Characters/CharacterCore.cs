@@ -158,13 +158,23 @@ public partial class CharacterBase : GameObjectBase
         HUDDummy = Transform.Find("HUD")?.GameObject;
         EffectDummy = Transform.Find("EffectDummy")?.GameObject;
         AfterInitOver();
-        GameObject.Name = charType + " " + mUid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GameObject.Name = string.Concat(NameOf(charType), " ", mUid.ToString(System.Globalization.CultureInfo.InvariantCulture));
         EC_LOGIC.Dispatch(enECLogicType.E_On_AddChar_ToDict, this);
         mRigidBody = GetComponentInChildren<Rigidbody2D>(includeInactive: true);
         mC2d = GetComponentInChildren<Collider2D>(includeInactive: true);
         if (mC2d != null) mC2d.Enabled = true;
         listAllActionState.Clear();
     }
+
+    // The enum's own names, without boxing the value on every init.
+    private static string NameOf(E_CharType t) => t switch
+    {
+        E_CharType.Hero => nameof(E_CharType.Hero),
+        E_CharType.Enemy => nameof(E_CharType.Enemy),
+        E_CharType.Chief => nameof(E_CharType.Chief),
+        E_CharType.Unknow => nameof(E_CharType.Unknow),
+        _ => t.ToString(),
+    };
 
     /// <summary>Initialises with the kind the subclass already carries; a shorthand for registry set-ups.</summary>
     public void InitCharObj(E_ObjType gObjType) => InitCharObj(CharType, gObjType, 0f, null);
