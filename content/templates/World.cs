@@ -19,25 +19,31 @@ public sealed class Chief : TemplateSource
             .Child("EffectDummy", e => e.At(0, 0.35f));
 }
 
-/// <summary>The dream temple where the merchant appears: "NPCBody" and the appear/vanish glow "EfxShowHide".</summary>
+/// <summary>
+/// The dream temple where the merchant appears: "NPCBody" and the appear/vanish glow "EfxShowHide". It stands a
+/// little up and left of where the hero wakes, so the hero does not start inside it.
+/// </summary>
 public sealed class Temple : TemplateSource
 {
     public override string Bundle => "zh_cn_high_prefabs/temple";
 
     public override GameObject Build(TemplateKit kit) =>
-        kit.Object("Temple")
+        kit.Object("Temple").At(-4.5f, 2.5f)
             .Child("NPCBody", b => b.At(0, 0.65f).Sprite(kit, "temple", CharOrder))
             .Child("EfxShowHide", e => e.Inactive().At(0, 0.5f).Sprite(kit, "fx_revive", EfxOrder)
                 .Animated("glow", Motion("glow", -1, 1f, true, Fade(0.9f, 0.3f, 1f))));
 }
 
-/// <summary>A mission zone: the moonflower ring, its kill counter above and the body that shows while it is live.</summary>
+/// <summary>
+/// A mission zone: the moonflower ring, its kill counter above and the body that shows while it is live; laid out
+/// down and right of the hero's start.
+/// </summary>
 public sealed class MissionZone : TemplateSource
 {
     public override string Bundle => "zh_cn_high_prefabs/missionzone";
 
     public override GameObject Build(TemplateKit kit) =>
-        kit.Object("MissionZone")
+        kit.Object("MissionZone").At(5f, -3f)
             .Child("MissionBody", m => m
                 .Child("ParticleLower", r => r.Sprite(kit, "mission_ring", GroundOrder + 50)
                     .Animated("turn", Motion("turn", -1, 12f, true, Spin(30, 12f)))))
