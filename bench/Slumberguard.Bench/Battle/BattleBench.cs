@@ -6,6 +6,7 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.Experience;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
@@ -54,6 +55,9 @@ public sealed class BattleBench : IBenchGroup
         /// <summary>Inside the timed frame: what the player or the timetable would do this frame.</summary>
         public virtual void BeforeFrame() { }
 
+        /// <summary>Outside the timed frame, settling included: what keeps the field steady.</summary>
+        public virtual void AfterFrame() { }
+
         /// <summary>Outside the timed frame: counts for the report.</summary>
         public virtual void Sample() { }
 
@@ -71,7 +75,7 @@ public sealed class BattleBench : IBenchGroup
         private readonly List<(EnemyCfgData Row, GameObject Template)> mRows = new();
         private int mNextRow;
         private long mBulletSum, mEnemySum, mOrbSum;
-        private int mSamples;
+        private int mSamples, mOrbMin = int.MaxValue, mOrbMax;
 
         public override void SetUp(GameHost host)
         {
@@ -125,6 +129,25 @@ public sealed class BattleBench : IBenchGroup
             }
         }
 
+        /// <summary>
+        /// Every kill may drop an orb and the hero stands still, so orbs would pile up for the whole run (the drop
+        /// chance only reaches its floor near 1,700 orbs) and the orb pool would keep growing. The game takes orbs
+        /// away only through the hero's magnet, so the surplus beyond the set-up's field is pulled in the way the
+        /// pull-all does it: flown to the hero and collected. The lying orbs stay at the field's size, the drop
+        /// chance stays where that many orbs put it, and the pool reaches a steady size.
+        /// </summary>
+        public override void AfterFrame()
+        {
+            if (!fire) return;
+            int lying = 0;
+            var running = (Dictionary<uint, EffectBase>)EffectManager.Instance.AllEfxRunning;
+            foreach (var efx in running.Values)
+            {
+                if (efx is not Effect_EXP || efx.EfxObj?.GetComponent<ExpEfx>() is not { } orb || orb.State != ExpEfx.E_ExpEfxState.E_Show) continue;
+                if (++lying > Orbs) orb.AutoGain();
+            }
+        }
+
         public override void Sample()
         {
             int bullets = 0, orbs = 0;
@@ -138,6 +161,8 @@ public sealed class BattleBench : IBenchGroup
             }
             mBulletSum += bullets;
             mOrbSum += orbs;
+            mOrbMin = Math.Min(mOrbMin, orbs);
+            mOrbMax = Math.Max(mOrbMax, orbs);
             mEnemySum += FPS.LiveEnemy;
             mSamples++;
         }
@@ -148,7 +173,7 @@ public sealed class BattleBench : IBenchGroup
             var sp = SkillCollectionFireLogic.Instance.WeaponSkill!.SkillParms;
             Console.Error.WriteLine($"{Name}: weapon {SkillCollectionFireLogic.Instance.WeaponSkill!.SkillCfgData?.SkillID} asset {SkillCollectionFireLogic.Instance.WeaponSkill!.SkillCfgData?.AssetsName} bullets {sp.MaxBullet} cd {sp.CurrentCooldown} clip {sp.BNumberOriPer} reload {sp.CurrentReloadTime} range {sp.BulletShotRange} speed {sp.SpeedRatio} pierce {sp.BulletPerice} dur {sp.RT_DurationTime}");
             Console.Error.WriteLine($"{Name}: state {GameCore.Instance.GameState} timescale {Time.TimeScale} shots {HeroFireComp.ShotsFired} kills {FPS.DieCnt} hero {GameObjectManager.Instance.GetHeroObj()?.Transform.Position} effects {EffectManager.Instance.AllEfxRunning.Count}");
-            return $" live_enemies={BenchStats.F(mEnemySum / n)} live_bullets={BenchStats.F(mBulletSum / n)} orbs={BenchStats.F(mOrbSum / n)}";
+            return $" live_enemies={BenchStats.F(mEnemySum / n)} live_bullets={BenchStats.F(mBulletSum / n)} orbs={BenchStats.F(mOrbSum / n)} orbs_min={mOrbMin} orbs_max={mOrbMax}";
         }
     }
 
@@ -161,6 +186,7 @@ public sealed class BattleBench : IBenchGroup
         {
             scenario.BeforeFrame();
             host.RunFrame(Dt);
+            scenario.AfterFrame();
         }
         var stats = new BenchStats(frames);
         var sim = new BenchStats(frames);
@@ -177,6 +203,7 @@ public sealed class BattleBench : IBenchGroup
             double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             stats.Add(ms);
             sim.Add(ms - draw.LastMs);
+            scenario.AfterFrame();
             scenario.Sample();
         }
         long alloc = stats.AllocatedBytes;

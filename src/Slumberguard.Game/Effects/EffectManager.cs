@@ -127,7 +127,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
         parms.EfxConfigData = effectData;
         parms.targetPos = new Vector3(showPos, 0f);
         parms.willFollowActor = effectData.FollowActorType != 0;
-        parms.ObjBind = expNumber;
+        parms.ObjBind = parms.BoxAmount(expNumber);
         return Register(Take<Effect_EXP>(), effectData, parms);
     }
 

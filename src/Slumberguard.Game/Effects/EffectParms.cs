@@ -36,6 +36,17 @@ public class EffectParms
     public E_Weapon_Skill_RT_Type Weapon_Skill_Type = E_Weapon_Skill_RT_Type.E_Unknow;
     /// <summary>A value for the bound component, such as an orb's experience.</summary>
     public object? ObjBind;
+
+    // An orb's amount is boxed once per record; the record hands out the same box again with the next amount, as
+    // nothing keeps an orb's box past its effect.
+    private object? mAmountBox;
+
+    internal object BoxAmount(float amount)
+    {
+        if (mAmountBox is null) return mAmountBox = amount;
+        System.Runtime.CompilerServices.Unsafe.Unbox<float>(mAmountBox) = amount;
+        return mAmountBox;
+    }
     public E_SkillTriggerType SkillWillTriggerType = E_SkillTriggerType.E_Origin;
 
     /// <summary>Back to the values of a new record, for the manager to hand it out again.</summary>

@@ -70,6 +70,32 @@ public sealed class AnimationEvent
         FunctionName = functionName;
     }
 
+    // One argument array per receiving signature, kept across firings: reflection takes the array by value and a
+    // boxed payload is made again only when the payload changed.
+    private object?[]? mArgsEvent, mArgsInt, mArgsFloat, mArgsString;
+
+    internal object?[]? ArgsFor(AnimationEventParameter? kind, bool takesEvent)
+    {
+        if (takesEvent) return mArgsEvent ??= [this];
+        switch (kind)
+        {
+            case AnimationEventParameter.Int:
+                mArgsInt ??= new object?[1];
+                if (mArgsInt[0] is not int i || i != IntParameter) mArgsInt[0] = IntParameter;
+                return mArgsInt;
+            case AnimationEventParameter.Float:
+                mArgsFloat ??= new object?[1];
+                if (mArgsFloat[0] is not float f || f.CompareTo(FloatParameter) != 0) mArgsFloat[0] = FloatParameter;
+                return mArgsFloat;
+            case AnimationEventParameter.String:
+                mArgsString ??= new object?[1];
+                if (!ReferenceEquals(mArgsString[0], StringParameter)) mArgsString[0] = StringParameter;
+                return mArgsString;
+            default:
+                return null;
+        }
+    }
+
     public static AnimationEvent WithInt(float time, string function, int value) =>
         new(time, function) { Parameter = AnimationEventParameter.Int, IntParameter = value };
 

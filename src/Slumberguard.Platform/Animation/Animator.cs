@@ -258,14 +258,7 @@ public sealed class Animator : Behaviour, IAnimationSink
             var (method, kind, takesEvent) = MethodFor(beh.GetType(), e.FunctionName);
             if (method is null) continue;
             any = true;
-            object?[]? args = takesEvent ? [e] : kind switch
-            {
-                AnimationEventParameter.Int => [e.IntParameter],
-                AnimationEventParameter.Float => [e.FloatParameter],
-                AnimationEventParameter.String => [e.StringParameter],
-                _ => null,
-            };
-            try { method.Invoke(beh, args); }
+            try { method.Invoke(beh, e.ArgsFor(kind, takesEvent)); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"animation event {e.FunctionName} on '{Name}'"); }
         }
         if (!any && mMissingReceivers.Add(e.FunctionName))

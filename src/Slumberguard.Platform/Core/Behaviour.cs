@@ -89,8 +89,12 @@ public abstract partial class Behaviour : Component
     public void StopAllCoroutines()
     {
         if (mCoroutines is null) return;
-        // Copy: stopping removes from the list.
-        foreach (var co in mCoroutines.ToArray()) co.Stop();
+        // From the end, without a copy: stopping removes the stopped one from the list and runs nothing else.
+        for (int i = mCoroutines.Count - 1; i >= 0; i--)
+        {
+            if (i >= mCoroutines.Count) continue;
+            mCoroutines[i].Stop();
+        }
         mCoroutines.Clear();
     }
 

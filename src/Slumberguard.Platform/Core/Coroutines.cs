@@ -50,7 +50,9 @@ public sealed class WaitForEndOfFrame : YieldInstruction
 /// <summary>A running timed sequence. Yielding it from another sequence waits for it to finish.</summary>
 public sealed class Coroutine
 {
-    private readonly Stack<IEnumerator> mStack = new();
+    // The routine itself, and the nested routines it waits on above it; most never nest, so the stack comes late.
+    private IEnumerator? mRoot;
+    private Stack<IEnumerator>? mNested;
     internal YieldInstruction? mWait;
     internal WaitState mWaitState;
     internal Coroutine? mWaitFor;
@@ -60,7 +62,7 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        mStack.Push(routine);
+        mRoot = routine;
     }
 
     public Behaviour Owner { get; }
@@ -70,7 +72,8 @@ public sealed class Coroutine
     {
         if (IsDone) return;
         IsDone = true;
-        mStack.Clear();
+        mRoot = null;
+        mNested?.Clear();
         Owner.ForgetCoroutine(this);
     }
 
@@ -80,9 +83,9 @@ public sealed class Coroutine
         mWait = null;
         mWaitFor = null;
         mAtEndOfFrame = false;
-        while (!IsDone && mStack.Count > 0)
+        while (!IsDone && mRoot is not null)
         {
-            var top = mStack.Peek();
+            var top = mNested is { Count: > 0 } n ? n.Peek() : mRoot;
             bool more;
             try
             {
@@ -97,13 +100,14 @@ public sealed class Coroutine
             if (IsDone) return; // stopped from inside
             if (!more)
             {
-                mStack.Pop();
+                if (mNested is { Count: > 0 } popped) popped.Pop();
+                else mRoot = null;
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    mStack.Push(nested);
+                    (mNested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 case Coroutine other when !other.IsDone:
                     mWaitFor = other;

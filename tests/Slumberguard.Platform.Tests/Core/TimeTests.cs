@@ -126,6 +126,31 @@ public class TimeTests : WorldTest
         Assert.Equal(["scaled:begin"], s.Log);
     }
 
+    private IEnumerator HideAfterAFrame(GameObject go, List<string> log)
+    {
+        yield return null;
+        log.Add("hide");
+        go.SetActive(false);
+        log.Add("after-hide");
+    }
+
+    [Fact]
+    public void ASequenceThatDeactivatesItsObjectStopsItselfAndTheOthers()
+    {
+        var go = new GameObject("s");
+        var s = go.AddComponent<Sequencer>();
+        var before = s.StartCoroutine(s.Scaled());
+        var hider = s.StartCoroutine(HideAfterAFrame(go, s.Log));
+        var after = s.StartCoroutine(s.Outer());
+        Frame();
+        Assert.True(before!.IsDone && hider!.IsDone && after!.IsDone);
+        go.SetActive(true);
+        Host.RunFor(1f);
+        // The hider runs to the end of its step; nothing else resumes.
+        Assert.Equal(["scaled:begin", "outer:begin", "inner:begin", "hide", "after-hide"], s.Log);
+        Assert.NotNull(s.StartCoroutine(s.Scaled()));
+    }
+
     [Fact]
     public void DisablingTheBehaviourKeepsItsSequencesRunning()
     {

@@ -24,6 +24,8 @@ public abstract class WeaponStraightBullet : WeaponBulletBase
     [NonSerialized] public CharacterAttributes? mFireCharacterAttri;
     [NonSerialized] public CharacterBase? mFireFighter;
     [NonSerialized] public WeaponRTSkill? mWpSkillRt;
+    // Made once per bullet: every shot hands the same reset to its effect.
+    [NonSerialized] private Action? mCloseCall;
 
     public Vector2 PosOri
     {
@@ -49,7 +51,7 @@ public abstract class WeaponStraightBullet : WeaponBulletBase
         Transform.EulerAngles = AdjustTowards(towards);
         mBelongEFX = belongEfx;
         // A bullet whose effect times out while it stays must still be reset.
-        belongEfx?.SetCloseCall(ResetData);
+        belongEfx?.SetCloseCall(mCloseCall ??= ResetData);
         if (mTrailRnderer != null) mTrailRnderer.Enabled = true;
         var skill = Skill;
         mPierce = skill?.SkillParms.BulletPerice ?? 0;

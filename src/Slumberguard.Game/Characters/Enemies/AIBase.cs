@@ -71,6 +71,17 @@ public class AIMoveFowardEnemy : AIBase
 
     public AIMoveFowardEnemy() => Weight = 0;
 
+    /// <summary>Back to a new behaviour's state, for the next life of the same enemy.</summary>
+    internal virtual AIMoveFowardEnemy ResetToFresh()
+    {
+        Weight = 0;
+        mAiMoveParms = null;
+        towardsVector = 0f;
+        lastFrameVector = 0f;
+        mRefreshRateTimer = RefreshRate;
+        return this;
+    }
+
     public virtual void Init(AIParms? parms)
     {
         if (parms is AIEnemyMoveParms p) mAiMoveParms = p;
@@ -102,6 +113,14 @@ public class AIMoveFowardEnemyAttack : AIMoveFowardEnemy
     private ActiveRTSkill? mShotSkill;
 
     public override void Init(AIParms? parms) => base.Init(parms);
+
+    // The shot skill stays: every shot already puts back what the one before left on it.
+    internal override AIMoveFowardEnemy ResetToFresh()
+    {
+        base.ResetToFresh();
+        mAttackInterval = AttackInterval;
+        return this;
+    }
 
     // Counts down whatever the state: a shot due while frozen or paused goes off when it comes round.
     public override void AIFixedUpdate(float dFixedTime)
@@ -144,6 +163,13 @@ public class AIEnemyMoveRetreat : AIBase
     public AIEnemyMoveParms? mAiMoveParms;
 
     public AIEnemyMoveRetreat() => Weight = 3;
+
+    internal AIEnemyMoveRetreat ResetToFresh()
+    {
+        Weight = 3;
+        mAiMoveParms = null;
+        return this;
+    }
 
     public void Init(AIParms? parms)
     {

@@ -154,16 +154,18 @@ public partial class EnemyCharacter
     {
         mListCurrentAI.Clear();
         mCurrentAI = null;
-        mAiMoveFowardData = NewMoveParms();
+        // A pooled enemy takes up its last life's behaviours and their records again, each reset to a new one's
+        // state; nothing outside the enemy keeps them.
+        mAiMoveFowardData = FreshMoveParms(mAiMoveFowardData);
         mAIMoveFoward = mConfigData?.EnemyAIType switch
         {
-            E_EnemyAIType.E_Shoot_Type_0 => new AIMoveFowardEnemyAttack(),
-            E_EnemyAIType.E_Normal => new AIMoveFowardEnemy(),
+            E_EnemyAIType.E_Shoot_Type_0 => mAIMoveFoward is AIMoveFowardEnemyAttack a ? a.ResetToFresh() : new AIMoveFowardEnemyAttack(),
+            E_EnemyAIType.E_Normal => mAIMoveFoward is { } f && f.GetType() == typeof(AIMoveFowardEnemy) ? f.ResetToFresh() : new AIMoveFowardEnemy(),
             _ => null,
         };
         mAIMoveFoward?.Init(mAiMoveFowardData);
-        mAiMoveRetreatData = NewMoveParms();
-        mAIMoveRetreat = new AIEnemyMoveRetreat();
+        mAiMoveRetreatData = FreshMoveParms(mAiMoveRetreatData);
+        mAIMoveRetreat = mAIMoveRetreat?.ResetToFresh() ?? new AIEnemyMoveRetreat();
         mAIMoveRetreat.Init(mAiMoveRetreatData);
         if (mAIMoveFoward is not null)
         {
@@ -172,14 +174,16 @@ public partial class EnemyCharacter
         }
     }
 
-    private AIEnemyMoveParms NewMoveParms() => new()
+    private AIEnemyMoveParms FreshMoveParms(AIEnemyMoveParms? parms)
     {
-        BodySpRenderer = BodySpRenderer,
-        CharAttached = this,
-        HeroCharGroup = GameObjectManager.Instance.HeroGroupObj,
-        Towards = Vector2.Zero,
-        BindEnemyCfgData = mConfigData,
-    };
+        parms ??= new AIEnemyMoveParms();
+        parms.BodySpRenderer = BodySpRenderer;
+        parms.CharAttached = this;
+        parms.HeroCharGroup = GameObjectManager.Instance.HeroGroupObj;
+        parms.Towards = Vector2.Zero;
+        parms.BindEnemyCfgData = mConfigData;
+        return parms;
+    }
 
     // ------------------------------------------------------------------ behaviours
 

@@ -87,6 +87,48 @@ public class EnemyNextLifeTests : EnemyFixture
         Assert.True(used.IsDead);
     }
 
+    public static TheoryData<E_EnemyAIType, E_EnemyAIType> AiLives => new()
+    {
+        { E_EnemyAIType.E_Normal, E_EnemyAIType.E_Normal },
+        { E_EnemyAIType.E_Shoot_Type_0, E_EnemyAIType.E_Shoot_Type_0 },
+        { E_EnemyAIType.E_Normal, E_EnemyAIType.E_Shoot_Type_0 },
+        { E_EnemyAIType.E_Shoot_Type_0, E_EnemyAIType.E_Normal },
+    };
+
+    [Theory]
+    [MemberData(nameof(AiLives))]
+    public void TheNextLifesBehavioursStartLikeAFreshEnemys(E_EnemyAIType first, E_EnemyAIType next)
+    {
+        var used = AnimatedEnemy(Row(ai: first));
+        Frames(20);
+        used.OnHeroDead(null); // the retreat takes over and is left in the list at death
+        used.mAiMoveFowardData!.Towards = new Vector2(3, 4);
+        var retreat = used.mAIMoveRetreat!;
+        retreat.Weight = 9;
+        used.TakeDamake(new DamageInfo { Damage = 100 });
+        PastDeathDelay();
+        var row = Row(ai: next);
+        Revive(used, row);
+        var fresh = AnimatedEnemy(row);
+
+        var (a, b) = (fresh.mAIMoveFoward!, used.mAIMoveFoward!);
+        Assert.Equal(a.GetType(), b.GetType());
+        Assert.Equal((a.Weight, a.towardsVector, a.lastFrameVector, a.mRefreshRateTimer), (b.Weight, b.towardsVector, b.lastFrameVector, b.mRefreshRateTimer));
+        if (a is AIMoveFowardEnemyAttack aa) Assert.Equal(aa.mAttackInterval, ((AIMoveFowardEnemyAttack)b).mAttackInterval);
+        Assert.Same(used.mAiMoveFowardData, b.mAiMoveParms);
+        Assert.Same(used.mAiMoveRetreatData, used.mAIMoveRetreat!.mAiMoveParms);
+        foreach (var p in new[] { used.mAiMoveFowardData!, used.mAiMoveRetreatData! })
+        {
+            Assert.Same(used, p.CharAttached);
+            Assert.Same(row, p.BindEnemyCfgData);
+            Assert.Equal(Vector2.Zero, p.Towards);
+            Assert.Same(used.BodySpRenderer, p.BodySpRenderer);
+        }
+        Assert.Equal(fresh.mAIMoveRetreat!.Weight, used.mAIMoveRetreat.Weight);
+        Assert.Equal([b], used.mListCurrentAI);
+        Assert.Same(b, used.GetCurrentAI());
+    }
+
     /// <summary>Every field of <paramref name="b"/> as in <paramref name="a"/>, references to each one's own enemy taken as equal.</summary>
     private static void AssertSameState(object a, object b, EnemyCharacter ownerA, EnemyCharacter ownerB)
     {

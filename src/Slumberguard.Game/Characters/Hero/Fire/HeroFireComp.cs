@@ -64,7 +64,7 @@ public partial class HeroFireComp : CharFunctionCompBase
     protected override void OnDestroy()
     {
         foreach (var e in mInColEnemy)
-            if (e != null) e.DeadEvents -= DeadChar;
+            if (e != null) e.DeadEvents -= DeadCharCall;
         mInColEnemy.Clear();
         if (mWeaponCom != null)
         {
@@ -90,8 +90,8 @@ public partial class HeroFireComp : CharFunctionCompBase
         var enemy = other.GetComponent<EnemyCharacter>();
         if (enemy == null || enemy.IsDead || mInColEnemy.Contains(enemy)) return;
         mInColEnemy.Add(enemy);
-        enemy.DeadEvents -= DeadChar;
-        enemy.DeadEvents += DeadChar;
+        enemy.DeadEvents -= DeadCharCall;
+        enemy.DeadEvents += DeadCharCall;
     }
 
     private void OnRangeExit(Collider2D other)
@@ -100,7 +100,7 @@ public partial class HeroFireComp : CharFunctionCompBase
         if (enemy != null)
         {
             mInColEnemy.Remove(enemy);
-            enemy.DeadEvents -= DeadChar;
+            enemy.DeadEvents -= DeadCharCall;
             return;
         }
         for (int i = 0; i < mInColEnemy.Count; i++)
@@ -113,11 +113,15 @@ public partial class HeroFireComp : CharFunctionCompBase
         }
     }
 
+    // One delegate for every enemy in range, instead of a new one at each hook and unhook.
+    [NonSerialized] private CharacterBase.DeathEventDegelate? mDeadCharCall;
+    private CharacterBase.DeathEventDegelate DeadCharCall => mDeadCharCall ??= DeadChar;
+
     public virtual void DeadChar(CharacterBase charObj)
     {
         if (charObj is not EnemyCharacter enemy) return;
         mInColEnemy.Remove(enemy);
-        enemy.DeadEvents -= DeadChar;
+        enemy.DeadEvents -= DeadCharCall;
     }
 
     /// <summary>Listed ordinary enemies nearest to <paramref name="vSelf"/> within <paramref name="range"/>, one per pass.</summary>
