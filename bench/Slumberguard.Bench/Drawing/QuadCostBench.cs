@@ -38,27 +38,7 @@ public sealed partial class QuadCostBench : IBenchGroup
         foreach (int size in new[] { 1, 8, 40 })
         foreach (int count in new[] { 1, 1000, 6000 })
         {
-            var verts = Quads(count, size);
-            var total = new List<double>();
-            var submit = new List<double>();
-            for (int f = 0; f < 60; f++)
-            {
-                RL.BeginDrawing();
-                b.BeginFrame();
-                b.Clear(Slumberguard.Platform.Color.Black);
-                GlFinish();
-                long t0 = Stopwatch.GetTimestamp();
-                b.DrawQuads(new DrawState(tex), verts);
-                b.EndFrame();
-                double s = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                GlFinish();
-                if (f >= 10)
-                {
-                    total.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                    submit.Add(s);
-                }
-                RL.EndDrawing();
-            }
+            var (total, submit) = TimeFrames(b, new DrawState(tex), Quads(count, size));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"quads size={size}px count={count} median_ms={Median(total):0.000} submit_median_ms={Median(submit):0.000}"));
         }
@@ -66,21 +46,7 @@ public sealed partial class QuadCostBench : IBenchGroup
         foreach (int len in new[] { 8, 30, 60, 120 })
         foreach (bool diagonal in new[] { false, true })
         {
-            var verts = Slivers(1000, len, diagonal);
-            var total = new List<double>();
-            for (int f = 0; f < 60; f++)
-            {
-                RL.BeginDrawing();
-                b.BeginFrame();
-                b.Clear(Slumberguard.Platform.Color.Black);
-                GlFinish();
-                long t0 = Stopwatch.GetTimestamp();
-                b.DrawQuads(new DrawState(null), verts);
-                b.EndFrame();
-                GlFinish();
-                if (f >= 10) total.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                RL.EndDrawing();
-            }
+            var (total, _) = TimeFrames(b, new DrawState(null), Slivers(1000, len, diagonal));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"slivers 5x{len}px {(diagonal ? "diagonal" : "level")} count=1000 median_ms={Median(total):0.000}"));
         }
@@ -165,6 +131,32 @@ public sealed partial class QuadCostBench : IBenchGroup
             verts[q * 4 + 3] = new QuadVertex(tail, Vector2.Zero, c0, 0f, e);
         }
         return verts;
+    }
+
+    /// <summary>60 frames of one batch, the first 10 dropped: whole time to the finished picture, and submission alone.</summary>
+    private static (List<double> Total, List<double> Submit) TimeFrames(IRenderBackend b, DrawState state, QuadVertex[] verts)
+    {
+        var total = new List<double>();
+        var submit = new List<double>();
+        for (int f = 0; f < 60; f++)
+        {
+            RL.BeginDrawing();
+            b.BeginFrame();
+            b.Clear(Slumberguard.Platform.Color.Black);
+            GlFinish();
+            long t0 = Stopwatch.GetTimestamp();
+            b.DrawQuads(state, verts);
+            b.EndFrame();
+            double s = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            GlFinish();
+            if (f >= 10)
+            {
+                total.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                submit.Add(s);
+            }
+            RL.EndDrawing();
+        }
+        return (total, submit);
     }
 
     private static double Median(List<double> v)

@@ -8,45 +8,33 @@ using Slumberguard.Platform.UI.Testing;
 namespace Slumberguard.Game.Tests.Flow;
 
 /// <summary>The whole road on the game's own content: boot, menu, the start button, the battle, and back.</summary>
-public class MenuToBattleTests : GameWorld
+public class MenuToBattleTests : ContentWorld
 {
     [Fact]
     public void BootStartTheSurvivalBattleAndReturnToTheMenu()
     {
-        AssetLoaderManager.RootOverride = BuiltContent.Dir;
-        Workers.Inline = true; // same frames every run
-        try
-        {
-            var passed = new List<int>();
-            SceneManager.Current.SceneLoaded += s => passed.Add(s.Index);
-            var ui = new UIDriver(Host);
-            SceneManager.LoadScene(0);
-            Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300));
-            Assert.Null(Game.World.LaunchScreen.ErrorText);
-            ui.Frames(5);
+        var passed = new List<int>();
+        SceneManager.Current.SceneLoaded += s => passed.Add(s.Index);
+        var ui = UI;
+        SceneManager.LoadScene(0);
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300));
+        Assert.Null(Game.World.LaunchScreen.ErrorText);
+        ui.Frames(5);
 
-            ui.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
-            Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
-            Assert.Equal(E_Scene_Type.E_Battle_Scnene, GameCore.Instance.CurrentSceneType);
-            Assert.NotNull(GameObject.Find("HeroMovementRoot"));
-            Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.Find("Main Camera") is not null);
-            Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
-            // The music source carries the night tune (playing needs an audio device, which tests lack).
-            Assert.NotNull(Game.World.SoundsManager.Instance.GetCurrentAudioSource()?.Clip);
-            Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.ChildCount > 0);
+        ui.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
+        Assert.Equal(E_Scene_Type.E_Battle_Scnene, GameCore.Instance.CurrentSceneType);
+        Assert.NotNull(GameObject.Find("HeroMovementRoot"));
+        Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.Find("Main Camera") is not null);
+        Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
+        // The music source carries the night tune (playing needs an audio device, which tests lack).
+        Assert.NotNull(Game.World.SoundsManager.Instance.GetCurrentAudioSource()?.Clip);
+        Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.ChildCount > 0);
 
-            Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<BackToMenuButton>() is not null, 60));
-            ui.Frames(5);
-            ui.Click(EngineObject.FindObjectOfType<BackToMenuButton>()!.GameObject);
-            Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, 600));
-            Assert.Equal([0, 1, 2, 1], passed);
-        }
-        finally
-        {
-            Workers.Inline = false;
-            AssetLoaderManager.RootOverride = null;
-            Host.Dispose();
-            AssetBundle.UnloadAll(false);
-        }
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<BackToMenuButton>() is not null, 60));
+        ui.Frames(5);
+        ui.Click(EngineObject.FindObjectOfType<BackToMenuButton>()!.GameObject);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, 600));
+        Assert.Equal([0, 1, 2, 1], passed);
     }
 }
