@@ -192,7 +192,7 @@ public sealed class PhysicsWorld2D
             ShapeDirty = true, AttachDirty = true,
         };
         Engine.SetTrigger(c.mHandle, c.IsTrigger);
-        c.mCountSeen = -1;
+        // Who listens is looked at again, but a pooled object coming back with the same components keeps its list.
         c.mAttachmentsSeen = -1;
         c.mReportPushed = -1;
     }

@@ -103,6 +103,33 @@ public class ContactTests : PhysicsTest
         Assert.Equal((1, 2), (counter.Enters, counter.Stays));
     }
 
+    /// <summary>
+    /// A pooled object keeps its listener list while its collider is off; whatever changed on it meanwhile must
+    /// still be heard once the collider is back.
+    /// </summary>
+    [Theory]
+    [InlineData("same", 1, 0)]
+    [InlineData("add", 1, 1)]
+    [InlineData("swap", 0, 1)]
+    public void AColliderSwitchedBackOnHearsWithTheListenersItHasNow(string change, int oldEnters, int newEnters)
+    {
+        var a = Circle("a", 0, 0, body: RigidbodyType2D.Kinematic, trigger: true);
+        Circle("b", 0.6f, 0);
+        var old = a.AddComponent<EnterStayCounter>();
+        Step();
+        var collider = a.GetComponent<Collider2D>()!;
+        collider.Enabled = false;
+        Step();
+        old.Enters = 0;
+        EnterStayCounter? fresh = null;
+        if (change != "same") fresh = a.AddComponent<EnterStayCounter>();
+        if (change == "swap") EngineObject.Destroy(old);
+        Step();
+        collider.Enabled = true;
+        Step();
+        Assert.Equal((oldEnters, newEnters), (old.Enters, fresh?.Enters ?? 0));
+    }
+
     private sealed class Inbox : Behaviour
     {
         public readonly List<string> Calls = new();
