@@ -130,6 +130,36 @@ public class ContactTests : PhysicsTest
         Assert.Equal((oldEnters, newEnters), (old.Enters, fresh?.Enters ?? 0));
     }
 
+    private sealed class MutableStay : Behaviour
+    {
+        public int Stays;
+        public void Listen(bool on) => ListenToTriggerStay(on);
+        protected override void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    /// <summary>
+    /// A muted stay is neither heard by the muted behaviour nor lost for another one on the object; unmuted, it comes
+    /// back. With nobody else listening the contact was not followed meanwhile, so it begins anew, as it does for a
+    /// listener added mid-contact: its first step is an enter.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0, 2)]
+    [InlineData(true, 0, 3)]
+    public void AMutedTriggerStayIsNotDeliveredUntilUnmuted(bool neighbourListens, int mutedStays, int afterUnmute)
+    {
+        var a = Circle("a", 0, 0, body: RigidbodyType2D.Kinematic, trigger: true);
+        Circle("b", 0.6f, 0);
+        var muted = a.AddComponent<MutableStay>();
+        var neighbour = neighbourListens ? a.AddComponent<StayCounter>() : null;
+        muted.Listen(false);
+        Step(4);
+        Assert.Equal(mutedStays, muted.Stays);
+        Assert.Equal(neighbourListens ? 3 : 0, neighbour?.TriggerStays ?? 0);
+        muted.Listen(true);
+        Step(3);
+        Assert.Equal(afterUnmute, muted.Stays);
+    }
+
     private sealed class Inbox : Behaviour
     {
         public readonly List<string> Calls = new();
