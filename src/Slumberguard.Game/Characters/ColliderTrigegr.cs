@@ -7,6 +7,7 @@ public class ColliderTrigegr : Behaviour
 {
     public Action<Collider2D>? mActionTriggerEnter;
     public Action<Collider2D>? mActionTriggerExit;
+    /// <summary>Set through <see cref="AddColliderListener"/>: stays are produced again only when a listener is given there.</summary>
     public Action<Collider2D>? mActionTriggerStay;
     public Action<Collider2D, GameObject>? mActionTriggerEnterByGameobject;
     public Action<Collider2D, GameObject>? mActionTriggerExitByGameobject;
@@ -17,6 +18,7 @@ public class ColliderTrigegr : Behaviour
         mActionTriggerEnter = actEnter;
         mActionTriggerExit = actExit;
         mActionTriggerStay = actStay;
+        ListenToTriggerStay(actStay != null);
         mActionTriggerEnterByGameobject = actEnterByGameobject;
         mActionTriggerExitByGameobject = actExitByGameobject;
     }
@@ -33,5 +35,14 @@ public class ColliderTrigegr : Behaviour
         mActionTriggerExitByGameobject?.Invoke(other, GameObject);
     }
 
-    protected override void OnTriggerStay2D(Collider2D other) => mActionTriggerStay?.Invoke(other);
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (mActionTriggerStay == null)
+        {
+            // Nothing to relay: the physics need not produce stays for this trigger until a listener comes.
+            ListenToTriggerStay(false);
+            return;
+        }
+        mActionTriggerStay(other);
+    }
 }

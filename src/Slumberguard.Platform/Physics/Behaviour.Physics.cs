@@ -19,6 +19,20 @@ public abstract partial class Behaviour
     protected virtual void OnCollisionExit2D(Collision2D collision) { }
 
     private int mContactCallbacks = -1;
+    private int mMutedContacts;
+
+    /// <summary>
+    /// Whether this behaviour wants its trigger-stay callback for now (it does by default). A stay nobody on the
+    /// object wants is not even produced, which spares a call per contact and step while the override has nothing to do.
+    /// </summary>
+    protected void ListenToTriggerStay(bool listen)
+    {
+        int muted = listen ? mMutedContacts & ~ContactCallbacks.TriggerStay : mMutedContacts | ContactCallbacks.TriggerStay;
+        if (muted == mMutedContacts) return;
+        mMutedContacts = muted;
+        ContactCallbacks.Attachments++;
+        ContactCallbacks.Mutes++;
+    }
 
     internal override void OnAttached()
     {
@@ -28,7 +42,7 @@ public abstract partial class Behaviour
     }
 
     /// <summary>Which contact callbacks this behaviour's type overrides (<see cref="ContactCallbacks"/> bits).</summary>
-    internal int ContactCallbackMask => mContactCallbacks >= 0 ? mContactCallbacks : mContactCallbacks = ContactCallbacks.For(GetType());
+    internal int ContactCallbackMask => (mContactCallbacks >= 0 ? mContactCallbacks : mContactCallbacks = ContactCallbacks.For(GetType())) & ~mMutedContacts;
 
     // Dispatchers call through these so overrides stay plain `protected override`.
     internal void CallOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
@@ -49,6 +63,9 @@ internal static class ContactCallbacks
 
     /// <summary>Behaviours attached to any object so far.</summary>
     public static int Attachments;
+
+    /// <summary>Callbacks muted or unmuted anywhere so far: listener lists must be read again even if no component came or went.</summary>
+    public static int Mutes;
 
     public static int Bit(bool trigger, ContactPhase phase) => PhysicsEngine2D.ReportBit(trigger, phase);
 

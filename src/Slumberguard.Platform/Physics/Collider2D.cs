@@ -25,7 +25,7 @@ public abstract class Collider2D : Behaviour, IParticleTriggerShape
     internal Behaviour[] mReceiverList = [];
     internal int mAttachmentsSeen = -1;
     internal int mReportPushed = -1;
-    internal int mCountSeen = -1, mBodyCountSeen = -1;
+    internal int mCountSeen = -1, mBodyCountSeen = -1, mMutesSeen;
     internal GameObject? mBodyObjectSeen;
     internal Component? mLastSeen, mBodyLastSeen;
 

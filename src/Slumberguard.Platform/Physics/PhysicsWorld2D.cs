@@ -192,7 +192,7 @@ public sealed class PhysicsWorld2D
             ShapeDirty = true, AttachDirty = true,
         };
         Engine.SetTrigger(c.mHandle, c.IsTrigger);
-        c.mCountSeen = -1;
+        // Who listens is looked at again, but a pooled object coming back with the same components keeps its list.
         c.mAttachmentsSeen = -1;
         c.mReportPushed = -1;
     }
@@ -375,10 +375,14 @@ public sealed class PhysicsWorld2D
         var bodyLast = m > 0 ? bodyGo!.mComponents[m - 1] : null;
         c.mAttachmentsSeen = ContactCallbacks.Attachments;
         if (n == c.mCountSeen && m == c.mBodyCountSeen && ReferenceEquals(bodyGo, c.mBodyObjectSeen)
-            && ReferenceEquals(last, c.mLastSeen) && ReferenceEquals(bodyLast, c.mBodyLastSeen)) return c.mReceivers;
+            && ReferenceEquals(last, c.mLastSeen) && ReferenceEquals(bodyLast, c.mBodyLastSeen)
+            && c.mMutesSeen == ContactCallbacks.Mutes) return c.mReceivers;
+        c.mMutesSeen = ContactCallbacks.Mutes;
         int count = 0, mask = Collect(go, ref count);
         if (bodyGo is not null) mask |= Collect(bodyGo, ref count);
-        c.mReceiverList = count == 0 ? [] : mScratchReceivers[..count];
+        // The same listeners as before keep their list: it may be walked right now, and a copy would be garbage.
+        if (!SameListeners(mScratchReceivers, count, c.mReceiverList))
+            c.mReceiverList = count == 0 ? [] : mScratchReceivers[..count];
         Array.Clear(mScratchReceivers, 0, count);
         c.mReceivers = mask;
         c.mCountSeen = n;
@@ -387,6 +391,14 @@ public sealed class PhysicsWorld2D
         c.mLastSeen = last;
         c.mBodyLastSeen = bodyLast;
         return mask;
+    }
+
+    private static bool SameListeners(Behaviour[] found, int count, Behaviour[] had)
+    {
+        if (count != had.Length) return false;
+        for (int i = 0; i < count; i++)
+            if (!ReferenceEquals(found[i], had[i])) return false;
+        return true;
     }
 
     private int Collect(GameObject go, ref int count)

@@ -115,6 +115,24 @@ public class HeroFireTests : GameWorld
         Assert.Same(far, mFire.mWeaponShotParms!.TargetEnemy);
     }
 
+    /// <summary>
+    /// Only the first stay contact picks up an enemy already inside; once it did, the relay is left without a stay
+    /// listener (so no stays are produced), and the next set-up arms it again.
+    /// </summary>
+    [Fact]
+    public void OnlyTheFirstStayPicksUpAnEnemyUntilTheNextSetUp()
+    {
+        var first = Enemy(1, 0);
+        var second = Enemy(0, 1);
+        mRange.mActionTriggerStay!(first.GetComponent<CircleCollider2D>()!);
+        mRange.mActionTriggerStay?.Invoke(second.GetComponent<CircleCollider2D>()!);
+        Assert.Equal([first], mFire.mInColEnemy);
+
+        mFire.Init(null);
+        mRange.mActionTriggerStay!(second.GetComponent<CircleCollider2D>()!);
+        Assert.Equal(new CharacterBase[] { first, second }, mFire.mInColEnemy);
+    }
+
     [Fact]
     public void LeavingTheTriggerTakesAnEnemyOffTheList()
     {

@@ -103,6 +103,63 @@ public class ContactTests : PhysicsTest
         Assert.Equal((1, 2), (counter.Enters, counter.Stays));
     }
 
+    /// <summary>
+    /// A pooled object keeps its listener list while its collider is off; whatever changed on it meanwhile must
+    /// still be heard once the collider is back.
+    /// </summary>
+    [Theory]
+    [InlineData("same", 1, 0)]
+    [InlineData("add", 1, 1)]
+    [InlineData("swap", 0, 1)]
+    public void AColliderSwitchedBackOnHearsWithTheListenersItHasNow(string change, int oldEnters, int newEnters)
+    {
+        var a = Circle("a", 0, 0, body: RigidbodyType2D.Kinematic, trigger: true);
+        Circle("b", 0.6f, 0);
+        var old = a.AddComponent<EnterStayCounter>();
+        Step();
+        var collider = a.GetComponent<Collider2D>()!;
+        collider.Enabled = false;
+        Step();
+        old.Enters = 0;
+        EnterStayCounter? fresh = null;
+        if (change != "same") fresh = a.AddComponent<EnterStayCounter>();
+        if (change == "swap") EngineObject.Destroy(old);
+        Step();
+        collider.Enabled = true;
+        Step();
+        Assert.Equal((oldEnters, newEnters), (old.Enters, fresh?.Enters ?? 0));
+    }
+
+    private sealed class MutableStay : Behaviour
+    {
+        public int Stays;
+        public void Listen(bool on) => ListenToTriggerStay(on);
+        protected override void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    /// <summary>
+    /// A muted stay is neither heard by the muted behaviour nor lost for another one on the object; unmuted, it comes
+    /// back. With nobody else listening the contact was not followed meanwhile, so it begins anew, as it does for a
+    /// listener added mid-contact: its first step is an enter.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0, 2)]
+    [InlineData(true, 0, 3)]
+    public void AMutedTriggerStayIsNotDeliveredUntilUnmuted(bool neighbourListens, int mutedStays, int afterUnmute)
+    {
+        var a = Circle("a", 0, 0, body: RigidbodyType2D.Kinematic, trigger: true);
+        Circle("b", 0.6f, 0);
+        var muted = a.AddComponent<MutableStay>();
+        var neighbour = neighbourListens ? a.AddComponent<StayCounter>() : null;
+        muted.Listen(false);
+        Step(4);
+        Assert.Equal(mutedStays, muted.Stays);
+        Assert.Equal(neighbourListens ? 3 : 0, neighbour?.TriggerStays ?? 0);
+        muted.Listen(true);
+        Step(3);
+        Assert.Equal(afterUnmute, muted.Stays);
+    }
+
     private sealed class Inbox : Behaviour
     {
         public readonly List<string> Calls = new();

@@ -82,6 +82,8 @@ public partial class HeroFireComp : CharFunctionCompBase
         // Enemies already inside when the trigger appears are picked up once by their first stay contact.
         if (mHasCheckInColEnemy) return;
         mHasCheckInColEnemy = true;
+        // Until the next set-up every further stay would return above; the relay can stop asking for them.
+        if (mColEnemyDetective != null) mColEnemyDetective.mActionTriggerStay = null;
         AddInRange(other);
     }
 
