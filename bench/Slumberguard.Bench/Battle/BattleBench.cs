@@ -182,12 +182,21 @@ public sealed class BattleBench : IBenchGroup
         var draw = new DrawClock();
         using var host = Boot(content, scenario.Spawning, draw);
         scenario.SetUp(host);
-        for (int i = 0; i < settle; i++)
+        // Steady state: at least the settle, then until the pools have not grown for as long as the measured frames. A pool
+        // grows whenever the busy count of its kind reaches a new high, which keeps happening, ever more
+        // rarely, long after the field looks steady; each growth is a clone, garbage and a slow frame.
+        int settled = 0, quiet = 0, pooled = Pooled();
+        while (settled < settle || (quiet < frames && settled < settle * 10))
         {
             scenario.BeforeFrame();
             host.RunFrame(Dt);
             scenario.AfterFrame();
+            settled++;
+            int now = Pooled();
+            quiet = now == pooled ? quiet + 1 : 0;
+            pooled = now;
         }
+        Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
         var stats = new BenchStats(frames);
         var sim = new BenchStats(frames);
         // A collection now keeps the settling's garbage out of the measured frames.
@@ -207,11 +216,19 @@ public sealed class BattleBench : IBenchGroup
             scenario.Sample();
         }
         long alloc = stats.AllocatedBytes;
+        if (Pooled() != pooled) Console.Error.WriteLine($"{scenario.Name}: pools grew to {Pooled()} while measured");
         Console.WriteLine($"scenario={scenario.Name} mean_ms={BenchStats.F(sim.Mean)} p99_ms={BenchStats.F(sim.P99)} " +
             $"alloc_bytes_per_frame={BenchStats.F(alloc / (double)stats.Count)} sim_mean_ms={BenchStats.F(sim.Mean)} " +
             $"frame_mean_ms={BenchStats.F(stats.Mean)} frame_p99_ms={BenchStats.F(stats.P99)}{scenario.Extra()}");
         trace?.Print(scenario.Name);
         Shutdown(host);
+    }
+
+    private static int Pooled()
+    {
+        int n = 0;
+        foreach (var pool in ObjectPool.Instance.Pools.Values) n += pool.ListObjCollection.Count;
+        return n;
     }
 
     /// <summary>

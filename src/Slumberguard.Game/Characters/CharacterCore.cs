@@ -57,6 +57,25 @@ public class CharacterAttributes
     public float Scale = 1f;
     public float EXPGainScale = 0.6f;
     public float EXPGainBounds;
+
+    // Effects alive that carry this record as their shooter's (their bullets read it when they hit).
+    internal int mShotHolders;
+
+    /// <summary>Every value back to what a new record starts with, so a record nobody else holds can serve again.</summary>
+    public void ResetToDefaults()
+    {
+        HealthMax = Attack = Exp = float.MaxValue;
+        Level = ushort.MaxValue;
+        Speed = 1f;
+        AttackRangeBasic = 5f;
+        HPRecover = 0f;
+        MeleeDamage = RangedDamage = 5;
+        ElementDamage = Armor = LifeStealBouns = DamageBouns = AttackSpeedBouns = CriticalBouns = CriticalDamageBouns = 0;
+        Dodge = GoldLuckyLevel = StagePropLucky = UniqueSkillRatioCDChanger = 0f;
+        Scale = 1f;
+        EXPGainScale = 0.6f;
+        EXPGainBounds = 0f;
+    }
 }
 
 /// <summary>Run-time copy of a hero's or a chief's attributes.</summary>
@@ -158,7 +177,7 @@ public partial class CharacterBase : GameObjectBase
         HUDDummy = Transform.Find("HUD")?.GameObject;
         EffectDummy = Transform.Find("EffectDummy")?.GameObject;
         AfterInitOver();
-        GameObject.Name = string.Concat(NameOf(charType), " ", mUid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameObject.SetNumberedName(NamePrefixOf(charType), mUid);
         EC_LOGIC.Dispatch(enECLogicType.E_On_AddChar_ToDict, this);
         mRigidBody = GetComponentInChildren<Rigidbody2D>(includeInactive: true);
         mC2d = GetComponentInChildren<Collider2D>(includeInactive: true);
@@ -166,14 +185,14 @@ public partial class CharacterBase : GameObjectBase
         listAllActionState.Clear();
     }
 
-    // The enum's own names, without boxing the value on every init.
-    private static string NameOf(E_CharType t) => t switch
+    // The enum's own names and a space, without boxing the value on every init.
+    private static string NamePrefixOf(E_CharType t) => t switch
     {
-        E_CharType.Hero => nameof(E_CharType.Hero),
-        E_CharType.Enemy => nameof(E_CharType.Enemy),
-        E_CharType.Chief => nameof(E_CharType.Chief),
-        E_CharType.Unknow => nameof(E_CharType.Unknow),
-        _ => t.ToString(),
+        E_CharType.Hero => "Hero ",
+        E_CharType.Enemy => "Enemy ",
+        E_CharType.Chief => "Chief ",
+        E_CharType.Unknow => "Unknow ",
+        _ => t.ToString() + " ",
     };
 
     /// <summary>Initialises with the kind the subclass already carries; a shorthand for registry set-ups.</summary>

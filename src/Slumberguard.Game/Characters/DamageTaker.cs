@@ -76,27 +76,64 @@ public class DamageTaker : CharFunctionCompBase, IFreshReset
 
     public static CharacterAttributes? CopyAttributes(CharacterAttributes source, E_CharType mType)
     {
-        switch (mType)
+        CharacterAttributes? copy = mType switch
         {
-            case E_CharType.Hero:
-            case E_CharType.Chief:
-                return new HeroAttribute
-                {
-                    HealthMax = source.HealthMax, Attack = source.Attack, Exp = source.Exp, Level = source.Level,
-                    Speed = source.Speed, AttackRangeBasic = source.AttackRangeBasic, HPRecover = source.HPRecover,
-                    Armor = source.Armor, Dodge = source.Dodge, GoldLuckyLevel = source.GoldLuckyLevel,
-                    StagePropLucky = source.StagePropLucky, UniqueSkillRatioCDChanger = source.UniqueSkillRatioCDChanger,
-                    EXPGainBounds = source.EXPGainBounds,
-                };
-            case E_CharType.Enemy:
-                return new MonsterAttribute
-                {
-                    HealthMax = source.HealthMax, Attack = source.Attack, Exp = source.Exp, Level = source.Level,
-                    Speed = source.Speed,
-                };
-            default:
-                return null;
+            E_CharType.Hero or E_CharType.Chief => new HeroAttribute(),
+            E_CharType.Enemy => new MonsterAttribute(),
+            _ => null,
+        };
+        if (copy is not null) CopyValues(source, copy, mType);
+        return copy;
+    }
+
+    /// <summary>
+    /// <see cref="Init(E_CharType, CharacterAttributes)"/> that fills <paramref name="spare"/> instead of making a new
+    /// run-time copy, when it is a record of the right kind that nobody else holds any more.
+    /// </summary>
+    public void Init(E_CharType charType, CharacterAttributes charAttributesSource, CharacterAttributes? spare)
+    {
+        var kind = charType switch
+        {
+            E_CharType.Hero or E_CharType.Chief => typeof(HeroAttribute),
+            E_CharType.Enemy => typeof(MonsterAttribute),
+            _ => null,
+        };
+        if (spare is null || spare.GetType() != kind)
+        {
+            Init(charType, charAttributesSource);
+            return;
         }
+        spare.ResetToDefaults();
+        CopyValues(charAttributesSource, spare, charType);
+        mType = charType;
+        HealthMax = charAttributesSource.HealthMax;
+        Attack = charAttributesSource.Attack;
+        Exp = charAttributesSource.Exp;
+        Level = charAttributesSource.Level;
+        mOriginCharAttributes = charAttributesSource;
+        mRealTimeCharAttributes = spare;
+        HealthRT = spare.HealthMax;
+        AttackRT = spare.Attack;
+        ExpRT = spare.Exp;
+        LevelRT = spare.Level;
+    }
+
+    private static void CopyValues(CharacterAttributes source, CharacterAttributes d, E_CharType type)
+    {
+        d.HealthMax = source.HealthMax;
+        d.Attack = source.Attack;
+        d.Exp = source.Exp;
+        d.Level = source.Level;
+        d.Speed = source.Speed;
+        if (type is not (E_CharType.Hero or E_CharType.Chief)) return;
+        d.AttackRangeBasic = source.AttackRangeBasic;
+        d.HPRecover = source.HPRecover;
+        d.Armor = source.Armor;
+        d.Dodge = source.Dodge;
+        d.GoldLuckyLevel = source.GoldLuckyLevel;
+        d.StagePropLucky = source.StagePropLucky;
+        d.UniqueSkillRatioCDChanger = source.UniqueSkillRatioCDChanger;
+        d.EXPGainBounds = source.EXPGainBounds;
     }
 
     public void TakeDamage(DamageInfo dInfo)

@@ -143,6 +143,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
         parms.fireChar = fireChar;
         parms.target = target;
         parms.FireCharAttri = CharFireAttri;
+        if (CharFireAttri != null) CharFireAttri.mShotHolders++;
         parms.toward = towards;
         parms.LifeTime = effectData.LifeTime;
         parms.BelongRTSkillInfo = skillRTData;

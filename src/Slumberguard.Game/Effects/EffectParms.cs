@@ -37,13 +37,12 @@ public class EffectParms
     /// <summary>A value for the bound component, such as an orb's experience.</summary>
     public object? ObjBind;
 
-    // An orb's amount is boxed once per record; the record hands out the same box again with the next amount, as
-    // nothing keeps an orb's box past its effect.
-    private object? mAmountBox;
+    // An orb's amount is boxed once per record, when the record is made; the record hands out the same box again
+    // with the next amount, as nothing keeps an orb's box past its effect.
+    private readonly object mAmountBox = 0f;
 
     internal object BoxAmount(float amount)
     {
-        if (mAmountBox is null) return mAmountBox = amount;
         System.Runtime.CompilerServices.Unsafe.Unbox<float>(mAmountBox) = amount;
         return mAmountBox;
     }
@@ -62,6 +61,7 @@ public class EffectParms
         target = null;
         TriggerPosChar = null;
         ListTargets = null;
+        if (FireCharAttri != null) FireCharAttri.mShotHolders--;
         FireCharAttri = null;
         speed = 1f;
         aniSpeed = 1f;

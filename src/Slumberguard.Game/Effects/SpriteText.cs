@@ -21,7 +21,9 @@ public class SpriteText : Behaviour
     [NonSerialized] private Dictionary<char, Sprite>? mDictCharWithSpriteName;
     [NonSerialized] private int mNum;
     [NonSerialized] private Color mColor = Color.White;
+    // The digits of the number shown (the first mSplittedCount characters), written in place for every new number.
     [NonSerialized] private char[]? mSplitted;
+    [NonSerialized] private int mSplittedCount;
 
     public int SNumber
     {
@@ -42,7 +44,7 @@ public class SpriteText : Behaviour
         }
     }
 
-    private int ShownCount => mSplitted is null ? 0 : Math.Min(mSplitted.Length, TextSprites.Count);
+    private int ShownCount => mSplitted is null ? 0 : Math.Min(mSplittedCount, TextSprites.Count);
 
     private void ShowNumber(int n)
     {
@@ -59,8 +61,9 @@ public class SpriteText : Behaviour
         }
         else
         {
-            mSplitted = n.ToString(CultureInfo.InvariantCulture).ToCharArray();
-            for (int i = 0; i < mSplitted.Length && i < TextSprites.Count; i++)
+            mSplitted ??= new char[11];
+            n.TryFormat(mSplitted, out mSplittedCount, default, CultureInfo.InvariantCulture);
+            for (int i = 0; i < mSplittedCount && i < TextSprites.Count; i++)
             {
                 var r = TextSprites[i];
                 if (r == null) continue;
@@ -69,7 +72,7 @@ public class SpriteText : Behaviour
                 if (mDictCharWithSpriteName.TryGetValue(mSplitted[i], out var sprite)) r.Sprite = sprite;
             }
         }
-        if (SpLayout != null) SpLayout!.RefreshPos(mSplitted.Length);
+        if (SpLayout != null) SpLayout!.RefreshPos(mSplittedCount);
         mNum = n;
     }
 

@@ -95,17 +95,49 @@ public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterf
         float now = Time.TimeSinceStart;
         if (now - mLastPlayExpAudioTime < OneShotGap || GameSettingsManager.IsPlaySfx == 1) return false;
         mLastPlayExpAudioTime = now;
-        var go = new GameObject("ExpAudio");
-        go.Transform.Position = position;
-        var source = go.AddComponent<AudioSource>();
+        var source = FreeExpVoice();
+        source.Transform.Position = position;
         source.Clip = clip;
         source.Volume = 1f;
         source.Pitch = ExpPitch;
         source.Play();
         // A slower pitch plays longer: keep the object until the clip has really finished.
         float length = clip is null ? 0f : clip.Length / MathF.Max(source.Pitch, 0.01f);
-        Destroy(go, length * MathF.Max(Time.TimeScale, 0.01f));
+        mExpVoices[mExpVoices.Count - 1] = (source, now + length * MathF.Max(Time.TimeScale, 0.01f));
         return true;
+    }
+
+    // Pickup sounds come many a second: their objects are switched off when the clip is over and serve again,
+    // instead of an object made and destroyed for each.
+    private readonly List<(AudioSource Source, float Until)> mExpVoices = new();
+
+    /// <summary>A switched-off pickup voice (or a new one), moved to the end of the list and switched on.</summary>
+    private AudioSource FreeExpVoice()
+    {
+        for (int i = 0; i < mExpVoices.Count; i++)
+        {
+            var voice = mExpVoices[i].Source;
+            if (voice == null)
+            {
+                mExpVoices.RemoveAt(i--);
+                continue;
+            }
+            if (voice.GameObject.ActiveSelf) continue;
+            mExpVoices.RemoveAt(i);
+            mExpVoices.Add((voice, 0f));
+            voice.GameObject.SetActive(true);
+            return voice;
+        }
+        var made = new GameObject("ExpAudio").AddComponent<AudioSource>();
+        mExpVoices.Add((made, 0f));
+        return made;
+    }
+
+    protected override void Update()
+    {
+        float now = Time.TimeSinceStart;
+        foreach (var (voice, until) in mExpVoices)
+            if (voice != null && voice.GameObject.ActiveSelf && now >= until) voice.GameObject.SetActive(false);
     }
 
     public static float ExpPitch => ExpManager.mCurrentLevelpercent * 2f + 0.5f;

@@ -121,5 +121,11 @@ public sealed class AnimatorController : Asset
         return s;
     }
 
-    public AnimatorState? FindState(string name) => States.Find(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        // A plain walk: a predicate capturing the name was garbage on every play and transition.
+        foreach (var s in States)
+            if (s.Name == name) return s;
+        return null;
+    }
 }

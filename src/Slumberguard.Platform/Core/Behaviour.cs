@@ -74,7 +74,29 @@ public abstract partial class Behaviour : Component
             Log.Warning($"Coroutine on '{Name}' refused: the object is inactive");
             return null;
         }
-        var co = new Coroutine(this, routine);
+        return Begin(new Coroutine(this, routine));
+    }
+
+    /// <summary>
+    /// <see cref="StartCoroutine(IEnumerator)"/> on the record in <paramref name="handle"/> when it is this
+    /// behaviour's, has finished and is no longer scheduled, else on a new one; <paramref name="handle"/> then names
+    /// the running one. For a sequence started again and again whose handle only its starter keeps.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator routine, ref Coroutine? handle)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (handle is not { } old || old.Owner != this || !old.IsDone || old.mScheduled) return handle = StartCoroutine(routine) ?? handle;
+        if (mDestroyed || mGameObject is null || !mGameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Coroutine on '{Name}' refused: the object is inactive");
+            return null;
+        }
+        old.Restart(routine);
+        return Begin(old);
+    }
+
+    private Coroutine Begin(Coroutine co)
+    {
         (mCoroutines ??= new List<Coroutine>()).Add(co);
         Runtime.Current.Coroutines.Begin(co);
         return co;

@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
         set { if (mGameObject is not null) mGameObject.Name = value; }
     }
 
+    public override void SetNumberedName(string prefix, ulong number) => mGameObject?.SetNumberedName(prefix, number);
+
     public string Tag
     {
         get => GameObject.Tag;

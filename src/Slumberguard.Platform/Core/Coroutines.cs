@@ -58,6 +58,8 @@ public sealed class Coroutine
     internal Coroutine? mWaitFor;
     internal bool mAtEndOfFrame;
     internal bool mQueued;
+    // In one of the scheduler's lists (a stopped record stays there until the scheduler next passes it).
+    internal bool mScheduled;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -67,6 +69,19 @@ public sealed class Coroutine
 
     public Behaviour Owner { get; }
     public bool IsDone { get; private set; }
+
+    /// <summary>A finished, unscheduled record taken up for a new routine of the same owner.</summary>
+    internal void Restart(IEnumerator routine)
+    {
+        mRoot = routine;
+        mNested?.Clear();
+        mWait = null;
+        mWaitState = default;
+        mWaitFor = null;
+        mAtEndOfFrame = false;
+        mQueued = false;
+        IsDone = false;
+    }
 
     internal void Stop()
     {
@@ -167,6 +182,7 @@ internal sealed class CoroutineScheduler
 
     private void Park(Coroutine co)
     {
+        co.mScheduled = !co.IsDone;
         if (co.IsDone) return;
         if (co.mAtEndOfFrame) mEndOfFrame.Add(co);
         else mWaiting.Add(co);
@@ -179,6 +195,7 @@ internal sealed class CoroutineScheduler
         mWaiting.Clear();
         foreach (var co in mNext)
         {
+            co.mScheduled = false;
             if (co.IsDone) continue;
             if (co.Owner.mDestroyed) { co.Stop(); continue; }
             if (co.Ready())
@@ -188,6 +205,7 @@ internal sealed class CoroutineScheduler
             }
             else if (!co.IsDone)
             {
+                co.mScheduled = true;
                 mWaiting.Add(co);
             }
         }
@@ -200,6 +218,7 @@ internal sealed class CoroutineScheduler
         mEndOfFrame.Clear();
         foreach (var co in mEndSwap)
         {
+            co.mScheduled = false;
             if (co.IsDone) continue;
             co.Step();
             Park(co);
@@ -209,6 +228,8 @@ internal sealed class CoroutineScheduler
 
     public void Clear()
     {
+        foreach (var co in mWaiting) co.mScheduled = false;
+        foreach (var co in mEndOfFrame) co.mScheduled = false;
         mWaiting.Clear();
         mNext.Clear();
         mEndOfFrame.Clear();

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Slumberguard.Platform;
 
 /// <summary>
@@ -15,8 +16,32 @@ public abstract class EngineObject
 
     public virtual string Name
     {
-        get => mName;
-        set => mName = value ?? "";
+        get
+        {
+            if (mNamePrefix is not null)
+            {
+                mName = string.Concat(mNamePrefix, mNameNumber.ToString(CultureInfo.InvariantCulture));
+                mNamePrefix = null;
+            }
+            return mName;
+        }
+        set
+        {
+            mName = value ?? "";
+            mNamePrefix = null;
+        }
+    }
+
+    // A name made of a prefix and a number is only written out when it is read: pooled objects renamed for every
+    // use are mostly never asked their name.
+    private string? mNamePrefix;
+    private ulong mNameNumber;
+
+    /// <summary>Names the object <paramref name="prefix"/> followed by <paramref name="number"/>, written out when first read.</summary>
+    public virtual void SetNumberedName(string prefix, ulong number)
+    {
+        mNamePrefix = prefix ?? "";
+        mNameNumber = number;
     }
 
     /// <summary>False once the object has been destroyed (at the end of the frame Destroy was called in).</summary>

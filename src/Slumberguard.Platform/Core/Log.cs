@@ -52,15 +52,18 @@ public static class Log
             LogLevel.Error => "error",
             _ => "exception",
         };
-        var line = $"[{tag}] {message}";
         lock (sLock)
         {
             if (level >= ConsoleLevel)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
+                // In parts: a line built first would be garbage for every message of a busy frame.
+                var w = level == LogLevel.Info ? Console.Out : Console.Error;
+                w.Write('[');
+                w.Write(tag);
+                w.Write("] ");
+                w.WriteLine(message);
             }
-            sFile?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"));
+            sFile?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"));
         }
         Logged?.Invoke(level, message);
     }

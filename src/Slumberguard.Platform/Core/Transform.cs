@@ -275,11 +275,14 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Segment by segment over the path itself: components look children up every life of a pooled object.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
+            if (part.IsEmpty) continue;
             Transform? next = null;
             foreach (var c in t.mChildren)
-                if (c.Name == part && !c.mDestroyed) { next = c; break; }
+                if (!c.mDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
         }

@@ -158,6 +158,35 @@ public class DamageTests : GameWorld
         Assert.Equal(hero ? 0.2f : 0f, copy.EXPGainBounds);
     }
 
+    [Theory]
+    [InlineData(E_CharType.Hero)]
+    [InlineData(E_CharType.Enemy)]
+    public void ARecordServingAgainHoldsWhatANewCopyWouldInEveryValue(E_CharType type)
+    {
+        var source = new CharacterAttributes
+        {
+            HealthMax = 7, Attack = 2, Exp = 3, Level = 4, Speed = 1.5f, Dodge = 0.3f, Armor = 4, HPRecover = 0.5f, EXPGainBounds = 0.2f,
+        };
+        var fresh = DamageTaker.CopyAttributes(source, type)!;
+        var spare = DamageTaker.CopyAttributes(new CharacterAttributes(), type)!;
+        var fields = typeof(CharacterAttributes).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public);
+        // Whatever the last life left in any field.
+        foreach (var f in fields) f.SetValue(spare, Convert.ChangeType(99, f.FieldType, System.Globalization.CultureInfo.InvariantCulture));
+
+        var taker = new GameObject("t").AddComponent<DamageTaker>();
+        taker.Init(type, source, spare);
+
+        Assert.Same(spare, taker.RealTimeCCharAttributes);
+        foreach (var f in fields) Assert.True(Equals(f.GetValue(fresh), f.GetValue(spare)), f.Name);
+        Assert.Equal((7f, 2f), (taker.HealthRT, taker.AttackRT));
+
+        // A record of the other kind is not taken: the copy is new.
+        var other = DamageTaker.CopyAttributes(new CharacterAttributes(), type == E_CharType.Enemy ? E_CharType.Hero : E_CharType.Enemy)!;
+        taker.Init(type, source, other);
+        Assert.NotSame(other, taker.RealTimeCCharAttributes);
+        Assert.Equal(fresh.GetType(), taker.RealTimeCCharAttributes!.GetType());
+    }
+
     [Fact]
     public void AutoKillStartsADeathWhateverTheHitPoints()
     {

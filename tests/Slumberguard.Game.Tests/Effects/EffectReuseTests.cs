@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
@@ -48,6 +49,25 @@ public class EffectReuseTests : EffectFixture
         int resets = bullet.Resets;
         Manager.CloseEfx(second);
         Assert.Equal(resets + 1, bullet.Resets);
+    }
+
+    [Fact]
+    public void A_shot_carries_its_shooters_record_until_the_shot_has_gone_back()
+    {
+        Template("shot", typeof(ProbeBullet));
+        var shooter = new CharacterAttributes();
+        var shot = Manager.CreateBulletsEfxWithCom(E_SkillTriggerType.E_Origin, Row(ShotType, "shot"), null, null, null, null, shooter,
+            Vector3.Zero, ShowPos, 0, null, 1, E_Weapon_Skill_RT_Type.E_Unknow, null)!;
+        var second = Manager.CreateBulletsEfxWithCom(E_SkillTriggerType.E_Origin, Row(ShotType, "shot"), null, null, null, null, shooter,
+            Vector3.Zero, ShowPos, 0, null, 1, E_Weapon_Skill_RT_Type.E_Unknow, null)!;
+        Assert.Equal(2, shooter.mShotHolders);
+        Manager.CloseEfx(shot);
+        Assert.Equal(2, shooter.mShotHolders); // closed, but its record only goes back at the next update
+        Manager.EUpdate(0.01f);
+        Assert.Equal(1, shooter.mShotHolders);
+        Manager.CloseEfx(second);
+        Manager.EUpdate(0.01f);
+        Assert.Equal(0, shooter.mShotHolders);
     }
 
     [Fact]

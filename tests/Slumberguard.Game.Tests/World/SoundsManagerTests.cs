@@ -77,9 +77,12 @@ public class SoundsManagerTests : GameWorld
         var go = GameObject.Find("ExpAudio");
         Assert.NotNull(go);
         Host.RunFor(1.5f);
-        Assert.True(go!.IsAlive);
+        Assert.True(go!.ActiveSelf);
         Host.RunFor(0.7f);
-        Assert.False(go.IsAlive);
+        Assert.False(go.ActiveSelf);
+        // The switched-off voice serves the next pickup.
+        Assert.True(sm.PlaySoundExp(Clip, Vector3.Zero));
+        Assert.Same(go, GameObject.Find("ExpAudio"));
     }
 
     [Fact]

@@ -162,6 +162,47 @@ public class TimeTests : WorldTest
     }
 
     [Fact]
+    public void AHandleServesAgainOnlyOnceItsSequenceHasFinishedAndLeftTheSchedule()
+    {
+        var go = new GameObject("s");
+        var s = go.AddComponent<Sequencer>();
+        Coroutine? handle = null;
+        var first = s.StartCoroutine(s.Scaled(), ref handle);
+        Assert.Same(first, handle);
+        // Still running: a second start gets a record of its own and the handle names it.
+        var second = s.StartCoroutine(s.Real(), ref handle);
+        Assert.NotSame(first, second);
+        Assert.Same(second, handle);
+        Host.RunFor(0.6f);
+        Assert.True(first!.IsDone && second!.IsDone);
+
+        // Finished: the same record runs the next sequence, with its own wait.
+        var again = s.StartCoroutine(s.Scaled(), ref handle);
+        Assert.Same(second, again);
+        Assert.False(again!.IsDone);
+        Host.RunFor(0.3f);
+        Assert.Equal(3, s.Log.Count(l => l.EndsWith(":begin", StringComparison.Ordinal)));
+        Assert.Equal(2, s.Log.Count(l => l.EndsWith(":end", StringComparison.Ordinal)));
+        Host.RunFor(0.3f);
+        Assert.Equal(3, s.Log.Count(l => l.EndsWith(":end", StringComparison.Ordinal)));
+
+        // Stopped while waiting, it is still in the schedule until the next frame passes it: not taken up yet.
+        var waiting = s.StartCoroutine(s.Scaled(), ref handle);
+        s.StopCoroutine(waiting);
+        var fresh = s.StartCoroutine(s.Scaled(), ref handle);
+        Assert.NotSame(waiting, fresh);
+        s.StopAllCoroutines();
+        Frame();
+        Assert.Same(fresh, s.StartCoroutine(s.Real(), ref handle));
+
+        // Another behaviour's record is never taken.
+        var other = new GameObject("o").AddComponent<Sequencer>();
+        Host.RunFor(0.6f);
+        Coroutine? borrowed = handle;
+        Assert.NotSame(handle, other.StartCoroutine(other.Scaled(), ref borrowed));
+    }
+
+    [Fact]
     public void RandomRangesHonourTheirBounds()
     {
         Rand.InitState(7);

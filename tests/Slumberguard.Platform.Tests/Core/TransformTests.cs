@@ -63,10 +63,31 @@ public class TransformTests : WorldTest
         a.SetAsLastSibling();
         Assert.Equal(["b", "a"], Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).Name));
         Assert.Same(leaf, root.Find("b/leaf"));
+        // Empty segments are skipped, a name must match whole.
+        Assert.Same(leaf, root.Find("/b//leaf/"));
+        Assert.Same(root, root.Find(""));
+        Assert.Null(root.Find("b/lea"));
         Assert.Null(root.Find("a/leaf"));
         Assert.Throws<InvalidOperationException>(() => root.SetParent(leaf));
         Assert.Equal("root/b/leaf", leaf.GetPath());
         Assert.Same(leaf.GameObject, GameObject.Find("root/b/leaf"));
+    }
+
+    private sealed class Part : Behaviour { }
+
+    [Fact]
+    public void ANumberedNameReadsAsPrefixAndNumberUntilRenamed()
+    {
+        var go = new GameObject("pooled");
+        var part = go.AddComponent<Part>();
+        part.SetNumberedName("Enemy ", 42);
+        Assert.Equal("Enemy 42", go.Name);
+        Assert.Same(go, GameObject.Find("Enemy 42"));
+        go.SetNumberedName("Enemy ", 43);
+        Assert.Equal("Enemy 43", part.Name);
+        go.Name = "plain";
+        Assert.Equal("plain", go.Name);
+        Assert.Equal("plain", EngineObject.Instantiate(go).Name[..5]);
     }
 
     [Fact]

@@ -43,6 +43,8 @@ public partial class EnemyCharacter
     // The per-life components of the last life, switched off at death and taken up again at the next init, so a
     // pooled enemy comes back without new components. Nothing reaches them through the live fields meanwhile.
     [NonSerialized] private DamageTaker? mSpareTaker;
+    [NonSerialized] private DeathSequence? mDeathSequence;
+    [NonSerialized] private Coroutine? mDeathRoutine;
     [NonSerialized] private MoveTranslateController? mSpareMover;
     [NonSerialized] private EnemyAnimator? mSpareAnimator;
     [NonSerialized] private Action<E_Killer, CharacterBase?, DamageInfo?>? mKilledCallback;
@@ -88,15 +90,16 @@ public partial class EnemyCharacter
         if (DamageTakerCtrl == null)
         {
             float hp = prop.HPMax;
-            var attr = new CharacterAttributes
-            {
-                HealthMax = hp + hp * SpwanMonsterManager.EnemyStartHpBounds,
-                Speed = prop.MoveSpeed,
-                Attack = prop.Attack,
-            };
+            // The last life's records serve again: nothing keeps the origin, and the run-time record unless a shot
+            // still carries it (its bullets read it when they hit, after this enemy is gone).
+            var attr = mOriginTimeAttributes ?? new CharacterAttributes();
+            attr.ResetToDefaults();
+            attr.HealthMax = hp + hp * SpwanMonsterManager.EnemyStartHpBounds;
+            attr.Speed = prop.MoveSpeed;
+            attr.Attack = prop.Attack;
             mOriginTimeAttributes = attr;
             var taker = TakeSpare(ref mSpareTaker) ?? GameObject.AddComponent<DamageTaker>();
-            taker.Init(E_CharType.Enemy, attr);
+            taker.Init(E_CharType.Enemy, attr, mRealTimeAttributes is { mShotHolders: 0 } spare ? spare : null);
             taker.SetKilledListener(mKilledCallback ??= ResetData, null);
             taker.CharAttached = this;
             DamageTakerCtrl = taker;
@@ -304,25 +307,73 @@ public partial class EnemyCharacter
         PutSpare(ref mEnemyAnimator, ref mSpareAnimator);
         if (k == E_Killer.E_Hero) BuffSeedsFactory.Instance.OnEnemyKilledByHero(this, charKiller, dInfo);
         if (charKiller != null) charKiller.KillSomeOne(this);
-        if (GameObject.ActiveInHierarchy) StartCoroutine(PlayDeadEfx(k, 0, dInfo));
+        if (GameObject.ActiveInHierarchy) StartCoroutine(PlayDeadEfx(k, 0, dInfo), ref mDeathRoutine);
     }
 
     /// <summary>The puff and the orb (not for walls, nor once the run is over), then back into the pool.</summary>
     public virtual IEnumerator PlayDeadEfx(E_Killer k, int gNumber, DamageInfo? dInfo)
     {
+        // One sequence per enemy serves every death; one still running (or stopped half way) is left alone.
+        if (mDeathSequence is not { Running: false } sequence) mDeathSequence = sequence = new DeathSequence(this);
+        return sequence.Begin(k);
+    }
+
+    private void DeathEffects(E_Killer k)
+    {
         var state = GameCore.Instance.GameState;
-        if (k != E_Killer.E_AutoKillWall && state is not (E_GameState.E_Failed or E_GameState.E_Success))
-        {
-            var pos = Transform.Position;
-            var row = ConfigManager.Instance.EFXConfig?.GetData(DeathEffectId);
-            if (row is not null) EffectManager.Instance.CreateEfx(row, this, pos);
-            if (mConfigData is not null) ExpManager.Instance.PrepareCreateExpEfx(new Vector2(pos.X, pos.Y), mConfigData, mExistsTimer);
-        }
+        if (k == E_Killer.E_AutoKillWall || state is E_GameState.E_Failed or E_GameState.E_Success) return;
+        var pos = Transform.Position;
+        var row = ConfigManager.Instance.EFXConfig?.GetData(DeathEffectId);
+        if (row is not null) EffectManager.Instance.CreateEfx(row, this, pos);
+        if (mConfigData is not null) ExpManager.Instance.PrepareCreateExpEfx(new Vector2(pos.X, pos.Y), mConfigData, mExistsTimer);
+    }
+
+    private WaitForSeconds DeathWait()
+    {
         // The wait keeps no state of its own; one per delay value serves every death.
         if (mDieWait is null || mDieWait.Seconds != mDieEfxTimer) mDieWait = new WaitForSeconds(mDieEfxTimer);
-        yield return mDieWait;
-        HideChar();
-        VanishEvents?.Invoke();
+        return mDieWait;
+    }
+
+    /// <summary>The death as a sequence: effects and the wait, then gone. Started again for every death.</summary>
+    private sealed class DeathSequence(EnemyCharacter owner) : IEnumerator
+    {
+        private E_Killer mKiller;
+        private int mStep;
+
+        public bool Running { get; private set; }
+        public object? Current { get; private set; }
+
+        public IEnumerator Begin(E_Killer k)
+        {
+            mKiller = k;
+            mStep = 0;
+            Current = null;
+            Running = true;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (mStep++)
+            {
+                case 0:
+                    owner.DeathEffects(mKiller);
+                    Current = owner.DeathWait();
+                    return true;
+                case 1:
+                    Current = null;
+                    Running = false;
+                    owner.HideChar();
+                    owner.VanishEvents?.Invoke();
+                    return false;
+                default:
+                    Running = false;
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException("a death sequence is begun again, not reset");
     }
 
     // ------------------------------------------------------------------ run events

@@ -40,6 +40,21 @@ public class EnemyNextLifeTests : EnemyFixture
 
     public static TheoryData<string> Lives => new() { "hit", "frozen", "slowed", "moving" };
 
+    [Fact]
+    public void ARecordAShotStillCarriesStaysTheShotsAndTheNextLifeGetsItsOwn()
+    {
+        var row = Row(hp: 10, speed: 2);
+        var used = AnimatedEnemy(row);
+        var record = used.RealTimeAttributes!;
+        record.mShotHolders++; // a bullet of this life still in flight
+        used.TakeDamake(new DamageInfo { Damage = 100 });
+        PastDeathDelay();
+        Revive(used, row);
+        Assert.NotSame(record, used.RealTimeAttributes);
+        Assert.Equal(10f, used.RealTimeAttributes!.HealthMax);
+        Assert.True(record.HealthMax <= 0f);
+    }
+
     [Theory]
     [MemberData(nameof(Lives))]
     public void TheNextLifeStartsLikeAFreshEnemy(string life)
@@ -73,7 +88,8 @@ public class EnemyNextLifeTests : EnemyFixture
         AssertSameState(fresh.DamageTakerCtrl!, used.DamageTakerCtrl!, fresh, used);
         AssertSameState(fresh.mCharController!, used.mCharController!, fresh, used);
         AssertSameState(fresh.mEnemyAnimator!, used.mEnemyAnimator!, fresh, used);
-        Assert.NotSame(attributesBefore, used.RealTimeAttributes);
+        // No shot carries the last life's record, so it serves again, refilled like a new one.
+        Assert.Same(attributesBefore, used.RealTimeAttributes);
         Assert.Equal(10f, used.RealTimeAttributes!.HealthMax);
         Assert.True(used.DamageTakerCtrl!.Enabled && used.mCharController!.Enabled && used.mEnemyAnimator!.Enabled);
         Assert.Equal("walk", body.GetCurrentAnimatorStateInfo().Name);

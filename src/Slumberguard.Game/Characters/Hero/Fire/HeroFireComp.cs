@@ -232,15 +232,16 @@ public partial class HeroFireComp : CharFunctionCompBase
         if (extra > 0) skillRTData.ResetOnceNumberData();
 
         var pos = target.Transform.Position;
-        mWeaponShotParms = new WeaponBase.WeaponShotParms
-        {
-            TargetEnemy = target,
-            BulletNumber = count,
-            EfxData = row,
-            UidOnStartShotAnim = target.Uid,
-            SkillRT = skillRTData,
-            AimTarPos = new Vector2(pos.X, pos.Y),
-        };
+        // One record serves every shot: the gun reads the one it was last given, at its events.
+        var shot = mWeaponShotParms ??= new WeaponBase.WeaponShotParms();
+        shot.TargetEnemy = target;
+        shot.ListTargetEnemys.Clear();
+        shot.BulletNumber = count;
+        shot.EfxData = row;
+        shot.UidOnStartShotAnim = target.Uid;
+        shot.ListUidsOnStartShotAnim.Clear();
+        shot.SkillRT = skillRTData;
+        shot.AimTarPos = new Vector2(pos.X, pos.Y);
         if (mWeaponCom.RotateAim != null) mWeaponCom.RotateAim.EnemyAimed = target;
         float cd = p.RT_CD_Ori + p.RT_CD_Ori * p.mRT_CD_Changer;
         // A zero cooldown would ask for an infinitely fast animation; the shortest shot still plays.
