@@ -223,24 +223,39 @@ public partial class SpwanMonsterManager : Behaviour
     public void SpwanInfoCollector(float nowTime, bool onlyEliteOrBoss)
     {
         foreach (var e in mBossOrEliteMonsterSpwanOnTime)
-        {
-            mListAllWillSpwanMonsterOnTime.AddLast(new MonsterSpwanDataOnTime
-            {
-                MName = TemplateName(e.EnemyCfgData), Number = e.SpwanNumber, PosIndex = e.PosIndex,
-                EnemyData = e.EnemyCfgData, E_BossAi = e.AI_Type,
-            });
-        }
+            Enqueue(TemplateName(e.EnemyCfgData), e.SpwanNumber, e.PosIndex, e.EnemyCfgData, 0, e.AI_Type);
         if (onlyEliteOrBoss) return;
         foreach (var w in mNormalMonsterSpwanOnTime)
         {
             // A positive modifier enlarges the group once, here; the per-placement change only ever shrinks a group,
             // so every queued group empties and the groups behind it get their turn.
-            mListAllWillSpwanMonsterOnTime.AddLast(new MonsterSpwanDataOnTime
-            {
-                MName = TemplateName(w.EnemyCfgData), Number = w.NumberPerSpwan + Math.Max(0, mSpawnNumberChange),
-                PosIndex = w.GetPosIndesByTime(nowTime), EnemyData = w.EnemyCfgData, CircleExtraParm = w.CircleSizeExtraParm,
-            });
+            Enqueue(TemplateName(w.EnemyCfgData), w.NumberPerSpwan + Math.Max(0, mSpawnNumberChange), w.GetPosIndesByTime(nowTime),
+                w.EnemyCfgData, w.CircleSizeExtraParm, E_Boss_AI_Type.E_UnKnow);
         }
+    }
+
+    // Queue entries go back here once placed and serve the groups that come due later, a run long.
+    private readonly Stack<LinkedListNode<MonsterSpwanDataOnTime>> mFreeQueueNodes = new();
+
+    private void Enqueue(string name, int number, int posIndex, EnemyCfgData row, int circleExtra, E_Boss_AI_Type bossAi)
+    {
+        var node = mFreeQueueNodes.Count > 0 ? mFreeQueueNodes.Pop() : new LinkedListNode<MonsterSpwanDataOnTime>(new MonsterSpwanDataOnTime());
+        var d = node.Value;
+        d.MName = name;
+        d.Number = number;
+        d.PosIndex = posIndex;
+        d.SpwanShoapType = default;
+        d.EnemyData = row;
+        d.CircleExtraParm = circleExtra;
+        d.E_BossAi = bossAi;
+        mListAllWillSpwanMonsterOnTime.AddLast(node);
+    }
+
+    private void DropHead()
+    {
+        var node = mListAllWillSpwanMonsterOnTime.First!;
+        mListAllWillSpwanMonsterOnTime.RemoveFirst();
+        mFreeQueueNodes.Push(node);
     }
 
     /// <summary>Places up to <see cref="MaxNumberSpwanOnTime"/> enemies from the head of the queue.</summary>
@@ -254,12 +269,12 @@ public partial class SpwanMonsterManager : Behaviour
             if (!mDictMonsterObjectOris.TryGetValue(head.MName, out var template) || template == null)
             {
                 Log.Error($"spawner: no template '{head.MName}' for enemy {head.EnemyData.EnemyCfgId}; its group is dropped");
-                mListAllWillSpwanMonsterOnTime.RemoveFirst();
+                DropHead();
                 continue;
             }
             NewAEnemy(head.MName, template, head.EnemyData, head.PosIndex, head.CircleExtraParm, head.E_BossAi);
             head.Number = head.Number - 1 + Math.Min(0, mSpawnNumberChange);
-            if (head.Number <= 0) mListAllWillSpwanMonsterOnTime.RemoveFirst();
+            if (head.Number <= 0) DropHead();
         }
     }
 
