@@ -38,20 +38,23 @@ public class DamageTaker : CharFunctionCompBase, IFreshReset
         mCharAttached = null;
     }
 
-    public void Init(E_CharType charType, CharacterAttributes charAttributesSource)
+    public void Init(E_CharType charType, CharacterAttributes charAttributesSource) =>
+        Bind(charType, charAttributesSource, CopyAttributes(charAttributesSource, charType));
+
+    private void Bind(E_CharType charType, CharacterAttributes source, CharacterAttributes? realTime)
     {
         mType = charType;
-        HealthMax = charAttributesSource.HealthMax;
-        Attack = charAttributesSource.Attack;
-        Exp = charAttributesSource.Exp;
-        Level = charAttributesSource.Level;
-        mOriginCharAttributes = charAttributesSource;
-        mRealTimeCharAttributes = CopyAttributes(charAttributesSource, charType);
-        if (mRealTimeCharAttributes is null) return;
-        HealthRT = mRealTimeCharAttributes.HealthMax;
-        AttackRT = mRealTimeCharAttributes.Attack;
-        ExpRT = mRealTimeCharAttributes.Exp;
-        LevelRT = mRealTimeCharAttributes.Level;
+        HealthMax = source.HealthMax;
+        Attack = source.Attack;
+        Exp = source.Exp;
+        Level = source.Level;
+        mOriginCharAttributes = source;
+        mRealTimeCharAttributes = realTime;
+        if (realTime is null) return;
+        HealthRT = realTime.HealthMax;
+        AttackRT = realTime.Attack;
+        ExpRT = realTime.Exp;
+        LevelRT = realTime.Level;
     }
 
     /// <summary>
@@ -105,17 +108,7 @@ public class DamageTaker : CharFunctionCompBase, IFreshReset
         }
         spare.ResetToDefaults();
         CopyValues(charAttributesSource, spare, charType);
-        mType = charType;
-        HealthMax = charAttributesSource.HealthMax;
-        Attack = charAttributesSource.Attack;
-        Exp = charAttributesSource.Exp;
-        Level = charAttributesSource.Level;
-        mOriginCharAttributes = charAttributesSource;
-        mRealTimeCharAttributes = spare;
-        HealthRT = spare.HealthMax;
-        AttackRT = spare.Attack;
-        ExpRT = spare.Exp;
-        LevelRT = spare.Level;
+        Bind(charType, charAttributesSource, spare);
     }
 
     private static void CopyValues(CharacterAttributes source, CharacterAttributes d, E_CharType type)
