@@ -21,6 +21,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     {
         public int LastIndex;
         public List<ObjectCollection> ListObjCollection = new();
+        internal long DestroyedSeen = -1;
     }
 
     public static int Max_PoolCapacity = 512;
@@ -99,9 +100,12 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         mDictPool.Clear();
     }
 
-    // An object destroyed by its owner (a hero destroyed twice, say) must never be handed out as free.
+    // An object destroyed by its owner (a hero destroyed twice, say) must never be handed out as free. A pool
+    // looks again only when something was destroyed since it last looked.
     private static void DropDestroyed(ObjectPoolParm pool)
     {
+        if (pool.DestroyedSeen == GameObject.DestroyedCount) return;
+        pool.DestroyedSeen = GameObject.DestroyedCount;
         var list = pool.ListObjCollection;
         int before = list.Count;
         list.RemoveAll(e => e.ObjectContains == null);

@@ -119,6 +119,9 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component c) => mComponents.Remove(c);
 
+    /// <summary>Objects destroyed so far, in any world: a holder of many objects that sees it unchanged need not look for dead ones.</summary>
+    public static long DestroyedCount { get; internal set; }
+
     public T? GetComponent<T>() where T : class
     {
         var list = mComponents;

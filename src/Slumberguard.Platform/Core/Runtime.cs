@@ -406,6 +406,7 @@ public sealed class Runtime
             }
         }
         go.mDestroyed = true;
+        GameObject.DestroyedCount++;
         foreach (var c in comps) c.mDestroyed = true;
         var children = go.Transform.mChildren;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);

@@ -69,6 +69,14 @@ public class PoolTests : GameWorld
         Assert.NotNull(got);
         Assert.True(got!.IsAlive);
         Assert.NotSame(objs[0], got);
+
+        // Freed and then destroyed after the pool last looked for dead entries: it looks again.
+        got.SetActive(false);
+        EngineObject.Destroy(got);
+        Frames(1);
+        var next = ObjectPool.Instance.GetGameObject("orb", 1);
+        Assert.True(next != null && next.IsAlive);
+        Assert.NotSame(got, next);
     }
 
     [Theory]
