@@ -1,3 +1,4 @@
+using Slumberguard.Game.World;
 using Slumberguard.BundleBuilder;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Visuals;
@@ -54,7 +55,7 @@ public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp 
 
     public override GameObject Build(TemplateKit kit)
     {
-        var root = kit.Object(Root).Tag("ExpObj").With<CircleCollider2D>(out var trigger);
+        var root = kit.Object(Root).Tag("ExpObj").Layer(PhysicsLayers.ExpOrb).With<CircleCollider2D>(out var trigger);
         trigger.IsTrigger = true;
         trigger.Radius = 0.2f;
         return root.With<ExpEfx>(e =>

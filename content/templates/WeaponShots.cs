@@ -1,6 +1,7 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
@@ -24,7 +25,7 @@ public abstract class WeaponShotEfx<T>(string stem, string sprite, float speed, 
 {
     public override GameObject Build(TemplateKit kit)
     {
-        var root = kit.Object(Root)
+        var root = kit.Object(Root).Layer(PhysicsLayers.HeroBullet)
             .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = radius; })
             .With<T>(b =>
             {

@@ -202,6 +202,7 @@ public sealed class BattleBench : IBenchGroup
         // A collection now keeps the settling's garbage out of the measured frames.
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sizesBefore = ObjectPool.Instance.Pools.ToDictionary(kv => kv.Key, kv => kv.Value.ListObjCollection.Count);
         trace?.Start();
         stats.BeginRun();
         for (int i = 0; i < frames; i++)
@@ -216,7 +217,10 @@ public sealed class BattleBench : IBenchGroup
             scenario.Sample();
         }
         long alloc = stats.AllocatedBytes;
-        if (Pooled() != pooled) Console.Error.WriteLine($"{scenario.Name}: pools grew to {Pooled()} while measured");
+        if (Pooled() != pooled)
+            Console.Error.WriteLine($"{scenario.Name}: pools grew while measured: " + string.Join(", ", ObjectPool.Instance.Pools
+                .Where(kv => kv.Value.ListObjCollection.Count != sizesBefore.GetValueOrDefault(kv.Key))
+                .Select(kv => $"{kv.Key} {sizesBefore.GetValueOrDefault(kv.Key)} -> {kv.Value.ListObjCollection.Count}")));
         Console.WriteLine($"scenario={scenario.Name} mean_ms={BenchStats.F(sim.Mean)} p99_ms={BenchStats.F(sim.P99)} " +
             $"alloc_bytes_per_frame={BenchStats.F(alloc / (double)stats.Count)} sim_mean_ms={BenchStats.F(sim.Mean)} " +
             $"frame_mean_ms={BenchStats.F(stats.Mean)} frame_p99_ms={BenchStats.F(stats.P99)}{scenario.Extra()}");

@@ -9,6 +9,7 @@ public static class GameScenes
 {
     public static void RegisterAll()
     {
+        PhysicsLayers.Apply();
         SceneManager.Register(0, "Launch", _ =>
         {
             new GameObject("GameCore").AddComponent<GameCore>();

@@ -1,0 +1,21 @@
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.World;
+
+/// <summary>The game's object layers and which of them touch, set once at start like the project's settings.</summary>
+public static class PhysicsLayers
+{
+    public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11;
+
+    public static void Apply()
+    {
+        LayerMask.SetLayerName(HeroBullet, "HeroBullet");
+        LayerMask.SetLayerName(ExpOrb, "ExpOrb");
+        // Weapon shots look for enemies only, and orbs for the hero's magnet and the grab areas on the default layer:
+        // shots against shots or orbs, and orbs against orbs or enemies, would be a thousand contacts a step for nothing.
+        Physics2D.IgnoreLayerCollision(HeroBullet, HeroBullet);
+        Physics2D.IgnoreLayerCollision(HeroBullet, ExpOrb);
+        Physics2D.IgnoreLayerCollision(ExpOrb, ExpOrb);
+        Physics2D.IgnoreLayerCollision(ExpOrb, Enemy);
+    }
+}
