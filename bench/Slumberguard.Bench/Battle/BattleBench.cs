@@ -58,6 +58,9 @@ public sealed class BattleBench : IBenchGroup
         /// <summary>Outside the timed frame, settling included: what keeps the field steady.</summary>
         public virtual void AfterFrame() { }
 
+        /// <summary>While on, the field runs a little fuller than measured, so the pools reach room for what the measured field needs.</summary>
+        public virtual bool Headroom { get; set; }
+
         /// <summary>Outside the timed frame: counts for the report.</summary>
         public virtual void Sample() { }
 
@@ -122,7 +125,7 @@ public sealed class BattleBench : IBenchGroup
         public override void BeforeFrame()
         {
             // The spawner's own placement (a random spawn point each), at most a step's worth a frame.
-            for (int i = 0; i < 10 && FPS.LiveEnemy < Crowd; i++)
+            for (int i = 0; i < 10 && FPS.LiveEnemy < (Headroom ? Crowd + Crowd / 10 : Crowd); i++)
             {
                 var (row, template) = mRows[mNextRow++ % mRows.Count];
                 mSpawner!.NewAEnemy(template.Name, template, row, SingleLevelEnemySpwanData.RandomPoint, 0, E_Boss_AI_Type.E_UnKnow);
@@ -182,11 +185,20 @@ public sealed class BattleBench : IBenchGroup
         var draw = new DrawClock();
         using var host = Boot(content, scenario.Spawning, draw);
         scenario.SetUp(host);
-        // Steady state: at least the settle, then until the pools have not grown for as long as the measured frames. A pool
-        // grows whenever the busy count of its kind reaches a new high, which keeps happening, ever more
-        // rarely, long after the field looks steady; each growth is a clone, garbage and a slow frame.
-        int settled = 0, quiet = 0, pooled = Pooled();
-        while (settled < settle || (quiet < frames && settled < settle * 10))
+        // Steady state. A pool grows whenever its kind's busy count reaches a new high, which keeps happening, ever
+        // more rarely, for as long as the field runs at its measured size; each growth is a clone, garbage and a slow
+        // frame. So the field first runs a little fuller, which gives each pool the room the measured field needs,
+        // then at its measured size until the pools have not grown for as long as the measured frames.
+        scenario.Headroom = true;
+        for (int i = 0; i < settle * 4; i++)
+        {
+            scenario.BeforeFrame();
+            host.RunFrame(Dt);
+            scenario.AfterFrame();
+        }
+        scenario.Headroom = false;
+        int settled = settle * 4, quiet = 0, pooled = Pooled();
+        while (quiet < frames && settled < settle * 10)
         {
             scenario.BeforeFrame();
             host.RunFrame(Dt);

@@ -95,7 +95,7 @@ public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterf
         float now = Time.TimeSinceStart;
         if (now - mLastPlayExpAudioTime < OneShotGap || GameSettingsManager.IsPlaySfx == 1) return false;
         mLastPlayExpAudioTime = now;
-        var source = FreeExpVoice();
+        var source = FreeExpVoice(clip);
         source.Transform.Position = position;
         source.Clip = clip;
         source.Volume = 1f;
@@ -111,8 +111,12 @@ public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterf
     // instead of an object made and destroyed for each.
     private readonly List<(AudioSource Source, float Until)> mExpVoices = new();
 
-    /// <summary>A switched-off pickup voice (or a new one), moved to the end of the list and switched on.</summary>
-    private AudioSource FreeExpVoice()
+    /// <summary>
+    /// A switched-off pickup voice, moved to the end of the list and switched on. When none is free, as many are made
+    /// as can sound at once at the slowest pitch (one per throttle gap over the clip's longest play), so a run of
+    /// pickups never makes more later.
+    /// </summary>
+    private AudioSource FreeExpVoice(AudioClip? clip)
     {
         for (int i = 0; i < mExpVoices.Count; i++)
         {
@@ -127,6 +131,13 @@ public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterf
             mExpVoices.Add((voice, 0f));
             voice.GameObject.SetActive(true);
             return voice;
+        }
+        int room = clip is null ? 1 : (int)MathF.Ceiling(clip.Length / 0.5f / OneShotGap) + 1;
+        for (int n = mExpVoices.Count + 1; n < room; n++)
+        {
+            var spare = new GameObject("ExpAudio").AddComponent<AudioSource>();
+            spare.GameObject.SetActive(false);
+            mExpVoices.Insert(0, (spare, 0f));
         }
         var made = new GameObject("ExpAudio").AddComponent<AudioSource>();
         mExpVoices.Add((made, 0f));

@@ -80,9 +80,15 @@ public class SoundsManagerTests : GameWorld
         Assert.True(go!.ActiveSelf);
         Host.RunFor(0.7f);
         Assert.False(go.ActiveSelf);
-        // The switched-off voice serves the next pickup.
-        Assert.True(sm.PlaySoundExp(Clip, Vector3.Zero));
-        Assert.Same(go, GameObject.Find("ExpAudio"));
+        // Voices for as many pickups as can sound at once were made with the first; they serve every later one.
+        int voices = EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true).Count;
+        Assert.Equal((int)MathF.Ceiling(Clip.Length / 0.5f / SoundsManager.OneShotGap) + 1, voices);
+        for (int i = 0; i < voices + 5; i++)
+        {
+            Assert.True(sm.PlaySoundExp(Clip, Vector3.Zero));
+            Host.RunFor(0.06f);
+        }
+        Assert.Equal(voices, EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true).Count);
     }
 
     [Fact]
