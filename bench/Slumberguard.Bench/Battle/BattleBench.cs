@@ -58,7 +58,10 @@ public sealed class BattleBench : IBenchGroup
         /// <summary>Outside the timed frame, settling included: what keeps the field steady.</summary>
         public virtual void AfterFrame() { }
 
-        /// <summary>While on, the field runs a little fuller than measured, so the pools reach room for what the measured field needs.</summary>
+        /// <summary>
+        /// While on, a field whose enemies die runs a little fuller than measured, so the pools reach room for what the
+        /// measured field needs (a field that only stands would stay fuller).
+        /// </summary>
         public virtual bool Headroom { get; set; }
 
         /// <summary>Outside the timed frame: counts for the report.</summary>
@@ -125,7 +128,7 @@ public sealed class BattleBench : IBenchGroup
         public override void BeforeFrame()
         {
             // The spawner's own placement (a random spawn point each), at most a step's worth a frame.
-            for (int i = 0; i < 10 && FPS.LiveEnemy < (Headroom ? Crowd + Crowd / 10 : Crowd); i++)
+            for (int i = 0; i < 10 && FPS.LiveEnemy < (Headroom && fire ? Crowd + Crowd / 10 : Crowd); i++)
             {
                 var (row, template) = mRows[mNextRow++ % mRows.Count];
                 mSpawner!.NewAEnemy(template.Name, template, row, SingleLevelEnemySpwanData.RandomPoint, 0, E_Boss_AI_Type.E_UnKnow);
