@@ -192,20 +192,19 @@ public sealed class BattleBench : IBenchGroup
         // more rarely, for as long as the field runs at its measured size; each growth is a clone, garbage and a slow
         // frame. So the field first runs a little fuller, which gives each pool the room the measured field needs,
         // then at its measured size until the pools have not grown for as long as the measured frames.
-        scenario.Headroom = true;
-        for (int i = 0; i < settle * 4; i++)
+        void Settle()
         {
             scenario.BeforeFrame();
             host.RunFrame(Dt);
             scenario.AfterFrame();
         }
+        scenario.Headroom = true;
+        for (int i = 0; i < settle * 4; i++) Settle();
         scenario.Headroom = false;
         int settled = settle * 4, quiet = 0, pooled = Pooled();
         while (quiet < frames && settled < settle * 10)
         {
-            scenario.BeforeFrame();
-            host.RunFrame(Dt);
-            scenario.AfterFrame();
+            Settle();
             settled++;
             int now = Pooled();
             quiet = now == pooled ? quiet + 1 : 0;
