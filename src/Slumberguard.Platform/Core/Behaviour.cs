@@ -85,7 +85,12 @@ public abstract partial class Behaviour : Component
     public Coroutine? StartCoroutine(IEnumerator routine, ref Coroutine? handle)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (handle is not { } old || old.Owner != this || !old.IsDone || old.mScheduled) return handle = StartCoroutine(routine) ?? handle;
+        if (handle is not { } old || old.Owner != this || !old.IsDone || old.mScheduled)
+        {
+            var started = StartCoroutine(routine);
+            if (started is not null) handle = started;
+            return started;
+        }
         if (mDestroyed || mGameObject is null || !mGameObject.ActiveInHierarchy)
         {
             Log.Warning($"Coroutine on '{Name}' refused: the object is inactive");

@@ -195,6 +195,15 @@ public class TimeTests : WorldTest
         Frame();
         Assert.Same(fresh, s.StartCoroutine(s.Real(), ref handle));
 
+        // Refused on an inactive object, whichever way: null, and the handle still names the last record.
+        var last = handle;
+        go.SetActive(false);
+        Assert.Null(s.StartCoroutine(s.Scaled(), ref handle));
+        Frame();
+        Assert.Null(s.StartCoroutine(s.Scaled(), ref handle));
+        Assert.Same(last, handle);
+        go.SetActive(true);
+
         // Another behaviour's record is never taken.
         var other = new GameObject("o").AddComponent<Sequencer>();
         Host.RunFor(0.6f);
