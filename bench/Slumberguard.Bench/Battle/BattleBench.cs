@@ -62,7 +62,7 @@ public sealed class BattleBench : IBenchGroup
         /// While on, a field whose enemies die runs a little fuller than measured, so the pools reach room for what the
         /// measured field needs (a field that only stands would stay fuller).
         /// </summary>
-        public virtual bool Headroom { get; set; }
+        public bool Headroom { get; set; }
 
         /// <summary>Outside the timed frame: counts for the report.</summary>
         public virtual void Sample() { }
