@@ -142,8 +142,7 @@ public sealed partial class EffectManager : Singleton<EffectManager>
         parms.TriggerPosChar = triggerPosChar;
         parms.fireChar = fireChar;
         parms.target = target;
-        parms.FireCharAttri = CharFireAttri;
-        if (CharFireAttri != null) CharFireAttri.mShotHolders++;
+        parms.CarryShooter(CharFireAttri);
         parms.toward = towards;
         parms.LifeTime = effectData.LifeTime;
         parms.BelongRTSkillInfo = skillRTData;

@@ -48,6 +48,17 @@ public class EffectParms
     }
     public E_SkillTriggerType SkillWillTriggerType = E_SkillTriggerType.E_Origin;
 
+    /// <summary>
+    /// Carries the shooter's run-time record until this record goes back: the shooter's next life takes up its
+    /// record again only once no effect carries it.
+    /// </summary>
+    internal void CarryShooter(CharacterAttributes? shooter)
+    {
+        if (FireCharAttri != null) FireCharAttri.mShotHolders--;
+        FireCharAttri = shooter;
+        if (shooter != null) shooter.mShotHolders++;
+    }
+
     /// <summary>Back to the values of a new record, for the manager to hand it out again.</summary>
     internal void Reset()
     {
@@ -61,8 +72,7 @@ public class EffectParms
         target = null;
         TriggerPosChar = null;
         ListTargets = null;
-        if (FireCharAttri != null) FireCharAttri.mShotHolders--;
-        FireCharAttri = null;
+        CarryShooter(null);
         speed = 1f;
         aniSpeed = 1f;
         sortingFactor = 5.5f;
