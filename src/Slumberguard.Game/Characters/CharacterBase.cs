@@ -1,105 +1,13 @@
 using System.Numerics;
 using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Core;
-using Slumberguard.Game.Data;
-using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Characters;
 
-public enum E_CharType { Hero = 0, Enemy = 1, Chief = 2, Unknow = 99 }
-
-public enum E_Move_State { E_Moving = 0, E_Stop = 1, E_Freeze = 2, E_Die = 3 }
-
-public enum E_StatusType
-{
-    E_StatusType_None = 0, E_StatusType_CannotMove = 1, E_StatusType_CannotAttack = 2, E_StatusType_Woozy = 3,
-    E_StatusType_IgoreDamage = 4, E_StatusType_IgnoreDebuff = 5, E_StatusType_IgnoreBreak = 6, E_StatusType_Hide = 7,
-    E_StatusType_Invincible = 8, E_StatusType_ForceMove = 9, E_StatusType_Scare = 10, E_StatusType_Freeze = 11,
-    E_StatusType_Taunt = 12, E_StatusType_Deathmatch = 13, E_StatusType_Durance = 14, E_StatusType_Slience = 15,
-    E_StatusType_BeatBack = 16, E_Puppet = 17, E_StatusType_Max = 18,
-}
-
-public enum E_Killer
-{
-    E_Enemy = 0, E_Hero = 1, E_AutoKillWall = 2, E_ApplicationQuitOrChangeScene = 3, E_RestartLevel = 4,
-    E_NextLevel = 5, E_VanishByTimer = 6, E_EnemyPuppet = 7, E_ChiefBind = 8, E_UnKnow = 99,
-}
-
-public enum E_EnemyGroupType { E_Normal = 0, E_Puppet = 1 }
-
-/// <summary>A fighter's numbers. The origin record keeps the start values; the run-time copy is what hits and buffs change.</summary>
-[Serializable]
-public class CharacterAttributes
-{
-    /// <summary>Maximum hit points; in a run-time copy the current hit points.</summary>
-    public float HealthMax = float.MaxValue;
-    public float Attack = float.MaxValue;
-    public float Exp = float.MaxValue;
-    public ushort Level = ushort.MaxValue;
-    public float Speed = 1f;
-    public float AttackRangeBasic = 5f;
-    public float HPRecover;
-    public int MeleeDamage = 5;
-    public int RangedDamage = 5;
-    public int ElementDamage;
-    public int Armor;
-    public int LifeStealBouns;
-    public int DamageBouns;
-    public int AttackSpeedBouns;
-    public int CriticalBouns;
-    public int CriticalDamageBouns;
-    public float Dodge;
-    public float GoldLuckyLevel;
-    public float StagePropLucky;
-    public float UniqueSkillRatioCDChanger;
-    public float Scale = 1f;
-    public float EXPGainScale = 0.6f;
-    public float EXPGainBounds;
-
-    // Effects alive that carry this record as their shooter's (their bullets read it when they hit).
-    internal int mShotHolders;
-
-    /// <summary>Every value back to what a new record starts with, so a record nobody else holds can serve again.</summary>
-    public void ResetToDefaults()
-    {
-        HealthMax = Attack = Exp = float.MaxValue;
-        Level = ushort.MaxValue;
-        Speed = 1f;
-        AttackRangeBasic = 5f;
-        HPRecover = 0f;
-        MeleeDamage = RangedDamage = 5;
-        ElementDamage = Armor = LifeStealBouns = DamageBouns = AttackSpeedBouns = CriticalBouns = CriticalDamageBouns = 0;
-        Dodge = GoldLuckyLevel = StagePropLucky = UniqueSkillRatioCDChanger = 0f;
-        Scale = 1f;
-        EXPGainScale = 0.6f;
-        EXPGainBounds = 0f;
-    }
-}
-
-/// <summary>Run-time copy of a hero's or a chief's attributes.</summary>
-[Serializable]
-public class HeroAttribute : CharacterAttributes { }
-
-/// <summary>Run-time copy of an enemy's attributes.</summary>
-[Serializable]
-public class MonsterAttribute : CharacterAttributes { }
-
-/// <summary>One hit.</summary>
-public partial class DamageInfo
-{
-    public float Damage;
-    public CharacterBase? FireFighter;
-    public CharacterBase? TargetFighter;
-    public E_SkillBigType SkillType = E_SkillBigType.E_Unknow;
-    public SkillRTBase? SkillRTInfo;
-    public Color HudColorDamage = Color.White;
-    public bool IsCrit;
-}
-
 /// <summary>Every fighter's base: attributes, statuses, move and death hooks.</summary>
-public partial class CharacterBase : GameObjectBase
+public class CharacterBase : GameObjectBase
 {
     public delegate void DeathEventDegelate(CharacterBase charObj);
     public delegate void OnCharMove(E_Move_State moveState);
@@ -275,41 +183,4 @@ public partial class CharacterBase : GameObjectBase
     public void KillSomeOneByWeapon(CharacterBase deadChar) => KillSomeOneByWeaponEvent?.Invoke(deadChar);
 
     public void DispatchSpeedEvents() => CharMoveSpeedChangeEvent?.Invoke();
-}
-
-/// <summary>A per-character component that can be brought back to the state of a newly added one.</summary>
-public interface IFreshReset
-{
-    void ResetToFresh();
-}
-
-/// <summary>Base of every per-character component.</summary>
-public class CharFunctionCompBase : Behaviour
-{
-    public CharacterBase? mCharAttached;
-
-    public CharacterBase? CharAttached
-    {
-        get => mCharAttached;
-        set => mCharAttached = value;
-    }
-
-    public virtual void Init(object? o) { }
-}
-
-/// <summary>The sleeping chief of defence maps.</summary>
-public partial class ChiefChar : CharacterBase
-{
-    public ChiefChar() => CharType = E_CharType.Chief;
-}
-
-/// <summary>The pooled ordinary enemy; bosses derive from it.</summary>
-public partial class EnemyCharacter : CharacterBase
-{
-    /// <summary>Enemies killed this run, counted by the enemies themselves.</summary>
-    public static int dieCnt;
-
-    public E_EnemyGroupType mGroupType = E_EnemyGroupType.E_Normal;
-
-    public EnemyCharacter() => CharType = E_CharType.Enemy;
 }

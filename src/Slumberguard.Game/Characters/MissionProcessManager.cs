@@ -4,7 +4,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>Missions of a survival run. For now only Init and Clear.</summary>
-public sealed partial class MissionProcessManager : Singleton<MissionProcessManager>
+public sealed class MissionProcessManager : Singleton<MissionProcessManager>
 {
     public bool Initialised { get; private set; }
     public void Init() => Initialised = true;

@@ -4,7 +4,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>Direction-and-speed mover: enemies drive a rigid body with it, the hero group its own transform.</summary>
-public partial class MoveTranslateController : CharFunctionCompBase, IFreshReset
+public class MoveTranslateController : CharFunctionCompBase, IFreshReset
 {
     private const float Epsilon = 9.9999994e-11f;
 

@@ -7,7 +7,7 @@ namespace Slumberguard.Game.Data;
 
 /// <summary>An upgrade tree: its roots start the lines.</summary>
 [Serializable]
-public partial class SkillLevelUpgrade : Asset
+public class SkillLevelUpgrade : Asset
 {
     public List<SkillUpgradeDataNode> ListContainsNodes = new();
     [NonSerialized] public List<SkillUpgradeDataNode> ListContainsAllNodesInOneList = new();
@@ -17,7 +17,7 @@ public partial class SkillLevelUpgrade : Asset
 
 /// <summary>One node of an upgrade tree: what a purchase grants, its price and how often it can be bought.</summary>
 [Serializable]
-public partial class SkillUpgradeDataNode
+public class SkillUpgradeDataNode
 {
     /// <summary>Numbers the nodes of run copies for the whole process.</summary>
     internal static int mUid;

@@ -11,7 +11,7 @@ namespace Slumberguard.Game.Effects;
 /// The single factory and registry of effects: creates one from a row and a creation record, gives it a unique
 /// id, counts its lifetime down every frame and closes it when the time is over or its bullet is spent.
 /// </summary>
-public sealed partial class EffectManager : Singleton<EffectManager>
+public sealed class EffectManager : Singleton<EffectManager>
 {
     /// <summary>Lifetime of a lightning bolt, whatever its row says.</summary>
     public const float LightLifeTime = 0.35f;

@@ -14,7 +14,7 @@ namespace Slumberguard.Game.Characters;
 /// screens through the four events; progress and points are reported once per frame, in <see cref="EFixUpdate"/>.
 /// Whoever changes <see cref="CPoint"/> or <see cref="CDimond"/> from outside calls the matching Notify method.
 /// </summary>
-public sealed partial class ExpManager : Singleton<ExpManager>
+public sealed class ExpManager : Singleton<ExpManager>
 {
     public delegate void OnLevelUpDegelate(int level);
     public delegate void ExpProgressLevelChange(int cLevel, float cProgress);

@@ -28,25 +28,3 @@ public sealed class ChooseThingsBackgrouond : Singleton<ChooseThingsBackgrouond>
 
     public void InitUnLockThingsProfile(Action completion) => completion();
 }
-
-/// <summary>Rune points and runes. Until saves exist there is nothing to read.</summary>
-public sealed partial class RuneManager : Singleton<RuneManager>
-{
-    /// <summary>Rune buffs come with the buff system; a run starts without them.</summary>
-    public void CreateRuneBuffs() { }
-
-    public int RunePoint { get; set; }
-
-    public void Init(Action completion) => completion();
-}
-
-/// <summary>The player's settings: 0 means on and 1 off for the four switches; kept in the choice profile.</summary>
-public static class GameSettingsManager
-{
-    public static int IsPlayBGM;
-    public static int IsPlaySfx;
-    public static int IsShowDmageNumber;
-    public static int IsShowBloom;
-    public static int IsFixedStick;
-    public static System.Numerics.Vector2 VStickPos;
-}

@@ -9,7 +9,7 @@ namespace Slumberguard.Game.Shop;
 /// The run's shop. For now its frame subscription (so the dispatch order is right), the run's experience
 /// (set up, reported each frame, cleared) and the orbs' arrival.
 /// </summary>
-public sealed partial class ShopLogicManager : Singleton<ShopLogicManager>
+public sealed class ShopLogicManager : Singleton<ShopLogicManager>
 {
     public void Init()
     {

@@ -1,5 +1,4 @@
 using Slumberguard.Game.Core;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Shop;
 
@@ -9,9 +8,4 @@ public sealed class StagePropFactory : Singleton<StagePropFactory>
     public void Init() { }
 
     public void Clear() { }
-}
-
-public class PropActiveSkillBase : Behaviour
-{
-    public int SKillId = -1;
 }

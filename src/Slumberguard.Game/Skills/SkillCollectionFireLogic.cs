@@ -23,7 +23,7 @@ public sealed class SkillSlotDragCouple
 /// replaces skills, knows the chosen weapon's slot counts and firing orders, and ticks the weapon every frame.
 /// Only the weapon is ticked; every other hero skill fires from its slots.
 /// </summary>
-public sealed partial class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogic>
+public sealed class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogic>
 {
     public static int MAX_ACTIVE_SKILL_LEVEL = 5;
 

@@ -13,7 +13,7 @@ namespace Slumberguard.Game.Characters;
 /// circle around the hero, brings elites and bosses at their exact step, ends a normal run with success when the
 /// difficulty's time is up and, in endless mode, folds the clock and makes every round harder.
 /// </summary>
-public partial class SpwanMonsterManager : Behaviour
+public class SpwanMonsterManager : Behaviour
 {
     /// <summary>A queued group: enemies of one row still to place.</summary>
     public sealed class MonsterSpwanDataOnTime

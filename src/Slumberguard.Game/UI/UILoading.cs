@@ -33,29 +33,3 @@ public class UILoading : Behaviour
         return 0.6f + 0.5f * sceneProgress;
     }
 }
-
-/// <summary>Starts a survival battle with the current choice until the menu's own screens lead there.</summary>
-public class StartBattleButton : Behaviour
-{
-    protected override void Start()
-    {
-        var button = GetComponent<Button>();
-        button?.OnClick.AddListener(OnClick);
-    }
-
-    public void OnClick()
-    {
-        var map = MapManager.Instance.CurrentChooseMapCfgData;
-        // The run plays the chosen difficulty, as the real start does when it saves the choice.
-        MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
-        Core.GameCore.Instance.PrepareLoadScene(map?.HostSceneId is 2 or 3 ? map.HostSceneId : 2);
-    }
-}
-
-/// <summary>Leaves the battle for the main menu until the pause and result screens offer the way back.</summary>
-public class BackToMenuButton : Behaviour
-{
-    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
-
-    public void OnClick() => Core.GameCore.Instance.PrepareLoadScene(1);
-}

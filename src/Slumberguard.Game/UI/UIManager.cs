@@ -10,7 +10,7 @@ namespace Slumberguard.Game.UI;
 /// The panel manager. For now it puts the scene's canvas up from its cached bundle, switches the loading screen
 /// and keeps the last toast; the panels join as the screens are built.
 /// </summary>
-public sealed partial class UIManager : Singleton<UIManager>, IManagerInterface
+public sealed class UIManager : Singleton<UIManager>, IManagerInterface
 {
     public const string MenuCanvasBundle = "zh_cn_high_ui_canvasstaticmain";
     public const string BattleCanvasBundle = "zh_cn_high_ui_canvasstatic";
@@ -75,4 +75,7 @@ public sealed partial class UIManager : Singleton<UIManager>, IManagerInterface
         LastNotify = text;
         Log.Info("notify: " + text);
     }
+
+    // The panels are not in the game yet; the battle already closes them by kind.
+    public void CloseUIPanelByEnum(E_UIPanelType type, bool willCheckBeforePanel) { }
 }

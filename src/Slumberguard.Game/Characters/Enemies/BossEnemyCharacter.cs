@@ -1,4 +1,4 @@
 namespace Slumberguard.Game.Characters;
 
 /// <summary>A boss: for now only the class the enemy code tells apart; the timetables hold no bosses yet.</summary>
-public partial class BossEnemyCharacter : EnemyCharacter { }
+public class BossEnemyCharacter : EnemyCharacter { }

@@ -16,8 +16,15 @@ namespace Slumberguard.Game.Characters;
 /// The pooled ordinary enemy: initialised from its row by the spawner, moved by the heaviest behaviour in its
 /// list, killed through its damage taker, and hidden back into its pool a moment after it dies.
 /// </summary>
-public partial class EnemyCharacter
+public class EnemyCharacter : CharacterBase
 {
+    /// <summary>Enemies killed this run, counted by the enemies themselves.</summary>
+    public static int dieCnt;
+
+    public E_EnemyGroupType mGroupType = E_EnemyGroupType.E_Normal;
+
+    public EnemyCharacter() => CharType = E_CharType.Enemy;
+
     /// <summary>Effect row of the puff an enemy leaves when it dies.</summary>
     public const int DeathEffectId = 1006;
 
@@ -392,9 +399,4 @@ public partial class EnemyCharacter
     }
 }
 
-/// <summary>An enemy that changes nothing of the ordinary one's set-up.</summary>
-public class FakeEnemyCharacter : EnemyCharacter
-{
-    public override void InitCharObj(E_CharType charType, E_ObjType gObjType, float timePass, object? o) =>
-        base.InitCharObj(charType, gObjType, timePass, o);
-}
+public enum E_EnemyGroupType { E_Normal = 0, E_Puppet = 1 }

@@ -6,7 +6,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>Turns hub events about the hero and the run into reactions of every living enemy.</summary>
-public sealed partial class EnemyEventsHandle : Singleton<EnemyEventsHandle>
+public sealed class EnemyEventsHandle : Singleton<EnemyEventsHandle>
 {
     private (enECLogicType Id, Action<object?> Listener)[] Listeners() =>
     [

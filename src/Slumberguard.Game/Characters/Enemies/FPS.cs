@@ -3,7 +3,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>The run counters, kept as statics on a scene component.</summary>
-public partial class FPS : Behaviour
+public class FPS : Behaviour
 {
     /// <summary>Enemies the hero or a puppet killed this run (a copy of <see cref="EnemyCharacter.dieCnt"/>).</summary>
     public static int DieCnt;

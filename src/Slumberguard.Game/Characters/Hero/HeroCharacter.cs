@@ -20,7 +20,7 @@ public enum E_HeroDropWeaponState { E_NOT_DROP = 0, E_DROP = 1 }
 /// The player's fighter: carries the chosen weapon, moves by the move input, takes enemy contact with a dodge roll
 /// and a short invincibility, publishes the point enemies chase, and may be revived once per run.
 /// </summary>
-public partial class HeroCharacter : CharacterBase
+public class HeroCharacter : CharacterBase
 {
     public const string RebornQuestion = "是否观看一段视频，以一半生命值复活英雄？";
     public const string AdClosedNotify = "广告被关闭";

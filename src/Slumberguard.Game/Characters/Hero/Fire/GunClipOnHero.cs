@@ -7,7 +7,7 @@ using Slumberguard.Platform;
 namespace Slumberguard.Game.Characters;
 
 /// <summary>The clip counter under the hero: bullets left as digit sprites, and a small bar while the clip refills.</summary>
-public partial class GunClipOnHero : CharFunctionCompBase
+public class GunClipOnHero : CharFunctionCompBase
 {
     /// <summary>The knob runs from −KnobTravel to +KnobTravel as the reload runs down.</summary>
     public const float KnobTravel = 0.11f;

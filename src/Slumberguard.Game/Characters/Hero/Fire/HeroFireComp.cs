@@ -16,7 +16,7 @@ namespace Slumberguard.Game.Characters;
 /// the gun's shot and turns its bullet event into the bullet fan, and creates the effects of every other skill the
 /// hero fires (slot skills, bounce copies, skills called by buffs).
 /// </summary>
-public partial class HeroFireComp : CharFunctionCompBase
+public class HeroFireComp : CharFunctionCompBase
 {
     /// <summary>Distance used in manual aim, where anything inside the range trigger may be shot.</summary>
     public const float ManualAimRange = 2147483648f;

@@ -1,0 +1,3 @@
+namespace Slumberguard.Game.Buffs;
+
+public class BuffWoozy : BuffTimeCorrelation { }

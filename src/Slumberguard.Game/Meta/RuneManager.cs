@@ -1,0 +1,14 @@
+using Slumberguard.Game.Core;
+
+namespace Slumberguard.Game.Meta;
+
+/// <summary>Rune points and runes. Until saves exist there is nothing to read.</summary>
+public sealed class RuneManager : Singleton<RuneManager>
+{
+    /// <summary>Rune buffs come with the buff system; a run starts without them.</summary>
+    public void CreateRuneBuffs() { }
+
+    public int RunePoint { get; set; }
+
+    public void Init(Action completion) => completion();
+}
