@@ -1,9 +1,10 @@
 using System.Numerics;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
 using Slumberguard.Game.UI;
-using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
-using Color = Slumberguard.Platform.Color;
+using Slumberguard.Platform;
+using Color = Slumberguard.Platform.Mathematics.Color;
 
 namespace Slumberguard.Content.Templates;
 

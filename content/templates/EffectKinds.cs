@@ -1,9 +1,10 @@
-using Slumberguard.Game.World;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Visuals;
-using Slumberguard.Platform;
+using Slumberguard.Game.World;
 using Slumberguard.Platform.Animation;
+using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;

@@ -1,9 +1,12 @@
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.Game.Characters.Hero.Fire;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
+using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
-using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;

@@ -1,3 +1,4 @@
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;

@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Raylib_cs;
+using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Characters;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Audio;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.Storage;
+using Slumberguard.Platform;
 using RColor = Raylib_cs.Color;
 
 namespace Slumberguard.Desktop;
@@ -76,8 +77,8 @@ public static class Program
         {
             r["hero_level"] = heroLevel;
             r["game_state"] = gameState;
-            r["live_enemies"] = Game.Characters.FPS.LiveEnemy;
-            r["kills"] = Game.Characters.FPS.DieCnt;
+            r["live_enemies"] = Game.Characters.Enemies.FPS.LiveEnemy;
+            r["kills"] = Game.Characters.Enemies.FPS.DieCnt;
         });
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
@@ -110,7 +111,7 @@ public static class Program
                 frame++;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
-            heroLevel = Game.Characters.ExpManager.Instance.CLevel;
+            heroLevel = Game.Experience.ExpManager.Instance.CLevel;
             gameState = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;
             host.Quit();
             Prefs.Save();
@@ -149,7 +150,7 @@ public static class Program
     {
         if (options.Showcase is { } name)
         {
-            var all = Showcases.All();
+            var all = Showcases.Showcases.All();
             var showcase = all.FirstOrDefault(s => s.Name == name);
             if (showcase is null)
             {

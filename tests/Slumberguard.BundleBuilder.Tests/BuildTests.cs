@@ -1,5 +1,7 @@
-using Slumberguard.Platform;
+using Slumberguard.BundleBuilder.Pipeline;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform;
 
 namespace Slumberguard.BundleBuilder.Tests;
 

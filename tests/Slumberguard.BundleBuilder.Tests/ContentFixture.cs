@@ -1,3 +1,5 @@
+using Slumberguard.BundleBuilder.Pipeline;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.BundleBuilder.Tests;
@@ -54,8 +56,8 @@ public sealed class ContentFixture : IDisposable
 }
 
 /// <summary>A template given by a lambda, so each test states its own tree.</summary>
-public sealed class LambdaTemplate(string bundle, Func<TemplateKit, Slumberguard.Platform.GameObject> build) : TemplateSource
+public sealed class LambdaTemplate(string bundle, Func<TemplateKit, Slumberguard.Platform.Core.GameObject> build) : TemplateSource
 {
     public override string Bundle => bundle;
-    public override Slumberguard.Platform.GameObject Build(TemplateKit kit) => build(kit);
+    public override Slumberguard.Platform.Core.GameObject Build(TemplateKit kit) => build(kit);
 }

@@ -1,3 +1,5 @@
+using Slumberguard.BundleBuilder.Pipeline;
+
 namespace Slumberguard.BundleBuilder.Tests;
 
 public class SoundSynthTests

@@ -1,6 +1,8 @@
+using Slumberguard.BundleBuilder.Pipeline;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform;
 
 namespace Slumberguard.BundleBuilder.Tests;
 

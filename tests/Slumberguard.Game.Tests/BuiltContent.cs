@@ -1,3 +1,4 @@
+using Slumberguard.BundleBuilder.Pipeline;
 using Slumberguard.BundleBuilder;
 
 namespace Slumberguard.Game.Tests;

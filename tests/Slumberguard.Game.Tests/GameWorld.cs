@@ -38,11 +38,11 @@ public class GameWorld : IDisposable
     /// <summary>What a run keeps in statics; a battle that a test leaves without ending it would pass them on.</summary>
     public static void ResetRunStatics()
     {
-        Game.Characters.SpwanMonsterManager.ZeroModifiers();
-        Game.Characters.FPS.DieCnt = 0;
-        Game.Characters.FPS.LiveEnemy = 0;
-        Game.Characters.EnemyCharacter.dieCnt = 0;
-        Game.Characters.HeroCharacter.mHeroPos = default;
+        Game.Spawning.SpwanMonsterManager.ZeroModifiers();
+        Game.Characters.Enemies.FPS.DieCnt = 0;
+        Game.Characters.Enemies.FPS.LiveEnemy = 0;
+        Game.Characters.Enemies.EnemyCharacter.dieCnt = 0;
+        Game.Characters.Hero.HeroCharacter.mHeroPos = default;
         Game.Skills.SkillRTBase.ResetExtraData();
     }
 

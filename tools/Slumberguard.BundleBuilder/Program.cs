@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Slumberguard.BundleBuilder.Pipeline;
 
 namespace Slumberguard.BundleBuilder;
 

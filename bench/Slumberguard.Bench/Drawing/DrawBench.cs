@@ -6,7 +6,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.Text;
-using Color = Slumberguard.Platform.Color;
+using Color = Slumberguard.Platform.Mathematics.Color;
 using RL = Raylib_cs.Raylib;
 using Texture2D = Slumberguard.Platform.Assets.Texture2D;
 

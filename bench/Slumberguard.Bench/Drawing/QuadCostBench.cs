@@ -142,7 +142,7 @@ public sealed partial class QuadCostBench : IBenchGroup
         {
             RL.BeginDrawing();
             b.BeginFrame();
-            b.Clear(Slumberguard.Platform.Color.Black);
+            b.Clear(Slumberguard.Platform.Mathematics.Color.Black);
             GlFinish();
             long t0 = Stopwatch.GetTimestamp();
             b.DrawQuads(state, verts);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Platform.Physics.Engine;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Bench.Physics;

@@ -5,9 +5,9 @@ using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.Storage;
 using Slumberguard.Platform.Text;
-using Color = Slumberguard.Platform.Color;
+using Color = Slumberguard.Platform.Mathematics.Color;
 
-namespace Slumberguard.Desktop;
+namespace Slumberguard.Desktop.Showcases;
 
 /// <summary>
 /// Sprites (one flashing, grey, dissolving, see-through), a textured noisy line, a trail, particles, height fog,

@@ -1,4 +1,4 @@
-namespace Slumberguard.Desktop;
+namespace Slumberguard.Desktop.Showcases;
 
 /// <summary>A self-contained demonstration scene of a platform layer, chosen with --showcase NAME.</summary>
 public interface IShowcase

@@ -2,9 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Slumberguard.Platform;
 using RColor = Raylib_cs.Color;
-using Transform = Slumberguard.Platform.Transform;
+using Transform = Slumberguard.Platform.Core.Transform;
 
-namespace Slumberguard.Desktop;
+namespace Slumberguard.Desktop.Showcases;
 
 /// <summary>
 /// A crowd of solid circles chasing a heavy body that circles the arena, pushing apart around it and around turned

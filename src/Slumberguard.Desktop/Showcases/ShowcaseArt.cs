@@ -2,9 +2,9 @@ using System.Numerics;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Texture2D = Slumberguard.Platform.Assets.Texture2D;
-using Color = Slumberguard.Platform.Color;
+using Color = Slumberguard.Platform.Mathematics.Color;
 
-namespace Slumberguard.Desktop;
+namespace Slumberguard.Desktop.Showcases;
 
 /// <summary>Pictures painted in code for the showcases: one atlas page plus a stripe and a noise texture.</summary>
 internal sealed class ShowcaseArt

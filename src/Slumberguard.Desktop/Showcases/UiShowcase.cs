@@ -4,10 +4,10 @@ using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Text;
 using Slumberguard.Platform.UI;
-using Color = Slumberguard.Platform.Color;
+using Color = Slumberguard.Platform.Mathematics.Color;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Desktop;
+namespace Slumberguard.Desktop.Showcases;
 
 /// <summary>
 /// A panel of widgets: three buttons (one disabled) counting clicks, a toggle, a filled bar and a radial

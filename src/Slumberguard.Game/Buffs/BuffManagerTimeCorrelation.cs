@@ -51,7 +51,7 @@ public sealed class BuffManagerTimeCorrelation : Singleton<BuffManagerTimeCorrel
 
     private static System.Collections.IEnumerator EndInvincible(CharacterBase target, float duration)
     {
-        yield return new Platform.WaitForSeconds(duration);
+        yield return new Platform.Core.WaitForSeconds(duration);
         if (target != null) target.RemoveStatus(E_StatusType.E_StatusType_Invincible);
     }
 

@@ -1,3 +1,4 @@
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;

@@ -1,6 +1,7 @@
+using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Effects;
+namespace Slumberguard.Game.Bullets;
 
 /// <summary>
 /// Base of every bullet component: the object's hit collider and the effect that owns the pooled object. A spent

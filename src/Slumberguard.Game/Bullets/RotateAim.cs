@@ -4,7 +4,7 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Effects;
+namespace Slumberguard.Game.Bullets;
 
 /// <summary>
 /// Turns the gun toward the aimed enemy (automatic aim) or along the aim stick (manual aim), and keeps the gun

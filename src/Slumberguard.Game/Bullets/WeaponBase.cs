@@ -1,11 +1,12 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
+using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Effects;
+namespace Slumberguard.Game.Bullets;
 
 /// <summary>
 /// The hero's gun: plays one shot animation per weapon cooldown and turns the animation's events into calls of

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;

@@ -1,3 +1,5 @@
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Characters;

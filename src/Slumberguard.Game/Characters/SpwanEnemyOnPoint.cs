@@ -1,11 +1,12 @@
 using System.Numerics;
 using Slumberguard.Game.Assets;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.World;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Characters;
 

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
+using Slumberguard.Game.Spawning;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;

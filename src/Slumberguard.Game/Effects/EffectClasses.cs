@@ -1,4 +1,7 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Skills;

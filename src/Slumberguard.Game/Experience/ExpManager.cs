@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
@@ -6,7 +7,7 @@ using Slumberguard.Game.Experience;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Experience;
 
 /// <summary>
 /// The run's level, its progress towards the next level, the shop points (one per level gained) and the diamonds;

@@ -1,6 +1,7 @@
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Experience;
 using Slumberguard.Game.World;
 
 namespace Slumberguard.Game.Shop;

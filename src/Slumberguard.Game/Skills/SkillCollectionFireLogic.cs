@@ -1,8 +1,10 @@
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.Experience;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.UI;

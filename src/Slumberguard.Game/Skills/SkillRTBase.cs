@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;

@@ -1,3 +1,4 @@
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Platform;

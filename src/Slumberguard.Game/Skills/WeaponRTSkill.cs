@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Platform;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Spawning;
 
 /// <summary>Makes one enemy the spawner has placed: a pooled object of the template's name, initialised from its row.</summary>
 public interface ISpawnedEnemyFactory

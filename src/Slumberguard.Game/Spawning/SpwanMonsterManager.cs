@@ -1,11 +1,13 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Spawning;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Spawning;
 
 /// <summary>
 /// The battle's spawner: runs the level clock in physics steps, fires the timetable's windows, queues groups and

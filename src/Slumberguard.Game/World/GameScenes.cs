@@ -46,7 +46,7 @@ public static class GameScenes
             var box = wall.AddComponent<BoxCollider2D>();
             box.IsTrigger = true;
             box.Size = new System.Numerics.Vector2(w, h);
-            wall.AddComponent<Characters.AutoKillDetective>();
+            wall.AddComponent<Characters.Enemies.AutoKillDetective>();
         }
     }
 
@@ -94,7 +94,7 @@ public static class GameScenes
         BuildWalls(root.Transform);
         root.SetActive(true);
         new GameObject("SpwanEnemyOnPoint").AddComponent<Characters.SpwanEnemyOnPoint>().HeroGroupObj = group;
-        new GameObject("FPS").AddComponent<Characters.FPS>();
+        new GameObject("FPS").AddComponent<Characters.Enemies.FPS>();
         BuildSpawner(root);
     }
 
@@ -116,7 +116,7 @@ public static class GameScenes
             for (int i = 0; i < points!.Transform.ChildCount; i++) children.Add(points.Transform.GetChild(i));
             foreach (var c in children) c.SetParent(spawner.Transform, true);
         }
-        spawner.AddComponent<Characters.SpwanMonsterManager>();
+        spawner.AddComponent<Spawning.SpwanMonsterManager>();
         spawner.SetActive(true);
     }
 }

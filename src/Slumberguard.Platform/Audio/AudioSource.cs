@@ -113,7 +113,7 @@ public sealed class AudioSource : Behaviour
         source.Clip = clip;
         source.Volume = volume;
         source.Play();
-        Destroy(go, clip.Length * MathF.Max(Platform.Time.TimeScale, 0.01f));
+        Destroy(go, clip.Length * MathF.Max(Platform.Core.Time.TimeScale, 0.01f));
     }
 
     internal void AttachFilter(AudioLowPassFilter? filter)

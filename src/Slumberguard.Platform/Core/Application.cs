@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>Process-level switches the host reads: quit requests and whether a window exists.</summary>
 public static class Application

@@ -1,4 +1,6 @@
-namespace Slumberguard.Platform;
+using Slumberguard.Platform.Physics.Engine;
+
+namespace Slumberguard.Platform.Core;
 
 public abstract partial class Behaviour
 {

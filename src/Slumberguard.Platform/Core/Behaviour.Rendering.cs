@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 public abstract partial class Behaviour
 {

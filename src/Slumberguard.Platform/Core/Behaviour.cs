@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>
 /// A component with an enabled flag and lifecycle callbacks. The runtime calls <see cref="Update"/>,

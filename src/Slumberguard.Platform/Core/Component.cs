@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>A part of a game object. Components are created through <see cref="GameObject.AddComponent{T}"/>.</summary>
 public abstract class Component : EngineObject

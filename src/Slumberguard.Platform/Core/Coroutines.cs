@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>Base of the values a timed sequence may yield besides null (next frame), an IEnumerator or a Coroutine.</summary>
 public abstract class YieldInstruction

@@ -1,5 +1,5 @@
 using System.Globalization;
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>
 /// Base of scene objects and components. A destroyed instance reads as null through <c>==</c>, <c>!=</c> and the

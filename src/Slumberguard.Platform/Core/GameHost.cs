@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>
 /// Runs frames of a <see cref="Runtime"/> for a given real frame time. The desktop executable drives it from the

@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>
 /// A node of a scene: a name, a tag, a layer, an active flag and an ordered list of components, the first being

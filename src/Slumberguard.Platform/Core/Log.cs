@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error, Exception }
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>Work handed back to the main thread; the loop pumps the queue once per frame, before the fixed steps.</summary>
 public static class MainThread

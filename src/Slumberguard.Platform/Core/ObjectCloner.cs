@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>Deep clone of an object tree. References into the cloned tree point at the clones; others are kept.</summary>
 internal static class ObjectCloner

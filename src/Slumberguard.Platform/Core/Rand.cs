@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>The one seedable random source of the game.</summary>
 public static class Rand

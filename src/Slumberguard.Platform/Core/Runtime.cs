@@ -1,4 +1,6 @@
-namespace Slumberguard.Platform;
+using Slumberguard.Platform.Physics.Engine;
+
+namespace Slumberguard.Platform.Core;
 
 /// <summary>
 /// The running world: scenes, lifecycle bookkeeping, the fixed step and the frame order.

@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>A loaded scene: its root objects in sibling order.</summary>
 public sealed class Scene

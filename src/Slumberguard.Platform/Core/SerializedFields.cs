@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Slumberguard.Platform.Assets;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>
 /// Which fields make up an object's saved state: public instance fields and non-public ones marked

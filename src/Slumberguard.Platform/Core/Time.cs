@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>Frame and step clocks of the running world. Inside fixed steps <see cref="DeltaTime"/> is the step length.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Core;
 
 /// <summary>
 /// Background work of the engine (file reads, decoding, save conversion). With <see cref="Inline"/> set the work runs

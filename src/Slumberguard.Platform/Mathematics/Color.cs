@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Mathematics;
 
 /// <summary>Linear RGBA colour, components 0..1.</summary>
 [Serializable]

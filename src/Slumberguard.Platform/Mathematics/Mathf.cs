@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Mathematics;
 
 /// <summary>Small float helpers used across the engine and the game.</summary>
 public static class Mathf

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Mathematics;
 
 /// <summary>Axis-aligned rectangle given by its minimum corner and size.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Mathematics;
 
 /// <summary>A pair of whole numbers (grid cells, id pairs).</summary>
 [Serializable]

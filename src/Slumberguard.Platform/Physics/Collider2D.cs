@@ -1,7 +1,8 @@
 using Slumberguard.Platform.Rendering;
 using System.Numerics;
+using Slumberguard.Platform.Physics.Engine;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics;
 
 /// <summary>
 /// A shape in the physics world, attached to the nearest <see cref="Rigidbody2D"/> on its object or a parent

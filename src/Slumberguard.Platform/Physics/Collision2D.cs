@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics;
 
 /// <summary>A solid contact as seen from one of its two colliders.</summary>
 public readonly struct Collision2D

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slumberguard.Platform.Physics.Engine;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics;
 
 /// <summary>
 /// Settings and queries of the 2D physics. Queries see colliders where their transforms are now, hit triggers

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slumberguard.Platform.Physics.Engine;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics;
 
 /// <summary>
 /// The physics of one <see cref="Runtime"/>: maps rigidbodies and colliders onto the simulation core, steps it in

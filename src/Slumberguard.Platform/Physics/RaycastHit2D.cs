@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics;
 
 /// <summary>One collider crossed by a ray. Reads as false when nothing was hit.</summary>
 public readonly struct RaycastHit2D

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slumberguard.Platform.Physics.Engine;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics;
 
 public enum RigidbodyType2D
 {

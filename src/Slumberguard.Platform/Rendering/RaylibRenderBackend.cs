@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slumberguard.Platform.Assets;
 using Texture2D = Slumberguard.Platform.Assets.Texture2D;
-using Color = Slumberguard.Platform.Color;
+using Color = Slumberguard.Platform.Mathematics.Color;
 using BlendMode = Slumberguard.Platform.Rendering.BlendMode;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

@@ -1,3 +1,5 @@
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;

@@ -1,3 +1,4 @@
+using Slumberguard.BundleBuilder.Validation;
 using Slumberguard.BundleBuilder;
 using Slumberguard.Game.Data;
 using Slumberguard.Platform;

@@ -186,15 +186,15 @@ public class ManagerOrderTests : GameWorld
     public void BattleScenesInitialiseInOrderAndOnlySurvivalHasMissions(int index, bool missions)
     {
         var core = new GameObject("core").AddComponent<GameCore>();
-        global::Slumberguard.Game.Characters.FPS.DieCnt = 5;
-        global::Slumberguard.Game.Characters.EnemyCharacter.dieCnt = 5;
-        global::Slumberguard.Game.Characters.FPS.LiveEnemy = 340;
+        global::Slumberguard.Game.Characters.Enemies.FPS.DieCnt = 5;
+        global::Slumberguard.Game.Characters.Enemies.EnemyCharacter.dieCnt = 5;
+        global::Slumberguard.Game.Characters.Enemies.FPS.LiveEnemy = 340;
         core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
         string[] expected = missions ? [.. BattleInit, "MissionProcessManager.Init"] : BattleInit;
         Assert.Equal(expected, mSteps);
-        Assert.Equal(0, global::Slumberguard.Game.Characters.FPS.DieCnt);
-        Assert.Equal(0, global::Slumberguard.Game.Characters.EnemyCharacter.dieCnt);
-        Assert.Equal(0, global::Slumberguard.Game.Characters.FPS.LiveEnemy);
+        Assert.Equal(0, global::Slumberguard.Game.Characters.Enemies.FPS.DieCnt);
+        Assert.Equal(0, global::Slumberguard.Game.Characters.Enemies.EnemyCharacter.dieCnt);
+        Assert.Equal(0, global::Slumberguard.Game.Characters.Enemies.FPS.LiveEnemy);
         // A repeated init never doubles a frame handler.
         core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
         Assert.Equal(4, core.UpdateEvent!.GetInvocationList().Length);

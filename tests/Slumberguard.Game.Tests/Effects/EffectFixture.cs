@@ -1,4 +1,6 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Tests.Content;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
+using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Effects;
 

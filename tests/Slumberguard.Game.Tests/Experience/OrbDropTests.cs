@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Experience;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Experience;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero.Fire;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;

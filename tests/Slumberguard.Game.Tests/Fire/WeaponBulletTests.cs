@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;

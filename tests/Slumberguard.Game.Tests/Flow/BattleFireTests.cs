@@ -1,3 +1,6 @@
+using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Effects;

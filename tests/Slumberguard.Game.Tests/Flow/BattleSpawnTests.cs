@@ -2,11 +2,12 @@ using System.Numerics;
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Spawning;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI.Testing;
+using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Flow;
 

@@ -1,5 +1,6 @@
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Spawning;
 
 namespace Slumberguard.Game.Tests.Spawning;
 

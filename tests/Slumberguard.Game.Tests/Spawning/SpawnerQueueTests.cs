@@ -1,7 +1,9 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Spawning;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Spawning;

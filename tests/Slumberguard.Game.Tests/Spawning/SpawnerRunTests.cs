@@ -1,6 +1,8 @@
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Spawning;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

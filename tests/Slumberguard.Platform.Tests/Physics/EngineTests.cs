@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Platform.Physics.Engine;
 
 namespace Slumberguard.Platform.Tests.Physics;
 

@@ -25,12 +25,12 @@ public class TextTests : UIWorld
         return t;
     }
 
-    private List<Platform.Rect> Glyphs()
+    private List<Platform.Mathematics.Rect> Glyphs()
     {
         UISystem.Current.BuildDrawList(mList);
         var v = mList.Vertices;
-        var rects = new List<Platform.Rect>();
-        for (int i = 0; i < v.Length; i += 4) rects.Add(Platform.Rect.MinMax(v[i].Position.X, v[i].Position.Y, v[i + 2].Position.X, v[i + 2].Position.Y));
+        var rects = new List<Platform.Mathematics.Rect>();
+        for (int i = 0; i < v.Length; i += 4) rects.Add(Platform.Mathematics.Rect.MinMax(v[i].Position.X, v[i].Position.Y, v[i + 2].Position.X, v[i + 2].Position.Y));
         return rects;
     }
 

@@ -1,4 +1,4 @@
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 /// <summary>
 /// Shelf packing into power-of-two pages: tallest first, left to right, a new shelf when a row is full, a new

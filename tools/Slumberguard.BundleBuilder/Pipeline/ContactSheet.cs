@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 /// <summary>
 /// One picture of every sprite with its name under it, grouped by atlas, over the dark ground of a battle map:

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Slumberguard.Platform;
+using System.Text.Json;
+using System.Text;
+using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.BundleBuilder.Validation;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 public sealed class BuildOptions
 {

@@ -1,4 +1,4 @@
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 /// <summary>Content that cannot be built; the message says what and where.</summary>
 public sealed class ContentException : Exception

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Slumberguard.Platform.Assets;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 /// <summary>A font face at one pixel size, rendering glyphs white on transparent for the atlas page.</summary>
 public sealed class GlyphAtlasRenderer : IDisposable

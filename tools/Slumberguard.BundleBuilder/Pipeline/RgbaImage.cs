@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 /// <summary>Straight-alpha RGBA8 pixels, top row first: what texture pages hold.</summary>
 public sealed class RgbaImage

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 /// <summary>A sound recipe: voices of simple oscillators or noise, each with a pitch sweep and an envelope.</summary>
 public sealed class SoundRecipe

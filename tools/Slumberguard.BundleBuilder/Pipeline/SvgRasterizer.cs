@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Svg.Skia;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Pipeline;
 
 public static class SvgRasterizer
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Slumberguard.Platform;
+using Slumberguard.BundleBuilder.Pipeline;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Templates;
 
 /// <summary>
 /// One template of the content: the bundle it goes into and the code that builds its object tree. Classes

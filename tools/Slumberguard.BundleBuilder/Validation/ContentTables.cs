@@ -2,7 +2,7 @@ using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Validation;
 
 /// <summary>The game's tables as read from content, by the bundle each comes from; a table not given stays null.</summary>
 public sealed class ContentTables

@@ -1,6 +1,6 @@
 using Slumberguard.Game.Data;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Validation;
 
 // The rows the game's code names by id, the pairings without which a rule can never fire, and the size of a
 // whole game. Only for the full content: a small fixture holds none of this.

@@ -5,7 +5,7 @@ using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Validation;
 
 /// <summary>One thing wrong with the content: which table, which row, which field, and what.</summary>
 public sealed record ContentProblem(string Table, string Row, string Field, string Message)

@@ -2,7 +2,7 @@ using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
-namespace Slumberguard.BundleBuilder;
+namespace Slumberguard.BundleBuilder.Validation;
 
 /// <summary>Checks inside a built template that the compiler cannot make: animation paths that point at nothing.</summary>
 public static class TemplateChecks

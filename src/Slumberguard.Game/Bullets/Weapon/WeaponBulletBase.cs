@@ -1,11 +1,13 @@
 using System.Numerics;
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Effects;
+namespace Slumberguard.Game.Bullets.Weapon;
 
 /// <summary>Base of the hero weapon's bullets, with the hit arithmetic they share.</summary>
 public class WeaponBulletBase : BulletBase

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero.Fire;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Effects;
+namespace Slumberguard.Game.Bullets.Weapon;
 
 /// <summary>
 /// The flame: a cone on the gun that hurts every enemy inside it once per weapon cooldown. Its pierce never runs

@@ -1,11 +1,14 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Effects;
+namespace Slumberguard.Game.Bullets.Weapon;
 
 /// <summary>
 /// What the five straight weapon bullets share: binding, flight along their up axis until they leave their range,

@@ -5,7 +5,7 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>One movement behaviour of an enemy; the enemy runs the heaviest one in its list.</summary>
 public class AIBase

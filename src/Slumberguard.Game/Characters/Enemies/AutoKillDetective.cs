@@ -1,6 +1,6 @@
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>A wall that removes the ordinary enemies touching it; elites and bosses pass.</summary>
 public class AutoKillDetective : Behaviour

@@ -1,7 +1,7 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>
 /// Drives an enemy's animator. An ordinary enemy's walk loops on its own and only its playback speed follows the

@@ -1,16 +1,19 @@
 using System.Collections;
 using System.Numerics;
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.Experience;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Skills;
+using Slumberguard.Game.Spawning;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>
 /// The pooled ordinary enemy: initialised from its row by the spawner, moved by the heaviest behaviour in its

@@ -1,9 +1,10 @@
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Experience;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>Turns hub events about the hero and the run into reactions of every living enemy.</summary>
 public sealed class EnemyEventsHandle : Singleton<EnemyEventsHandle>

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>An enemy's ranged shot at the hero.</summary>
 public class EnemyFire : CharFunctionCompBase

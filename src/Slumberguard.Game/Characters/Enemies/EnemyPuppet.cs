@@ -2,7 +2,7 @@ using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>On an enemy turned to the player's side: an ordinary enemy it touches dies with it.</summary>
 public class EnemyPuppet : Behaviour

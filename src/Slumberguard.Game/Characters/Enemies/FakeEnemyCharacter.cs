@@ -1,6 +1,6 @@
 using Slumberguard.Game.World;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>An enemy that changes nothing of the ordinary one's set-up.</summary>
 public class FakeEnemyCharacter : EnemyCharacter

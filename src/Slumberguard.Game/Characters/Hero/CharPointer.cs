@@ -1,6 +1,6 @@
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Hero;
 
 /// <summary>The hero's move marker: shown while the hero moves.</summary>
 public class CharPointer : Behaviour

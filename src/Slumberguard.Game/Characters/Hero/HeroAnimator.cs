@@ -1,7 +1,7 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Hero;
 
 /// <summary>Drives the hero's animator: "Action" 0 idle, 1 run, 4 die.</summary>
 public class HeroAnimator : CharFunctionCompBase

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
@@ -9,10 +12,10 @@ using Slumberguard.Game.Services;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Hero;
 
 public enum E_HeroDropWeaponState { E_NOT_DROP = 0, E_DROP = 1 }
 

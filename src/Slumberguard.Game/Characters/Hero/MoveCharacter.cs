@@ -6,7 +6,7 @@ using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Input;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Hero;
 
 /// <summary>Per-frame move input of the hero, on the hero group's object.</summary>
 public class MoveCharacter : CharFunctionCompBase

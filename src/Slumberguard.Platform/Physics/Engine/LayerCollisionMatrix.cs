@@ -1,4 +1,4 @@
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics.Engine;
 
 /// <summary>Which of the 32 layers collide with which. Symmetric; everything collides by default.</summary>
 internal sealed class LayerCollisionMatrix

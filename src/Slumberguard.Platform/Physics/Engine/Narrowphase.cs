@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics.Engine;
 
 /// <summary>Exact shape tests. Normals point from the first shape towards the second.</summary>
 internal static class Narrowphase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics.Engine;
 
 /// <summary>
 /// One live contact between shapes A &lt; B, stored inline in the table so a lookup touches one slot, and packed
@@ -100,7 +100,7 @@ internal sealed class PairTable
 
     /// <summary>Asks the processor to fetch the key's home slot ahead of its lookup.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Prefetch(ulong key) => Platform.Prefetch.Slot(ref mSlots[Home(key)]);
+    public void Prefetch(ulong key) => Slumberguard.Platform.Physics.Engine.Prefetch.Slot(ref mSlots[Home(key)]);
 
     public ref PairSlot SlotAt(int i) => ref mSlots[i];
 

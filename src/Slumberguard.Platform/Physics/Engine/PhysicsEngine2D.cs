@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics.Engine;
 
 internal enum BodyKind : byte { Dynamic, Kinematic, Static }
 

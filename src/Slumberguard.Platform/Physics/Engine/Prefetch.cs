@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics.Engine;
 
 /// <summary>
 /// Asks the processor to fetch memory that a loop will read a few iterations later. The physics walks thousands of

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Slumberguard.Platform;
+namespace Slumberguard.Platform.Physics.Engine;
 
 internal struct Aabb
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
 
 namespace Slumberguard.Game.Tests.Characters.Enemies;

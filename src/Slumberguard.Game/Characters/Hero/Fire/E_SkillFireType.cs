@@ -1,4 +1,4 @@
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Hero.Fire;
 
 /// <summary>How a skill row's effect is fired (the row's <c>SkillFireType</c>).</summary>
 public enum E_SkillFireType

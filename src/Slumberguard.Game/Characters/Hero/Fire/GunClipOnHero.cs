@@ -4,7 +4,7 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Hero.Fire;
 
 /// <summary>The clip counter under the hero: bullets left as digit sprites, and a small bar while the clip refills.</summary>
 public class GunClipOnHero : CharFunctionCompBase

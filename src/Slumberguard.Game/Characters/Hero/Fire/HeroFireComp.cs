@@ -1,15 +1,18 @@
 using System.Globalization;
 using System.Numerics;
+using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Summons;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Characters;
+namespace Slumberguard.Game.Characters.Hero.Fire;
 
 /// <summary>
 /// The hero's shooting: keeps the enemies inside the weapon's range trigger, picks each weapon shot's target, plays
