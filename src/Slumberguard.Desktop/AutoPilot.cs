@@ -36,7 +36,7 @@ internal sealed class AutoPilot : Behaviour
         {
             case 0:
                 var button = FindStartButton();
-                if (button is null || SceneManager.ActiveSceneIndex != 1) return;
+                if (button == null || SceneManager.ActiveSceneIndex != 1) return;
                 if (++mWait < 10) return; // let the menu settle and lay out
                 mFinger.ScreenHeight = Screen();
                 mFinger.SetTouch(0, UIDriver.CenterOf(button));

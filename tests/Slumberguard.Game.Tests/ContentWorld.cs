@@ -28,7 +28,7 @@ public class ContentWorld : GameWorld
     public void BootToMenu()
     {
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300), "no menu");
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 300), "no menu");
         UI.Frames(5);
     }
 

@@ -97,7 +97,7 @@ public sealed class BattleBench : IBenchGroup
             hero.AddStatus(E_StatusType.E_StatusType_Invincible);
             hero.mRealTimeAttributes!.HealthMax = 1e9f;
 
-            mSpawner = GameCore.Instance.SpwanController ?? throw new InvalidOperationException("no spawner");
+            mSpawner = GameCore.Instance.SpwanController != null ? GameCore.Instance.SpwanController : throw new InvalidOperationException("no spawner");
             foreach (var w in mSpawner.Run!.Data.ListAllLevelEnemySpwanTimeData)
             {
                 var row = w.EnemyCfgData;
@@ -153,7 +153,7 @@ public sealed class BattleBench : IBenchGroup
             var running = (Dictionary<uint, EffectBase>)EffectManager.Instance.AllEfxRunning;
             foreach (var efx in running.Values)
             {
-                if (efx is not Effect_EXP || efx.EfxObj?.GetComponent<ExpEfx>() is not { } orb || orb.State != ExpEfx.E_ExpEfxState.E_Show) continue;
+                if (efx is not Effect_EXP || efx.EfxObj is not { } orbObj || !orbObj || orbObj.GetComponent<ExpEfx>() is not { } orb || orb.State != ExpEfx.E_ExpEfxState.E_Show) continue;
                 if (++lying > Orbs) orb.AutoGain();
             }
         }
@@ -182,7 +182,7 @@ public sealed class BattleBench : IBenchGroup
             double n = Math.Max(1, mSamples);
             var sp = SkillCollectionFireLogic.Instance.WeaponSkill!.SkillParms;
             Console.Error.WriteLine($"{Name}: weapon {SkillCollectionFireLogic.Instance.WeaponSkill!.SkillCfgData?.SkillID} asset {SkillCollectionFireLogic.Instance.WeaponSkill!.SkillCfgData?.AssetsName} bullets {sp.MaxBullet} cd {sp.CurrentCooldown} clip {sp.BNumberOriPer} reload {sp.CurrentReloadTime} range {sp.BulletShotRange} speed {sp.SpeedRatio} pierce {sp.BulletPerice} dur {sp.RT_DurationTime}");
-            Console.Error.WriteLine($"{Name}: state {GameCore.Instance.GameState} timescale {Time.TimeScale} shots {HeroFireComp.ShotsFired} kills {FPS.DieCnt} hero {GameObjectManager.Instance.GetHeroObj()?.Transform.Position} effects {EffectManager.Instance.AllEfxRunning.Count}");
+            Console.Error.WriteLine($"{Name}: state {GameCore.Instance.GameState} timescale {Time.TimeScale} shots {HeroFireComp.ShotsFired} kills {FPS.DieCnt} hero {(GameObjectManager.Instance.GetHeroObj() is { } h && h ? h.Transform.Position : null)} effects {EffectManager.Instance.AllEfxRunning.Count}");
             return $" live_enemies={BenchStats.F(mEnemySum / n)} live_bullets={BenchStats.F(mBulletSum / n)} orbs={BenchStats.F(mOrbSum / n)} orbs_min={mOrbMin} orbs_max={mOrbMax}";
         }
     }

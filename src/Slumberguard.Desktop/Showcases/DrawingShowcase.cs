@@ -204,8 +204,8 @@ internal sealed class DrawingShowcaseDirector : Behaviour
         float t = Time.TimeSinceStart;
         // Frames, not seconds, so a run of a fixed length always ends the same way: on in frames 61..120, 181..240.
         bool bloom = (Time.FrameCount - 1) / 60 % 2 == 1;
-        if (Volume is not null) Volume.Bloom.Enabled = bloom;
-        if (BloomText is not null) BloomText.Text = bloom ? "Bloom <color=#FF6040>ON</color>" : "Bloom <color=#6080FF>OFF</color>";
+        if (Volume != null) Volume.Bloom.Enabled = bloom;
+        if (BloomText != null) BloomText.Text = bloom ? "Bloom <color=#FF6040>ON</color>" : "Bloom <color=#6080FF>OFF</color>";
 
         if (Sprites.Count >= 5)
         {
@@ -213,7 +213,7 @@ internal sealed class DrawingShowcaseDirector : Behaviour
             Sprites[3].SetFloat(MaterialDefaults.FillPhase, 0.55f + 0.45f * MathF.Sin(t * 1.7f));
             Sprites[0].Transform.LocalEulerAngles = new Vector3(0f, 0f, 15f * MathF.Sin(t * 2f));
         }
-        if (Line is not null)
+        if (Line != null)
         {
             int n = Line.PositionCount;
             for (int i = 0; i < n; i++)
@@ -224,7 +224,7 @@ internal sealed class DrawingShowcaseDirector : Behaviour
             Line.SharedMaterial!.MainTextureOffset = new Vector2(-t * 1.5f, 0f);
             Line.SharedMaterial.NoiseOffset = new Vector2(t * 0.7f, 0f);
         }
-        if (Bullet is not null)
+        if (Bullet != null)
         {
             float a = t * 3.2f;
             Bullet.Position = new Vector3(4.5f + 2f * MathF.Cos(a), 8.6f + 1.2f * MathF.Sin(a), 0f);
@@ -235,7 +235,7 @@ internal sealed class DrawingShowcaseDirector : Behaviour
     public void CountStep(int frame)
     {
         Steps++;
-        if (StepText is not null) StepText.Text = $"steps: {Steps.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        if (StepText != null) StepText.Text = $"steps: {Steps.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
         Log.Info($"walker animation event: frame {frame.ToString(System.Globalization.CultureInfo.InvariantCulture)}, step {Steps.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 }
@@ -245,5 +245,8 @@ internal sealed class StepCounter : Behaviour
 {
     public DrawingShowcaseDirector? Director;
 
-    private void OnStep(int frame) => Director?.CountStep(frame);
+    private void OnStep(int frame)
+    {
+        if (Director != null) Director.CountStep(frame);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class PhysicsShowcase : IShowcase
 
         protected override void FixedUpdate()
         {
-            if (Target is null) return;
+            if (Target == null) return;
             var rb = GetComponent<Rigidbody2D>()!;
             var d = Target.Position - rb.Position;
             rb.Velocity = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) * Speed : Vector2.Zero;
@@ -133,7 +133,7 @@ public sealed class PhysicsShowcase : IShowcase
         foreach (var c in mCrowd)
             Raylib.DrawCircleV(ToScreen(Planar(c.Transform)), c.Radius * PixelsPerUnit, new RColor(200, 80, 90, 255));
 
-        if (mHero is not null)
+        if (mHero != null)
         {
             var hero = mHero.Position;
             // The ten-ray fan the targeting uses: up turned by 36° steps, nearest enemy on each ray marked.

@@ -238,7 +238,7 @@ public sealed class ShowcaseCard : Behaviour, IBeginDragHandler, IDragHandler, I
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Ghost is null) return;
+        if (Ghost == null) return;
         Ghost.GameObject.SetActive(true);
         Ghost.SetAsLastSibling();
         Ghost.Position = new Vector3(eventData.Position, 0f);
@@ -246,10 +246,13 @@ public sealed class ShowcaseCard : Behaviour, IBeginDragHandler, IDragHandler, I
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (Ghost is not null) Ghost.Position = new Vector3(eventData.Position, 0f);
+        if (Ghost != null) Ghost.Position = new Vector3(eventData.Position, 0f);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => Ghost?.GameObject.SetActive(false);
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (Ghost != null) Ghost.GameObject.SetActive(false);
+    }
 }
 
 /// <summary>Takes a dropped card and announces it with a toast that slides in on real time.</summary>
@@ -260,13 +263,14 @@ public sealed class ShowcaseSlot : Behaviour, IDropHandler
 
     public void OnDrop(PointerEventData eventData)
     {
-        if (eventData.PointerDrag?.GetComponent<ShowcaseCard>() is not { } card) return;
+        if (eventData.PointerDrag == null || eventData.PointerDrag.GetComponent<ShowcaseCard>() is not { } card) return;
         Card = card.GameObject;
         var rt = (RectTransform)card.Transform;
         rt.SetParent(Transform, worldPositionStays: false);
         rt.AnchoredPosition = new Vector2(0, 10);
-        Transform.Find("Hint")?.GameObject.SetActive(false);
-        if (Toast is null) return;
+        var hint = Transform.Find("Hint");
+        if (hint != null) hint.GameObject.SetActive(false);
+        if (Toast == null) return;
         Toast.TweenAnchorPos(new Vector2(Toast.AnchoredPosition.X, 90), 0.5f).SetEase(Ease.OutBack).SetUpdate(unscaled: true);
     }
 }

@@ -83,8 +83,8 @@ public class CharacterBase : GameObjectBase
         CharType = charType;
         GameObjType = gObjType;
         mIsDead = false;
-        HUDDummy = Transform.Find("HUD")?.GameObject;
-        EffectDummy = Transform.Find("EffectDummy")?.GameObject;
+        HUDDummy = ChildObject("HUD");
+        EffectDummy = ChildObject("EffectDummy");
         AfterInitOver();
         GameObject.SetNumberedName(NamePrefixOf(charType), mUid);
         EC_LOGIC.Dispatch(enECLogicType.E_On_AddChar_ToDict, this);
@@ -92,6 +92,12 @@ public class CharacterBase : GameObjectBase
         mC2d = GetComponentInChildren<Collider2D>(includeInactive: true);
         if (mC2d != null) mC2d.Enabled = true;
         listAllActionState.Clear();
+    }
+
+    private GameObject? ChildObject(string name)
+    {
+        var t = Transform.Find(name);
+        return t != null ? t.GameObject : null;
     }
 
     // The enum's own names and a space, without boxing the value on every init.
@@ -119,7 +125,10 @@ public class CharacterBase : GameObjectBase
 
     public virtual void PlayAnim(int act, float speed) { }
 
-    public virtual void TakeDamake(DamageInfo dInfo) => DamageTakerCtrl?.TakeDamage(dInfo);
+    public virtual void TakeDamake(DamageInfo dInfo)
+    {
+        if (DamageTakerCtrl != null) DamageTakerCtrl.TakeDamage(dInfo);
+    }
 
     public virtual void HPChanged() => OnCharHPChnageEvent?.Invoke(this);
 
@@ -128,7 +137,10 @@ public class CharacterBase : GameObjectBase
     public virtual void KillSomeOne(CharacterBase deadChar) => KillSomeOneEvent?.Invoke(deadChar);
 
     /// <summary>Starts a death at once, whatever the hit points.</summary>
-    public void AutoKill(E_Killer k, CharacterBase? killer, DamageInfo? dInfo) => DamageTakerCtrl?.AutoKill(k, killer, dInfo);
+    public void AutoKill(E_Killer k, CharacterBase? killer, DamageInfo? dInfo)
+    {
+        if (DamageTakerCtrl != null) DamageTakerCtrl.AutoKill(k, killer, dInfo);
+    }
 
     public void AddStatus(E_StatusType type)
     {

@@ -103,8 +103,8 @@ public class EffectBase
     public bool Holds(GameObject obj)
     {
         var own = EfxObj;
-        if (own is null || !mIsOnUse) return false;
-        for (var t = obj.Transform; t is not null; t = t.Parent)
+        if (own == null || !mIsOnUse) return false;
+        for (var t = obj.Transform; t != null; t = t.Parent)
             if (ReferenceEquals(t.GameObject, own)) return true;
         return false;
     }

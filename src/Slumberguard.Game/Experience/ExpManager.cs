@@ -257,6 +257,9 @@ public sealed class ExpManager : Singleton<ExpManager>
     public void GainAllExpOnStage()
     {
         foreach (var go in GameObject.FindGameObjectsWithTag(ExpEfx.OrbTag))
-            go.GetComponent<ExpEfx>()?.AutoGain();
+        {
+            var orb = go.GetComponent<ExpEfx>();
+            if (orb != null) orb.AutoGain();
+        }
     }
 }

@@ -34,7 +34,8 @@ public sealed class PooledEnemyFactory : ISpawnedEnemyFactory
         }
         go!.Transform.Position = position;
         if (row.Type == BossType) return SpawnBoss(go, row, bossAi);
-        var enemy = go.GetComponent<EnemyCharacter>() ?? go.AddComponent<EnemyCharacter>();
+        var enemy = go.GetComponent<EnemyCharacter>();
+        if (enemy == null) enemy = go.AddComponent<EnemyCharacter>();
         enemy.InitCharObj(E_CharType.Enemy, E_ObjType.Char, 0f, row);
         enemy.ShowChar();
         return go;

@@ -10,7 +10,7 @@ public class StartBattleButton : Behaviour
     protected override void Start()
     {
         var button = GetComponent<Button>();
-        button?.OnClick.AddListener(OnClick);
+        if (button != null) button.OnClick.AddListener(OnClick);
     }
 
     public void OnClick()

@@ -23,7 +23,7 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
     public GameObject? UICanvasRoot => mCanvas;
 
     /// <summary>The canvas's "CanvasDynamic" child, where the HUD goes.</summary>
-    public Transform? CanvasDynamic => mCanvas?.Transform.Find("CanvasDynamic");
+    public Transform? CanvasDynamic => mCanvas != null ? mCanvas.Transform.Find("CanvasDynamic") : null;
 
     public IManagerInterface Init()
     {

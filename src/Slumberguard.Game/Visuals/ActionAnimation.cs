@@ -44,7 +44,8 @@ public sealed class ActionAnimation : Behaviour
 
     protected override void Awake()
     {
-        var animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+        var animator = GetComponent<Animator>();
+        if (animator == null) animator = GameObject.AddComponent<Animator>();
         animator.Controller ??= Controller();
     }
 

@@ -84,7 +84,8 @@ public class CameraHeroHurtZoom : Behaviour
 
     protected override void Awake()
     {
-        mCameraMain = GetComponent<Camera>() ?? Camera.Main;
+        mCameraMain = GetComponent<Camera>();
+        if (mCameraMain == null) mCameraMain = Camera.Main;
         if (mCameraMain != null) mOriCameraSize = mCameraMain!.OrthographicSize;
     }
 

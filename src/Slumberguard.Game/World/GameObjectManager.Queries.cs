@@ -24,7 +24,7 @@ public sealed partial class GameObjectManager
         for (int i = 0; i < n; i++)
         {
             var enemy = buffer[i].GetComponent<EnemyCharacter>();
-            if (enemy is null || ReferenceEquals(enemy, finder) || enemy.mGroupType != E_EnemyGroupType.E_Normal) continue;
+            if (enemy == null || ReferenceEquals(enemy, finder) || enemy.mGroupType != E_EnemyGroupType.E_Normal) continue;
             list.Add(enemy);
         }
         return list;
@@ -44,9 +44,10 @@ public sealed partial class GameObjectManager
             int n = Physics2D.RaycastNonAlloc(origin, dir, mRayHits, range, EnemyRayMask);
             for (int i = 0; i < n; i++)
             {
-                var enemy = mRayHits[i].Collider?.GetComponent<EnemyCharacter>();
-                if (enemy is null || enemy.mIsDead) continue;
-                if (finder is not null && (enemy.Uid == finder.Uid || enemy.mGroupType == E_EnemyGroupType.E_Puppet)) continue;
+                var hit = mRayHits[i].Collider;
+                var enemy = hit != null ? hit.GetComponent<EnemyCharacter>() : null;
+                if (enemy == null || enemy.mIsDead) continue;
+                if (finder != null && (enemy.Uid == finder.Uid || enemy.mGroupType == E_EnemyGroupType.E_Puppet)) continue;
                 if (list.Count >= cntFindMax) return list;
                 if (!list.Contains(enemy)) list.Add(enemy);
             }

@@ -27,13 +27,13 @@ public class HeroGroup : Behaviour
     public void HeroGroupUpdate(float dTime)
     {
         if (GameCore.Instance.GameState != E_GameState.E_Normal || mHeroChar == null || !mHeroChar!.CanStatesMove) return;
-        HeroGroupTranslateMgr?.HeroGUpdate(dTime);
+        if (HeroGroupTranslateMgr != null) HeroGroupTranslateMgr.HeroGUpdate(dTime);
     }
 
     public void AddHeroMember(HeroCharacter hero)
     {
         mHeroChar = hero;
-        HeroGroupTranslateMgr?.Init(hero);
+        if (HeroGroupTranslateMgr != null) HeroGroupTranslateMgr.Init(hero);
         if (IsDefenceMap) Transform.Position = new Vector3(0, -1, 0);
     }
 

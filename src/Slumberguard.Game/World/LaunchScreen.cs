@@ -29,13 +29,13 @@ public sealed class LaunchScreen : TitleScreen
         AddLine("Subtitle", 0.6f, 26, Soft, "Slumberguard");
         mStatus = AddLine("Status", -0.6f, 24, Soft, "正在加载");
         mError = AddLine("Error", -1.4f, 22, Alarm);
-        if (mError is not null) mError.MaxWidth = 1100f;
+        if (mError != null) mError.MaxWidth = 1100f;
     }
 
     protected override void Update()
     {
-        if (mError is not null && mError.Text != (ErrorText ?? "")) mError.Text = ErrorText ?? "";
-        if (mStatus is null) return;
+        if (mError != null && mError.Text != (ErrorText ?? "")) mError.Text = ErrorText ?? "";
+        if (mStatus == null) return;
         if (ErrorText is not null) { mStatus.Text = ""; return; }
         int pending = AssetsLoadCatalog.Instance.AllCurrentTaskNumber;
         mStatus.Text = pending > 0 ? "正在加载 " + pending.ToString(CultureInfo.InvariantCulture) : "正在加载";

@@ -159,7 +159,7 @@ public sealed class HUDPool : Singleton<HUDPool>
         {
             var t = NewHidden(mOrigin!);
             pool.ListObjCollection.Add(t);
-            first ??= t;
+            if (first == null) first = t;
         }
         return first;
     }

@@ -42,14 +42,16 @@ public class SideCollider : Behaviour
     private (float, float, float) Screen()
     {
         if (ScreenOverride is not null) return ScreenOverride();
-        var cam = GetComponent<Camera>() ?? Camera.Main;
-        return cam is null ? (1280f, 720f, 5f) : (cam.PixelWidth, cam.PixelHeight, cam.OrthographicSize);
+        var cam = GetComponent<Camera>();
+        if (cam == null) cam = Camera.Main;
+        return cam == null ? (1280f, 720f, 5f) : (cam.PixelWidth, cam.PixelHeight, cam.OrthographicSize);
     }
 
     private static void SetSize(GameObject? go, Vector2 size)
     {
         if (go == null) return;
-        var box = go!.GetComponent<BoxCollider2D>() ?? go.AddComponent<BoxCollider2D>();
+        var box = go!.GetComponent<BoxCollider2D>();
+        if (box == null) box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
     }
 

@@ -33,7 +33,7 @@ public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterf
 
     public IManagerInterface Clear()
     {
-        mBgmAudioSource_1?.Stop();
+        if (mBgmAudioSource_1 != null) mBgmAudioSource_1.Stop();
         return this;
     }
 
@@ -42,9 +42,9 @@ public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterf
     public void PlayBgm1()
     {
         var clip = ConfigManager.Instance.SoundConfig?.GetData(E_Sound_Type.E_BGM_0)?.ClicpData;
-        if (mBgmAudioSource_1 != null || GetComponent<AudioSource>() is not null)
+        if (mBgmAudioSource_1 != null || GetComponent<AudioSource>() != null)
         {
-            mBgmAudioSource_1 ??= GetComponent<AudioSource>();
+            if (mBgmAudioSource_1 == null) mBgmAudioSource_1 = GetComponent<AudioSource>();
             if (GameSettingsManager.IsPlayBGM == 1) mBgmAudioSource_1!.Stop();
             else PlayBgm();
             return;
@@ -64,7 +64,10 @@ public sealed class SoundsManager : HostSingleton<SoundsManager>, IManagerInterf
         mBgmAudioSource_1.Volume = MusicVolume;
     }
 
-    public void StopBgm() => mBgmAudioSource_1?.Stop();
+    public void StopBgm()
+    {
+        if (mBgmAudioSource_1 != null) mBgmAudioSource_1.Stop();
+    }
 
     /// <summary>Muffles (true) or clears (false) the music.</summary>
     public void ChangeBgmF(bool on)

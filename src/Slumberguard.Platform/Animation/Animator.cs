@@ -188,8 +188,8 @@ public sealed class Animator : Behaviour, IAnimationSink
         foreach (var track in clip.SpriteTracks)
         {
             var go = Resolve(track.Path);
-            var r = go?.GetComponent<SpriteRenderer>();
-            if (r is not null) sprites.Add(new SpriteSlot { Renderer = r, Track = track });
+            var r = go != null ? go.GetComponent<SpriteRenderer>() : null;
+            if (r != null) sprites.Add(new SpriteSlot { Renderer = r, Track = track });
             else
             {
                 complete = false;
@@ -201,7 +201,7 @@ public sealed class Animator : Behaviour, IAnimationSink
         {
             var go = Resolve(binding.Path);
             Component? target = null;
-            if (go is not null)
+            if (go != null)
             {
                 for (int i = 0; i < go.ComponentCount; i++)
                 {
@@ -210,8 +210,8 @@ public sealed class Animator : Behaviour, IAnimationSink
                     if (t.Name == binding.Component || t.FullName == binding.Component) { target = c; break; }
                 }
             }
-            var set = target is null ? null : FloatSetter.For(target.GetType(), binding.Property);
-            if (target is null || set is null)
+            var set = target == null ? null : FloatSetter.For(target.GetType(), binding.Property);
+            if (target == null || set is null)
             {
                 complete = false;
                 Log.Warning($"clip '{clip.Name}' on '{Name}': cannot animate {binding.Component}.{binding.Property} at '{binding.Path}'");
@@ -223,7 +223,7 @@ public sealed class Animator : Behaviour, IAnimationSink
                 Target = target,
                 Life = target,
                 Transform = tr,
-                Direct = tr is null ? Direct.None : DirectFor(binding.Property),
+                Direct = tr == null ? Direct.None : DirectFor(binding.Property),
                 Set = set,
                 Curve = binding.Curve,
             });
@@ -243,8 +243,12 @@ public sealed class Animator : Behaviour, IAnimationSink
         _ => Direct.None,
     };
 
-    private GameObject? Resolve(string path) =>
-        string.IsNullOrEmpty(path) ? GameObject : Transform.Find(path)?.GameObject;
+    private GameObject? Resolve(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return GameObject;
+        var t = Transform.Find(path);
+        return t != null ? t.GameObject : null;
+    }
 
     void IAnimationSink.FireEvent(AnimationEvent e)
     {

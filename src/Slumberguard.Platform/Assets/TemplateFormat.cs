@@ -147,7 +147,7 @@ public static class TemplateFormat
             json.WriteStartObject("fields");
             foreach (var f in fields)
             {
-                mField = $"'{mRoot?.Name}' object '{go.Name}' field {owner.GetType().Name}.{f.Name}";
+                mField = $"'{(mRoot != null ? mRoot.Name : null)}' object '{go.Name}' field {owner.GetType().Name}.{f.Name}";
                 json.WritePropertyName(f.Name);
                 WriteValue(json, f.FieldType, f.GetValue(owner));
             }
@@ -202,7 +202,7 @@ public static class TemplateFormat
         private void WriteObjectReference(Utf8JsonWriter json, EngineObject eo)
         {
             if (!eo) { json.WriteNullValue(); return; }
-            var go = eo as GameObject ?? ((Component)eo).GameObject;
+            var go = eo is GameObject g ? g : ((Component)eo).GameObject;
             if (!mPaths.TryGetValue(go, out var path))
                 throw new TemplateFormatException($"template {mField} refers to '{go.Name}', which is outside the template");
             json.WriteStartObject();
@@ -334,7 +334,7 @@ public static class TemplateFormat
                 if (!typeof(Transform).IsAssignableFrom(transformType)) throw Fail($"transform type '{trName}' is not a transform");
             }
             var go = transformType == typeof(Transform) ? GameObject.CreateTemplate(name) : GameObject.CreateTemplate(name, transformType);
-            if (parent is not null) go.Transform.SetParent(parent, false);
+            if (parent != null) go.Transform.SetParent(parent, false);
             mByPath[path] = go;
             if (Str(el, "tag") is { } tag) go.Tag = tag;
             if (el.TryGetProperty("layer", out var layer))

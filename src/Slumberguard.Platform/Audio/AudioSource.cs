@@ -126,8 +126,8 @@ public sealed class AudioSource : Behaviour
     {
         if (mChannel is null) return;
         var f = mFilter;
-        mChannel.FilterEnabled = f is not null && f.IsActiveAndEnabled;
-        if (f is null) return;
+        mChannel.FilterEnabled = f != null && f.IsActiveAndEnabled;
+        if (f == null) return;
         mChannel.FilterCutoff = f.CutoffFrequency;
         mChannel.FilterQ = f.LowpassResonanceQ;
     }
@@ -161,7 +161,7 @@ public sealed class AudioLowPassFilter : Behaviour
         set
         {
             mCutoffFrequency = Math.Clamp(value, 10f, 22000f);
-            Source()?.SyncFilter();
+            SyncSource();
         }
     }
 
@@ -171,13 +171,23 @@ public sealed class AudioLowPassFilter : Behaviour
         set
         {
             mLowpassResonanceQ = Math.Clamp(value, 0.1f, 10f);
-            Source()?.SyncFilter();
+            SyncSource();
         }
     }
 
     private AudioSource? Source() => GameObject.GetComponent<AudioSource>();
 
-    protected override void OnEnable() => Source()?.AttachFilter(this);
+    private void SyncSource()
+    {
+        var s = Source();
+        if (s != null) s.SyncFilter();
+    }
 
-    protected override void OnDisable() => Source()?.SyncFilter();
+    protected override void OnEnable()
+    {
+        var s = Source();
+        if (s != null) s.AttachFilter(this);
+    }
+
+    protected override void OnDisable() => SyncSource();
 }

@@ -76,7 +76,7 @@ public sealed class RenderSystem
             {
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
-                first ??= c;
+                if (first == null) first = c;
             }
             return first;
         }
@@ -133,7 +133,7 @@ public sealed class RenderSystem
         for (int r = 0; r < mRendererCount; r++)
         {
             var x = mRenderers[r];
-            if (x is null) continue;
+            if (x == null) continue;
             mRenderers[w] = x;
             x.mSlot = w;
             w++;
@@ -151,17 +151,17 @@ public sealed class RenderSystem
         b.BeginFrame();
         int width = b.Width, height = b.Height;
         var camera = MainCamera;
-        var view = camera?.ViewFor(width, height) ?? new OrthoView(Vector2.Zero, 5f, width, height);
+        var view = camera != null ? camera.ViewFor(width, height) : new OrthoView(Vector2.Zero, 5f, width, height);
 
         var (bloom, fog) = ActivePost();
-        if (camera is null) bloom = null;
-        var fogRamp = camera is not null && fog is not null ? FogRampFor(view, fog) : null;
+        if (camera == null) bloom = null;
+        var fogRamp = camera != null && fog is not null ? FogRampFor(view, fog) : null;
         // With bloom the world is drawn once, into a full-size target that the glow is taken from and that the
         // combine pass copies to the screen: on a software rasteriser every quad costs far more than one
         // full-screen read.
         var world = bloom is not null ? Target(width, height, 2) : null;
         b.SetTarget(world);
-        b.Clear(camera?.BackgroundColor ?? Color.Black);
+        b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
 
         mWorld.Clear();
         mContext.List = mWorld;
@@ -174,11 +174,11 @@ public sealed class RenderSystem
         for (int i = 0; i < count; i++)
         {
             var r = mRenderers[i];
-            if (r is null) continue;
+            if (r == null) continue;
             try
             {
                 r.Advance(mContext);
-                bool visible = camera is not null && r.TryGetBounds(out var bounds) && Within(view, r, bounds);
+                bool visible = camera != null && r.TryGetBounds(out var bounds) && Within(view, r, bounds);
                 if (visible != r.mVisible)
                 {
                     r.mVisible = visible;

@@ -51,8 +51,8 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is not null) return false;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() != null) return false;
             return true;
         }
     }
@@ -62,10 +62,10 @@ public sealed class Canvas : Behaviour
         get
         {
             var root = this;
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            for (var t = Transform.Parent; t != null; t = t.Parent)
             {
                 var c = t.GameObject.GetComponent<Canvas>();
-                if (c is not null) root = c;
+                if (c != null) root = c;
             }
             return root;
         }
@@ -100,10 +100,10 @@ public sealed class Canvas : Behaviour
         rt.AnchorMax = Vector2.Zero;
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = screen / s;
-        var parentScale = rt.Parent?.LossyScale ?? Vector3.One;
+        var parentScale = rt.Parent != null ? rt.Parent.LossyScale : Vector3.One;
         var scale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), 1f);
         if (rt.LocalScale != scale) rt.LocalScale = scale;
-        if (rt.LocalRotation != Quaternion.Identity && rt.Parent is null) rt.LocalRotation = Quaternion.Identity;
+        if (rt.LocalRotation != Quaternion.Identity && rt.Parent == null) rt.LocalRotation = Quaternion.Identity;
         var centre = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f);
         if (rt.Position != centre) rt.Position = centre;
     }
@@ -156,7 +156,7 @@ public sealed class CanvasScaler : Behaviour
     internal void Apply(Vector2 screen)
     {
         var canvas = GetComponent<Canvas>();
-        if (canvas is null || !canvas.IsRootCanvas || canvas.RenderMode != RenderMode.ScreenSpaceOverlay) return;
+        if (canvas == null || !canvas.IsRootCanvas || canvas.RenderMode != RenderMode.ScreenSpaceOverlay) return;
         float s = ComputeScaleFactor(screen);
         if (s > 0f && !float.IsInfinity(s)) canvas.ScaleFactor = s;
     }

@@ -13,7 +13,7 @@ public struct RaycastResult
     /// <summary>0 for the top-most hit of a query, then counting down the stack.</summary>
     public int Index;
 
-    public readonly bool IsValid => GameObject is not null && GameObject.IsAlive;
+    public readonly bool IsValid => GameObject != null && GameObject.IsAlive;
 
     public override readonly string ToString() => IsValid ? $"hit '{GameObject!.Name}'" : "no hit";
 }
@@ -82,7 +82,7 @@ public sealed class PointerEventData : BaseEventData
     public bool IsPointerMoving() => Delta.LengthSquared() > 0f;
 
     public override string ToString() =>
-        FormattableString.Invariant($"pointer {PointerId} at {Position} d{Delta} press={PointerPress?.Name} drag={PointerDrag?.Name} dragging={Dragging}");
+        FormattableString.Invariant($"pointer {PointerId} at {Position} d{Delta} press={(PointerPress != null ? PointerPress.Name : null)} drag={(PointerDrag != null ? PointerDrag.Name : null)} dragging={Dragging}");
 }
 
 public interface IEventSystemHandler;
@@ -132,7 +132,7 @@ public static class ExecuteEvents
     /// <summary>Calls the handlers of type <typeparamref name="T"/> on <paramref name="target"/>; true when there was one.</summary>
     public static bool Execute<T>(GameObject? target, BaseEventData data, EventFunction<T> function) where T : class, IEventSystemHandler
     {
-        if (target is null || !target.IsAlive || !target.ActiveInHierarchy) return false;
+        if (target == null || !target.IsAlive || !target.ActiveInHierarchy) return false;
         // Handlers send events of their own, so each call takes its own list from a small pool.
         var lists = sLists ??= new Stack<List<Component>>();
         var list = lists.Count > 0 ? lists.Pop() : new List<Component>();
@@ -161,7 +161,7 @@ public static class ExecuteEvents
     public static GameObject? ExecuteHierarchy<T>(GameObject? root, BaseEventData data, EventFunction<T> function) where T : class, IEventSystemHandler
     {
         var handler = GetEventHandler<T>(root);
-        if (handler is null) return null;
+        if (handler == null) return null;
         Execute(handler, data, function);
         return handler;
     }
@@ -169,8 +169,8 @@ public static class ExecuteEvents
     /// <summary>The nearest object at or above <paramref name="root"/> with an enabled handler of the type.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler
     {
-        if (root is null || !root.IsAlive) return null;
-        for (var t = root.Transform; t is not null; t = t.Parent)
+        if (root == null || !root.IsAlive) return null;
+        for (var t = root.Transform; t != null; t = t.Parent)
             if (CanHandleEvent<T>(t.GameObject)) return t.GameObject;
         return null;
     }

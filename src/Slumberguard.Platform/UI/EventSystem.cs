@@ -84,12 +84,12 @@ public sealed class EventSystem
     /// <summary>What was typed this frame (read by the selected input field).</summary>
     public IReadOnlyList<TextInputEvent> TextInput => mTyped;
 
-    public GameObject? CurrentSelectedGameObject => mSelected is not null && mSelected.IsAlive ? mSelected : null;
+    public GameObject? CurrentSelectedGameObject => mSelected != null && mSelected.IsAlive ? mSelected : null;
 
     /// <summary>Selects an object (null: none), telling the old one it lost the selection and the new one it got it.</summary>
     public void SetSelectedGameObject(GameObject? go)
     {
-        if (go is not null && !go.IsAlive) go = null;
+        if (go != null && !go.IsAlive) go = null;
         var old = CurrentSelectedGameObject;
         if (ReferenceEquals(old, go)) return;
         mSelected = go;
@@ -156,7 +156,7 @@ public sealed class EventSystem
             catch (Exception e) { Log.Exception(e, $"text source {mTextSources[i].GetType().Name}"); }
         }
         var selected = CurrentSelectedGameObject;
-        if (selected is not null) ExecuteEvents.Execute(selected, mBaseData, ExecuteEvents.UpdateSelectedHandler);
+        if (selected != null) ExecuteEvents.Execute(selected, mBaseData, ExecuteEvents.UpdateSelectedHandler);
     }
 
     private void Step(Tracked state, Vector2 position, bool pressed)
@@ -194,25 +194,25 @@ public sealed class EventSystem
         var selectable = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
         if (!ReferenceEquals(selectable, CurrentSelectedGameObject)) SetSelectedGameObject(null);
 
-        var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler)
-                      ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler);
+        if (pressed == null) pressed = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         float now = Time.UnscaledTime;
-        if (pressed is not null && ReferenceEquals(pressed, data.PointerPress) && now - data.ClickTime < 0.3f) data.ClickCount++;
+        if (pressed != null && ReferenceEquals(pressed, data.PointerPress) && now - data.ClickTime < 0.3f) data.ClickCount++;
         else data.ClickCount = 1;
         data.ClickTime = now;
         data.PointerPress = pressed;
         data.RawPointerPress = over;
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
-        if (data.PointerDrag is not null) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDrag);
+        if (data.PointerDrag != null) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDrag);
     }
 
     private void Release(PointerEventData data, GameObject? over)
     {
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
         var clickTarget = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
-        if (data.PointerPress is not null && ReferenceEquals(data.PointerPress, clickTarget) && data.EligibleForClick && !data.Dragging)
+        if (data.PointerPress != null && ReferenceEquals(data.PointerPress, clickTarget) && data.EligibleForClick && !data.Dragging)
             ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerClickHandler);
-        bool dragged = data.PointerDrag is not null && data.Dragging;
+        bool dragged = data.PointerDrag != null && data.Dragging;
         if (dragged) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.DropHandler);
         data.EligibleForClick = false;
         data.PointerPress = null;
@@ -224,7 +224,7 @@ public sealed class EventSystem
 
     private void Drag(PointerEventData data)
     {
-        if (data.PointerDrag is null || !data.PointerDrag.IsAlive || !data.IsPointerMoving()) return;
+        if (data.PointerDrag == null || !data.PointerDrag.IsAlive || !data.IsPointerMoving()) return;
         if (!data.Dragging)
         {
             float t = PixelDragThreshold;
@@ -233,7 +233,7 @@ public sealed class EventSystem
             data.Dragging = true;
             data.EligibleForClick = false;
         }
-        if (!ReferenceEquals(data.PointerPress, data.PointerDrag) && data.PointerPress is not null)
+        if (!ReferenceEquals(data.PointerPress, data.PointerDrag) && data.PointerPress != null)
         {
             // Another object took over the gesture: the pressed one hears the release now and gets no click.
             ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
@@ -247,11 +247,11 @@ public sealed class EventSystem
     private static void EnterExit(PointerEventData data, GameObject? target)
     {
         var current = data.PointerEnter is { IsAlive: true } e ? e : null;
-        if (target is null || current is null)
+        if (target == null || current == null)
         {
             foreach (var h in data.Hovered.ToArray()) ExecuteEvents.Execute(h, data, ExecuteEvents.PointerExitHandler);
             data.Hovered.Clear();
-            if (target is null)
+            if (target == null)
             {
                 data.PointerEnter = null;
                 return;
@@ -259,9 +259,9 @@ public sealed class EventSystem
         }
         if (ReferenceEquals(current, target)) return;
         var common = CommonRoot(current, target);
-        if (current is not null)
+        if (current != null)
         {
-            for (var t = current.Transform; t is not null && !ReferenceEquals(t.GameObject, common); t = t.Parent)
+            for (var t = current.Transform; t != null && !ReferenceEquals(t.GameObject, common); t = t.Parent)
             {
                 ExecuteEvents.Execute(t.GameObject, data, ExecuteEvents.PointerExitHandler);
                 data.Hovered.Remove(t.GameObject);
@@ -269,7 +269,7 @@ public sealed class EventSystem
         }
         data.PointerEnter = target;
         var entered = new List<GameObject>();
-        for (var t = target.Transform; t is not null && !ReferenceEquals(t.GameObject, common); t = t.Parent) entered.Add(t.GameObject);
+        for (var t = target.Transform; t != null && !ReferenceEquals(t.GameObject, common); t = t.Parent) entered.Add(t.GameObject);
         // Outermost first, so a parent hears the pointer arrive before its child does.
         for (int i = entered.Count - 1; i >= 0; i--)
         {
@@ -280,8 +280,8 @@ public sealed class EventSystem
 
     private static GameObject? CommonRoot(GameObject? a, GameObject? b)
     {
-        if (a is null || b is null) return null;
-        for (var t = a.Transform; t is not null; t = t.Parent)
+        if (a == null || b == null) return null;
+        for (var t = a.Transform; t != null; t = t.Parent)
             if (b.Transform.IsChildOf(t)) return t.GameObject;
         return null;
     }

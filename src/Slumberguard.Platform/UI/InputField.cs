@@ -188,13 +188,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     private void Refresh()
     {
-        if (mTextComponent is not null && mTextComponent.IsAlive)
+        if (mTextComponent != null && mTextComponent.IsAlive)
         {
             mTextComponent.Value = mText;
             // The caret blinks twice a second in real time.
             bool on = mFocused && (int)(Time.UnscaledTime * 2f) % 2 == 0;
             mTextComponent.CaretIndex = on ? mCaret : -1;
         }
-        if (mPlaceholder is not null && mPlaceholder.IsAlive) mPlaceholder.Cull = mText.Length > 0;
+        if (mPlaceholder != null && mPlaceholder.IsAlive) mPlaceholder.Cull = mText.Length > 0;
     }
 }

@@ -13,7 +13,7 @@ public static class RectTransformUtility
     /// <summary>Screen position of a world point.</summary>
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
     {
-        if (camera is null) return new Vector2(world.X, world.Y);
+        if (camera == null) return new Vector2(world.X, world.Y);
         var s = camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
@@ -24,7 +24,7 @@ public static class RectTransformUtility
     /// </summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 world)
     {
-        var origin = camera is null
+        var origin = camera == null
             ? new Vector3(screenPoint, 0f)
             : camera.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
         var dir = Vector3.UnitZ;

@@ -78,7 +78,7 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
 
     private void UpdateHandle()
     {
-        if (mHandleRect is null || !mHandleRect.IsAlive) return;
+        if (mHandleRect == null || !mHandleRect.IsAlive) return;
         float start = (Reversed ? 1f - mValue : mValue) * (1f - mSize);
         var min = mHandleRect.AnchorMin;
         var max = mHandleRect.AnchorMax;
@@ -88,15 +88,21 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
         mHandleRect.AnchorMax = max;
     }
 
-    private RectTransform? Track => mHandleRect?.Parent as RectTransform;
+    private RectTransform? Track => mHandleRect != null ? mHandleRect.Parent as RectTransform : null;
+
+    private Rendering.Camera? CanvasCamera()
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        return canvas != null ? canvas.EventCamera : null;
+    }
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         mGrab = Vector2.Zero;
-        if (mHandleRect is null || !IsInteractable()) return;
-        var cam = GetComponentInParent<Canvas>()?.EventCamera;
+        if (mHandleRect == null || !IsInteractable()) return;
+        var cam = CanvasCamera();
         // Grabbing the handle keeps the grip point under the pointer; elsewhere the handle centres on it.
         if (RectTransformUtility.ScreenPointToLocalPointInRectangle(mHandleRect, eventData.PressPosition, cam, out var local) &&
             RectTransformUtility.Contains(mHandleRect.Rect, local))
@@ -106,8 +112,8 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnDrag(PointerEventData eventData)
     {
         var track = Track;
-        if (track is null || !IsInteractable()) return;
-        var cam = GetComponentInParent<Canvas>()?.EventCamera;
+        if (track == null || !IsInteractable()) return;
+        var cam = CanvasCamera();
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.Position, cam, out var local)) return;
         var r = track.Rect;
         bool h = Axis == RectAxis.Horizontal;
@@ -192,28 +198,34 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public bool IsDragging => mDragging;
 
-    private RectTransform ViewRect => mViewport is not null && mViewport.IsAlive ? mViewport : (RectTransform)Transform;
+    private RectTransform ViewRect => mViewport != null && mViewport.IsAlive ? mViewport : (RectTransform)Transform;
+
+    private Rendering.Camera? CanvasCamera()
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        return canvas != null ? canvas.EventCamera : null;
+    }
 
     internal override void OnAttached() => UIUtil.EnsureRectTransform(GameObject);
 
     private void SetBar(ref Scrollbar? field, Scrollbar? value, Action<float> listener)
     {
-        if (IsActiveAndEnabled) field?.OnValueChanged.RemoveListener(listener);
+        if (IsActiveAndEnabled) if (field != null) field.OnValueChanged.RemoveListener(listener);
         field = value;
-        if (IsActiveAndEnabled) field?.OnValueChanged.AddListener(listener);
+        if (IsActiveAndEnabled) if (field != null) field.OnValueChanged.AddListener(listener);
     }
 
     protected override void OnEnable()
     {
-        mHorizontalScrollbar?.OnValueChanged.AddListener(OnHorizontalBar);
-        mVerticalScrollbar?.OnValueChanged.AddListener(OnVerticalBar);
+        if (mHorizontalScrollbar != null) mHorizontalScrollbar.OnValueChanged.AddListener(OnHorizontalBar);
+        if (mVerticalScrollbar != null) mVerticalScrollbar.OnValueChanged.AddListener(OnVerticalBar);
         mHavePrev = false;
     }
 
     protected override void OnDisable()
     {
-        mHorizontalScrollbar?.OnValueChanged.RemoveListener(OnHorizontalBar);
-        mVerticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalBar);
+        if (mHorizontalScrollbar != null) mHorizontalScrollbar.OnValueChanged.RemoveListener(OnHorizontalBar);
+        if (mVerticalScrollbar != null) mVerticalScrollbar.OnValueChanged.RemoveListener(OnVerticalBar);
         mDragging = false;
         mVelocity = Vector2.Zero;
     }
@@ -228,7 +240,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         var view = ViewRect;
         var vr = view.Rect;
-        if (mContent is null || !mContent.IsAlive) return (vr, vr);
+        if (mContent == null || !mContent.IsAlive) return (vr, vr);
         Span<Vector3> corners = stackalloc Vector3[4];
         mContent.GetWorldCorners(corners);
         var toView = view.WorldToLocalMatrix;
@@ -249,7 +261,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var (c, v) = Bounds();
         c.X += delta.X;
         c.Y += delta.Y;
-        var pivot = mContent?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var pivot = mContent != null ? mContent.Pivot : new Vector2(0.5f, 0.5f);
         return new Vector2(
             Horizontal ? AxisOffset(c.XMin, c.Width, v.XMin, v.Width, pivot.X) : 0f,
             Vertical ? AxisOffset(c.YMin, c.Height, v.YMin, v.Height, pivot.Y) : 0f);
@@ -300,7 +312,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     private void SetNormalized(RectAxis axis, float value)
     {
-        if (mContent is null || !mContent.IsAlive) return;
+        if (mContent == null || !mContent.IsAlive) return;
         var (c, v) = Bounds();
         bool h = axis == RectAxis.Horizontal;
         float cMin = h ? c.XMin : c.YMin, cSize = h ? c.Width : c.Height, vMin = h ? v.XMin : v.YMin, vSize = h ? v.Width : v.Height;
@@ -320,7 +332,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         // View space to the content's parent space (they are usually the same).
         var w0 = view.TransformPoint(Vector3.Zero);
         var w1 = view.TransformPoint(new Vector3(viewDelta, 0f));
-        var d = parent is null ? w1 - w0 : parent.InverseTransformDirection(w1 - w0) / Safe(parent.LossyScale);
+        var d = parent == null ? w1 - w0 : parent.InverseTransformDirection(w1 - w0) / Safe(parent.LossyScale);
         content.AnchoredPosition += new Vector2(d.X, d.Y);
     }
 
@@ -332,8 +344,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (!IsActiveAndEnabled || mContent is null) return;
-        var cam = GetComponentInParent<Canvas>()?.EventCamera;
+        if (!IsActiveAndEnabled || mContent == null) return;
+        var cam = CanvasCamera();
         // From the press, so the threshold's worth of movement is not lost: the content stays under the finger.
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, cam, out mPointerStart)) return;
         mContentStart = ContentInView();
@@ -342,8 +354,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!mDragging || mContent is null) return;
-        var cam = GetComponentInParent<Canvas>()?.EventCamera;
+        if (!mDragging || mContent == null) return;
+        var cam = CanvasCamera();
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, cam, out var local)) return;
         var target = mContentStart + (local - mPointerStart);
         var now = ContentInView();
@@ -380,7 +392,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     protected override void LateUpdate()
     {
-        if (mContent is null || !mContent.IsAlive) return;
+        if (mContent == null || !mContent.IsAlive) return;
         float dt = Time.UnscaledDeltaTime;
         if (!mDragging && dt > 0f)
         {

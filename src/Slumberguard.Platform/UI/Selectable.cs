@@ -133,7 +133,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     public virtual bool IsInteractable()
     {
         if (!mInteractable) return false;
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
             var go = t.GameObject;
             int n = go.ComponentCount;
@@ -159,7 +159,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     protected override void Awake()
     {
-        if (mTargetGraphic is null) mTargetGraphic = GetComponent<Graphic>();
+        if (mTargetGraphic == null) mTargetGraphic = GetComponent<Graphic>();
     }
 
     protected override void OnEnable()
@@ -178,7 +178,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>Sets the target graphic's tint for the current state (also run before every draw: canvas groups above can change unseen).</summary>
     protected internal void UpdateVisual()
     {
-        if (mTargetGraphic is null || !mTargetGraphic.IsAlive) return;
+        if (mTargetGraphic == null || !mTargetGraphic.IsAlive) return;
         mTargetGraphic.RendererColor = mColors.For(CurrentState);
     }
 
@@ -254,9 +254,9 @@ public class Toggle : Selectable, IPointerClickHandler
         set
         {
             if (ReferenceEquals(mGroup, value)) return;
-            mGroup?.Unregister(this);
+            if (mGroup != null) mGroup.Unregister(this);
             mGroup = value;
-            if (IsActiveAndEnabled && mGroup is not null)
+            if (IsActiveAndEnabled && mGroup != null)
             {
                 mGroup.Register(this);
                 if (mIsOn) mGroup.NotifyToggleOn(this, notify: true);
@@ -292,7 +292,7 @@ public class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (mGroup is not null)
+        if (mGroup != null)
         {
             mGroup.Register(this);
             if (mIsOn) mGroup.NotifyToggleOn(this, notify: false);
@@ -302,13 +302,13 @@ public class Toggle : Selectable, IPointerClickHandler
 
     protected override void OnDisable()
     {
-        mGroup?.Unregister(this);
+        if (mGroup != null) mGroup.Unregister(this);
         base.OnDisable();
     }
 
     private void UpdateMark()
     {
-        if (mGraphic is null || !mGraphic.IsAlive) return;
+        if (mGraphic == null || !mGraphic.IsAlive) return;
         var c = mGraphic.RendererColor;
         c.A = mIsOn ? 1f : 0f;
         mGraphic.RendererColor = c;

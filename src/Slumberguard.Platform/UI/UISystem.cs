@@ -104,7 +104,7 @@ public sealed class UISystem
         if (!c.IsRootCanvas || c.RenderMode != RenderMode.ScreenSpaceOverlay) return;
         var screen = ScreenSize;
         var scaler = c.GetComponent<CanvasScaler>();
-        if (scaler is not null && scaler.IsActiveAndEnabled)
+        if (scaler != null && scaler.IsActiveAndEnabled)
         {
             float s = scaler.ComputeScaleFactor(screen);
             if (s > 0f && !float.IsInfinity(s) && s != c.ScaleFactor)
@@ -141,7 +141,7 @@ public sealed class UISystem
         {
             if (!c.IsActiveAndEnabled) continue;
             int depth = 0;
-            for (var t = c.Transform.Parent; t is not null; t = t.Parent) depth++;
+            for (var t = c.Transform.Parent; t != null; t = t.Parent) depth++;
             // On one object the size fitter runs before the group that lays out the children.
             mLayoutOrder.Add((c, depth * 2 + (c is ContentSizeFitter ? 0 : 1)));
         }
@@ -194,7 +194,7 @@ public sealed class UISystem
         foreach (var root in SortedRoots())
         {
             var cam = CameraOf(root);
-            if (root.RenderMode == RenderMode.WorldSpace && cam is null) continue; // nothing to see it through
+            if (root.RenderMode == RenderMode.WorldSpace && cam == null) continue; // nothing to see it through
             Walk(root.Transform, root, cam, 1f, true, -1);
         }
         return mItems;

@@ -8,7 +8,7 @@ namespace Slumberguard.Game.Tests.Content;
 /// <summary>The built templates hold the trees the game looks into, and their animations answer "Action".</summary>
 public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
 {
-    private GameObject Template(string bundle) => content.Bundles.TemplateOf(bundle) ?? throw new InvalidOperationException($"no template in {bundle}");
+    private GameObject Template(string bundle) => content.Bundles.TemplateOf(bundle) is { } t && t ? t : throw new InvalidOperationException($"no template in {bundle}");
 
     private GameObject Live(string bundle)
     {
@@ -31,7 +31,7 @@ public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
     {
         var root = Template($"zh_cn_high_prefabs/hero{hero}battle");
         foreach (var child in new[] { "BoneRoot/Body", "GunDummy", "mt", "Smoke", "HUD", "EffectDummy", "ClipCounter/ReloadBar/Knob" })
-            Assert.True(root.Transform.Find(child) is not null, $"hero {hero} lacks {child}");
+            Assert.True(root.Transform.Find(child) != null, $"hero {hero} lacks {child}");
         Assert.Equal("ExpGrabHero", root.Transform.Find("ExpGrabCol")!.GameObject.Tag);
 
         var live = Live($"zh_cn_high_prefabs/hero{hero}battle");

@@ -70,7 +70,7 @@ public class ContentTablesTests
         foreach (var w in c.WeaponConfigData!.ListAllWeaponCfgData)
         {
             Check(c.SkillConfig!.GetData(w.SkillId)?.Type == E_SkillBigType.E_WeaponSkill, $"weapon {w.Id}: weapon skill {w.SkillId}");
-            Check(w.GunModleAssets is not null, $"weapon {w.Id}: model");
+            Check(w.GunModleAssets != null, $"weapon {w.Id}: model");
             Check(w.AllSkillNum > 0, $"weapon {w.Id}: skill count");
         }
         foreach (var s in c.SkillConfig!.ListSkillData)
@@ -112,7 +112,7 @@ public class ContentTablesTests
         }
         void CheckEnemy(EnemyCfgData e, string where)
         {
-            Check(e.ListEnemyAssets.Count > 0 && e.ListEnemyAssets[0] is not null, $"{where}: enemy {e.EnemyCfgId} template");
+            Check(e.ListEnemyAssets.Count > 0 && e.ListEnemyAssets[0] != null, $"{where}: enemy {e.EnemyCfgId} template");
             Check(Effect(e.ExpEffectId), $"{where}: enemy {e.EnemyCfgId} orb effect {e.ExpEffectId}");
             Check(e.ExpContribute >= 5, $"{where}: enemy {e.EnemyCfgId} experience");
             Check(e.SkillId0 < 0 || Skill(e.SkillId0), $"{where}: enemy {e.EnemyCfgId} skill {e.SkillId0}");

@@ -113,7 +113,7 @@ public class EffectFixture : GameWorld
 
     protected EffectBase? Bullet(EffectData row, SkillRTBase? skill, E_Weapon_Skill_RT_Type kind = E_Weapon_Skill_RT_Type.E_Main,
         CharacterBase? trigger = null) =>
-        Manager.CreateBulletsEfxWithCom(E_SkillTriggerType.E_Origin, row, Fire, trigger ?? Hero, skill, Target, new CharacterAttributes(),
+        Manager.CreateBulletsEfxWithCom(E_SkillTriggerType.E_Origin, row, Fire, trigger != null ? trigger : Hero, skill, Target, new CharacterAttributes(),
             new Vector3(0, 0, 30), ShowPos, 0, FirePosChar, 3, kind, [Target]);
 
     protected static Vector3 Flat(Vector3 p) => new(p.X, p.Y, 0);

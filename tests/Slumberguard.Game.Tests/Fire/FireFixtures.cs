@@ -120,7 +120,7 @@ internal static class FireFixtures
         var b = go.AddComponent<T>();
         effect = new ShotEffect(new EffectParms { BelongRTSkillInfo = skill, BulletMax = 1 }) { EfxObj = go };
         b.PosOri = Vector2.Zero;
-        b.BindInfo(fireFighter?.RealTimeAttributes, fireFighter, Vector3.Zero, effect, 1f);
+        b.BindInfo(fireFighter != null ? fireFighter.RealTimeAttributes : null, fireFighter, Vector3.Zero, effect, 1f);
         return b;
     }
 }

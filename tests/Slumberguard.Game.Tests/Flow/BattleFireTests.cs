@@ -20,7 +20,7 @@ public class BattleFireTests : ContentWorld
         int shots0 = HeroFireComp.ShotsFired;
         bool fired = Host.RunUntil(() => HeroFireComp.ShotsFired > shots0 && FPS.DieCnt > 0, 60 * 40);
         var hero = Game.World.GameObjectManager.Instance.GetHeroObj();
-        Assert.True(fired, $"shots {HeroFireComp.ShotsFired - shots0}, kills {FPS.DieCnt}, live {FPS.LiveEnemy}, state {GameCore.Instance.GameState}, hero hp {hero?.RealTimeAttributes?.HealthMax}");
+        Assert.True(fired, $"shots {HeroFireComp.ShotsFired - shots0}, kills {FPS.DieCnt}, live {FPS.LiveEnemy}, state {GameCore.Instance.GameState}, hero hp {(hero != null ? hero.RealTimeAttributes?.HealthMax : null)}");
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public class MenuToBattleTests : ContentWorld
         SceneManager.Current.SceneLoaded += s => passed.Add(s.Index);
         var ui = UI;
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() is not null, 300));
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 300));
         Assert.Null(Game.World.LaunchScreen.ErrorText);
         ui.Frames(5);
 
@@ -25,13 +25,14 @@ public class MenuToBattleTests : ContentWorld
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
         Assert.Equal(E_Scene_Type.E_Battle_Scnene, GameCore.Instance.CurrentSceneType);
         Assert.NotNull(GameObject.Find("HeroMovementRoot"));
-        Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.Find("Main Camera") is not null);
+        Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.Find("Main Camera") != null);
         Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
         // The music source carries the night tune (playing needs an audio device, which tests lack).
-        Assert.NotNull(Game.World.SoundsManager.Instance.GetCurrentAudioSource()?.Clip);
+        var source = Game.World.SoundsManager.Instance.GetCurrentAudioSource();
+        Assert.NotNull(source != null ? source.Clip : null);
         Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.ChildCount > 0);
 
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<BackToMenuButton>() is not null, 60));
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<BackToMenuButton>() != null, 60));
         ui.Frames(5);
         ui.Click(EngineObject.FindObjectOfType<BackToMenuButton>()!.GameObject);
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, 600));

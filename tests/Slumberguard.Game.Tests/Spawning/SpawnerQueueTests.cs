@@ -107,7 +107,7 @@ public class SpawnerQueueTests : SpawnerFixture
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++)
         {
-            var pos = s.NewAEnemy("Enemy1", template, row, -1, 0, E_Boss_AI_Type.E_UnKnow) is null ? default : Factory.Placed[^1].Pos;
+            var pos = s.NewAEnemy("Enemy1", template, row, -1, 0, E_Boss_AI_Type.E_UnKnow) == null ? default : Factory.Placed[^1].Pos;
             int point = (int)MathF.Round((pos.X + 100) / 10) - 1;
             Assert.InRange(point, 0, 7);
             Assert.True(MathF.Abs(pos.X - (-100 + 10 * (point + 1))) <= 0.1f && MathF.Abs(pos.Y) <= 0.1f && pos.Z == 0);

@@ -127,7 +127,7 @@ public class ContactTests : PhysicsTest
         Step();
         collider.Enabled = true;
         Step();
-        Assert.Equal((oldEnters, newEnters), (old.Enters, fresh?.Enters ?? 0));
+        Assert.Equal((oldEnters, newEnters), (old.Enters, fresh != null ? fresh.Enters : 0));
     }
 
     private sealed class MutableStay : Behaviour
@@ -154,7 +154,7 @@ public class ContactTests : PhysicsTest
         muted.Listen(false);
         Step(4);
         Assert.Equal(mutedStays, muted.Stays);
-        Assert.Equal(neighbourListens ? 3 : 0, neighbour?.TriggerStays ?? 0);
+        Assert.Equal(neighbourListens ? 3 : 0, neighbour != null ? neighbour.TriggerStays : 0);
         muted.Listen(true);
         Step(3);
         Assert.Equal(afterUnmute, muted.Stays);

@@ -6,7 +6,7 @@ public class QueryTests : PhysicsTest
 {
     private const int Enemy = 9, EnemyMask = 1 << Enemy;
 
-    private static string Names(IEnumerable<Collider2D?> colliders) => string.Join(" ", colliders.Select(c => c?.Name ?? "-"));
+    private static string Names(IEnumerable<Collider2D?> colliders) => string.Join(" ", colliders.Select(c => c != null ? c.Name : "-"));
 
     [Fact]
     public void OverlapCircleOrdersByCentreDistanceThenAge()
@@ -100,7 +100,7 @@ public class QueryTests : PhysicsTest
     {
         var box = Box("box", 0, 0, 1, 1, degrees);
         box.Transform.LocalScale = new Vector3(2, 2, 1);
-        Assert.Equal(expected, Physics2D.OverlapPoint(new Vector2(x, y))?.Name ?? "-");
+        Assert.Equal(expected, Physics2D.OverlapPoint(new Vector2(x, y)) is { } hit && hit ? hit.Name : "-");
     }
 
     [Fact]

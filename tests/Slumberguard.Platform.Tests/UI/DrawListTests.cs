@@ -28,7 +28,7 @@ public class DrawListTests : UIWorld
 
     private Image MakeImage(Vector2 size, Transform? parent = null)
     {
-        var rt = Rect("img", parent ?? mCanvas.Transform, size, anchorMin: Vector2.Zero, pivot: Vector2.Zero);
+        var rt = Rect("img", parent != null ? parent : mCanvas.Transform, size, anchorMin: Vector2.Zero, pivot: Vector2.Zero);
         return rt.GameObject.AddComponent<Image>();
     }
 

@@ -13,12 +13,12 @@ public sealed class DragCard : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     public void OnBeginDrag(PointerEventData e)
     {
         Journal.Add($"{Name}:BeginDrag");
-        if (DragImage is not null) DragImage.Position = new Vector3(e.Position, 0);
+        if (DragImage != null) DragImage.Position = new Vector3(e.Position, 0);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (DragImage is not null) DragImage.Position = new Vector3(e.Position, 0);
+        if (DragImage != null) DragImage.Position = new Vector3(e.Position, 0);
         else ((RectTransform)Transform).AnchoredPosition += e.Delta;
     }
 

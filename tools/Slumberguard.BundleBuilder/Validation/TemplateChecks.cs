@@ -20,21 +20,27 @@ public static class TemplateChecks
                 yield return $"{where}: trigger state '{anim.TriggerState}' is not one of its states";
             foreach (var s in anim.States)
             {
-                if (s.Frames.Length > 0 && Find(owner, s.RendererPath)?.GetComponent<SpriteRenderer>() is null)
+                var shown = s.Frames.Length > 0 ? Find(owner, s.RendererPath) : null;
+                if (s.Frames.Length > 0 && (shown == null || shown.GetComponent<SpriteRenderer>() == null))
                     yield return $"{where}: state '{s.Name}' shows frames on '{s.RendererPath}', which has no sprite renderer";
                 if (s.ThenState.Length > 0 && !states.Contains(s.ThenState))
                     yield return $"{where}: state '{s.Name}' goes on to '{s.ThenState}', which is not one of its states";
                 foreach (var c in s.Curves)
                 {
                     var target = Find(owner, c.Path);
-                    bool has = target is not null && Enumerable.Range(0, target.ComponentCount).Any(i => target.GetComponentAt(i).GetType().Name == c.Component);
+                    bool has = target != null && Enumerable.Range(0, target.ComponentCount).Any(i => target.GetComponentAt(i).GetType().Name == c.Component);
                     if (!has) yield return $"{where}: state '{s.Name}' animates {c.Component}.{c.Property} on '{c.Path}', which has no {c.Component}";
                 }
             }
         }
     }
 
-    private static GameObject? Find(GameObject owner, string path) => path.Length == 0 ? owner : owner.Transform.Find(path)?.GameObject;
+    private static GameObject? Find(GameObject owner, string path)
+    {
+        if (path.Length == 0) return owner;
+        var t = owner.Transform.Find(path);
+        return t != null ? t.GameObject : null;
+    }
 
     private static IEnumerable<GameObject> Descendants(GameObject go)
     {

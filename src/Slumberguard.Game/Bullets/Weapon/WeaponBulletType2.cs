@@ -35,7 +35,7 @@ public class WeaponBulletType2 : WeaponBulletBase
     public void BindInfo(CharacterBase? fireFighter, Vector3 towards, EffectBase? belongEfx, float scaleRatio)
     {
         mBelongEFX = belongEfx;
-        ColNeedCal?.AddColliderListener(COnTriggerEnter2D, COnTriggerExit2D, null, null, null);
+        if (ColNeedCal != null) ColNeedCal.AddColliderListener(COnTriggerEnter2D, COnTriggerExit2D, null, null, null);
         mFireFighter = fireFighter as HeroCharacter;
         var parms = belongEfx?.EfxParmsData;
         if (FirePart != null)
@@ -59,7 +59,9 @@ public class WeaponBulletType2 : WeaponBulletBase
     private Vector3 GunAim()
     {
         if (mFireFighter == null) return Vector3.Zero;
-        var weapon = mFireFighter.GetComponent<HeroFireComp>()?.WeaponCom ?? mFireFighter.GetComponentInChildren<WeaponBase>();
+        var fire = mFireFighter.GetComponent<HeroFireComp>();
+        var weapon = fire != null ? fire.WeaponCom : null;
+        if (weapon == null) weapon = mFireFighter.GetComponentInChildren<WeaponBase>();
         var aim = weapon != null ? weapon.RotateAim : null;
         return aim != null ? aim.Transform.EulerAngles : Vector3.Zero;
     }

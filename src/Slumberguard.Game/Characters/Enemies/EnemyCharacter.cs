@@ -84,7 +84,8 @@ public class EnemyCharacter : CharacterBase
         if (o is EnemyCfgData row) mConfigData = row;
         var hero = GameObjectManager.Instance.GetHeroObj();
         if (hero != null) mHeroTransform = hero;
-        BodySpRenderer = GetComponentInChildren<Platform.Rendering.SpriteRenderer>(includeInactive: true)?.Transform;
+        var body = GetComponentInChildren<Platform.Rendering.SpriteRenderer>(includeInactive: true);
+        BodySpRenderer = body != null ? body.Transform : null;
         mTimeInitThisEnemy = timePass;
         mGroupType = E_EnemyGroupType.E_Normal;
         InitSelfComponents();
@@ -108,7 +109,8 @@ public class EnemyCharacter : CharacterBase
             attr.Speed = prop.MoveSpeed;
             attr.Attack = prop.Attack;
             mOriginTimeAttributes = attr;
-            var taker = TakeSpare(ref mSpareTaker) ?? GameObject.AddComponent<DamageTaker>();
+            var taker = TakeSpare(ref mSpareTaker);
+            if (taker == null) taker = GameObject.AddComponent<DamageTaker>();
             taker.Init(E_CharType.Enemy, attr, mRealTimeAttributes is { mShotHolders: 0 } spare ? spare : null);
             taker.SetKilledListener(mKilledCallback ??= ResetData, null);
             taker.CharAttached = this;
@@ -117,19 +119,22 @@ public class EnemyCharacter : CharacterBase
         }
         if (mCharController == null)
         {
-            mCharController = TakeSpare(ref mSpareMover) ?? GameObject.AddComponent<MoveTranslateController>();
+            mCharController = TakeSpare(ref mSpareMover);
+            if (mCharController == null) mCharController = GameObject.AddComponent<MoveTranslateController>();
             mCharController.CharAttached = this;
             mCharController.Init(mRigidBody);
         }
         mCMoveSpeed = CurrentMoveSpeed();
         if (mEnemyAnimator == null)
         {
-            mEnemyAnimator = TakeSpare(ref mSpareAnimator) ?? GameObject.AddComponent<EnemyAnimator>();
+            mEnemyAnimator = TakeSpare(ref mSpareAnimator);
+            if (mEnemyAnimator == null) mEnemyAnimator = GameObject.AddComponent<EnemyAnimator>();
             mEnemyAnimator.Init(this);
         }
         if (mEnemyFire == null)
         {
-            mEnemyFire = GetComponent<EnemyFire>() ?? GameObject.AddComponent<EnemyFire>();
+            mEnemyFire = GetComponent<EnemyFire>();
+            if (mEnemyFire == null) mEnemyFire = GameObject.AddComponent<EnemyFire>();
             mEnemyFire.CharAttached = this;
         }
         Transform.LocalScale = Vector3.One * (1f + SpwanMonsterManager.EnemyScaleBounds);

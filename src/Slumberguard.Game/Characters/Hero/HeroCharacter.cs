@@ -102,8 +102,11 @@ public class HeroCharacter : CharacterBase
 
         mTransformExpGain = Transform.Find("ExpGrabCol");
         TraGunDummy = Transform.Find("GunDummy");
-        mParSystem = Transform.Find("Smoke")?.GetComponent<ParticleSystem>();
-        Transform.Find("CharPointer")?.GetComponent<CharPointer>()?.Bind(this);
+        var smoke = Transform.Find("Smoke");
+        mParSystem = smoke != null ? smoke.GetComponent<ParticleSystem>() : null;
+        var pointerObj = Transform.Find("CharPointer");
+        var pointer = pointerObj != null ? pointerObj.GetComponent<CharPointer>() : null;
+        if (pointer != null) pointer.Bind(this);
 
         var weaponTemplate = ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseWeapon?.GunModleAssets;
         if (weaponTemplate != null)
@@ -114,20 +117,23 @@ public class HeroCharacter : CharacterBase
 
         if (mMoveChar == null && mHeroGroupObj != null)
         {
-            mMoveChar = mHeroGroupObj.GameObject.GetComponent<MoveCharacter>() ?? mHeroGroupObj.GameObject.AddComponent<MoveCharacter>();
+            mMoveChar = mHeroGroupObj.GameObject.GetComponent<MoveCharacter>();
+            if (mMoveChar == null) mMoveChar = mHeroGroupObj.GameObject.AddComponent<MoveCharacter>();
             mMoveChar.mCharAttached = this;
             mMoveChar.Init(this);
             mMoveChar.mActMove = OnCharMoving;
         }
         if (mHeroAnimator == null)
         {
-            mHeroAnimator = GetComponent<HeroAnimator>() ?? GameObject.AddComponent<HeroAnimator>();
+            mHeroAnimator = GetComponent<HeroAnimator>();
+            if (mHeroAnimator == null) mHeroAnimator = GameObject.AddComponent<HeroAnimator>();
             mHeroAnimator.mCharAttached = this;
             mHeroAnimator.Init(null);
         }
         if (mFireCharacter == null)
         {
-            mFireCharacter = GetComponent<HeroFireComp>() ?? GameObject.AddComponent<HeroFireComp>();
+            mFireCharacter = GetComponent<HeroFireComp>();
+            if (mFireCharacter == null) mFireCharacter = GameObject.AddComponent<HeroFireComp>();
             mFireCharacter.mCharAttached = this;
             mFireCharacter.Init(null);
             var weapon = mGaWeapon != null ? mGaWeapon.GetComponentInChildren<WeaponBase>(includeInactive: true) : null;
@@ -135,7 +141,8 @@ public class HeroCharacter : CharacterBase
         }
         if (DamageTakerCtrl == null)
         {
-            DamageTakerCtrl = GetComponent<DamageTaker>() ?? GameObject.AddComponent<DamageTaker>();
+            DamageTakerCtrl = GetComponent<DamageTaker>();
+            if (DamageTakerCtrl == null) DamageTakerCtrl = GameObject.AddComponent<DamageTaker>();
             var origin = OriginRecord(mHeroConfigData?.StartHP ?? 0);
             DamageTakerCtrl.Init(E_CharType.Hero, origin);
             DamageTakerCtrl.SetKilledListener(ResetData, null);
@@ -191,11 +198,11 @@ public class HeroCharacter : CharacterBase
         var mover = GroupMover;
         if (mIsDead)
         {
-            mover?.Move(Vector2.Zero, 0f);
+            if (mover != null) mover.Move(Vector2.Zero, 0f);
             return;
         }
         if (!CanStatesMove) return;
-        mover?.Move(towards, mSpeedChanger + (mRealTimeAttributes?.Speed ?? 1f));
+        if (mover != null) mover.Move(towards, mSpeedChanger + (mRealTimeAttributes?.Speed ?? 1f));
         mCurrentMoveTowards = towards;
     }
 
@@ -246,7 +253,7 @@ public class HeroCharacter : CharacterBase
         if (Rand.Value > (mRealTimeAttributes?.Dodge ?? 0f))
         {
             var info = new DamageInfo { FireFighter = enemy, TargetFighter = this, Damage = 1f };
-            DamageTakerCtrl?.TakeDamage(info);
+            if (DamageTakerCtrl != null) DamageTakerCtrl.TakeDamage(info);
             if (enemy.mConfigData?.Type == 0) enemy.AutoKill(E_Killer.E_Hero, null, null);
             var cam = GameCore.Instance.CamControl;
             if (cam != null)
@@ -454,7 +461,7 @@ public class HeroCharacter : CharacterBase
     {
         base.ResetData(k, charKiller, dInfo);
         if (mHeroAnimator != null) mHeroAnimator.SetMoveEvents(E_Move_State.E_Die);
-        GroupMover?.Move(Vector2.Zero, 0f);
+        if (GroupMover != null) GroupMover.Move(Vector2.Zero, 0f);
         DeadEvents?.Invoke(this);
         DeadEvents = null;
         EngineObject.Destroy(mMoveChar);

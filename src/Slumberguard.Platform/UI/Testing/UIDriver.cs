@@ -48,7 +48,7 @@ public sealed class UIDriver
 
     /// <summary>An active object by name, or by a path "Root/Child/Leaf".</summary>
     public GameObject Find(string path) =>
-        GameObject.Find(path) ?? throw new InvalidOperationException($"no active object at '{path}'");
+        GameObject.Find(path) is { } go && go ? go : throw new InvalidOperationException($"no active object at '{path}'");
 
     public T Find<T>(string path) where T : class =>
         Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
@@ -56,10 +56,10 @@ public sealed class UIDriver
     /// <summary>Screen point (pixels, y up) at the centre of an object's rect.</summary>
     public static Vector2 CenterOf(GameObject go)
     {
-        var rt = go.Transform as RectTransform ?? throw new InvalidOperationException($"'{go.Name}' has no rect");
+        if (go.Transform is not RectTransform rt) throw new InvalidOperationException($"'{go.Name}' has no rect");
         var canvas = go.GetComponentInParent<Canvas>();
         var world = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
-        return RectTransformUtility.WorldToScreenPoint(canvas?.EventCamera, world);
+        return RectTransformUtility.WorldToScreenPoint(canvas != null ? canvas.EventCamera : null, world);
     }
 
     /// <summary>The object pointers would hit at a screen point, or null.</summary>
@@ -71,9 +71,9 @@ public sealed class UIDriver
         UISystem.Current.PrepareFrame();
         var p = CenterOf(go);
         var hit = HitAt(p);
-        if (hit is null || !hit.Transform.IsChildOf(go.Transform))
+        if (hit == null || !hit.Transform.IsChildOf(go.Transform))
             throw new InvalidOperationException(
-                $"a pointer at the centre of '{go.Transform.GetPath()}' would hit {(hit is null ? "nothing" : $"'{hit.Transform.GetPath()}'")}");
+                $"a pointer at the centre of '{go.Transform.GetPath()}' would hit {(hit == null ? "nothing" : $"'{hit.Transform.GetPath()}'")}");
         return p;
     }
 

@@ -29,7 +29,8 @@ public class EnemyBattleTests : ContentWorld
         var placed = new List<EnemyCharacter>();
         foreach (var angle in new[] { 0f, 120f, 240f })
         {
-            var go = ObjectPool.Instance.GetGameObject(template.Name, 1) ?? ObjectPool.Instance.AddGameObject(template.Name, template, 1);
+            var go = ObjectPool.Instance.GetGameObject(template.Name, 1);
+        if (go == null) go = ObjectPool.Instance.AddGameObject(template.Name, template, 1);
             go.SetActive(true);
             var d = Mathf.Rotate(Vector2.UnitX, angle) * 4f;
             go.Transform.Position = hero + new Vector3(d.X, d.Y, 0);

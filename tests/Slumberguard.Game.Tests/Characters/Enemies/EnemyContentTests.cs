@@ -20,7 +20,7 @@ public class EnemyContentTests(LoadedContent content) : IClassFixture<LoadedCont
             var copy = EngineObject.Instantiate(row.ListEnemyAssets[0]!);
             copy.SetActive(true);
             var e = copy.GetComponent<EnemyCharacter>();
-            Assert.True(e is not null, $"{copy.Name} has no enemy component");
+            Assert.True(e != null, $"{copy.Name} has no enemy component");
             e!.InitCharObj(E_CharType.Enemy, E_ObjType.Char, 0f, row);
 
             Assert.Equal("Enemy", copy.Tag);
@@ -49,6 +49,7 @@ public class BattleWallTests : GameWorld
         Assert.NotNull(walls);
         Assert.Equal(4, walls!.GetComponentsInChildren<AutoKillDetective>().Length);
         Assert.All(walls.GetComponentsInChildren<BoxCollider2D>(), b => Assert.True(b.IsTrigger));
-        Assert.NotNull(GameObject.Find("FPS")?.GetComponent<FPS>());
+        var fps = GameObject.Find("FPS");
+        Assert.True(fps != null && fps.GetComponent<FPS>() != null);
     }
 }

@@ -53,9 +53,9 @@ public class EnemyDeathTests : EnemyFixture
         Assert.Null(e.DamageTakerCtrl);
         Assert.Null(e.mCharController);
         Assert.Null(e.mEnemyAnimator);
-        Assert.False(e.GetComponent<DamageTaker>()?.Enabled ?? false);
-        Assert.False(e.GetComponent<MoveTranslateController>()?.Enabled ?? false);
-        Assert.False(e.GetComponent<EnemyAnimator>()?.Enabled ?? false);
+        Assert.False(e.GetComponent<DamageTaker>() is { } damageTaker && damageTaker && damageTaker.Enabled);
+        Assert.False(e.GetComponent<MoveTranslateController>() is { } moveTranslateController && moveTranslateController && moveTranslateController.Enabled);
+        Assert.False(e.GetComponent<EnemyAnimator>() is { } enemyAnimator && enemyAnimator && enemyAnimator.Enabled);
         Assert.NotNull(e.GetComponent<EnemyFire>());
         Assert.False(other.IsDead);
     }

@@ -40,7 +40,7 @@ public class EnemyEventsTests : EnemyFixture
         var e = Enemy(Row());
         EC_LOGIC.Dispatch(id);
         Assert.IsType<AIEnemyMoveRetreat>(e.GetCurrentAI());
-        Assert.Equal(forgetsHero, GameObjectManager.Instance.GetHeroObj() is null);
+        Assert.Equal(forgetsHero, GameObjectManager.Instance.GetHeroObj() == null);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class HeroFireComp : CharFunctionCompBase
         mColEnemyDetective = rangeCol != null ? rangeCol.GetComponent<ColliderTrigegr>() : null;
         mHasCheckInColEnemy = false;
         ShotsFired = 0;
-        mColEnemyDetective?.AddColliderListener(OnRangeEnter, OnRangeExit, OnRangeStay, null, null);
+        if (mColEnemyDetective != null) mColEnemyDetective.AddColliderListener(OnRangeEnter, OnRangeExit, OnRangeStay, null, null);
         if (mWeaponCom != null)
         {
             mWeaponCom.OnBulletTriggerEvent0 -= OnFireWeaponBullet;
@@ -258,7 +258,7 @@ public class HeroFireComp : CharFunctionCompBase
         if (shotParms is not WeaponBase.WeaponShotParms shot) return;
         var skill = shot.SkillRT;
         PlaySkillSound(skill);
-        GameCore.Instance.CamControl?.CameraShake(0.05f, 0.01f);
+        if (GameCore.Instance.CamControl != null) GameCore.Instance.CamControl.CameraShake(0.05f, 0.01f);
 
         var target = shot.TargetEnemy;
         if (skill != null && shot.EfxData != null)
