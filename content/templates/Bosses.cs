@@ -1,8 +1,8 @@
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Visuals;
-using Slumberguard.Platform.Animation;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;

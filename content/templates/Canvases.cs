@@ -1,9 +1,9 @@
 using System.Numerics;
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.UI;
-using Slumberguard.Platform.UI;
 using Slumberguard.Platform;
+using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Mathematics.Color;
 
 namespace Slumberguard.Content.Templates;

@@ -1,10 +1,10 @@
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Game.World;
-using Slumberguard.Platform.Animation;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;

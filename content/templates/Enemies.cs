@@ -1,8 +1,8 @@
 using System.Numerics;
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
-using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 

@@ -1,12 +1,12 @@
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
-using Slumberguard.Game.Characters.Hero.Fire;
-using Slumberguard.Game.Characters.Hero;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
+using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Effects;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
-using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;

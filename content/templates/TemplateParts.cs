@@ -1,9 +1,9 @@
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Visuals;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Content.Templates;
 

@@ -1,10 +1,10 @@
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
-using Slumberguard.Platform.Animation;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;

@@ -1,5 +1,5 @@
-using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 

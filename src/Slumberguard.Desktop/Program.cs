@@ -1,12 +1,12 @@
 using System.Text.Json;
 using Raylib_cs;
-using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero.Fire;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Audio;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.Storage;
-using Slumberguard.Platform;
 using RColor = Raylib_cs.Color;
 
 namespace Slumberguard.Desktop;
@@ -169,7 +169,7 @@ public static class Program
         var json = JsonSerializer.Serialize(host.BuildReport(), new JsonSerializerOptions { WriteIndented = true });
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, json + "\n");
+        AtomicFile.WriteAllText(full, json + "\n");
     }
 }
 

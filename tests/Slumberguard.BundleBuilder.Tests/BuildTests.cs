@@ -1,7 +1,7 @@
 using Slumberguard.BundleBuilder.Pipeline;
 using Slumberguard.BundleBuilder.Templates;
-using Slumberguard.Platform.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.BundleBuilder.Tests;
 

@@ -1,8 +1,8 @@
 using Slumberguard.BundleBuilder.Pipeline;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
-using Slumberguard.Platform.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.BundleBuilder.Tests;
 

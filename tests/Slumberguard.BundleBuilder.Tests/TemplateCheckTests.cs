@@ -1,8 +1,8 @@
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Visuals;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
-using Slumberguard.Platform;
 
 namespace Slumberguard.BundleBuilder.Tests;
 

@@ -1,5 +1,5 @@
-using Slumberguard.BundleBuilder.Pipeline;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Pipeline;
 
 namespace Slumberguard.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slumberguard.Platform.Physics.Engine;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Physics.Engine;
 
 namespace Slumberguard.Bench.Physics;
 

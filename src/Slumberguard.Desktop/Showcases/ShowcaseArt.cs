@@ -139,10 +139,12 @@ internal sealed class ShowcaseArt
     {
         const int n = 64;
         var px = new byte[n * n * 4];
-        var rng = new Random(7);
+        // A fixed integer hash, so the texture is the same every run without touching the game's random source.
         for (int i = 0; i < n * n; i++)
         {
-            byte v = (byte)rng.Next(120, 256);
+            uint h = (uint)(i + 7) * 2654435761u;
+            h ^= h >> 15;
+            byte v = (byte)(120 + h % 136);
             px[i * 4] = px[i * 4 + 1] = px[i * 4 + 2] = v;
             px[i * 4 + 3] = 255;
         }

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
-using Slumberguard.Platform.Animation;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 
 namespace Slumberguard.Game.Bullets;
 

@@ -5,8 +5,8 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.World;
-using Slumberguard.Platform.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Game.Characters;
 

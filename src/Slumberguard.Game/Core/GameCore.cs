@@ -1,8 +1,8 @@
 using System.Numerics;
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Buffs;
-using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Bullets;
-using Slumberguard.Game.Characters.Hero;
+using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Platform;
 

@@ -4,9 +4,9 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Meta;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Audio;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Game.World;
 

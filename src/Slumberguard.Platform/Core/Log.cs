@@ -38,7 +38,9 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+#pragma warning disable RS0030 // the log is how the engine and the game reach the host's console
                 Console.Error.WriteLine($"[warning] cannot open log file {path}: {e.Message}");
+#pragma warning restore RS0030
             }
         }
     }
@@ -57,13 +59,17 @@ public static class Log
             if (level >= ConsoleLevel)
             {
                 // In parts: a line built first would be garbage for every message of a busy frame.
+#pragma warning disable RS0030 // the log is how the engine and the game reach the host's console
                 var w = level == LogLevel.Info ? Console.Out : Console.Error;
+#pragma warning restore RS0030
                 w.Write('[');
                 w.Write(tag);
                 w.Write("] ");
                 w.WriteLine(message);
             }
+#pragma warning disable RS0030 // a log line's stamp is wall-clock time, not game logic
             sFile?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"));
+#pragma warning restore RS0030
         }
         Logged?.Invoke(level, message);
     }

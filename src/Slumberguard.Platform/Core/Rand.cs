@@ -3,6 +3,8 @@ using System.Numerics;
 namespace Slumberguard.Platform.Core;
 
 /// <summary>The one seedable random source of the game.</summary>
+// The one sanctioned user of System.Random, which is banned everywhere else.
+#pragma warning disable RS0030
 public static class Rand
 {
     private static System.Random sRandom = new();
@@ -38,3 +40,4 @@ public static class Rand
         }
     }
 }
+#pragma warning restore RS0030

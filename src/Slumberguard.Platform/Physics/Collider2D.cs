@@ -1,6 +1,6 @@
-using Slumberguard.Platform.Rendering;
 using System.Numerics;
 using Slumberguard.Platform.Physics.Engine;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Platform.Physics;
 

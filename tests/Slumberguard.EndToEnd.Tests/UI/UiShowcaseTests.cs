@@ -1,10 +1,10 @@
 using System.Numerics;
-using Slumberguard.Desktop.Showcases;
 using Slumberguard.Desktop;
-using Slumberguard.Platform.Input;
-using Slumberguard.Platform.UI.Testing;
-using Slumberguard.Platform.UI;
+using Slumberguard.Desktop.Showcases;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Input;
+using Slumberguard.Platform.UI;
+using Slumberguard.Platform.UI.Testing;
 using PlatformInput = Slumberguard.Platform.Input.Input;
 using Text = Slumberguard.Platform.UI.Text;
 

@@ -1,6 +1,6 @@
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
-using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;

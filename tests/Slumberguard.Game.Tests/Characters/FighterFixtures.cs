@@ -1,5 +1,5 @@
-using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.World;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Characters;

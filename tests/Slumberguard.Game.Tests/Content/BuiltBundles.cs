@@ -1,9 +1,9 @@
-using Slumberguard.BundleBuilder.Validation;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Validation;
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Data;
-using Slumberguard.Platform.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Game.Tests.Content;
 

@@ -1,5 +1,5 @@
-using Slumberguard.BundleBuilder.Validation;
 using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Validation;
 using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 

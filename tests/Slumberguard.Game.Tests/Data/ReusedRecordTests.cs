@@ -1,7 +1,7 @@
 using System.Reflection;
 using Slumberguard.Game.Buffs;
-using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 

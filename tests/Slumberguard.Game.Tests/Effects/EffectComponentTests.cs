@@ -1,9 +1,9 @@
 using System.Numerics;
-using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Effects;
-using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Tests.Effects;
 

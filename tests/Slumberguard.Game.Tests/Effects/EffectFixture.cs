@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slumberguard.Game.Bullets;
-using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;

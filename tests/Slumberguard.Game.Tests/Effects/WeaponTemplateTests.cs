@@ -3,8 +3,8 @@ using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Tests.Content;
-using Slumberguard.Platform.Animation;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 
 namespace Slumberguard.Game.Tests.Effects;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
-using Slumberguard.Platform.Animation;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 
 namespace Slumberguard.Game.Tests.Experience;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.World;
-using Slumberguard.Platform.Animation;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 
 namespace Slumberguard.Game.Tests.Experience;
 

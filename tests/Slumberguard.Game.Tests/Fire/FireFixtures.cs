@@ -1,8 +1,8 @@
 using System.Numerics;
 using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
-using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;

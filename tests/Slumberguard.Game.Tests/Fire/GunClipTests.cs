@@ -1,10 +1,10 @@
 using System.Numerics;
-using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
-using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Tests.Fire;
 

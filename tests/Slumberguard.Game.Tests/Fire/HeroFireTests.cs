@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slumberguard.Game.Bullets;
-using Slumberguard.Game.Characters.Enemies;
-using Slumberguard.Game.Characters.Hero.Fire;
-using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Characters.Hero;
+using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero.Fire;
-using Slumberguard.Game.Characters;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Fire;

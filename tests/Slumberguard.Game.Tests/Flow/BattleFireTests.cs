@@ -1,7 +1,7 @@
 using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero.Fire;
-using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Slumberguard.Game.Bullets.Weapon;
-using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.World;
-using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Tests.Flow;
 

@@ -5,9 +5,9 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Spawning;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI.Testing;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Flow;
 

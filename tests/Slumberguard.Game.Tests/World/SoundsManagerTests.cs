@@ -3,9 +3,9 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.World;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Audio;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.World;
 

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json.Nodes;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.BundleBuilder.Validation;
-using Slumberguard.Platform.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.BundleBuilder.Pipeline;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slumberguard.BundleBuilder.Pipeline;
-using Slumberguard.Platform.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.BundleBuilder.Templates;
 

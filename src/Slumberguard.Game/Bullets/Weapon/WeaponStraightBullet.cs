@@ -1,12 +1,12 @@
 using System.Numerics;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
-using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Bullets.Weapon;
 

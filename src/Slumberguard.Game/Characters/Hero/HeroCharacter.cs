@@ -12,8 +12,8 @@ using Slumberguard.Game.Services;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
-using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Characters.Hero;
 

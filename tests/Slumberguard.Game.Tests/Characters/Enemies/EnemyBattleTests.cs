@@ -1,14 +1,14 @@
 using System.Numerics;
 using Slumberguard.Game.Assets;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
-using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI.Testing;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Characters.Enemies;
 

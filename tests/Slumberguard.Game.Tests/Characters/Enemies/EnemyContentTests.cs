@@ -1,5 +1,5 @@
-using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Tests.Content;
 using Slumberguard.Game.World;

@@ -1,13 +1,13 @@
 using System.Numerics;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
-using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Spawning;
 using Slumberguard.Game.World;
-using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Tests.Characters.Enemies;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Reflection;
-using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.World;
+using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
-using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Characters.Enemies;
 

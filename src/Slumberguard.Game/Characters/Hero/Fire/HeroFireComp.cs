@@ -9,8 +9,8 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
-using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Characters.Hero.Fire;
 
