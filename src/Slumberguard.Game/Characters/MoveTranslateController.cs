@@ -40,7 +40,7 @@ public class MoveTranslateController : CharFunctionCompBase, IFreshReset
 
     public void ControlFixedUpdate(float dTime, int type)
     {
-        if (mRigidBody != null) mRigidBody.Velocity = mTowardsNormalize * dTime * mSpeed * 40f;
+        if (mRigidBody != null) mRigidBody.Velocity = mTowardsNormalize * dTime * mSpeed * Time.FixedStepsPerSecond;
     }
 
     public void HeroGUpdate(float dTime)

@@ -51,7 +51,6 @@ public sealed class GameCore : HostSingleton<GameCore>
     private OnFixedUpdate? mFixedUpdateEvent;
     private Vector2 mCurrentGameCenterPos;
     private E_Scene_Type mCurrentSceneType = E_Scene_Type.E_Launch;
-    private float mPhysicsFrameRate = 40.0f;
     private SpwanMonsterManager? mSpwanManager = null;
     private E_Game_Aim_Mode mE_GameAimMode = E_Game_Aim_Mode.E_Auto;
     private int mMaxScreenMonster = 350;
@@ -110,7 +109,8 @@ public sealed class GameCore : HostSingleton<GameCore>
     }
 
     public E_Scene_Type CurrentSceneType => mCurrentSceneType;
-    public float PhysicsFrameRate => mPhysicsFrameRate;
+    /// <summary>Physics steps per game second: the engine's fixed step, the unit spawn times are counted in.</summary>
+    public float PhysicsFrameRate => Time.FixedStepsPerSecond;
 
     public E_Game_Aim_Mode E_GameAimMode
     {
@@ -215,7 +215,7 @@ public sealed class GameCore : HostSingleton<GameCore>
         float dt = Time.DeltaTime;
         foreach (var d in mFixedList)
         {
-            try { ((OnFixedUpdate)d)(dt, mPhysicsFrameRate); }
+            try { ((OnFixedUpdate)d)(dt, PhysicsFrameRate); }
             catch (Exception e) { Log.Exception(e, "physics-step subscriber"); }
         }
     }

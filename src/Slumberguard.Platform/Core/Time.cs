@@ -3,7 +3,9 @@ namespace Slumberguard.Platform.Core;
 /// <summary>Frame and step clocks of the running world. Inside fixed steps <see cref="DeltaTime"/> is the step length.</summary>
 public static class Time
 {
-    public const float DefaultFixedDeltaTime = 0.025f;
+    /// <summary>Fixed steps per game second; the game's spawner and timetables count in these steps.</summary>
+    public const int DefaultFixedStepsPerSecond = 40;
+    public const float DefaultFixedDeltaTime = 1f / DefaultFixedStepsPerSecond;
 
     internal static float sDeltaTime, sUnscaledDeltaTime, sFrameDeltaTime;
     internal static float sTimeScale = 1f;
@@ -14,6 +16,9 @@ public static class Time
     public static float DeltaTime => sInFixedStep ? FixedDeltaTime : sDeltaTime;
     public static float UnscaledDeltaTime => sUnscaledDeltaTime;
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Fixed steps per game second at the current <see cref="FixedDeltaTime"/>.</summary>
+    public static float FixedStepsPerSecond => 1f / FixedDeltaTime;
 
     /// <summary>Frame time is clamped to this, so a long stall cannot run a burst of fixed steps.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;

@@ -26,6 +26,21 @@ public class GameCoreTests : GameWorld
         Assert.Same(GameCore.Instance.GameObject.Scene, SceneManager.Current.PersistentScene);
     }
 
+    // The spawner counts its windows in physics steps; their rate must be the engine's fixed step, not a second constant.
+    [Theory]
+    [InlineData(Time.DefaultFixedDeltaTime, 40f)]
+    [InlineData(0.02f, 50f)]
+    public void PhysicsStepsAreCountedAtTheEnginesFixedStep(float step, float rate)
+    {
+        Time.FixedDeltaTime = step;
+        var core = new GameObject("core").AddComponent<GameCore>();
+        float heard = 0f;
+        core.AddFixedUpdate((_, r) => heard = r);
+        Frames(1, step);
+        Assert.Equal(rate, core.PhysicsFrameRate, 3);
+        Assert.Equal(rate, heard, 3);
+    }
+
     [Theory]
     [InlineData(E_GameState.E_Stop, 0f)]
     [InlineData(E_GameState.E_Failed, 1f)]

@@ -25,7 +25,7 @@ public sealed class RecordingFactory : ISpawnedEnemyFactory
 /// <summary>A battle with one timetable (normal id 0, endless id 1), one difficulty and a recorded spawner.</summary>
 public abstract class SpawnerFixture : GameWorld
 {
-    public const float Step = 0.025f, Rate = 40f;
+    public const float Step = Time.DefaultFixedDeltaTime, Rate = Time.DefaultFixedStepsPerSecond;
 
     protected readonly RecordingFactory Factory = new();
     protected readonly DiffData Diff = new() { e_Diff = E_GameDiff.E_Easy, GameTime = 10 };

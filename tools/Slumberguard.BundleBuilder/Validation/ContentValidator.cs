@@ -413,7 +413,7 @@ public static partial class ContentValidator
                 foreach (var f in table.ElteOrBossSpwanFixedTime)
                     Check(f.FixedTime >= 0 && f.FixedTime == MathF.Floor(f.FixedTime) && f.SpwanNumber >= 1, TimetableT,
                         $"timetable {table.LevelIndex} step {f.FixedTime}", "FixedTime/SpwanNumber",
-                        "elites and bosses come at a whole physics step (40 a second), at least one of them");
+                        $"elites and bosses come at a whole physics step ({Time.DefaultFixedStepsPerSecond} a second), at least one of them");
             }
         }
 
