@@ -1,5 +1,6 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -19,8 +20,8 @@ public abstract class Boss(string stem, string root, float size, float bodyY) : 
         kit.Object(root).Tag("Enemy").Layer(kit.Layer("Enemy"))
             .Child("Body", b => b.At(0, bodyY).Sprite(kit, $"{stem}_idle0").Animated("idle", BossStates(kit, stem, bodyY)))
             .Shadow(kit, size, 0.02f)
-            .Child("HUD", h => h.At(0, bodyY * 2 + 0.2f))
-            .Child("EffectDummy", e => e.At(0, bodyY));
+            .Child(ContentNames.Hud, h => h.At(0, bodyY * 2 + 0.2f))
+            .Child(ContentNames.EffectDummy, e => e.At(0, bodyY));
 
     internal static ActionState[] BossStates(TemplateKit kit, string stem, float bodyY) =>
     [

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
@@ -57,7 +58,7 @@ public sealed class MenuCanvas : TemplateSource
     public override GameObject Build(TemplateKit kit)
     {
         var root = CanvasKit.Root(kit, "CanvasStaticMain");
-        root.Child("CanvasDynamic", d => d.Stretch());
+        root.Child(ContentNames.CanvasDynamic, d => d.Stretch());
         root.Child("StartButton", b => b
             .Box(new Vector2(260, 64), new Vector2(0, -140), new Vector2(0.5f, 0.5f))
             .With<Image>(i => i.Color = new Color(0.27f, 0.36f, 0.62f))
@@ -97,7 +98,7 @@ public sealed class BattleCanvas : TemplateSource
     public override GameObject Build(TemplateKit kit)
     {
         var root = CanvasKit.Root(kit, "CanvasStatic");
-        root.Child("CanvasDynamic", d => d.Stretch());
+        root.Child(ContentNames.CanvasDynamic, d => d.Stretch());
         root.Child("BackButton", b => b
             .Box(new Vector2(150, 48), new Vector2(-90, -40), new Vector2(1f, 1f))
             .With<Image>(i => i.Color = new Color(0.2f, 0.24f, 0.38f, 0.85f))

@@ -3,6 +3,7 @@ using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters.Hero.Fire;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -29,24 +30,24 @@ public abstract class HeroBattle(int hero) : TemplateSource
             .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
             .With<CircleCollider2D>(c => { c.Radius = 0.22f; c.Offset = new System.Numerics.Vector2(0f, 0.25f); })
             .Shadow(kit, 0.9f, 0.02f)
-            .Child("BoneRoot", bone => bone
+            .Child(ContentNames.BoneRoot, bone => bone
                 .Child("Body", body => body.At(0, 0.3f).Sprite(kit, f("idle0")))
                 .Animated("idle",
                     State(kit, "idle", 0, 3, true, f("idle0"), f("idle1")).On("Body"),
                     State(kit, "run", 1, 10, true, f("run0"), f("run1"), f("run2"), f("run3")).On("Body"),
                     State(kit, "hurt", 2, 6, false, f("hurt")).On("Body"),
                     State(kit, "die", 4, 4, false, f("hurt"), f("die")).On("Body").With(Fade(1, 0.6f, 1.5f, "Body"))))
-            .Child("GunDummy", g => g.At(-0.18f, 0.26f))
+            .Child(ContentNames.GunDummy, g => g.At(-0.18f, 0.26f))
             // The orb magnet: a trigger on a body of its own, so what it touches is reported to the orbs, not to the hero.
-            .Child("ExpGrabCol", c => c.Tag("ExpGrabHero").At(0, 0.25f)
+            .Child(ContentNames.ExpGrabCol, c => c.Tag("ExpGrabHero").At(0, 0.25f)
                 .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
                 .With<CircleCollider2D>(m => { m.IsTrigger = true; m.Radius = 1.2f; }))
-            .Child("mt", m => m.At(0, 0.25f))
+            .Child(ContentNames.PickupTrigger, m => m.At(0, 0.25f))
             // Active with its emission off: the hero turns the emission on while it moves.
-            .Child("Smoke", s => s.At(0.1f, 0.05f).With<ParticleSystem>(Dust))
-            .Child("CharPointer", p => p.At(0, 0.02f).Sprite(kit, "char_pointer", ShadowOrder + 1).With<CharPointer>())
-            .Child("HUD", h => h.At(0, 0.85f))
-            .Child("EffectDummy", e => e.At(0, 0.3f))
+            .Child(ContentNames.Smoke, s => s.At(0.1f, 0.05f).With<ParticleSystem>(Dust))
+            .Child(ContentNames.CharPointer, p => p.At(0, 0.02f).Sprite(kit, "char_pointer", ShadowOrder + 1).With<CharPointer>())
+            .Child(ContentNames.Hud, h => h.At(0, 0.85f))
+            .Child(ContentNames.EffectDummy, e => e.At(0, 0.3f))
             .Child("ClipCounter", c => ClipCounter(kit, c));
     }
 

@@ -2,6 +2,7 @@ using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -28,7 +29,7 @@ public abstract class Weapon(int index, float muzzleX, float muzzleY, float rang
         var root = kit.Object($"Weapon{index}")
             .Child("Model", out var model, m => m.Scaled(-1, 1).Sprite(kit, $"weapon{index}", CharOrder + 1))
             .Child("BulletGunDummy", out var muzzle, d => d.At(-muzzleX, muzzleY))
-            .Child("SkillRangeCol", c => c
+            .Child(ContentNames.SkillRangeCol, c => c
                 .With<CircleCollider2D>(col =>
                 {
                     col.IsTrigger = true;

@@ -1,5 +1,6 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -16,8 +17,8 @@ public sealed class Chief : TemplateSource
                 .Animated("sleep", Motion("sleep", -1, 3f, true, Squash(1f, 1.02f, 3f))))
             .Child("Sleep1", s => s.Inactive().Sprite(kit, "chief_sleep1", CharOrder))
             .Child("Sleep2", s => s.Inactive().Sprite(kit, "chief_sleep2", CharOrder))
-            .Child("HUD", h => h.At(0, 0.9f))
-            .Child("EffectDummy", e => e.At(0, 0.35f));
+            .Child(ContentNames.Hud, h => h.At(0, 0.9f))
+            .Child(ContentNames.EffectDummy, e => e.At(0, 0.35f));
 }
 
 /// <summary>
@@ -84,7 +85,7 @@ public abstract class BattleMap(string stem, string root, string ground, bool en
                 .Child("Centre", c => c.Sprite(kit, "rug", DecoOrder + 10).Scaled(2.5f, 2.5f));
         }
         float radius = endless ? 7f : 16f;
-        return map.Child("SpawnPoints", s =>
+        return map.Child(ContentNames.SpawnPoints, s =>
         {
             for (int k = 0; k < 8; k++)
             {

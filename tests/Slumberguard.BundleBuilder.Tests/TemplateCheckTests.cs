@@ -1,4 +1,6 @@
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -6,7 +8,7 @@ using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.BundleBuilder.Tests;
 
-/// <summary>Animation data pointing at parts of a template that are not there fails the build.</summary>
+/// <summary>Animation data, or the code's own look-ups, pointing at parts of a template that are not there fail the build.</summary>
 public sealed class TemplateCheckTests : IDisposable
 {
     private readonly ContentFixture mFix = new();
@@ -53,5 +55,42 @@ public sealed class TemplateCheckTests : IDisposable
         }
         var e = mFix.BuildFails(Walker(breakIt));
         Assert.Contains(e.Problems, p => p.Contains("zh_cn_high_prefabs/walker") && p.Contains(expected));
+    }
+
+    // Each kind of template with every child the code looks up in it but one (or with all of them).
+    private static TemplateSource Lacking(string bundle, string[] children, string? without, bool fighter = false) =>
+        new LambdaTemplate(bundle, kit =>
+        {
+            var root = kit.Object("Root");
+            foreach (var c in children.Where(c => c != without)) root.Child(c, _ => { });
+            return fighter ? root.With<EnemyCharacter>() : root;
+        });
+
+    public static TheoryData<string, string, string[], string?, bool> Lookups => new()
+    {
+        { "a whole hero", "zh_cn_high_prefabs/hero0battle", ContentNames.HeroChildren, null, false },
+        { "a hero without its gun's place", "zh_cn_high_prefabs/hero2battle", ContentNames.HeroChildren, ContentNames.GunDummy, false },
+        { "a hero without its magnet", "zh_cn_high_prefabs/hero0battle", ContentNames.HeroChildren, ContentNames.ExpGrabCol, false },
+        { "a weapon without its range", "zh_cn_high_prefabs/weapon3", ContentNames.WeaponChildren, ContentNames.SkillRangeCol, false },
+        { "a map without spawn points", "zh_cn_high_maps/somewhere", ContentNames.MapChildren, ContentNames.SpawnPoints, false },
+        { "a canvas without its HUD layer", "zh_cn_high_ui/canvasstatic", ContentNames.CanvasChildren, ContentNames.CanvasDynamic, false },
+        { "the chief without its bar's place", "zh_cn_high_prefabs/chief", ContentNames.FighterChildren, ContentNames.Hud, false },
+        { "an enemy, by its component", "zh_cn_high_prefabs/anything", ContentNames.FighterChildren, ContentNames.EffectDummy, true },
+        { "other templates are free", "zh_cn_high_prefabs/temple", [], null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public void Children_the_code_looks_up_must_be_there(string _, string bundle, string[] children, string? without, bool fighter)
+    {
+        mFix.Font();
+        var template = Lacking(bundle, children, without, fighter);
+        if (without is null)
+        {
+            mFix.Build(template);
+            return;
+        }
+        var e = mFix.BuildFails(template);
+        Assert.Contains(e.Problems, p => p.Contains(bundle) && p.Contains($"child '{without}', which the game looks up"));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
@@ -83,8 +84,8 @@ public class CharacterBase : GameObjectBase
         CharType = charType;
         GameObjType = gObjType;
         mIsDead = false;
-        HUDDummy = ChildObject("HUD");
-        EffectDummy = ChildObject("EffectDummy");
+        HUDDummy = ChildObject(ContentNames.Hud);
+        EffectDummy = ChildObject(ContentNames.EffectDummy);
         AfterInitOver();
         GameObject.SetNumberedName(NamePrefixOf(charType), mUid);
         EC_LOGIC.Dispatch(enECLogicType.E_On_AddChar_ToDict, this);

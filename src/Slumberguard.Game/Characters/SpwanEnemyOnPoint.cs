@@ -94,7 +94,7 @@ public class SpwanEnemyOnPoint : Behaviour
 
     public void NewAHero(GameObject hero, HeroConfigData row)
     {
-        var slot = HeroGroupObj != null ? HeroGroupObj.Transform.Find("1Hero") : null;
+        var slot = HeroGroupObj != null ? HeroGroupObj.Transform.Find(ContentNames.HeroSlot) : null;
         if (slot != null) hero.Transform.SetParent(slot, false);
         hero.Transform.LocalPosition = mHeroPos1.Length > 0 ? mHeroPos1[0] : Vector3.Zero;
         // A hero object from the pool keeps the component of its last life only while that life is running.

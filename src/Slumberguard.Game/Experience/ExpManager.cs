@@ -26,7 +26,7 @@ public sealed class ExpManager : Singleton<ExpManager>
     public const float DropChancePerOrb = 0.00053333334f, DropChanceFloor = 0.1f;
 
     /// <summary>The orbs around the origin that start a run.</summary>
-    public const int StartOrbCount = 20, StartOrbEffectId = 10;
+    public const int StartOrbCount = 20, StartOrbEffectId = ContentNames.StartOrbEffect;
     public const float StartOrbValue = 30f, StartOrbRadius = 2f;
 
     /// <summary>Orbs on the field: bound to their effect and not yet disabled.</summary>

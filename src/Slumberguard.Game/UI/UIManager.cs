@@ -1,7 +1,8 @@
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Core;
-using Slumberguard.Platform;
+using Slumberguard.Game.Data;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform;
 using Text = Slumberguard.Platform.UI.Text;
 
 namespace Slumberguard.Game.UI;
@@ -23,7 +24,7 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
     public GameObject? UICanvasRoot => mCanvas;
 
     /// <summary>The canvas's "CanvasDynamic" child, where the HUD goes.</summary>
-    public Transform? CanvasDynamic => mCanvas != null ? mCanvas.Transform.Find("CanvasDynamic") : null;
+    public Transform? CanvasDynamic => mCanvas != null ? mCanvas.Transform.Find(ContentNames.CanvasDynamic) : null;
 
     public IManagerInterface Init()
     {

@@ -57,10 +57,10 @@ public static class GameScenes
     private static void BuildBattle()
     {
         // Built inactive so every reference is in place before the components wake, as scene data would be.
-        var root = new GameObject("HeroMovementRoot");
+        var root = new GameObject(ContentNames.HeroGroup);
         root.SetActive(false);
         var group = root.AddComponent<HeroGroup>();
-        new GameObject("1Hero").Transform.SetParent(root.Transform, false);
+        new GameObject(ContentNames.HeroSlot).Transform.SetParent(root.Transform, false);
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.SetParent(root.Transform, false);
         camGo.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
@@ -109,7 +109,7 @@ public static class GameScenes
         spawner.SetActive(false);
         bool defence = MapManager.Instance.CurrentChooseMapCfgData?.MapGameType == (int)E_GameMapType.E_Defence;
         if (!defence) spawner.Transform.SetParent(heroGroup.Transform, false);
-        var points = GameObject.Find("SpawnPoints");
+        var points = GameObject.Find(ContentNames.SpawnPoints);
         if (points != null)
         {
             var children = new List<Transform>();

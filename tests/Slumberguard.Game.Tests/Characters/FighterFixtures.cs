@@ -58,7 +58,7 @@ public sealed class HeroRig
     public static GameObject Body(bool template = false)
     {
         var go = template ? GameObject.CreateTemplate("Hero") : new GameObject("Hero");
-        foreach (var name in new[] { "BoneRoot", "GunDummy", "ExpGrabCol", "HUD", "EffectDummy" })
+        foreach (var name in new[] { ContentNames.BoneRoot, ContentNames.GunDummy, ContentNames.ExpGrabCol, ContentNames.Hud, ContentNames.EffectDummy })
             (template ? GameObject.CreateTemplate(name) : new GameObject(name)).Transform.SetParent(go.Transform, false);
         go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         go.AddComponent<CircleCollider2D>().Radius = 0.25f;

@@ -30,7 +30,7 @@ public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
     public void A_hero_has_the_children_it_looks_up_and_runs_idles_and_dies_on_action(int hero)
     {
         var root = Template($"zh_cn_high_prefabs/hero{hero}battle");
-        foreach (var child in new[] { "BoneRoot/Body", "GunDummy", "mt", "Smoke", "HUD", "EffectDummy", "ClipCounter/ReloadBar/Knob" })
+        foreach (var child in ContentNames.HeroChildren.Append(ContentNames.BoneRoot + "/Body").Append("ClipCounter/ReloadBar/Knob"))
             Assert.True(root.Transform.Find(child) != null, $"hero {hero} lacks {child}");
         Assert.Equal("ExpGrabHero", root.Transform.Find("ExpGrabCol")!.GameObject.Tag);
 

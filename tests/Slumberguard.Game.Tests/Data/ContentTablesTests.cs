@@ -188,7 +188,7 @@ public class ContentTablesTests
         Assert.Contains(c.HeroConfigData!.ListHerosCfgData, h => h.UnLockInfoData.isInitUnLocked);
         Assert.Contains(c.WeaponConfigData!.ListAllWeaponCfgData, w => w.UnLockInfoData.isInitUnLocked);
         foreach (var id in new[] { 1013, 1032, 3020, 1052, 9003 }) Assert.NotNull(c.BuffDataConfig!.GetData(id));
-        foreach (var id in new[] { 10, 1006, 2002, 9999, 88888 }) Assert.NotNull(c.EFXConfig!.GetData(id));
+        foreach (var id in new[] { ContentNames.StartOrbEffect, ContentNames.EnemyDeathEffect, ContentNames.BossShellImpactEffect, ContentNames.BossTargetMarkEffect, ContentNames.ReviveEffect }) Assert.NotNull(c.EFXConfig!.GetData(id));
         foreach (var id in new[] { 20000, 20001 }) Assert.NotNull(c.SkillConfig!.GetData(id));
 
         var heal = c.BuffDataConfig!.GetData(1052)!;

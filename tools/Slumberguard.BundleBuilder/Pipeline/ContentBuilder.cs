@@ -324,7 +324,7 @@ public static class ContentBuilder
         try
         {
             if (!root.IsTemplate) throw new ContentException($"{p.Source}: Build must return a template object (kit.Object)");
-            var wrong = TemplateChecks.Check(root, p.Source).ToList();
+            var wrong = TemplateChecks.Check(root, p.Source, source.Bundle).ToList();
             if (wrong.Count > 0) throw new ContentException(wrong);
             var refs = new List<AssetReference>();
             byte[] payload;

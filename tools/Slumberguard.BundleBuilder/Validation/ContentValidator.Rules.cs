@@ -48,15 +48,18 @@ public static partial class ContentValidator
             {
                 foreach (var (id, what) in new[]
                 {
-                    (10, "the start orbs"), (1006, "the enemy death"), (1050, "the heart of the timed heart drop"), (1072, "the chief's heart"),
-                    (1068, "the mission rocket"), (1073, "the chief's orb"), (2002, "the boss shell impact"), (9000, "the melee call hit"),
-                    (9999, "the boss target mark"), (88888, "the revive"),
+                    (ContentNames.StartOrbEffect, "the start orbs"), (ContentNames.EnemyDeathEffect, "the enemy death"),
+                    (ContentNames.TimedHeartEffect, "the heart of the timed heart drop"), (ContentNames.ChiefHeartEffect, "the chief's heart"),
+                    (ContentNames.MissionRocketEffect, "the mission rocket"), (ContentNames.ChiefOrbEffect, "the chief's orb"),
+                    (ContentNames.BossShellImpactEffect, "the boss shell impact"), (ContentNames.MeleeCallHitEffect, "the melee call hit"),
+                    (ContentNames.BossTargetMarkEffect, "the boss target mark"), (ContentNames.ReviveEffect, "the revive"),
                 })
                     Check(Effect(id) != null, EffectT, $"effect {id}", "ID", $"missing: {what}");
-                foreach (var id in new[] { 10, 1073 })
+                foreach (var id in new[] { ContentNames.StartOrbEffect, ContentNames.ChiefOrbEffect })
                     if (Effect(id) is { } orb) Check(orb.EffectType == 1000, EffectT, EffectRow(orb), "EffectType", "an orb row is of type 1000");
                 // Rows created without an actor have nothing to follow.
-                foreach (var id in new[] { 10, 1050, 1068, 1072, 1073, 2002 })
+                foreach (var id in new[] { ContentNames.StartOrbEffect, ContentNames.TimedHeartEffect, ContentNames.MissionRocketEffect,
+                             ContentNames.ChiefHeartEffect, ContentNames.ChiefOrbEffect, ContentNames.BossShellImpactEffect })
                     if (Effect(id) is { } e) Check(e.FollowActorType == 0, EffectT, EffectRow(e), "FollowActorType", "created without an actor: must not follow one");
                 foreach (var e in T.Effects.ListEffectConfigs.Where(e => e is { EffectType: 1000 }))
                     Check(e.FollowActorType == 0, EffectT, EffectRow(e), "FollowActorType", "orbs are created without an actor: must not follow one");

@@ -178,7 +178,7 @@ public static partial class ContentValidator
                     if (type == 17)
                         Check(s.ListInitBuffIds.Count > 0 && Buff(s.ListInitBuffIds[0]) is { BuffSmallType: E_BuffSmallType.E_BlackHoleCatch },
                             SkillT, row, "ListInitBuffIds", "a black hole pulls through its first buff, which must be a catch buff (small type 7)");
-                    if (type == 3) Check(Effect(9000) != null, SkillT, row, "AssetsName", "the melee call path also shows effect row 9000");
+                    if (type == 3) Check(Effect(ContentNames.MeleeCallHitEffect) != null, SkillT, row, "AssetsName", $"the melee call path also shows effect row {ContentNames.MeleeCallHitEffect}");
                 }
                 if (s.Type == E_SkillBigType.E_WeaponSkill)
                 {

@@ -1,13 +1,44 @@
+using System.Text.RegularExpressions;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Data;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.BundleBuilder.Validation;
 
-/// <summary>Checks inside a built template that the compiler cannot make: animation paths that point at nothing.</summary>
+/// <summary>
+/// Checks inside a built template that the compiler cannot make: animation paths that point at nothing, and
+/// children the code looks up by name that the template lacks.
+/// </summary>
 public static class TemplateChecks
 {
-    public static IEnumerable<string> Check(GameObject root, string source)
+    // Which templates the code looks children up in, by bundle; fighters are also known by their component.
+    private static readonly (Regex Bundle, string Kind, string[] Children)[] sLookedUp =
+    [
+        (new(@"^zh_cn_high_prefabs/hero\d+battle$"), "a battle hero", ContentNames.HeroChildren),
+        (new(@"^zh_cn_high_prefabs/weapon\d+$"), "a weapon", ContentNames.WeaponChildren),
+        (new(@"^zh_cn_high_prefabs/chief$"), "the chief", ContentNames.FighterChildren),
+        (new(@"^zh_cn_high_ui/canvasstatic(main)?$"), "a canvas", ContentNames.CanvasChildren),
+        (new(@"^zh_cn_high_maps/"), "a map", ContentNames.MapChildren),
+    ];
+
+    public static IEnumerable<string> Check(GameObject root, string source, string bundle)
+    {
+        foreach (var (pattern, kind, children) in sLookedUp)
+            if (pattern.IsMatch(bundle))
+                foreach (var missing in Missing(root, children))
+                    yield return $"{source}: {kind} must have a child '{missing}', which the game looks up";
+        if (root.GetComponent<CharacterBase>() != null)
+            foreach (var missing in Missing(root, ContentNames.FighterChildren))
+                yield return $"{source}: a fighter must have a child '{missing}', which the game looks up";
+        foreach (var problem in CheckAnimations(root, source)) yield return problem;
+    }
+
+    private static IEnumerable<string> Missing(GameObject root, string[] children) =>
+        children.Where(c => root.Transform.Find(c) == null);
+
+    private static IEnumerable<string> CheckAnimations(GameObject root, string source)
     {
         foreach (var anim in Descendants(root).SelectMany(go => Enumerable.Range(0, go.ComponentCount).Select(go.GetComponentAt)).OfType<ActionAnimation>())
         {

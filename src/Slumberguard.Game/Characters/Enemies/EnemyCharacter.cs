@@ -29,7 +29,7 @@ public class EnemyCharacter : CharacterBase
     public EnemyCharacter() => CharType = E_CharType.Enemy;
 
     /// <summary>Effect row of the puff an enemy leaves when it dies.</summary>
-    public const int DeathEffectId = 1006;
+    public const int DeathEffectId = ContentNames.EnemyDeathEffect;
 
     [NonSerialized] public HeroCharacter? mHeroTransform;
     [NonSerialized] public Transform? BodySpRenderer;

@@ -28,7 +28,7 @@ public class HeroCharacter : CharacterBase
     public const string RebornQuestion = "是否观看一段视频，以一半生命值复活英雄？";
     public const string AdClosedNotify = "广告被关闭";
     public const string AdFailedNotify = "广告加载失败!请稍后或检查网络连接!";
-    public const int ReviveEffectId = 88888;
+    public const int ReviveEffectId = ContentNames.ReviveEffect;
 
     public Transform? TraGunDummy;
     public MoveCharacter? mMoveChar;
@@ -100,11 +100,11 @@ public class HeroCharacter : CharacterBase
         mHeroGroupObj = args is { Length: > 0 } && args[0] is HeroGroup g ? g : null;
         mHeroConfigData = args is { Length: > 1 } && args[1] is HeroConfigData row ? row : null;
 
-        mTransformExpGain = Transform.Find("ExpGrabCol");
-        TraGunDummy = Transform.Find("GunDummy");
-        var smoke = Transform.Find("Smoke");
+        mTransformExpGain = Transform.Find(ContentNames.ExpGrabCol);
+        TraGunDummy = Transform.Find(ContentNames.GunDummy);
+        var smoke = Transform.Find(ContentNames.Smoke);
         mParSystem = smoke != null ? smoke.GetComponent<ParticleSystem>() : null;
-        var pointerObj = Transform.Find("CharPointer");
+        var pointerObj = Transform.Find(ContentNames.CharPointer);
         var pointer = pointerObj != null ? pointerObj.GetComponent<CharPointer>() : null;
         if (pointer != null) pointer.Bind(this);
 

@@ -26,7 +26,7 @@ public class MoveCharacter : CharFunctionCompBase
     public override void Init(object? o)
     {
         var hero = mCharAttached;
-        BodySpRenderer = hero != null ? hero.Transform.Find("BoneRoot") : null;
+        BodySpRenderer = hero != null ? hero.Transform.Find(ContentNames.BoneRoot) : null;
     }
 
     public void AddMoveActEvents(Action<E_Move_State>? callback) => mActMove = callback;

@@ -50,7 +50,7 @@ public class HeroFireComp : CharFunctionCompBase
         if (mCharAttached == null) mCharAttached = GetComponent<CharacterBase>();
         // The hero is set up while still hidden, so the weapon is looked for among inactive children too.
         mWeaponCom = GetComponentInChildren<WeaponBase>(includeInactive: true);
-        var rangeCol = mWeaponCom != null ? mWeaponCom.Transform.Find("SkillRangeCol") : null;
+        var rangeCol = mWeaponCom != null ? mWeaponCom.Transform.Find(ContentNames.SkillRangeCol) : null;
         mColEnemyDetective = rangeCol != null ? rangeCol.GetComponent<ColliderTrigegr>() : null;
         mHasCheckInColEnemy = false;
         ShotsFired = 0;
@@ -541,7 +541,7 @@ public class HeroFireComp : CharFunctionCompBase
                 var enemies = GameObjectManager.Instance.GetNearestMonsterListByRaycast(hit.Transform.Position,
                     skillRTData.SkillParms.BulletShotRange, n, hit);
                 var heroPos = hero != null ? hero.Transform.Position : Transform.Position;
-                var mark = ConfigManager.Instance.EFXConfig?.GetData(9000);
+                var mark = ConfigManager.Instance.EFXConfig?.GetData(ContentNames.MeleeCallHitEffect);
                 foreach (var enemy in enemies)
                 {
                     if (enemy == null || enemy.IsDead) continue;
