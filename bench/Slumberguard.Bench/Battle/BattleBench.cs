@@ -1,20 +1,21 @@
 using System.Diagnostics;
 using System.Numerics;
-using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Pipeline;
+using Slumberguard.BundleBuilder;
 using Slumberguard.Game.Assets;
-using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero.Fire;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects.Kinds;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Spawning;
 using Slumberguard.Game.World;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
+using Slumberguard.Platform;
 
 namespace Slumberguard.Bench.Battle;
 

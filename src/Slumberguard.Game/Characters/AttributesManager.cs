@@ -9,5 +9,3 @@ public sealed class AttributesManager : Singleton<AttributesManager>
 
     public void AddAttributeData(uint uid, CharacterAttributes attributeData) => mDictCharUidAttri.TryAdd(uid, attributeData);
 }
-
-public class BulletsBlackboards { }

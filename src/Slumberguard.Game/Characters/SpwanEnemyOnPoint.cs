@@ -126,6 +126,3 @@ public class SpwanEnemyOnPoint : Behaviour
         EC_LOGIC.Dispatch(enECLogicType.E_On_All_HeroInit_Finish_After_Restart);
     }
 }
-
-/// <summary>Placed in scene data; no behaviour.</summary>
-public class SpwanBossOnPoint : Behaviour { }

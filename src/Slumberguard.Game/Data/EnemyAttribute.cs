@@ -9,10 +9,3 @@ public class EnemyAttribute : Asset
 {
     public AnimationCurve EnemyAttributeCurve = new();
 }
-
-/// <summary>Set on the hero spawner in a scene; nothing reads it.</summary>
-[Serializable]
-public class MonsterSpwanCurve : Asset
-{
-    public AnimationCurve CurveMonsterSpwanRatio = new();
-}

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects.Kinds;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 

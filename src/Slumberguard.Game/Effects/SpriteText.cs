@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
@@ -89,35 +88,4 @@ public class SpriteText : Behaviour
 
     /// <summary>The number's text when it is at least 1, else empty.</summary>
     public static string NeedText(int num) => num >= 1 ? num.ToString(CultureInfo.InvariantCulture) : "";
-}
-
-/// <summary>Places the switched-on digit renderers in a row, and only when the digit count changes.</summary>
-public class SpriteRendererLayout : Behaviour
-{
-    public float XSpan;
-    public List<SpriteRenderer> AllTra = new();
-    [NonSerialized] protected int mLastDigit;
-
-    public virtual void RefreshPos(int digit)
-    {
-        if (digit == mLastDigit) return;
-        int c = 0;
-        foreach (var r in AllTra)
-        {
-            if (r == null || !r.Enabled) continue;
-            r.Transform.LocalPosition = new Vector3(XAt(c, digit), 0f, 0f);
-            c++;
-        }
-        mLastDigit = c;
-    }
-
-    protected virtual float XAt(int index, int digit) => XSpan * index;
-}
-
-/// <summary>A digit row that shifts as a whole by <see cref="SpanByDigit"/> per digit beyond the first, to stay centred.</summary>
-public class SpriteRendererLayoutByDigitSpan : SpriteRendererLayout
-{
-    public float SpanByDigit;
-
-    protected override float XAt(int index, int digit) => XSpan * index + SpanByDigit * (digit - 1);
 }

@@ -163,24 +163,3 @@ public class WeaponRTSkill : SkillRTBase
 
     public void ResetOnceDamageData() => mWeaponOnceChangeData.DamageBounsRatio = 0f;
 }
-
-/// <summary>A bouncing copy of one weapon shot.</summary>
-public class WeaponSkillCatapult : WeaponRTSkill
-{
-    public WeaponRTSkill? mMainRtSkill;
-    public int mInheritTimes;
-
-    public void BindInfo(CharacterBase? hittedChar) => mHittedChar = hittedChar;
-}
-
-/// <summary>Never created.</summary>
-public class FakeWeaponSkill : WeaponRTSkill
-{
-    private float mTimerDurationFakeWpSkill;
-
-    public float TimerDurationFakeWpSkill
-    {
-        get => mTimerDurationFakeWpSkill;
-        set => mTimerDurationFakeWpSkill = value;
-    }
-}

@@ -7,13 +7,6 @@ using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Spawning;
 
-/// <summary>Makes one enemy the spawner has placed: a pooled object of the template's name, initialised from its row.</summary>
-public interface ISpawnedEnemyFactory
-{
-    /// <summary>The placed enemy's object, or null when nothing could be placed.</summary>
-    GameObject? Spawn(string name, GameObject template, EnemyCfgData row, Vector3 position, E_Boss_AI_Type bossAi);
-}
-
 /// <summary>The game's factory: takes a free object from the pool (registering the template on first need).</summary>
 public sealed class PooledEnemyFactory : ISpawnedEnemyFactory
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Effects.Kinds;
 using Slumberguard.Game.Effects;
-using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Effects;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects.Kinds;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.World;

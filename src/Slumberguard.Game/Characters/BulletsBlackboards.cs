@@ -1,0 +1,3 @@
+namespace Slumberguard.Game.Characters;
+
+public class BulletsBlackboards { }

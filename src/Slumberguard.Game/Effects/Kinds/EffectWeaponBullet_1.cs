@@ -1,0 +1,17 @@
+using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Effects.Kinds;
+
+/// <summary>54: the electric spark.</summary>
+public class EffectWeaponBullet_1 : EffectWeaponBulletStraight
+{
+    public override void InitEfx(string strEfxName, EffectParms parms)
+    {
+        base.InitEfx(strEfxName, parms);
+        var b = OwnOrChild<WeaponBulletType1>();
+        if (b == null) return;
+        b!.PosOri = PlaceWeaponBullet(b);
+        b.BindInfo(parms.FireCharAttri, parms.fireChar, parms.toward, this, SkillScale);
+    }
+}
