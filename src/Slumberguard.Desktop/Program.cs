@@ -2,6 +2,7 @@ using System.Text.Json;
 using Raylib_cs;
 using Slumberguard.Game.Characters;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Audio;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Rendering;
@@ -12,6 +13,9 @@ namespace Slumberguard.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a run whose start-up failed: its error was on screen and is in the report.</summary>
+    public const int ExitStartupFailed = 3;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -36,6 +40,8 @@ public static class Program
         }
         catch (Exception e)
         {
+            // Only what fails before the log is open lands here; the console is all there is.
+            Console.Error.WriteLine($"error: {e.Message}");
             Log.Exception(e, "fatal");
             return 1;
         }
@@ -43,10 +49,34 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: {noDisplay}");
+            return 1;
+        }
         if (!string.IsNullOrEmpty(options.DataDir)) AppPaths.SetPersistentDataPath(options.DataDir);
         var dataDir = AppPaths.PersistentDataPath;
-        Directory.CreateDirectory(dataDir);
         Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
+        try
+        {
+            return RunLogged(options, dataDir);
+        }
+        catch (Exception e)
+        {
+            // Logged while the log is still open, so Player.log says why the run ended.
+            Log.Exception(e, "fatal");
+            return 1;
+        }
+        finally
+        {
+            Log.SetLogFile(null);
+        }
+    }
+
+    private static int RunLogged(DesktopOptions options, string dataDir)
+    {
+        // Writes killed mid-way by an earlier run left temporary files; nothing writes yet.
+        AtomicFile.RemoveStaleTempFiles(dataDir);
         if (options.Seed is { } seed) Rand.InitState(seed);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
@@ -55,13 +85,23 @@ public static class Program
         Application.IsHeadless = options.Headless;
         if (!RegisterScenes(options)) return 2;
 
-        var window = options.Headless ? null : new Window(options);
-        if (window is not null)
+        Window? window = null;
+        if (!options.Headless)
         {
+            try
+            {
+                window = new Window(options);
+            }
+            catch (WindowException e)
+            {
+                Log.Error(e.Message);
+                return e.ExitCode;
+            }
             RenderSystem.BackendFactory = () => new RaylibRenderBackend();
             AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
             Input.Source = new RaylibInputSource();
         }
+        string? fatal = null, screenshotError = null;
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
@@ -79,6 +119,7 @@ public static class Program
             r["live_enemies"] = Game.Characters.FPS.LiveEnemy;
             r["kills"] = Game.Characters.FPS.DieCnt;
         });
+        host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText ?? screenshotError);
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
@@ -103,25 +144,52 @@ public static class Program
                 {
                     window.BeginFrame();
                     host.RunFrame(dt);
-                    if (last && options.ScreenshotPath is { } shot) window.Screenshot(shot);
+                    if (last && options.ScreenshotPath is { } shot) screenshotError = window.Screenshot(shot);
                     window.EndFrame();
                 }
                 heroHp = HeroHp();
                 frame++;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "fatal");
+            fatal = $"{e.GetType().Name}: {e.Message}";
+        }
+
+        // Each exit step on its own: one failing must not cost the others (the report above all).
+        bool stepsOk = true;
+        void ExitStep(string what, Action step)
+        {
+            try { step(); }
+            catch (Exception e)
+            {
+                stepsOk = false;
+                Log.Exception(e, what);
+                Console.Error.WriteLine($"error: {what}: {e.Message}");
+            }
+        }
+        ExitStep("reading the run's state", () =>
+        {
             heroLevel = Game.Characters.ExpManager.Instance.CLevel;
             gameState = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;
-            host.Quit();
-            Prefs.Save();
-            if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);
-        }
-        finally
-        {
-            window?.Dispose();
-            Log.SetLogFile(null);
-        }
-        return 0;
+        });
+        ExitStep("quitting", host.Quit);
+        ExitStep("saving preferences", Prefs.Save);
+        bool reportOk = true;
+        if (options.ReportPath is { } reportPath)
+            ExitStep("writing the report", () =>
+            {
+                reportOk = false;
+                WriteReport(host, reportPath);
+                reportOk = true;
+            });
+        ExitStep("closing the window", () => window?.Dispose());
+
+        if (fatal is not null) return 1;
+        if (Game.World.LaunchScreen.ErrorText is not null) return ExitStartupFailed;
+        return screenshotError is null && reportOk && stepsOk ? 0 : 1;
     }
 
     /// <summary>The hero's current hit points, or -1 when no hero stands in the scene.</summary>
@@ -165,11 +233,36 @@ public static class Program
 
     private static void WriteReport(GameHost host, string path)
     {
-        var json = JsonSerializer.Serialize(host.BuildReport(), new JsonSerializerOptions { WriteIndented = true });
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, json + "\n");
+        var report = host.BuildReport();
+        foreach (var key in report.Keys.ToList())
+            if (!Representable(report[key]))
+            {
+                // JSON has no infinities or NaN: such a field is written as null rather than losing the report.
+                Log.Warning($"report field '{key}' has no JSON value ({Describe(report[key])}); written as null");
+                report[key] = null;
+            }
+        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        AtomicFile.WriteAllText(path, json + "\n");
     }
+
+    internal static bool Representable(object? value) => value switch
+    {
+        double d => double.IsFinite(d),
+        float f => float.IsFinite(f),
+        System.Collections.IEnumerable list and not string => list.Cast<object?>().All(Representable),
+        _ => true,
+    };
+
+    private static string Describe(object? value) =>
+        value is System.Collections.IEnumerable list and not string
+            ? "[" + string.Join(", ", list.Cast<object?>().Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture))) + "]"
+            : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "null";
+}
+
+/// <summary>A window that cannot be opened, with the exit code to end on.</summary>
+internal sealed class WindowException(string message, int exitCode) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
 }
 
 /// <summary>The Raylib window: one per process, all calls on this thread.</summary>
@@ -180,7 +273,18 @@ internal sealed class Window : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(o.Width, o.Height, "Slumberguard");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        // Nothing else may touch the library once the window failed: later calls crash natively.
+        if (!Raylib.IsWindowReady())
+            throw new WindowException("could not open a window (no usable display or OpenGL 3.3); run with --headless, or under xvfb-run", 1);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (o.Width > mw || o.Height > mh))
+        {
+            Raylib.CloseWindow();
+            throw new WindowException($"--size {o.Width}x{o.Height} is larger than the display ({mw}x{mh})", 2);
+        }
+        // Esc belongs to the game (panels, pause); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
     }
 
@@ -198,16 +302,24 @@ internal sealed class Window : IDisposable
 
     public void EndFrame() => Raylib.EndDrawing();
 
-    /// <summary>Saves what has been drawn this frame (call before <see cref="EndFrame"/>).</summary>
-    public void Screenshot(string path)
+    /// <summary>Saves what has been drawn this frame (call before <see cref="EndFrame"/>); returns why not, or null.</summary>
+    public unsafe string? Screenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rlgl.DrawRenderBatchActive(); // pending batched draws are not on screen yet
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Log.Error($"could not write screenshot {full}");
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            AtomicFile.WriteAllBytes(full, PngCodec.Encode(image.Width, image.Height, pixels));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var error = $"could not write screenshot {full}: {e.Message}";
+            Log.Error(error);
+            return error;
         }
         finally
         {

@@ -45,6 +45,7 @@ public class DesktopOptionsTests
             Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
             Assert.Equal(1, doc.RootElement.GetProperty("scene").GetInt32()); // booted to the main menu
             Assert.True(doc.RootElement.GetProperty("frame_ms_p99").GetDouble() >= 0);
+            Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("error").ValueKind);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "Player.log")));
         }
         finally

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Slumberguard.Game.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.Text;
 
@@ -14,9 +15,9 @@ public abstract class TitleScreen : Behaviour
     protected static readonly Color Soft = new(0.62f, 0.66f, 0.78f);
     protected static readonly Color Alarm = new(1f, 0.45f, 0.4f);
 
-    protected TextRenderer? AddLine(string name, float y, float size, Color color, string text = "")
+    protected TextRenderer? AddLine(string name, float y, float size, Color color, string text = "", FontAtlas? font = null)
     {
-        var font = GameFont.Main;
+        font ??= GameFont.Main;
         if (font is null) return null;
         var go = new GameObject(name);
         go.Transform.SetParent(Transform, false);
@@ -46,37 +47,55 @@ public sealed class LaunchScreen : TitleScreen
 {
     public const string Title = "沉睡守卫";
 
-    /// <summary>The start-up error shown on the launch screen; null while start-up goes well.</summary>
+    /// <summary>The start-up error shown on the launch screen (both languages); null while start-up goes well.</summary>
     public static string? ErrorText { get; private set; }
 
-    private TextRenderer? mStatus;
-    private TextRenderer? mError;
+    private static string? sErrorChinese;
+    private static string? sErrorEnglish;
 
-    public static void ShowError(string text)
+    private TextRenderer? mStatus;
+    private TextRenderer? mErrorChinese;
+    private TextRenderer? mErrorEnglish;
+
+    /// <summary>
+    /// Stops start-up with its reason. The English line needs no bundle, so it shows even when the font is what
+    /// failed; the Chinese line shows when the font could be read.
+    /// </summary>
+    public static void ShowError(string chinese, string english)
     {
-        ErrorText = text;
-        Log.Error(text);
+        sErrorChinese = chinese;
+        sErrorEnglish = english;
+        ErrorText = chinese + " / " + english;
+        Log.Error(ErrorText);
     }
 
     protected override void Awake()
     {
-        ErrorText = null;
+        ErrorText = sErrorChinese = sErrorEnglish = null;
         AddCamera();
         AddLine("Title", 1.4f, 72, Gold, Title);
-        AddLine("Subtitle", 0.6f, 26, Soft, "Slumberguard");
+        AddLine("Subtitle", 0.6f, 26, Soft, "Slumberguard", GameFont.Main ?? GameFont.Fallback);
         mStatus = AddLine("Status", -0.6f, 24, Soft, "正在加载");
-        mError = AddLine("Error", -1.4f, 22, Alarm);
-        if (mError is not null) mError.MaxWidth = 1100f;
     }
 
     protected override void Update()
     {
-        if (mError is not null && mError.Text != (ErrorText ?? "")) mError.Text = ErrorText ?? "";
-        if (mStatus is null) return;
-        if (ErrorText is not null) { mStatus.Text = ""; return; }
+        if (ErrorText is not null && mErrorEnglish is null)
+        {
+            if (mStatus is not null) mStatus.Text = "";
+            mErrorChinese = AddLine("ErrorChinese", -1.0f, 26, Alarm, sErrorChinese ?? "");
+            // The built-in font is a small pixel font: drawn at its own size, it stays sharp.
+            mErrorEnglish = AddLine("ErrorEnglish", -1.6f, 20, Alarm, sErrorEnglish ?? "", GameFont.Fallback);
+            if (mErrorEnglish is not null) mErrorEnglish.MaxWidth = 1200f;
+            return;
+        }
+        if (mStatus is null || ErrorText is not null) return;
         int pending = AssetsLoadCatalog.Instance.AllCurrentTaskNumber;
         mStatus.Text = pending > 0 ? "正在加载 " + pending.ToString(CultureInfo.InvariantCulture) : "正在加载";
     }
+
+    /// <summary>The lines the error screen shows now, for tests: null where a line is not up.</summary>
+    internal (string? Chinese, string? English) ShownError => (mErrorChinese?.Text, mErrorEnglish?.Text);
 }
 
 /// <summary>The main menu until its screens exist: the title over the menu's background.</summary>
