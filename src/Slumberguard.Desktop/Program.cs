@@ -182,7 +182,7 @@ public static class Program
             ExitStep("writing the report", () =>
             {
                 reportOk = false;
-                WriteReport(host, reportPath);
+                WriteReport(host.BuildReport(), reportPath);
                 reportOk = true;
             });
         ExitStep("closing the window", () => window?.Dispose());
@@ -231,9 +231,9 @@ public static class Program
         return true;
     }
 
-    private static void WriteReport(GameHost host, string path)
+    /// <summary>Writes the report durably; a field JSON cannot hold is written as null, with a warning.</summary>
+    internal static void WriteReport(IDictionary<string, object?> report, string path)
     {
-        var report = host.BuildReport();
         foreach (var key in report.Keys.ToList())
             if (!Representable(report[key]))
             {
@@ -241,7 +241,11 @@ public static class Program
                 Log.Warning($"report field '{key}' has no JSON value ({Describe(report[key])}); written as null");
                 report[key] = null;
             }
-        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+        });
         AtomicFile.WriteAllText(path, json + "\n");
     }
 

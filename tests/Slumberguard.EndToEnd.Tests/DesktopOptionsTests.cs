@@ -15,6 +15,13 @@ public class DesktopOptionsTests
     [InlineData("--battle-frames", "0")]
     [InlineData("--size", "1280")]
     [InlineData("--bogus")]
+    [InlineData("--size", "8193x720")]
+    [InlineData("--size", "99999x99999")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--hurt-hero-damage", "1e39")]
+    [InlineData("--hurt-hero-damage", "Infinity")]
+    [InlineData("--hurt-hero-damage", "NaN")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));

@@ -15,6 +15,7 @@ public static class GameFont
     private static FontAtlas? sFont;
     private static FontAtlas? sFallback;
     private static string? sFailedPath;
+    private static string? sFontPath;
 
     /// <summary>Why the font could not be read at the last try; null once it is read.</summary>
     public static string? LastError { get; private set; }
@@ -24,16 +25,17 @@ public static class GameFont
     {
         get
         {
-            if (sFont is not null && !sFont.Page.UnloadRequested) return sFont;
-            sFont = null;
             var fileName = BundleNames.FileName(Bundle);
             var path = Path.Combine(AssetLoaderManager.Root, fileName);
+            if (sFont is not null && !sFont.Page.UnloadRequested && sFontPath == path) return sFont;
+            sFont = null;
             if (sFailedPath == path) return null;
             try
             {
                 var bundle = AssetBundle.FindLoaded(fileName) ?? AssetBundle.LoadFromFile(path);
                 sFont = bundle.LoadAllAssets().OfType<FontAtlas>().FirstOrDefault()
                     ?? throw new BundleLoadException($"'{path}' holds no font");
+                sFontPath = path;
                 sFailedPath = null;
                 LastError = null;
             }

@@ -83,10 +83,15 @@ public sealed class LaunchScreen : TitleScreen
         if (ErrorText is not null && mErrorEnglish is null)
         {
             if (mStatus is not null) mStatus.Text = "";
-            mErrorChinese = AddLine("ErrorChinese", -1.0f, 26, Alarm, sErrorChinese ?? "");
-            // The built-in font is a small pixel font: drawn at its own size, it stays sharp.
-            mErrorEnglish = AddLine("ErrorEnglish", -1.6f, 20, Alarm, sErrorEnglish ?? "", GameFont.Fallback);
-            if (mErrorEnglish is not null) mErrorEnglish.MaxWidth = 1200f;
+            mErrorChinese = AddLine("ErrorChinese", -0.6f, 26, Alarm, sErrorChinese ?? "");
+            // The built-in font is a pixel font ten pixels high: twice that stays sharp. The details can run to
+            // several lines, so they hang down from under the Chinese line.
+            mErrorEnglish = AddLine("ErrorEnglish", -1.0f, 20, Alarm, sErrorEnglish ?? "", GameFont.Fallback);
+            if (mErrorEnglish is not null)
+            {
+                mErrorEnglish.MaxWidth = 1200f;
+                mErrorEnglish.VerticalAlignment = TextVerticalAlignment.Top;
+            }
             return;
         }
         if (mStatus is null || ErrorText is not null) return;

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Slumberguard.Desktop;
+
+namespace Slumberguard.EndToEnd.Tests;
+
+/// <summary>The end of a run: whatever the preference file looks like, the report is written and the log says why.</summary>
+public sealed class ExitPathTests : IDisposable
+{
+    private readonly DirectoryInfo mDir = Directory.CreateTempSubdirectory("sg-exit-");
+
+    public void Dispose() => mDir.Delete(recursive: true);
+
+    public static TheoryData<string> BadPrefs => ["directory", "duplicate key", "symlink loop", "garbage"];
+
+    [Theory]
+    [MemberData(nameof(BadPrefs))]
+    public void A_bad_preference_file_costs_neither_the_report_nor_the_reason(string how)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(mDir.FullName, "data")).FullName;
+        var prefs = Path.Combine(data, "prefs.json");
+        switch (how)
+        {
+            case "directory": Directory.CreateDirectory(prefs); break;
+            case "duplicate key": File.WriteAllText(prefs, "{\"a\": {\"int\": 1}, \"a\": {\"int\": 2}}"); break;
+            case "symlink loop":
+                File.CreateSymbolicLink(prefs, prefs + ".loop");
+                File.CreateSymbolicLink(prefs + ".loop", prefs);
+                break;
+            case "garbage": File.WriteAllText(prefs, "{\"a\": "); break;
+        }
+        var report = Path.Combine(mDir.FullName, "report.json");
+
+        var run = ChildRun.Start(null, ["--headless", "--frames", "30", "--dt", "0.02", "--report", report, "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, $"{how}: exit {run.ExitCode}\n{run.Stderr}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Contains("preferences in", File.ReadAllText(Path.Combine(data, "Player.log")));
+        Assert.Single(Directory.GetFileSystemEntries(data, "prefs.json.bad-*"));
+    }
+
+    [Fact]
+    public void Report_values_json_cannot_hold_are_written_as_null()
+    {
+        var path = Path.Combine(mDir.FullName, "r.json");
+        Program.WriteReport(new Dictionary<string, object?>
+        {
+            ["frames"] = 3,
+            ["hero_hp"] = float.PositiveInfinity,
+            ["frame_ms_mean"] = double.NaN,
+            ["times"] = new[] { 1.0, double.NegativeInfinity },
+            ["scene"] = 1,
+        }, path);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var r = doc.RootElement;
+        Assert.Equal(3, r.GetProperty("frames").GetInt32());
+        Assert.Equal(1, r.GetProperty("scene").GetInt32());
+        foreach (var key in new[] { "hero_hp", "frame_ms_mean", "times" })
+            Assert.Equal(JsonValueKind.Null, r.GetProperty(key).ValueKind);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_with_one_clear_line()
+    {
+        var run = ChildRun.Start(null, ["--frames", "5", "--data-dir", Path.Combine(mDir.FullName, "data")], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display found; run with --headless, or under xvfb-run", run.Stderr);
+    }
+}
