@@ -81,7 +81,8 @@ public static class Program
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
 
-        using var host = new GameHost();
+        // Frame times are kept for the report's percentiles only: without one they would grow for as long as the game runs.
+        using var host = new GameHost { RecordFrameTimes = options.ReportPath is not null };
         Application.IsHeadless = options.Headless;
         if (!RegisterScenes(options)) return 2;
 
