@@ -13,6 +13,9 @@ namespace Slumberguard.Desktop;
 
 public static class Program
 {
+    /// <summary>Test hook: runs before each frame with its number, so a test can make a frame fail.</summary>
+    internal static Action<int>? BeforeFrame;
+
     /// <summary>Exit code of a run whose start-up failed: its error was on screen and is in the report.</summary>
     public const int ExitStartupFailed = 3;
 
@@ -137,6 +140,7 @@ public static class Program
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
+                BeforeFrame?.Invoke(frame);
                 if (window is null)
                 {
                     host.RunFrame(dt);

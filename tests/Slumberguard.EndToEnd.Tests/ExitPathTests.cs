@@ -40,6 +40,25 @@ public sealed class ExitPathTests : IDisposable
     }
 
     [Fact]
+    public void A_fatal_error_mid_run_still_writes_the_report_and_reaches_the_log()
+    {
+        var data = Path.Combine(mDir.FullName, "data");
+        var report = Path.Combine(mDir.FullName, "report.json");
+        Program.BeforeFrame = f => { if (f == 10) throw new InvalidOperationException("the frame broke"); };
+        int code;
+        try { code = Program.Main(["--headless", "--frames", "30", "--dt", "0.02", "--report", report, "--data-dir", data]); }
+        finally { Program.BeforeFrame = null; }
+
+        Assert.Equal(1, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(10, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Contains("the frame broke", doc.RootElement.GetProperty("error").GetString());
+        var log = File.ReadAllText(Path.Combine(data, "Player.log"));
+        Assert.Contains("fatal", log);
+        Assert.Contains("the frame broke", log);
+    }
+
+    [Fact]
     public void Report_values_json_cannot_hold_are_written_as_null()
     {
         var path = Path.Combine(mDir.FullName, "r.json");

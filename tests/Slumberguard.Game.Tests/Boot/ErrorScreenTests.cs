@@ -52,4 +52,22 @@ public sealed class ErrorScreenTests : ContentWorld
         Host.RunFor(2f);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
     }
+
+    [Theory]
+    [InlineData("zh_cn_high_ui_canvasstatic")]
+    [InlineData("zh_cn_high_efx_efxhitted")]
+    public void A_battle_whose_bundles_fail_returns_to_the_menu_with_a_notice(string bundle)
+    {
+        foreach (var f in Directory.GetFiles(BuiltContent.Dir)) File.Copy(f, Path.Combine(mCopy, Path.GetFileName(f)));
+        File.Delete(Path.Combine(mCopy, BundleNames.FileName(bundle)));
+        AssetLoaderManager.RootOverride = mCopy;
+        BootToMenu();
+
+        UI.Click(EngineObject.FindObjectOfType<UI.StartBattleButton>()!.GameObject);
+        UI.Frames(30);
+
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal("资源加载失败，请重试", GameObject.Find("Notice")!.GetComponent<Platform.Text.TextRenderer>()!.Text);
+        Assert.NotNull(EngineObject.FindObjectOfType<UI.StartBattleButton>());
+    }
 }
