@@ -13,8 +13,8 @@ namespace Slumberguard.Desktop;
 
 public static class Program
 {
-    /// <summary>Test hook: runs before each frame with its number, so a test can make a frame fail.</summary>
-    internal static Action<int>? BeforeFrame;
+    /// <summary>Debug and test aid: the frame at which the run throws, to watch the fatal path end a real process.</summary>
+    internal const string FailAtFrameVariable = "SLUMBERGUARD_FAIL_AT_FRAME";
 
     /// <summary>Exit code of a run whose start-up failed: its error was on screen and is in the report.</summary>
     public const int ExitStartupFailed = 3;
@@ -106,6 +106,7 @@ public static class Program
             Input.Source = new RaylibInputSource();
         }
         string? fatal = null, screenshotError = null;
+        int? failAt = int.TryParse(Environment.GetEnvironmentVariable(FailAtFrameVariable), out var fa) ? fa : null;
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
@@ -140,7 +141,7 @@ public static class Program
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
-                BeforeFrame?.Invoke(frame);
+                if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (window is null)
                 {
                     host.RunFrame(dt);

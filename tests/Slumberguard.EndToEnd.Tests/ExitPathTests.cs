@@ -44,18 +44,17 @@ public sealed class ExitPathTests : IDisposable
     {
         var data = Path.Combine(mDir.FullName, "data");
         var report = Path.Combine(mDir.FullName, "report.json");
-        Program.BeforeFrame = f => { if (f == 10) throw new InvalidOperationException("the frame broke"); };
-        int code;
-        try { code = Program.Main(["--headless", "--frames", "30", "--dt", "0.02", "--report", report, "--data-dir", data]); }
-        finally { Program.BeforeFrame = null; }
 
-        Assert.Equal(1, code);
+        var run = ChildRun.Start(null, ["--headless", "--frames", "30", "--dt", "0.02", "--report", report, "--data-dir", data],
+            env => env[Program.FailAtFrameVariable] = "10");
+
+        Assert.Equal(1, run.ExitCode);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(10, doc.RootElement.GetProperty("frames").GetInt32());
-        Assert.Contains("the frame broke", doc.RootElement.GetProperty("error").GetString());
+        Assert.Contains("reached at frame 10", doc.RootElement.GetProperty("error").GetString());
         var log = File.ReadAllText(Path.Combine(data, "Player.log"));
         Assert.Contains("fatal", log);
-        Assert.Contains("the frame broke", log);
+        Assert.Contains("reached at frame 10", log);
     }
 
     [Fact]
