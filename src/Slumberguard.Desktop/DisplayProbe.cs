@@ -16,10 +16,50 @@ internal static class DisplayProbe
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
             return "no display found; run with --headless, or under xvfb-run";
-        if (!string.IsNullOrEmpty(x) && Opens("libX11.so.6", "XOpenDisplay", "XCloseDisplay")) return null;
+        if (!string.IsNullOrEmpty(x))
+        {
+            switch (ProbeX())
+            {
+                case XAnswer.Usable: return null;
+                case XAnswer.NoOpenGl:
+                    return $"the display DISPLAY={x} has no OpenGL (GLX); run with --headless, or under xvfb-run";
+            }
+        }
         if (!string.IsNullOrEmpty(wayland) && Opens("libwayland-client.so.0", "wl_display_connect", "wl_display_disconnect")) return null;
         var which = string.IsNullOrEmpty(x) ? $"WAYLAND_DISPLAY={wayland}" : $"DISPLAY={x}";
         return $"no display found ({which} does not answer); run with --headless, or under xvfb-run";
+    }
+
+    private enum XAnswer { NoAnswer, NoOpenGl, Usable }
+
+    // Without GLX the window library fails to make its context and crashes the same way.
+    private static unsafe XAnswer ProbeX()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return XAnswer.NoAnswer;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)
+                || !NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query)) return XAnswer.NoAnswer;
+            var display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0) return XAnswer.NoAnswer;
+            try
+            {
+                int op, ev, err;
+                var name = "GLX\0"u8;
+                fixed (byte* n = name)
+                    return ((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query)(display, n, &op, &ev, &err) != 0
+                        ? XAnswer.Usable
+                        : XAnswer.NoOpenGl;
+            }
+            finally
+            {
+                _ = ((delegate* unmanaged<nint, int>)close)(display);
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
     }
 
     // Both libraries take a null name to mean "the one the environment names" and hand back a handle or null.

@@ -282,7 +282,9 @@ internal sealed class Window : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        WindowLibraryLog.Install();
         Raylib.InitWindow(o.Width, o.Height, "Slumberguard");
+        WindowLibraryLog.Uninstall();
         // Nothing else may touch the library once the window failed: later calls crash natively.
         if (!Raylib.IsWindowReady())
             throw new WindowException("could not open a window (no usable display or OpenGL 3.3); run with --headless, or under xvfb-run", 1);

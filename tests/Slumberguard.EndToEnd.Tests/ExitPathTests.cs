@@ -90,4 +90,16 @@ public sealed class ExitPathTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("no display found; run with --headless, or under xvfb-run", run.Stderr);
     }
+
+    [Theory]
+    [InlineData("GLFW: Failed to initialize GLFW", true)]
+    [InlineData("GLFW: Failed to initialize Window", true)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", true)]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true)]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :77", true)]
+    [InlineData("AUDIO: Failed to initialize playback device", false)]
+    [InlineData("GLFW: Error: 65548 Description: Wayland: The platform does not provide the window position", false)]
+    [InlineData("TEXTURE: Failed to load texture", false)]
+    public void The_window_library_warnings_that_end_the_process_are_the_fatal_ones(string line, bool fatal) =>
+        Assert.Equal(fatal, WindowLibraryLog.IsOpenFailure(line));
 }
