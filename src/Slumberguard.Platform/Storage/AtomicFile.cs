@@ -132,7 +132,8 @@ public static class AtomicFile
     {
         if (!Directory.Exists(directory)) return 0;
         int removed = 0;
-        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        // The game's own folders are shallow; a data folder pointed at a home folder must not mean a scan of it.
+        var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 3, IgnoreInaccessible = true, AttributesToSkip = 0 };
         foreach (var file in Directory.EnumerateFiles(directory, "*.tmp", options))
         {
             if (!IsTempFile(file)) continue;
@@ -145,8 +146,14 @@ public static class AtomicFile
     /// <summary>True for the temporary files this class leaves behind when a process dies mid-write.</summary>
     public static bool IsTempFile(string path)
     {
-        var name = Path.GetFileName(path);
-        return name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal) && name.Contains(".write-", StringComparison.Ordinal);
+        // ".NAME.write-<32 hex digits>.tmp", exactly as TempPathFor makes them.
+        var name = Path.GetFileName(path.AsSpan());
+        const string tail = ".tmp";
+        const int hex = 32;
+        int mark = name.Length - tail.Length - hex - ".write-".Length;
+        return mark > 1 && name[0] == '.' && name.EndsWith(tail, StringComparison.Ordinal)
+            && name[mark..].StartsWith(".write-", StringComparison.Ordinal)
+            && !name.Slice(mark + ".write-".Length, hex).ContainsAnyExcept("0123456789abcdef");
     }
 
     // null: missing; true: read; false: present but unreadable.

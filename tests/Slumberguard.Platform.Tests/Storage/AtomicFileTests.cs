@@ -145,10 +145,11 @@ public sealed class DurableFileTests : IDisposable
         File.WriteAllText(Path.Combine(mFix.Dir, ".prefs.json.write-0123456789abcdef0123456789abcdef.tmp"), "");
         File.WriteAllText(Path.Combine(sub, ".slot.json.write-fedcba9876543210fedcba9876543210.tmp"), "half");
         File.WriteAllText(Path.Combine(mFix.Dir, "notes.tmp"), "mine");
+        File.WriteAllText(Path.Combine(mFix.Dir, ".draft.write-later.tmp"), "mine too");
         File.WriteAllText(Path.Combine(sub, "slot.json"), "{}");
 
         Assert.Equal(2, AtomicFile.RemoveStaleTempFiles(mFix.Dir));
-        Assert.Equal(["notes.tmp", "slot.json"],
+        Assert.Equal([".draft.write-later.tmp", "notes.tmp", "slot.json"],
             Directory.GetFiles(mFix.Dir, "*", SearchOption.AllDirectories).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }
