@@ -269,12 +269,6 @@ public static class Program
             : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "null";
 }
 
-/// <summary>A window that cannot be opened, with the exit code to end on.</summary>
-internal sealed class WindowException(string message, int exitCode) : Exception(message)
-{
-    public int ExitCode { get; } = exitCode;
-}
-
 /// <summary>The Raylib window: one per process, all calls on this thread.</summary>
 internal sealed class Window : IDisposable
 {

@@ -3,25 +3,6 @@ using System.Text;
 
 namespace Slumberguard.Platform.Storage;
 
-/// <summary>How a stored file was read by <see cref="AtomicFile.Read{T}"/>.</summary>
-public enum StoredFileStatus
-{
-    /// <summary>The file was read as it is.</summary>
-    Read,
-    /// <summary>Neither the file nor its backup exists.</summary>
-    Missing,
-    /// <summary>The file was unreadable (or gone) and its backup was read instead.</summary>
-    FromBackup,
-    /// <summary>The file was unreadable and no usable backup exists; the caller starts afresh.</summary>
-    Unreadable,
-}
-
-/// <summary>The outcome of reading a stored file: the value (default unless read), how it was got, and why not.</summary>
-public readonly record struct StoredFile<T>(StoredFileStatus Status, T? Value, string? MovedAsideTo, string? Error)
-{
-    public bool HasValue => Status is StoredFileStatus.Read or StoredFileStatus.FromBackup;
-}
-
 /// <summary>
 /// Durable file replacement. A write goes to a unique temporary file beside the target, is flushed and fsynced,
 /// renamed over the target, and the folder is fsynced so the rename itself survives a power cut. Readers see the
