@@ -52,11 +52,6 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"error: {noDisplay}");
-            return 1;
-        }
         if (!string.IsNullOrEmpty(options.DataDir)) AppPaths.SetPersistentDataPath(options.DataDir);
         var dataDir = AppPaths.PersistentDataPath;
         Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
@@ -92,6 +87,12 @@ public static class Program
         Window? window = null;
         if (!options.Headless)
         {
+            // Checked after the scenes, so a bad --showcase still lists the showcases without a display.
+            if (DisplayProbe.Problem() is { } noDisplay)
+            {
+                Log.Error(noDisplay);
+                return 1;
+            }
             try
             {
                 window = new Window(options);
