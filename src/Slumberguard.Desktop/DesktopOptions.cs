@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public int? HurtHeroAt { get; private set; }
     public float? HurtHeroDamage { get; private set; }
 
+    /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
+    public const int MaxWindowSide = 8192;
+
     public const string Usage = """
         Slumberguard [options]
           --frames N          quit after N frames
@@ -31,7 +34,7 @@ public sealed class DesktopOptions
           --dt SECONDS        fixed frame time instead of the clock (deterministic runs)
           --report PATH       write a JSON report at exit
           --showcase NAME     run a platform showcase scene instead of the game
-          --size WxH          window size (default 1280x720)
+          --size WxH          window size (default 1280x720; at most 8192 and the monitor's size)
           --seed N            seed the random source
           --autostart         after boot, start the survival battle the way the menu would
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
@@ -59,7 +62,11 @@ public sealed class DesktopOptions
                     o.BattleFrames = ParsePositiveInt(a, Next());
                     break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    // An empty value would quietly mean the default folder.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new FormatException("--data-dir expects a folder, got an empty value");
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--dt":
                     var v = Next();
@@ -80,12 +87,14 @@ public sealed class DesktopOptions
                     if (size.Length != 2) throw new FormatException("--size expects WIDTHxHEIGHT");
                     o.Width = ParsePositiveInt(a, size[0]);
                     o.Height = ParsePositiveInt(a, size[1]);
+                    if (o.Width > MaxWindowSide || o.Height > MaxWindowSide)
+                        throw new FormatException($"--size {o.Width}x{o.Height} is too large: at most {MaxWindowSide} on a side");
                     break;
                 case "--autostart": o.AutoStart = true; break;
                 case "--hurt-hero-at": o.HurtHeroAt = ParsePositiveInt(a, Next()); break;
                 case "--hurt-hero-damage":
                     var d = Next();
-                    if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dmg) || !(dmg > 0f))
+                    if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dmg) || !(dmg > 0f) || !float.IsFinite(dmg))
                         throw new FormatException($"--hurt-hero-damage expects a positive number, got '{d}'");
                     o.HurtHeroDamage = dmg;
                     break;
@@ -93,6 +102,8 @@ public sealed class DesktopOptions
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new FormatException("--screenshot needs a window; it cannot be used with --headless");
         return o;
     }
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Audio;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.Rendering;
@@ -13,6 +14,12 @@ namespace Slumberguard.Desktop;
 
 public static class Program
 {
+    /// <summary>Debug and test aid: the frame at which the run throws, to watch the fatal path end a real process.</summary>
+    internal const string FailAtFrameVariable = "SLUMBERGUARD_FAIL_AT_FRAME";
+
+    /// <summary>Exit code of a run whose start-up failed: its error was on screen and is in the report.</summary>
+    public const int ExitStartupFailed = 3;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -37,6 +44,8 @@ public static class Program
         }
         catch (Exception e)
         {
+            // Only what fails before the log is open lands here; the console is all there is.
+            Console.Error.WriteLine($"error: {e.Message}");
             Log.Exception(e, "fatal");
             return 1;
         }
@@ -46,23 +55,60 @@ public static class Program
     {
         if (!string.IsNullOrEmpty(options.DataDir)) AppPaths.SetPersistentDataPath(options.DataDir);
         var dataDir = AppPaths.PersistentDataPath;
-        Directory.CreateDirectory(dataDir);
         Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
+        try
+        {
+            return RunLogged(options, dataDir);
+        }
+        catch (Exception e)
+        {
+            // Logged while the log is still open, so Player.log says why the run ended.
+            Log.Exception(e, "fatal");
+            return 1;
+        }
+        finally
+        {
+            Log.SetLogFile(null);
+        }
+    }
+
+    private static int RunLogged(DesktopOptions options, string dataDir)
+    {
+        // Writes killed mid-way by an earlier run left temporary files; nothing writes yet.
+        AtomicFile.RemoveStaleTempFiles(dataDir);
         if (options.Seed is { } seed) Rand.InitState(seed);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
 
-        using var host = new GameHost();
+        // Frame times are kept for the report's percentiles only: without one they would grow for as long as the game runs.
+        using var host = new GameHost { RecordFrameTimes = options.ReportPath is not null };
         Application.IsHeadless = options.Headless;
         if (!RegisterScenes(options)) return 2;
 
-        var window = options.Headless ? null : new Window(options);
-        if (window is not null)
+        Window? window = null;
+        if (!options.Headless)
         {
+            // Checked after the scenes, so a bad --showcase still lists the showcases without a display.
+            if (DisplayProbe.Problem() is { } noDisplay)
+            {
+                Log.Error(noDisplay);
+                return 1;
+            }
+            try
+            {
+                window = new Window(options);
+            }
+            catch (WindowException e)
+            {
+                Log.Error(e.Message);
+                return e.ExitCode;
+            }
             RenderSystem.BackendFactory = () => new RaylibRenderBackend();
             AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
             Input.Source = new RaylibInputSource();
         }
+        string? fatal = null, screenshotError = null;
+        int? failAt = int.TryParse(Environment.GetEnvironmentVariable(FailAtFrameVariable), out var fa) ? fa : null;
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
@@ -80,6 +126,7 @@ public static class Program
             r["live_enemies"] = Game.Characters.Enemies.FPS.LiveEnemy;
             r["kills"] = Game.Characters.Enemies.FPS.DieCnt;
         });
+        host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText ?? screenshotError);
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         try
         {
@@ -96,6 +143,7 @@ public static class Program
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
+                if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -104,25 +152,52 @@ public static class Program
                 {
                     window.BeginFrame();
                     host.RunFrame(dt);
-                    if (last && options.ScreenshotPath is { } shot) window.Screenshot(shot);
+                    if (last && options.ScreenshotPath is { } shot) screenshotError = window.Screenshot(shot);
                     window.EndFrame();
                 }
                 heroHp = HeroHp();
                 frame++;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "fatal");
+            fatal = $"{e.GetType().Name}: {e.Message}";
+        }
+
+        // Each exit step on its own: one failing must not cost the others (the report above all).
+        bool stepsOk = true;
+        void ExitStep(string what, Action step)
+        {
+            try { step(); }
+            catch (Exception e)
+            {
+                stepsOk = false;
+                Log.Exception(e, what);
+                Console.Error.WriteLine($"error: {what}: {e.Message}");
+            }
+        }
+        ExitStep("reading the run's state", () =>
+        {
             heroLevel = Game.Experience.ExpManager.Instance.CLevel;
             gameState = Game.Core.GameCore.HasInstance ? Game.Core.GameCore.Instance.GameState.ToString() : null;
-            host.Quit();
-            Prefs.Save();
-            if (options.ReportPath is { } reportPath) WriteReport(host, reportPath);
-        }
-        finally
-        {
-            window?.Dispose();
-            Log.SetLogFile(null);
-        }
-        return 0;
+        });
+        ExitStep("quitting", host.Quit);
+        ExitStep("saving preferences", Prefs.Save);
+        bool reportOk = true;
+        if (options.ReportPath is { } reportPath)
+            ExitStep("writing the report", () =>
+            {
+                reportOk = false;
+                WriteReport(host.BuildReport(), reportPath);
+                reportOk = true;
+            });
+        ExitStep("closing the window", () => window?.Dispose());
+
+        if (fatal is not null) return 1;
+        if (Game.World.LaunchScreen.ErrorText is not null) return ExitStartupFailed;
+        return screenshotError is null && reportOk && stepsOk ? 0 : 1;
     }
 
     /// <summary>The hero's current hit points, or -1 when no hero stands in the scene.</summary>
@@ -164,13 +239,36 @@ public static class Program
         return true;
     }
 
-    private static void WriteReport(GameHost host, string path)
+    /// <summary>Writes the report durably; a field JSON cannot hold is written as null, with a warning.</summary>
+    internal static void WriteReport(IDictionary<string, object?> report, string path)
     {
-        var json = JsonSerializer.Serialize(host.BuildReport(), new JsonSerializerOptions { WriteIndented = true });
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        AtomicFile.WriteAllText(full, json + "\n");
+        foreach (var key in report.Keys.ToList())
+            if (!Representable(report[key]))
+            {
+                // JSON has no infinities or NaN: such a field is written as null rather than losing the report.
+                Log.Warning($"report field '{key}' has no JSON value ({Describe(report[key])}); written as null");
+                report[key] = null;
+            }
+        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+        });
+        AtomicFile.WriteAllText(path, json + "\n");
     }
+
+    internal static bool Representable(object? value) => value switch
+    {
+        double d => double.IsFinite(d),
+        float f => float.IsFinite(f),
+        System.Collections.IEnumerable list and not string => list.Cast<object?>().All(Representable),
+        _ => true,
+    };
+
+    private static string Describe(object? value) =>
+        value is System.Collections.IEnumerable list and not string
+            ? "[" + string.Join(", ", list.Cast<object?>().Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture))) + "]"
+            : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "null";
 }
 
 /// <summary>The Raylib window: one per process, all calls on this thread.</summary>
@@ -180,8 +278,21 @@ internal sealed class Window : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        WindowLibraryLog.Install();
         Raylib.InitWindow(o.Width, o.Height, "Slumberguard");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        WindowLibraryLog.Uninstall();
+        // Nothing else may touch the library once the window failed: later calls crash natively.
+        if (!Raylib.IsWindowReady())
+            throw new WindowException("could not open a window (no usable display or OpenGL 3.3); run with --headless, or under xvfb-run", 1);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (o.Width > mw || o.Height > mh))
+        {
+            Raylib.CloseWindow();
+            throw new WindowException($"--size {o.Width}x{o.Height} is larger than the display ({mw}x{mh})", 2);
+        }
+        // Esc belongs to the game (panels, pause); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
     }
 
@@ -199,16 +310,24 @@ internal sealed class Window : IDisposable
 
     public void EndFrame() => Raylib.EndDrawing();
 
-    /// <summary>Saves what has been drawn this frame (call before <see cref="EndFrame"/>).</summary>
-    public void Screenshot(string path)
+    /// <summary>Saves what has been drawn this frame (call before <see cref="EndFrame"/>); returns why not, or null.</summary>
+    public unsafe string? Screenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rlgl.DrawRenderBatchActive(); // pending batched draws are not on screen yet
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Log.Error($"could not write screenshot {full}");
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            AtomicFile.WriteAllBytes(full, PngCodec.Encode(image.Width, image.Height, pixels));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var error = $"could not write screenshot {full}: {e.Message}";
+            Log.Error(error);
+            return error;
         }
         finally
         {

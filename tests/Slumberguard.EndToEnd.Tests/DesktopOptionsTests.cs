@@ -15,6 +15,13 @@ public class DesktopOptionsTests
     [InlineData("--battle-frames", "0")]
     [InlineData("--size", "1280")]
     [InlineData("--bogus")]
+    [InlineData("--size", "8193x720")]
+    [InlineData("--size", "99999x99999")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--hurt-hero-damage", "1e39")]
+    [InlineData("--hurt-hero-damage", "Infinity")]
+    [InlineData("--hurt-hero-damage", "NaN")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -45,6 +52,7 @@ public class DesktopOptionsTests
             Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
             Assert.Equal(1, doc.RootElement.GetProperty("scene").GetInt32()); // booted to the main menu
             Assert.True(doc.RootElement.GetProperty("frame_ms_p99").GetDouble() >= 0);
+            Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("error").ValueKind);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "Player.log")));
         }
         finally

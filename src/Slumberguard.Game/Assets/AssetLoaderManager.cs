@@ -100,7 +100,7 @@ public sealed class AssetLoaderManager : HostSingleton<AssetLoaderManager>
         catch (Exception e)
         {
             Log.Error(e.ToString());
-            LastErrorText = $"资源清单加载失败 / cannot load the bundle manifest: {e.Message}";
+            LastErrorText = $"cannot load the bundle manifest: {e.Message}";
             mMainifestInfo = null;
             mIsWorking = false;
             mInitOverCall?.Invoke(false);

@@ -168,11 +168,19 @@ public sealed class GameCore : HostSingleton<GameCore>
         if (!ok)
         {
             // The loader logged it and raised its error id; the player sees it instead of a frozen screen.
-            LaunchScreen.ShowError(AssetLoaderManager.Instance.LastErrorText ?? "资源清单加载失败 / cannot load the bundle manifest");
+            LaunchScreen.ShowError("资源清单加载失败，游戏数据损坏或缺失",
+                AssetLoaderManager.Instance.LastErrorText ?? "cannot load the bundle manifest");
+            return;
+        }
+        // Every screen after this one writes in the game font: without it the menu would be blank.
+        if (GameFont.Main is null)
+        {
+            LaunchScreen.ShowError("字体加载失败，游戏数据损坏或缺失",
+                "start-up failed, game data is missing or broken:\ncannot load the font: " + (GameFont.LastError ?? "unknown error"));
             return;
         }
         AssetsLoadCatalog.Instance.LoadAssetBeforeScene1(() => PrepareLoadScene(1),
-            error => LaunchScreen.ShowError("启动失败，游戏数据损坏或缺失 / start-up failed, game data is missing or broken:\n" + error));
+            error => LaunchScreen.ShowError("启动失败，游戏数据损坏或缺失", "start-up failed, game data is missing or broken:\n" + error));
     }
 
     protected override void OnApplicationQuit() => StoreManager.Instance.OnStoreApplicationQuit();

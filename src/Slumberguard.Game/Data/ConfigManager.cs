@@ -95,6 +95,8 @@ public class ConfigManager : Singleton<ConfigManager>
     public void StartLoadConfig(Action? actOver)
     {
         mActOver = actOver;
+        // Errors of an earlier load are not this load's.
+        mLoadErrors.Clear();
         var source = TableSource;
         if (source is null)
         {
@@ -144,13 +146,24 @@ public class ConfigManager : Singleton<ConfigManager>
     private void OnTableLoaded(int index, object? table, string? error)
     {
         var (bundle, tableType) = TableBundles[index];
-        if (table is TableAsset text && error is null) (table, error) = ReadTableAsset(bundle, text);
-        if (error is not null) ReportError(bundle, error);
-        else if (table is null) ReportError(bundle, "the bundle holds no asset");
-        else if (!tableType.IsInstanceOfType(table))
-            ReportError(bundle, $"expected a {tableType.Name}, got a {table.GetType().Name}");
-        else Store(index, table);
-        CountDown();
+        // Whatever fails here still counts down: start-up must hear the end, or it waits for ever.
+        try
+        {
+            if (table is TableAsset text && error is null) (table, error) = ReadTableAsset(bundle, text);
+            if (error is not null) ReportError(bundle, error);
+            else if (table is null) ReportError(bundle, "the bundle holds no asset");
+            else if (!tableType.IsInstanceOfType(table))
+                ReportError(bundle, $"expected a {tableType.Name}, got a {table.GetType().Name}");
+            else Store(index, table);
+        }
+        catch (Exception e)
+        {
+            ReportError(bundle, e.Message);
+        }
+        finally
+        {
+            CountDown();
+        }
     }
 
     private (object? Table, string? Error) ReadTableAsset(string bundle, TableAsset text)
@@ -160,8 +173,9 @@ public class ConfigManager : Singleton<ConfigManager>
         {
             read = TableSerializer.Read(text, AssetResolver);
         }
-        catch (TableFormatException e)
+        catch (Exception e)
         {
+            // A table, or a template or sprite a row names (a damaged bundle), that cannot be read.
             return (null, e.Message);
         }
         // The table is usable without them; what needs them meets an empty field.

@@ -45,7 +45,12 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
     }
 
     // The canvas lives and dies with its scene: a destroyed one reads as none at the next Init.
-    public IManagerInterface Clear() => this;
+    public IManagerInterface Clear()
+    {
+        // A toast belongs to the screen it was raised on.
+        LastNotify = null;
+        return this;
+    }
 
     /// <summary>Shows the registered panel of that type; none is registered until the screens exist.</summary>
     public object? OpenUIPanelByEnum(E_UIPanelType type, object? opener = null, object? argument = null)

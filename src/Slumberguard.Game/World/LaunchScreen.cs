@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slumberguard.Game.Assets;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Text;
 
@@ -9,35 +10,58 @@ public sealed class LaunchScreen : TitleScreen
 {
     public const string Title = "沉睡守卫";
 
-    /// <summary>The start-up error shown on the launch screen; null while start-up goes well.</summary>
+    /// <summary>The start-up error shown on the launch screen (both languages); null while start-up goes well.</summary>
     public static string? ErrorText { get; private set; }
 
-    private TextRenderer? mStatus;
-    private TextRenderer? mError;
+    private static string? sErrorChinese;
+    private static string? sErrorEnglish;
 
-    public static void ShowError(string text)
+    private TextRenderer? mStatus;
+    private TextRenderer? mErrorChinese;
+    private TextRenderer? mErrorEnglish;
+
+    /// <summary>
+    /// Stops start-up with its reason. The English line needs no bundle, so it shows even when the font is what
+    /// failed; the Chinese line shows when the font could be read.
+    /// </summary>
+    public static void ShowError(string chinese, string english)
     {
-        ErrorText = text;
-        Log.Error(text);
+        sErrorChinese = chinese;
+        sErrorEnglish = english;
+        ErrorText = chinese + " / " + english;
+        Log.Error(ErrorText);
     }
 
     protected override void Awake()
     {
-        ErrorText = null;
+        ErrorText = sErrorChinese = sErrorEnglish = null;
         AddCamera();
         AddLine("Title", 1.4f, 72, Gold, Title);
-        AddLine("Subtitle", 0.6f, 26, Soft, "Slumberguard");
+        AddLine("Subtitle", 0.6f, 26, Soft, "Slumberguard", GameFont.Main ?? GameFont.Fallback);
         mStatus = AddLine("Status", -0.6f, 24, Soft, "正在加载");
-        mError = AddLine("Error", -1.4f, 22, Alarm);
-        if (mError != null) mError.MaxWidth = 1100f;
     }
 
     protected override void Update()
     {
-        if (mError != null && mError.Text != (ErrorText ?? "")) mError.Text = ErrorText ?? "";
-        if (mStatus == null) return;
-        if (ErrorText is not null) { mStatus.Text = ""; return; }
+        if (ErrorText is not null && mErrorEnglish == null)
+        {
+            if (mStatus != null) mStatus.Text = "";
+            mErrorChinese = AddLine("ErrorChinese", -0.6f, 26, Alarm, sErrorChinese ?? "");
+            // The built-in font is a pixel font ten pixels high: twice that stays sharp. The details can run to
+            // several lines, so they hang down from under the Chinese line.
+            mErrorEnglish = AddLine("ErrorEnglish", -1.0f, 20, Alarm, sErrorEnglish ?? "", GameFont.Fallback);
+            if (mErrorEnglish != null)
+            {
+                mErrorEnglish.MaxWidth = 1200f;
+                mErrorEnglish.VerticalAlignment = TextVerticalAlignment.Top;
+            }
+            return;
+        }
+        if (mStatus == null || ErrorText is not null) return;
         int pending = AssetsLoadCatalog.Instance.AllCurrentTaskNumber;
         mStatus.Text = pending > 0 ? "正在加载 " + pending.ToString(CultureInfo.InvariantCulture) : "正在加载";
     }
+
+    /// <summary>The lines the error screen shows now, for tests: null where a line is not up.</summary>
+    internal (string? Chinese, string? English) ShownError => (mErrorChinese != null ? mErrorChinese.Text : null, mErrorEnglish != null ? mErrorEnglish.Text : null);
 }

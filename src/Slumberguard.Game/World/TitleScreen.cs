@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Slumberguard.Game.Assets;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.Text;
 
@@ -14,9 +14,9 @@ public abstract class TitleScreen : Behaviour
     protected static readonly Color Soft = new(0.62f, 0.66f, 0.78f);
     protected static readonly Color Alarm = new(1f, 0.45f, 0.4f);
 
-    protected TextRenderer? AddLine(string name, float y, float size, Color color, string text = "")
+    protected TextRenderer? AddLine(string name, float y, float size, Color color, string text = "", FontAtlas? font = null)
     {
-        var font = GameFont.Main;
+        font ??= GameFont.Main;
         if (font is null) return null;
         var go = new GameObject(name);
         go.Transform.SetParent(Transform, false);

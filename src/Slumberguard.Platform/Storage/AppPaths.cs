@@ -25,7 +25,7 @@ public static class AppPaths
         get
         {
             var path = ResolvePersistentDataPath();
-            Directory.CreateDirectory(path);
+            AtomicFile.CreateDirectoryDurably(path);
             return path;
         }
     }

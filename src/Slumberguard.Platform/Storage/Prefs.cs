@@ -20,6 +20,7 @@ public static class Prefs
     private static readonly object sSaveLock = new();
     private static Dictionary<string, Value>? sValues;
     private static string? sLoadedFrom;
+    private static string? sLoadProblem;
     private static bool sDirty;
     private static int sExitHooked;
 
@@ -62,7 +63,16 @@ public static class Prefs
         }
     }
 
-    /// <summary>Writes pending changes atomically; a crash mid-write leaves the previous file.</summary>
+    /// <summary>
+    /// What went wrong reading the store at its last load (moved aside, backup used or not), or null when it read
+    /// cleanly or did not exist yet.
+    /// </summary>
+    public static string? LoadProblem
+    {
+        get { lock (sLock) { _ = Values; return sLoadProblem; } }
+    }
+
+    /// <summary>Writes pending changes durably, keeping the previous store as a backup; a crash mid-write leaves the previous file.</summary>
     public static void Save()
     {
         lock (sSaveLock)
@@ -76,7 +86,7 @@ public static class Prefs
                 path = sLoadedFrom!;
                 sDirty = false;
             }
-            try { AtomicFile.WriteAllText(path, json); }
+            try { AtomicFile.WriteAllText(path, json, keepBackup: true); }
             catch
             {
                 lock (sLock) sDirty = true;
@@ -92,6 +102,7 @@ public static class Prefs
         {
             sValues = null;
             sLoadedFrom = null;
+            sLoadProblem = null;
             sDirty = false;
         }
     }
@@ -105,7 +116,12 @@ public static class Prefs
             sDirty = true;
         }
         if (Interlocked.Exchange(ref sExitHooked, 1) == 0)
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Save(); } catch (IOException) { } };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                // Nothing may escape an exit handler: it would abort the process.
+                try { Save(); }
+                catch (Exception e) { Log.Warning($"preferences not saved at exit: {e.Message}"); }
+            };
     }
 
     // Follows the persistent folder: a host or test that moves it gets the store of the new folder.
@@ -124,25 +140,39 @@ public static class Prefs
 
     private static Dictionary<string, Value> Load(string path)
     {
+        var read = AtomicFile.Read(path, Parse);
+        sLoadProblem = read.Status switch
+        {
+            StoredFileStatus.FromBackup => $"preferences in '{path}' were unreadable ({read.Error}); the backup was read instead",
+            StoredFileStatus.Unreadable => $"preferences in '{path}' were unreadable ({read.Error}); starting with none",
+            _ => null,
+        };
+        // An unreadable store must not stop the game; go on with what could be read and say so.
+        if (sLoadProblem is not null) Log.Warning(sLoadProblem);
+        return read.Value ?? new Dictionary<string, Value>(StringComparer.Ordinal);
+    }
+
+    // Throws on anything but a JSON object (duplicate keys included), so the reader moves the file aside.
+    private static Dictionary<string, Value> Parse(byte[] bytes)
+    {
         var values = new Dictionary<string, Value>(StringComparer.Ordinal);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return values; }
-        try
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // A store edited by hand may start with a byte-order mark.
+        var body = bytes.AsMemory();
+        if (body.Span.StartsWith("\uFEFF"u8)) body = body[3..];
+        using var doc = JsonDocument.Parse(body);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the store is not a JSON object");
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            if (JsonNode.Parse(text) is not JsonObject root) return values;
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o) continue;
-                if (o["int"] is JsonValue i && i.TryGetValue(out long l)) values[key] = new Value(Kind.Int, l, 0, null);
-                else if (o["float"] is JsonValue f && f.TryGetValue(out double d)) values[key] = new Value(Kind.Float, 0, (float)d, null);
-                else if (o["string"] is JsonValue s && s.TryGetValue(out string? t)) values[key] = new Value(Kind.String, 0, 0, t);
-            }
-        }
-        catch (JsonException e)
-        {
-            // An unreadable store must not stop the game; start empty and say so.
-            Log.Warning($"preferences in '{path}' are unreadable and were ignored: {e.Message}");
+            if (!seen.Add(p.Name)) throw new JsonException($"duplicate key '{p.Name}'");
+            var o = p.Value;
+            if (o.ValueKind != JsonValueKind.Object) continue;
+            if (o.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt64(out long l))
+                values[p.Name] = new Value(Kind.Int, l, 0, null);
+            else if (o.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out double d))
+                values[p.Name] = new Value(Kind.Float, 0, (float)d, null);
+            else if (o.TryGetProperty("string", out var t) && t.ValueKind == JsonValueKind.String)
+                values[p.Name] = new Value(Kind.String, 0, 0, t.GetString());
         }
         return values;
     }

@@ -72,6 +72,40 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(2, Prefs.GetInt("a"));
     }
 
+    public static TheoryData<string> BadStores => ["duplicate key", "directory", "symlink loop", "not an object"];
+
+    [Theory]
+    [MemberData(nameof(BadStores))]
+    public void A_bad_store_is_moved_aside_the_backup_is_read_and_saving_still_works(string how)
+    {
+        var path = Path.Combine(mFix.Dir, Prefs.FileName);
+        Prefs.SetInt("level", 3);
+        Prefs.Save();
+        Prefs.SetInt("level", 4);
+        Prefs.Save(); // the store now says 4, its backup 3
+        File.Delete(path);
+        switch (how)
+        {
+            case "duplicate key": File.WriteAllText(path, "{\"level\": {\"int\": 5}, \"level\": {\"int\": 6}}"); break;
+            case "directory": Directory.CreateDirectory(path); break;
+            case "symlink loop":
+                File.CreateSymbolicLink(path, path + ".loop");
+                File.CreateSymbolicLink(path + ".loop", path);
+                break;
+            case "not an object": File.WriteAllText(path, "[1, 2]"); break;
+        }
+        Restart();
+
+        Assert.Equal(3, Prefs.GetInt("level"));
+        Assert.Contains("backup", Prefs.LoadProblem);
+        Prefs.SetInt("level", 7);
+        Prefs.Save();
+        Restart();
+        Assert.Equal(7, Prefs.GetInt("level"));
+        Assert.Null(Prefs.LoadProblem);
+        Assert.Single(Directory.GetFileSystemEntries(mFix.Dir, Prefs.FileName + ".bad-*"));
+    }
+
     [Fact]
     public async Task Many_threads_set_and_save_without_losing_keys()
     {
