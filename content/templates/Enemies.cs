@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slumberguard.BundleBuilder;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -26,11 +27,13 @@ public abstract class Enemy(string stem, string root, float size, float bodyY, f
             })
             .With<EnemyCharacter>()
             .With<EnemyFire>()
+            .With<HitFlash>()
             .Child("Body", b => b.At(0, bodyY).Sprite(kit, $"{stem}_0")
                 .Animated("walk", State(kit, "walk", -1, 4, true, $"{stem}_0", $"{stem}_1").With(Bob(bodyY, bob, 0.5f))))
             .Shadow(kit, size, 0.02f)
             .Child("HUD", h => h.At(0, bodyY * 2 + 0.1f))
-            .Child("EffectDummy", e => e.At(0, bodyY));
+            .Child("EffectDummy", e => e.At(0, bodyY))
+            .Sorted();
 }
 
 public sealed class SleepySlime() : Enemy("enemy_slime", "EnemySlime", 0.7f, 0.26f, 0.02f);

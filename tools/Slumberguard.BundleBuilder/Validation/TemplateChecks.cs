@@ -1,14 +1,19 @@
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.BundleBuilder;
 
-/// <summary>Checks inside a built template that the compiler cannot make: animation paths that point at nothing.</summary>
+/// <summary>
+/// Checks inside a built template that the compiler cannot make: animation paths that point at nothing, and
+/// renderers on the sorted layer that nothing sorts (or that two sortings fight over).
+/// </summary>
 public static class TemplateChecks
 {
     public static IEnumerable<string> Check(GameObject root, string source)
     {
+        foreach (var problem in Sorting(root, source)) yield return problem;
         foreach (var anim in Descendants(root).SelectMany(go => Enumerable.Range(0, go.ComponentCount).Select(go.GetComponentAt)).OfType<ActionAnimation>())
         {
             var owner = anim.GameObject;
@@ -32,6 +37,40 @@ public static class TemplateChecks
                 }
             }
         }
+    }
+
+    private static IEnumerable<string> Sorting(GameObject root, string source)
+    {
+        foreach (var go in Descendants(root))
+        {
+            var sortings = Ancestry(go).Count(a => a.GetComponent<SpriteSorting>() is not null);
+            if (go.GetComponent<SpriteSorting>() is not null && sortings > 1)
+                yield return $"{source}: object '{go.Name}': its SpriteSorting sits under another one, and both would set the same renderers";
+            for (int i = 0; i < go.ComponentCount; i++)
+            {
+                if (go.GetComponentAt(i) is not Renderer r || r.SortingLayerName != SortingLayers.Sorted || sortings > 0) continue;
+                yield return $"{source}: object '{go.Name}': {r.GetType().Name} on the sorted layer '{SortingLayers.Sorted}' without a SpriteSorting " +
+                             $"on it or above it: its fixed order {r.SortingOrder} would land anywhere among the sorted ones";
+            }
+        }
+    }
+
+    /// <summary>
+    /// Why a character template would not flash when hit, or null: it needs a <see cref="HitFlash"/> on its root,
+    /// and the sprite that flash takes (the first of the tree) must be the body, not a shadow or a marker.
+    /// </summary>
+    public static string? CharacterFlash(GameObject template)
+    {
+        if (template.GetComponent<HitFlash>() is null) return $"template '{template.Name}' carries no HitFlash: hits would not flash";
+        var first = template.GetComponentInChildren<SpriteRenderer>(true);
+        if (first is null) return $"template '{template.Name}' has no sprite for its HitFlash";
+        if (first.GameObject.Name != "Body") return $"template '{template.Name}': its HitFlash would flash '{first.GameObject.Name}'; the body must be its first sprite";
+        return null;
+    }
+
+    private static IEnumerable<GameObject> Ancestry(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent) yield return t.GameObject;
     }
 
     private static GameObject? Find(GameObject owner, string path) => path.Length == 0 ? owner : owner.Transform.Find(path)?.GameObject;
