@@ -27,6 +27,7 @@ public class MapScroller : Behaviour
     [NonSerialized] private Quadrant mCurrentQuadrant = Quadrant.TopLeft;
     [NonSerialized] private Transform? mCurrentTile;
     [NonSerialized] private readonly List<Transform> mListTiles = new(3);
+    [NonSerialized] private bool mMovedFirstTile;
 
     public Quadrant CurrentQuadrant => mCurrentQuadrant;
     public Transform? CurrentTile => mCurrentTile;
@@ -46,7 +47,8 @@ public class MapScroller : Behaviour
 
         var centre = mCurrentTile!.Position;
         var quadrant = GetQuadrant(p, centre);
-        if (quadrant == mCurrentQuadrant) return;
+        // A tile brought under the player leaves the other three where they were: lay them out even in the same quadrant.
+        if (quadrant == mCurrentQuadrant && !mMovedFirstTile) return;
 
         mListTiles.Clear();
         foreach (var t in ListTiles)
@@ -59,6 +61,7 @@ public class MapScroller : Behaviour
         if (mListTiles.Count > 0) mListTiles[0].Position = new Vector3(centre.X + dx, centre.Y, 0f);
         if (mListTiles.Count > 1) mListTiles[1].Position = new Vector3(centre.X, centre.Y + dy, 0f);
         if (mListTiles.Count > 2) mListTiles[2].Position = new Vector3(centre.X + dx, centre.Y + dy, 0f);
+        mMovedFirstTile = false;
     }
 
     public bool IsPlayerOnTile(Transform tile, Vector3 player)
@@ -74,11 +77,23 @@ public class MapScroller : Behaviour
         var p = Player!.Position;
         foreach (var t in ListTiles)
             if (t != null && IsPlayerOnTile(t, p)) return t;
+        // Exactly on an edge the player is strictly inside no tile, though two meet under it: take one of those
+        // rather than pull the first tile, props and all, across under the player.
+        foreach (var t in ListTiles)
+            if (t != null && IsPlayerOnTileEdge(t, p)) return t;
         Log.Error(NotOnAnyTile);
         var first = ListTiles[0];
         if (first == null) return null;
         first.Position = p;
+        mMovedFirstTile = true;
         return first;
+    }
+
+    private bool IsPlayerOnTileEdge(Transform tile, Vector3 player)
+    {
+        float h = TileSize / 2f;
+        var c = tile.Position;
+        return MathF.Abs(player.X - c.X) <= h && MathF.Abs(player.Y - c.Y) <= h;
     }
 
     public static Quadrant GetQuadrant(Vector3 player, Vector3 centre)
