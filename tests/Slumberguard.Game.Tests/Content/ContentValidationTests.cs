@@ -118,19 +118,21 @@ public class ContentValidationTests(LoadedContent content) : IClassFixture<Loade
         return root;
     }
 
-    public static TheoryData<string, Action<ContentTables, BuiltBundles>, string> FlashBreaks => new()
+    public static TheoryData<string, Action<ContentTables, BuiltBundles>, string> TemplateBreaks => new()
     {
         { "enemy without a flash", (t, b) => Eye(t).ListEnemyAssets[0] = b.TemplateOf("zh_cn_high_prefabs/chief"),
             "enemy 102 (噩梦眼): ListEnemyAssets[0]: template 'Chief' carries no HitFlash: hits would not flash" },
         { "enemy flashing its shadow", (t, _) => Eye(t).ListEnemyAssets[0] = ShadowFirst(),
             "enemy 102 (噩梦眼): ListEnemyAssets[0]: template 'ShadowFirst': its HitFlash would flash 'Shadow'; the body must be its first sprite" },
+        { "survival map without the scroller", (t, _) => t.Maps!.ListMapConfigs[0].AssetsNames[0] = "zh_cn_high_maps/nightcabin",
+            "mapconfig: map 0 (梦境花园): AssetsNames[0]: template 'NightCabin' has no MapScroller: a survival map's ground would end" },
         { "hero without a flash", (t, _) => t.Heroes!.ListHerosCfgData[1].BattleAniAsset = "zh_cn_high_prefabs/hero1menu",
             "heroconfig: hero 1 (灯婆婆): BattleAniAsset: template 'Hero1Menu' carries no HitFlash" },
     };
 
     [Theory]
-    [MemberData(nameof(FlashBreaks))]
-    public void Every_character_template_carries_a_flash_on_its_body(string _, Action<ContentTables, BuiltBundles> breakIt, string expected)
+    [MemberData(nameof(TemplateBreaks))]
+    public void Characters_flash_on_their_body_and_survival_ground_scrolls(string _, Action<ContentTables, BuiltBundles> breakIt, string expected)
     {
         var tables = mBundles.ReadTables();
         breakIt(tables, mBundles);

@@ -473,7 +473,9 @@ public static partial class ContentValidator
             {
                 var row = $"map {m.ID} ({m.Name})";
                 if (m.AssetsNames.Count == 0) Fail(MapT, row, "AssetsNames", "no map bundle");
-                else TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]);
+                else if (TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]) is { } map && m.MapGameType == 0
+                         && TemplateChecks.EndlessGround(map) is { } ends)
+                    Fail(MapT, row, "AssetsNames[0]", ends);
                 if (T.Timetables != null)
                 {
                     Check(T.Timetables.GetData(m.SpwanId.X) != null, MapT, row, "SpwanId.X", $"normal timetable {m.SpwanId.X} does not exist");

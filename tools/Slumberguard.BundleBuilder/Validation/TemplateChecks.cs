@@ -1,5 +1,6 @@
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Visuals;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
@@ -65,6 +66,22 @@ public static class TemplateChecks
         var first = template.GetComponentInChildren<SpriteRenderer>(true);
         if (first is null) return $"template '{template.Name}' has no sprite for its HitFlash";
         if (first.GameObject.Name != "Body") return $"template '{template.Name}': its HitFlash would flash '{first.GameObject.Name}'; the body must be its first sprite";
+        return null;
+    }
+
+    /// <summary>
+    /// Why a survival map's ground would end under a walking hero, or null: it needs a <see cref="MapScroller"/>
+    /// moving four tiles of its own tree, the first holding the origin where the hero wakes.
+    /// </summary>
+    public static string? EndlessGround(GameObject map)
+    {
+        var scroller = map.GetComponentInChildren<MapScroller>(true);
+        if (scroller is null) return $"template '{map.Name}' has no MapScroller: a survival map's ground would end";
+        if (scroller.ListTiles.Count != 4 || scroller.ListTiles.Any(t => t is null || !Ancestry(t.GameObject).Contains(map)))
+            return $"template '{map.Name}': its MapScroller must move four tiles of the map, it has {scroller.ListTiles.Count(t => t is not null)}";
+        if (!(scroller.TileSize > 0f)) return $"template '{map.Name}': its MapScroller's TileSize is {scroller.TileSize}";
+        if (!scroller.IsPlayerOnTile(scroller.ListTiles[0], System.Numerics.Vector3.Zero))
+            return $"template '{map.Name}': the hero wakes at the origin, which its first tile does not hold";
         return null;
     }
 
