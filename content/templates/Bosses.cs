@@ -1,6 +1,7 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -18,10 +19,12 @@ public abstract class Boss(string stem, string root, float size, float bodyY) : 
 
     public override GameObject Build(TemplateKit kit) =>
         kit.Object(root).Tag("Enemy").Layer(kit.Layer("Enemy"))
+            .With<HitFlash>()
             .Child("Body", b => b.At(0, bodyY).Sprite(kit, $"{stem}_idle0").Animated("idle", BossStates(kit, stem, bodyY)))
             .Shadow(kit, size, 0.02f)
             .Child(ContentNames.Hud, h => h.At(0, bodyY * 2 + 0.2f))
-            .Child(ContentNames.EffectDummy, e => e.At(0, bodyY));
+            .Child(ContentNames.EffectDummy, e => e.At(0, bodyY))
+            .Sorted();
 
     internal static ActionState[] BossStates(TemplateKit kit, string stem, float bodyY) =>
     [
@@ -31,7 +34,8 @@ public abstract class Boss(string stem, string root, float size, float bodyY) : 
         State(kit, "special", 3, 4, true, $"{stem}_special", $"{stem}_idle0").With(Pulse(1f, 1.08f, 0.5f)),
         State(kit, "arrive", 4, 4, false, $"{stem}_special", $"{stem}_idle0").With(Grow(0.6f, 1f, 0.4f)),
         State(kit, "attack", 5, 3, true, $"{stem}_attack", $"{stem}_idle0").With(Squash(1f, 0.94f, 0.66f)),
-        State(kit, "die", 6, 2, false, $"{stem}_attack", $"{stem}_die").With(Fade(1f, 0.5f, 1.5f)),
+        // Sinks rather than fades: with the flash material the body's colour alpha is the flash.
+        State(kit, "die", 6, 2, false, $"{stem}_attack", $"{stem}_die").With(Grow(1f, 0.8f, 1.5f)),
     ];
 }
 

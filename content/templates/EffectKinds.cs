@@ -65,7 +65,8 @@ public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp 
                 e.Type = type;
                 e.AnimationSpeedCurve = FlightSpeed();
             })
-            .Child("Body", b => Moving(b.At(0, 0.08f).Sprite(kit, sprite, OrbOrder), 1.2f, true, Bob(0.08f, 0.05f, 1.2f)));
+            .Child("Body", b => Moving(b.At(0, 0.08f).Sprite(kit, sprite, OrbOrder), 1.2f, true, Bob(0.08f, 0.05f, 1.2f)))
+            .Sorted();
     }
 }
 
@@ -74,7 +75,8 @@ public abstract class HeartEfx(string stem) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit) =>
         kit.Object(Root).Shadow(kit, 0.4f)
-            .Child("Body", b => Moving(b.At(0, 0.15f).Sprite(kit, "heart", OrbOrder), 1f, true, [Bob(0.15f, 0.06f, 1f), .. Pulse(1f, 1.08f, 1f)]));
+            .Child("Body", b => Moving(b.At(0, 0.15f).Sprite(kit, "heart", OrbOrder), 1f, true, [Bob(0.15f, 0.06f, 1f), .. Pulse(1f, 1.08f, 1f)]))
+            .Sorted();
 }
 
 /// <summary>A flying shot: the body points up; some spin, wobble or grow as they fly.</summary>
@@ -152,7 +154,8 @@ public abstract class SummonEfx(string stem, string sprite) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit) =>
         kit.Object(Root).Shadow(kit, 0.6f)
-            .Child("Body", b => Moving(b.At(0, 0.3f).Sprite(kit, sprite, CharOrder), 0.8f, true, Squash(1f, 0.94f, 0.8f)));
+            .Child("Body", b => Moving(b.At(0, 0.3f).Sprite(kit, sprite, CharOrder), 0.8f, true, Squash(1f, 0.94f, 0.8f)))
+            .Sorted();
 }
 
 /// <summary>
@@ -199,7 +202,8 @@ public abstract class MineEfx(string stem, string calm, string angry) : Efx(stem
     public override GameObject Build(TemplateKit kit) =>
         kit.Object(Root)
             .Child("Body", b => Moving(b.At(0, 0.18f).Sprite(kit, calm, CharOrder), 1f, true, Squash(1f, 0.92f, 1f)))
-            .Child("Angry", b => Moving(b.At(0, 0.18f).Inactive().Sprite(kit, angry, CharOrder), 0.3f, true, Pulse(1f, 1.15f, 0.3f)));
+            .Child("Angry", b => Moving(b.At(0, 0.18f).Inactive().Sprite(kit, angry, CharOrder), 0.3f, true, Pulse(1f, 1.15f, 0.3f)))
+            .Sorted();
 }
 
 /// <summary>The arc lamp: a lamp body and five arcs ("AllArcEfx") that reach out to enemies in range.</summary>
@@ -207,7 +211,8 @@ public abstract class ArcEfx(string stem, string sprite) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit)
     {
-        var root = kit.Object(Root).Child("Lamp", l => l.At(0, 0.3f).Sprite(kit, "deco_lamp", CharOrder));
+        // Only the lamp stands; its arcs reach out over whatever they strike.
+        var root = kit.Object(Root).Child("Lamp", l => l.At(0, 0.3f).Sprite(kit, "deco_lamp", CharOrder).Sorted(OrdersFor(0.3f)));
         root.Child("AllArcEfx", all =>
         {
             for (int i = 0; i < 5; i++)
@@ -238,7 +243,8 @@ public abstract class RocketBaseEfx(string stem) : Efx(stem)
         kit.Object(Root).Child("Body", b => b.At(0, 0.2f).Sprite(kit, "rocket_base", CharOrder))
             .Animated("rest",
                 Motion("rest", 0, 1f, true),
-                Motion("launch", 1, 1.2f, false, Squash(1f, 0.85f, 0.3f, "Body")).Events(new AnimationEvent(0.3f, "LaunchRocketFromAnimationEvent")));
+                Motion("launch", 1, 1.2f, false, Squash(1f, 0.85f, 0.3f, "Body")).Events(new AnimationEvent(0.3f, "LaunchRocketFromAnimationEvent")))
+            .Sorted();
 }
 
 /// <summary>The mission rocket: the rocket body with its blast hidden until it lands.</summary>

@@ -4,6 +4,7 @@ using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -29,11 +30,13 @@ public abstract class Enemy(string stem, string root, float size, float bodyY, f
             })
             .With<EnemyCharacter>()
             .With<EnemyFire>()
+            .With<HitFlash>()
             .Child("Body", b => b.At(0, bodyY).Sprite(kit, $"{stem}_0")
                 .Animated("walk", State(kit, "walk", -1, 4, true, $"{stem}_0", $"{stem}_1").With(Bob(bodyY, bob, 0.5f))))
             .Shadow(kit, size, 0.02f)
             .Child(ContentNames.Hud, h => h.At(0, bodyY * 2 + 0.1f))
-            .Child(ContentNames.EffectDummy, e => e.At(0, bodyY));
+            .Child(ContentNames.EffectDummy, e => e.At(0, bodyY))
+            .Sorted();
 }
 
 public sealed class SleepySlime() : Enemy("enemy_slime", "EnemySlime", 0.7f, 0.26f, 0.02f);

@@ -29,15 +29,18 @@ public abstract class HeroBattle(int hero) : TemplateSource
         return kit.Object($"Hero{hero}").Tag("Player")
             .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
             .With<CircleCollider2D>(c => { c.Radius = 0.22f; c.Offset = new System.Numerics.Vector2(0f, 0.25f); })
-            .Shadow(kit, 0.9f, 0.02f)
+            // The flash takes the first sprite of the tree: the body, so it comes before the shadow.
+            .With<HitFlash>()
             .Child(ContentNames.BoneRoot, bone => bone
                 .Child("Body", body => body.At(0, 0.3f).Sprite(kit, f("idle0")))
                 .Animated("idle",
                     State(kit, "idle", 0, 3, true, f("idle0"), f("idle1")).On("Body"),
                     State(kit, "run", 1, 10, true, f("run0"), f("run1"), f("run2"), f("run3")).On("Body"),
                     State(kit, "hurt", 2, 6, false, f("hurt")).On("Body"),
-                    State(kit, "die", 4, 4, false, f("hurt"), f("die")).On("Body").With(Fade(1, 0.6f, 1.5f, "Body"))))
-            .Child(ContentNames.GunDummy, g => g.At(-0.18f, 0.26f))
+                    // Sinks rather than fades: with the flash material the body's colour alpha is the flash.
+                    State(kit, "die", 4, 4, false, f("hurt"), f("die")).On("Body").With(Grow(1f, 0.8f, 1.5f, "Body"))))
+            .Shadow(kit, 0.9f, 0.02f)
+            .Child(ContentNames.GunDummy, g => g.At(-0.18f, HeroGunHeight))
             // The orb magnet: a trigger on a body of its own, so what it touches is reported to the orbs, not to the hero.
             .Child(ContentNames.ExpGrabCol, c => c.Tag("ExpGrabHero").At(0, 0.25f)
                 .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
@@ -48,7 +51,8 @@ public abstract class HeroBattle(int hero) : TemplateSource
             .Child(ContentNames.CharPointer, p => p.At(0, 0.02f).Sprite(kit, "char_pointer", ShadowOrder + 1).With<CharPointer>())
             .Child(ContentNames.Hud, h => h.At(0, 0.85f))
             .Child(ContentNames.EffectDummy, e => e.At(0, 0.3f))
-            .Child("ClipCounter", c => ClipCounter(kit, c));
+            .Child("ClipCounter", c => ClipCounter(kit, c))
+            .Sorted();
     }
 
     /// <summary>Soft grey-blue puffs kicked up at the feet; left behind in the world as the hero walks on.</summary>
@@ -74,7 +78,7 @@ public abstract class HeroBattle(int hero) : TemplateSource
         ps.OverLifetime.Size = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(1f, 1.5f));
         ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.15f, 1f), new Keyframe(1f, 0f));
         // In front of the feet: behind the body the puffs of a hero pushing against something would never show.
-        ps.SortingOrder = CharOrder + 1;
+        ps.Layered(CharOrder + 1);
     }
 
     private static void ClipCounter(TemplateKit kit, ObjectBuilder c)

@@ -20,7 +20,8 @@ public abstract class Pickup(string stem, string frame, Color tint) : TemplateSo
                 .Child("SkFrame", f => f.Scaled(0.45f, 0.45f).Sprite(kit, frame, EfxOrder, atlas: Ui))
                 .Child("SkIcon", i => i.Scaled(0.5f, 0.5f).Sprite(kit, "skill_2001", EfxOrder + 1, atlas: Ui)))
             .Child("TimeBar", t => t.At(0, -0.12f).Sprite(kit, "reload_bar", EfxOrder))
-            .Child("GaParticle", g => g.Inactive().Sprite(kit, "fx_hit", EfxOrder + 2));
+            .Child("GaParticle", g => g.Inactive().Sprite(kit, "fx_hit", EfxOrder + 2))
+            .Sorted();
 }
 
 public sealed class ActiveSkillPropOri() : Pickup("activeskillpropori", "frame_r", new Color(0.8f, 0.9f, 1f, 1f));

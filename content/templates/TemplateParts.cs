@@ -19,6 +19,9 @@ internal static class Parts
     // Draw order: ground under everything, then shadows and orbs, characters, effects, status marks.
     public const int GroundOrder = -1000, DecoOrder = -900, ShadowOrder = -20, OrbOrder = -5, CharOrder = 0, EfxOrder = 10, StatusOrder = 20;
 
+    /// <summary>How far above the hero's feet his weapon sits.</summary>
+    public const float HeroGunHeight = 0.26f;
+
     /// <summary>Layer of shots that the push area sweeps away.</summary>
     public const int BossBulletLayer = 14;
 
@@ -26,9 +29,34 @@ internal static class Parts
         b.With<SpriteRenderer>(r =>
         {
             r.Sprite = kit.Sprite(atlas, sprite);
-            r.SortingOrder = order;
+            r.Layered(order);
             if (tint is { } c) r.Color = c;
         });
+
+    // One rule for every renderer: depth sorting moves orders without bound, so the orders above only rank parts
+    // within a layer. What nothing sorts lies under everything that stands (below CharOrder) or floats over it;
+    // Sorted() brings an object's parts onto the sorted layer, all but its status marks.
+
+    /// <summary>Sets the order and the layer a renderer that nothing sorts belongs on.</summary>
+    public static void Layered(this Renderer r, int order)
+    {
+        r.SortingOrder = order;
+        r.SortingLayerName = order < CharOrder ? SortingLayers.Ground : SortingLayers.Over;
+    }
+
+    /// <summary>
+    /// Depth by height for the object built so far (call it last): its parts go onto the sorted layer, its
+    /// status marks stay over everything. <paramref name="addition"/> lifts the whole object's orders.
+    /// </summary>
+    public static ObjectBuilder Sorted(this ObjectBuilder b, int addition = 0)
+    {
+        foreach (var r in b.GameObject.GetComponentsInChildren<Renderer>(true))
+            if (r.SortingOrder < StatusOrder) r.SortingLayerName = SortingLayers.Sorted;
+        return b.With<SpriteSorting>(s => s.AdditionValue = addition);
+    }
+
+    /// <summary>Orders a unit of height is worth (the sorting's default factor).</summary>
+    public static int OrdersFor(float height) => (int)MathF.Round(height * SpriteSorting.DefaultFactor);
 
     /// <summary>An animator whose controller is built from <paramref name="states"/> when the copy wakes.</summary>
     public static ObjectBuilder Animated(this ObjectBuilder b, string defaultState, params ActionState[] states) =>

@@ -42,12 +42,14 @@ public abstract class Weapon(int index, float muzzleX, float muzzleY, float rang
         RotateAim aim = magicAim ? root.GameObject.AddComponent<RotateAimMagic>() : root.GameObject.AddComponent<RotateAim>();
         aim.TraSpRenderer = model.Transform;
         return root.With<WeaponBase>(w =>
-        {
-            w.SkillIdCfg = 1000 + index;
-            w.BulletGunDummy = muzzle.Transform;
-            w.RotateAim = aim;
-            w.AnimatorGun = root.GameObject.GetComponent<Animator>();
-        });
+            {
+                w.SkillIdCfg = 1000 + index;
+                w.BulletGunDummy = muzzle.Transform;
+                w.RotateAim = aim;
+                w.AnimatorGun = root.GameObject.GetComponent<Animator>();
+            })
+            // Sorted on its own (it joins the hero after his parts are recorded), as if at his feet, over his body.
+            .Sorted(OrdersFor(HeroGunHeight) + 1);
     }
 }
 

@@ -1,6 +1,7 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -18,7 +19,8 @@ public sealed class Chief : TemplateSource
             .Child("Sleep1", s => s.Inactive().Sprite(kit, "chief_sleep1", CharOrder))
             .Child("Sleep2", s => s.Inactive().Sprite(kit, "chief_sleep2", CharOrder))
             .Child(ContentNames.Hud, h => h.At(0, 0.9f))
-            .Child(ContentNames.EffectDummy, e => e.At(0, 0.35f));
+            .Child(ContentNames.EffectDummy, e => e.At(0, 0.35f))
+            .Sorted();
 }
 
 /// <summary>
@@ -33,7 +35,8 @@ public sealed class Temple : TemplateSource
         kit.Object("Temple").At(-4.5f, 2.5f)
             .Child("NPCBody", b => b.At(0, 0.65f).Sprite(kit, "temple", CharOrder))
             .Child("EfxShowHide", e => e.Inactive().At(0, 0.5f).Sprite(kit, "fx_revive", EfxOrder)
-                .Animated("glow", Motion("glow", -1, 1f, true, Fade(0.9f, 0.3f, 1f))));
+                .Animated("glow", Motion("glow", -1, 1f, true, Fade(0.9f, 0.3f, 1f))))
+            .Sorted();
 }
 
 /// <summary>
@@ -57,8 +60,9 @@ public sealed class MissionZone : TemplateSource
 
 /// <summary>
 /// A battle map: ground tiles, scattered props and the spawn points (the spawner's children, entry 0 being the
-/// spawner itself). Survival maps scroll four 32-unit tiles around the hero; the defence map is one fixed yard
-/// with the chief's rug at its centre.
+/// spawner itself). Survival maps scroll four 32-unit tiles around the hero ("Tiles" carries the scroller); the
+/// defence map is one fixed yard with the chief's rug at its centre. Props stand on the ground and sort by their
+/// feet.
 /// </summary>
 public abstract class BattleMap(string stem, string root, string ground, bool endless, int seed, params string[] props) : TemplateSource
 {
@@ -74,9 +78,20 @@ public abstract class BattleMap(string stem, string root, string ground, bool en
         {
             map.Child("Tiles", tiles =>
             {
+                // The hero wakes at the centre of the first tile, the other three where the scroller would put them
+                // for a player just up and right of it: the first frame moves nothing.
+                var list = new List<Transform>();
                 int i = 0;
-                foreach (var (tx, ty) in new[] { (-0.5f, 0.5f), (0.5f, 0.5f), (-0.5f, -0.5f), (0.5f, -0.5f) })
-                    tiles.Child($"Tile{i++}", t => Tile(kit, t.At(tx * TileSize, ty * TileSize), ground, TileSize, rng, props));
+                foreach (var (tx, ty) in new[] { (0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f) })
+                {
+                    tiles.Child($"Tile{i++}", out var tile, t => Tile(kit, t.At(tx * TileSize, ty * TileSize), ground, TileSize, rng, props));
+                    list.Add(tile.Transform);
+                }
+                tiles.With<MapScroller>(m =>
+                {
+                    m.TileSize = TileSize;
+                    m.ListTiles = list;
+                });
             });
         }
         else
@@ -114,7 +129,8 @@ public abstract class BattleMap(string stem, string root, string ground, bool en
             {
                 float px = (float)(rng.NextDouble() - 0.5) * (size - 2), py = (float)(rng.NextDouble() - 0.5) * (size - 2);
                 var prop = props[rng.Next(props.Length)];
-                d.Child($"P{k}", p => p.At(px, py).Sprite(kit, prop, DecoOrder));
+                var foot = OrdersFor(kit.Sprite(Battle, prop).WorldSize.Y / 2);
+                d.Child($"P{k}", p => p.At(px, py).Sprite(kit, prop, CharOrder).Sorted(foot));
             }
         });
     }

@@ -8,7 +8,10 @@ using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.BundleBuilder.Tests;
 
-/// <summary>Animation data, or the code's own look-ups, pointing at parts of a template that are not there fail the build.</summary>
+/// <summary>
+/// Animation data, or the code's own look-ups, pointing at parts of a template that are not there fail the build,
+/// and so does a renderer on the sorted layer that nothing sorts, or that two sortings would both set.
+/// </summary>
 public sealed class TemplateCheckTests : IDisposable
 {
     private readonly ContentFixture mFix = new();
@@ -32,6 +35,7 @@ public sealed class TemplateCheckTests : IDisposable
         breakIt(state);
         return kit.Object("Walker")
             .Child("Body", b => b.With<SpriteRenderer>())
+            .With<SpriteSorting>()
             .With<ActionAnimation>(a => { a.States = [state]; a.DefaultState = "walk"; });
     });
 
@@ -92,5 +96,40 @@ public sealed class TemplateCheckTests : IDisposable
         }
         var e = mFix.BuildFails(template);
         Assert.Contains(e.Problems, p => p.Contains(bundle) && p.Contains($"child '{without}', which the game looks up"));
+    }
+
+    private static TemplateSource Crate(Action<ObjectBuilder> shape) => new LambdaTemplate("zh_cn_high_prefabs/crate", kit =>
+    {
+        var root = kit.Object("Crate");
+        shape(root);
+        return root;
+    });
+
+    private static void Body(ObjectBuilder b, string layer) => b.With<SpriteRenderer>(r => r.SortingLayerName = layer);
+
+    public static TheoryData<string, Action<ObjectBuilder>, string> Sortings => new()
+    {
+        { "sorted at the root", r => r.Child("Body", b => Body(b, SortingLayers.Sorted)).With<SpriteSorting>(), "" },
+        { "unsorted, under or over", r => r.Child("Rug", b => Body(b, SortingLayers.Ground)).Child("Spark", b => Body(b, SortingLayers.Over)), "" },
+        { "sorted layer, nothing sorts it", r => r.Child("Body", b => Body(b, SortingLayers.Sorted)),
+            "object 'Body': SpriteRenderer on the sorted layer 'Default' without a SpriteSorting" },
+        { "sorting only beside it", r => r.Child("Body", b => Body(b, SortingLayers.Sorted)).Child("Other", o => o.With<SpriteSorting>()),
+            "object 'Body': SpriteRenderer on the sorted layer" },
+        { "two sortings", r => r.Child("Body", b => { Body(b, SortingLayers.Sorted); b.With<SpriteSorting>(); }).With<SpriteSorting>(),
+            "object 'Body': its SpriteSorting sits under another one" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sortings))]
+    public void Renderers_on_the_sorted_layer_need_exactly_one_sorting_above_them(string _, Action<ObjectBuilder> shape, string expected)
+    {
+        mFix.Font();
+        if (expected.Length == 0)
+        {
+            mFix.Build(Crate(shape));
+            return;
+        }
+        var e = mFix.BuildFails(Crate(shape));
+        Assert.Contains(e.Problems, p => p.Contains("zh_cn_high_prefabs/crate") && p.Contains(expected));
     }
 }

@@ -10,6 +10,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         PhysicsLayers.Apply();
+        Visuals.SortingLayers.Apply();
         SceneManager.Register(0, "Launch", _ =>
         {
             new GameObject("GameCore").AddComponent<GameCore>();

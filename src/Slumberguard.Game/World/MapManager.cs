@@ -108,7 +108,10 @@ public sealed class MapManager : Singleton<MapManager>
             Log.Error($"地图未加载 / the map bundle is not loaded: {name}");
             return null;
         }
-        return EngineObject.Instantiate(map.Root);
+        var instance = EngineObject.Instantiate(map.Root);
+        var scroller = instance.GetComponentInChildren<MapScroller>(true);
+        if (scroller != null) scroller.Player = parent.Transform;
+        return instance;
     }
 
     public void UnLoadMapBattle()

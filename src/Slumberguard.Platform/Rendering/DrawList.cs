@@ -75,11 +75,13 @@ public sealed class DrawList
         return span;
     }
 
+    // The whole int range of orders: sorting by height on endless ground runs far past ±32767 (50 per unit of y).
+    // A frame holds far fewer than 65536 draw states; past that, states only stop being grouped within an order.
     private static ulong MakeKey(int layer, int order, int state)
     {
         ulong l = (ulong)(Math.Clamp(layer, short.MinValue, short.MaxValue) + 32768);
-        ulong o = (ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) + 32768);
-        return (l << 48) | (o << 32) | (uint)state;
+        ulong o = (ulong)((long)order - int.MinValue);
+        return (l << 48) | (o << 16) | (uint)Math.Min(state, 0xFFFF);
     }
 
     /// <summary>Sorts (once) and hands everything to the backend; may be called again to draw the same again.</summary>

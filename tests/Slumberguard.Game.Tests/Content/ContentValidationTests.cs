@@ -1,6 +1,7 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Validation;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Content;
@@ -100,5 +101,45 @@ public class ContentValidationTests(LoadedContent content) : IClassFixture<Loade
 
         Assert.Contains(problems, p => p.Contains("template 'Hero0' is tagged 'Player', enemies are tagged 'Enemy'"));
         Assert.Contains(problems, p => p.Contains("template 'Hero0' is on layer 0, enemies are on layer 9"));
+    }
+
+    /// <summary>A character whose flash would light up its shadow: the flash takes the first sprite of the tree.</summary>
+    private static GameObject ShadowFirst()
+    {
+        var root = GameObject.CreateTemplate("ShadowFirst");
+        root.Tag = "Enemy";
+        root.Layer = 9;
+        root.AddComponent<HitFlash>();
+        foreach (var name in new[] { "Shadow", "Body" })
+        {
+            var part = GameObject.CreateTemplate(name);
+            part.AddComponent<Slumberguard.Platform.Rendering.SpriteRenderer>();
+            part.Transform.SetParent(root.Transform, false);
+        }
+        return root;
+    }
+
+    public static TheoryData<string, Action<ContentTables, BuiltBundles>, string> TemplateBreaks => new()
+    {
+        { "enemy without a flash", (t, b) => Eye(t).ListEnemyAssets[0] = b.TemplateOf("zh_cn_high_prefabs/chief"),
+            "enemy 102 (噩梦眼): ListEnemyAssets[0]: template 'Chief' carries no HitFlash: hits would not flash" },
+        { "enemy flashing its shadow", (t, _) => Eye(t).ListEnemyAssets[0] = ShadowFirst(),
+            "enemy 102 (噩梦眼): ListEnemyAssets[0]: template 'ShadowFirst': its HitFlash would flash 'Shadow'; the body must be its first sprite" },
+        { "survival map without the scroller", (t, _) => t.Maps!.ListMapConfigs[0].AssetsNames[0] = "zh_cn_high_maps/nightcabin",
+            "mapconfig: map 0 (梦境花园): AssetsNames[0]: template 'NightCabin' has no MapScroller: a survival map's ground would end" },
+        { "hero without a flash", (t, _) => t.Heroes!.ListHerosCfgData[1].BattleAniAsset = "zh_cn_high_prefabs/hero1menu",
+            "heroconfig: hero 1 (灯婆婆): BattleAniAsset: template 'Hero1Menu' carries no HitFlash" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TemplateBreaks))]
+    public void Characters_flash_on_their_body_and_survival_ground_scrolls(string _, Action<ContentTables, BuiltBundles> breakIt, string expected)
+    {
+        var tables = mBundles.ReadTables();
+        breakIt(tables, mBundles);
+
+        var problems = Validate(tables).Select(p => p.ToString()).ToList();
+
+        Assert.True(problems.Any(p => p.Contains(expected)), $"expected \"{expected}\" among:\n{string.Join("\n", problems)}");
     }
 }

@@ -110,9 +110,54 @@ public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
     public void Survival_maps_scroll_four_tiles_and_the_defence_map_keeps_its_centre()
     {
         foreach (var map in new[] { "zh_cn_high_maps/dreamgarden", "zh_cn_high_maps/moonmoor" })
-            Assert.Equal(4, Template(map).Transform.Find("Tiles")!.ChildCount);
+        {
+            var tiles = Template(map).Transform.Find("Tiles")!;
+            Assert.Equal(4, tiles.ChildCount);
+            var scroller = tiles.GetComponent<Slumberguard.Game.World.MapScroller>()!;
+            Assert.Equal(32f, scroller.TileSize);
+            Assert.Equal(Enumerable.Range(0, 4).Select(tiles.GetChild), scroller.ListTiles);
+            // The hero wakes at the origin: strictly on the first tile, so the start logs nothing and moves nothing.
+            Assert.True(scroller.IsPlayerOnTile(scroller.ListTiles[0], System.Numerics.Vector3.Zero));
+        }
         var cabin = Template("zh_cn_high_maps/nightcabin");
         Assert.NotNull(cabin.Transform.Find("Centre"));
         Assert.Equal(8, cabin.Transform.Find("SpawnPoints")!.ChildCount);
+    }
+
+    /// <summary>Everything that stands on the ground: characters, their weapons, props and pickups.</summary>
+    public static IEnumerable<object[]> Standing()
+    {
+        string[] bundles =
+        [
+            .. Enumerable.Range(0, 4).Select(h => $"zh_cn_high_prefabs/hero{h}battle"),
+            .. Enumerable.Range(0, 6).Select(w => $"zh_cn_high_prefabs/weapon{w}"),
+            "zh_cn_high_prefabs/enemy_slime", "zh_cn_high_prefabs/enemy_ghost", "zh_cn_high_prefabs/elite_knight",
+            "zh_cn_high_prefabs/boss_dragon", "zh_cn_high_prefabs/boss_owl", "zh_cn_high_prefabs/temple", "zh_cn_high_prefabs/chief",
+            "zh_cn_high_stageprops/buffprop_0", "zh_cn_high_stageprops/activeskillpropori",
+        ];
+        return bundles.Select(b => new object[] { b });
+    }
+
+    [Theory]
+    [MemberData(nameof(Standing))]
+    public void What_stands_on_the_ground_sorts_by_height(string bundle)
+    {
+        var root = Template(bundle);
+        Assert.NotNull(root.GetComponent<Slumberguard.Game.Visuals.SpriteSorting>());
+        Assert.Contains(root.GetComponentsInChildren<Renderer>(true), r => r.SortingLayerName == Slumberguard.Game.Visuals.SortingLayers.Sorted);
+    }
+
+    [Fact]
+    public void Orbs_and_map_props_sort_by_height_and_the_ground_lies_under_them()
+    {
+        var tables = content.Bundles.ReadTables();
+        foreach (var row in tables.Effects!.ListEffectConfigs.Where(r => r.EffectType == 1000))
+            Assert.NotNull(Template(row.AssetsNames[0]).GetComponent<Slumberguard.Game.Visuals.SpriteSorting>());
+        var tile = Template("zh_cn_high_maps/dreamgarden").Transform.Find("Tiles/Tile0")!;
+        Assert.All(tile.Find("Ground")!.GetComponentsInChildren<SpriteRenderer>(), g => Assert.Equal(Slumberguard.Game.Visuals.SortingLayers.Ground, g.SortingLayerName));
+        var props = tile.Find("Props")!.GetComponentsInChildren<Slumberguard.Game.Visuals.SpriteSorting>();
+        Assert.NotEmpty(props);
+        // Sorted by their feet: half the picture's height below its centre.
+        Assert.All(props, p => Assert.True(p.AdditionValue > 0));
     }
 }

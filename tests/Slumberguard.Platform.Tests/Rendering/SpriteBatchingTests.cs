@@ -46,6 +46,17 @@ public class SpriteBatchingTests : DrawTest
     }
 
     [Fact]
+    public void OrdersBeyondSixteenBitsStillSort()
+    {
+        // Depth sorting on far-walked ground gives orders like -40000 and -40001; clamped, they would tie.
+        var names = new[] { "max", "far-front", "front", "far-back", "min" };
+        int[] orders = [int.MaxValue, -35_000, -40_000, -40_001, int.MinValue];
+        for (int i = 0; i < names.Length; i++) SpriteAt(MakeSprite(MakeTexture(name: names[i])), 0, 0, order: orders[i]);
+        Frame();
+        Assert.Equal(["min", "far-back", "front", "far-front", "max"], Backend.DrawCalls.Select(d => d.State.Texture!.Name));
+    }
+
+    [Fact]
     public void SortingLayersComeBeforeOrders()
     {
         SortingLayer.Define("Back", "Default", "Front");

@@ -336,7 +336,8 @@ public static partial class ContentValidator
                 Check(h.CD > 0, HeroT, row, "CD", "an own skill needs a cooldown");
                 Check(h.StartHP > 0 && h.InitPopertyObject.HPMax > 0, HeroT, row, "StartHP", "a hero needs hit points");
                 TemplateBundle(HeroT, row, "UIIconAsset", h.UIIconAsset);
-                TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset);
+                if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle && TemplateChecks.CharacterFlash(battle) is { } noFlash)
+                    Fail(HeroT, row, "BattleAniAsset", noFlash);
                 Check(h.HeroSkillIocn != null, HeroT, row, "HeroSkillIocn", "no icon");
                 Check(h.HeroPatroitIocn != null, HeroT, row, "HeroPatroitIocn", "no portrait");
             }
@@ -382,6 +383,7 @@ public static partial class ContentValidator
                 {
                     Check(template.Tag == EnemyTag, TimetableT, row, "ListEnemyAssets[0]", $"template '{template.Name}' is tagged '{template.Tag}', enemies are tagged '{EnemyTag}'");
                     Check(template.Layer == EnemyLayer, TimetableT, row, "ListEnemyAssets[0]", $"template '{template.Name}' is on layer {template.Layer}, enemies are on layer {EnemyLayer}");
+                    if (TemplateChecks.CharacterFlash(template) is { } noFlash) Fail(TimetableT, row, "ListEnemyAssets[0]", noFlash);
                 }
                 if (T.Effects != null)
                     Check(Effect(e.ExpEffectId) is { EffectType: 1000 }, TimetableT, row, "ExpEffectId", $"effect row {e.ExpEffectId} is not an orb (type 1000)");
@@ -471,7 +473,9 @@ public static partial class ContentValidator
             {
                 var row = $"map {m.ID} ({m.Name})";
                 if (m.AssetsNames.Count == 0) Fail(MapT, row, "AssetsNames", "no map bundle");
-                else TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]);
+                else if (TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]) is { } map && m.MapGameType == 0
+                         && TemplateChecks.EndlessGround(map) is { } ends)
+                    Fail(MapT, row, "AssetsNames[0]", ends);
                 if (T.Timetables != null)
                 {
                     Check(T.Timetables.GetData(m.SpwanId.X) != null, MapT, row, "SpwanId.X", $"normal timetable {m.SpwanId.X} does not exist");

@@ -1,7 +1,9 @@
 using System.Text.RegularExpressions;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Visuals;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
@@ -9,7 +11,8 @@ namespace Slumberguard.BundleBuilder.Validation;
 
 /// <summary>
 /// Checks inside a built template that the compiler cannot make: animation paths that point at nothing, and
-/// children the code looks up by name that the template lacks.
+/// children the code looks up by name that the template lacks, and renderers on the sorted layer that nothing
+/// sorts (or that two sortings fight over).
 /// </summary>
 public static class TemplateChecks
 {
@@ -33,6 +36,7 @@ public static class TemplateChecks
             foreach (var missing in Missing(root, ContentNames.FighterChildren))
                 yield return $"{source}: a fighter must have a child '{missing}', which the game looks up";
         foreach (var problem in CheckAnimations(root, source)) yield return problem;
+        foreach (var problem in Sorting(root, source)) yield return problem;
     }
 
     private static IEnumerable<string> Missing(GameObject root, string[] children) =>
@@ -71,6 +75,56 @@ public static class TemplateChecks
         if (path.Length == 0) return owner;
         var t = owner.Transform.Find(path);
         return t != null ? t.GameObject : null;
+    }
+
+    private static IEnumerable<string> Sorting(GameObject root, string source)
+    {
+        foreach (var go in Descendants(root))
+        {
+            var sortings = Ancestry(go).Count(a => a.GetComponent<SpriteSorting>() != null);
+            if (go.GetComponent<SpriteSorting>() != null && sortings > 1)
+                yield return $"{source}: object '{go.Name}': its SpriteSorting sits under another one, and both would set the same renderers";
+            for (int i = 0; i < go.ComponentCount; i++)
+            {
+                if (go.GetComponentAt(i) is not Renderer r || r.SortingLayerName != SortingLayers.Sorted || sortings > 0) continue;
+                yield return $"{source}: object '{go.Name}': {r.GetType().Name} on the sorted layer '{SortingLayers.Sorted}' without a SpriteSorting " +
+                             $"on it or above it: its fixed order {r.SortingOrder} would land anywhere among the sorted ones";
+            }
+        }
+    }
+
+    /// <summary>
+    /// Why a character template would not flash when hit, or null: it needs a <see cref="HitFlash"/> on its root,
+    /// and the sprite that flash takes (the first of the tree) must be the body, not a shadow or a marker.
+    /// </summary>
+    public static string? CharacterFlash(GameObject template)
+    {
+        if (template.GetComponent<HitFlash>() == null) return $"template '{template.Name}' carries no HitFlash: hits would not flash";
+        var first = template.GetComponentInChildren<SpriteRenderer>(true);
+        if (first == null) return $"template '{template.Name}' has no sprite for its HitFlash";
+        if (first.GameObject.Name != "Body") return $"template '{template.Name}': its HitFlash would flash '{first.GameObject.Name}'; the body must be its first sprite";
+        return null;
+    }
+
+    /// <summary>
+    /// Why a survival map's ground would end under a walking hero, or null: it needs a <see cref="MapScroller"/>
+    /// moving four tiles of its own tree, the first holding the origin where the hero wakes.
+    /// </summary>
+    public static string? EndlessGround(GameObject map)
+    {
+        var scroller = map.GetComponentInChildren<MapScroller>(true);
+        if (scroller == null) return $"template '{map.Name}' has no MapScroller: a survival map's ground would end";
+        if (scroller.ListTiles.Count != 4 || scroller.ListTiles.Any(t => t == null || !Ancestry(t.GameObject).Contains(map)))
+            return $"template '{map.Name}': its MapScroller must move four tiles of the map, it has {scroller.ListTiles.Count(t => t != null)}";
+        if (!(scroller.TileSize > 0f)) return $"template '{map.Name}': its MapScroller's TileSize is {scroller.TileSize}";
+        if (!scroller.IsPlayerOnTile(scroller.ListTiles[0], System.Numerics.Vector3.Zero))
+            return $"template '{map.Name}': the hero wakes at the origin, which its first tile does not hold";
+        return null;
+    }
+
+    private static IEnumerable<GameObject> Ancestry(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent) yield return t.GameObject;
     }
 
     private static IEnumerable<GameObject> Descendants(GameObject go)
