@@ -210,6 +210,9 @@ public class WeaponRTSkill : SkillRTBase
         if (dInfo is { IsCrit: true }) TriggerSkillByTriggerType(E_SkillTriggerType.E_OnSkCrit, heroFire, hittedChar, pos, o);
     }
 
+    /// <summary>Told of every bounce copy made; tests follow a chain with it.</summary>
+    internal static Action<WeaponSkillCatapult>? CatapultMade;
+
     /// <summary>One bounce of a weapon shot from the enemy it hit, with this skill's seeds, numbers and slots.</summary>
     public WeaponSkillCatapult NewACatapultBullet(CharacterBase? heroFire, CharacterBase? hittedChar, int needInherit)
     {
@@ -228,6 +231,7 @@ public class WeaponRTSkill : SkillRTBase
         copy.mInheritTimes = needInherit;
         foreach (var (kind, skills) in mDictSkillFireCollection)
             for (int i = 0; i < skills.Count; i++) copy.AddAWillTriggerAkill(kind, skills[i], null);
+        CatapultMade?.Invoke(copy);
         (heroFire as HeroCharacter)?.FireWeaponCatapultSkills(copy, hittedChar);
         return copy;
     }
