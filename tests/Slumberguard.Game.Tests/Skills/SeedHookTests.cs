@@ -293,6 +293,27 @@ public class SeedHookTests : EnemyFixture
         Assert.Equal(2, skill.SkillParms.LevelRT);
     }
 
+    [Theory]
+    [InlineData(0.15f, false)]
+    [InlineData(0.1499f, true)]
+    public void TheElectricShotStunsOnlyOnADrawBelowItsChance(float roll, bool stunned)
+    {
+        FireFixtures.LoadRows();
+        ConfigManager.Instance.BuffDataConfig!.ListBuffFunction.Add(new BuffCfgData
+        {
+            BuffId = 1201, BuffBigType = E_Buff_Big_Type.E_OnlyTag, BuffSmallType = E_BuffSmallType.E_Woozy, During = 0.8f,
+            BuffLevelUpEffectBuffData = { BuffProbAdd = 0.15f },
+        });
+        var weapon = Skill<WeaponRTSkill>(1001, weapon: true);
+        weapon.SkillCfgData!.AssetsName = "5000";
+        weapon.SkillCfgData.ListInitBuffIds.Add(1201);
+        weapon.SkillParms.BulletShotRange = 10f;
+        var e = Enemy(Row(hp: 1000));
+        mRoll = roll;
+        FireFixtures.Bullet<WeaponBulletType1>(weapon, Hero(), out _).OnHitObject(e.GameObject);
+        Assert.Equal(stunned, e.IsHasState(E_StatusType.E_StatusType_Woozy));
+    }
+
     [Fact]
     public void AMarkedOrdinaryEnemyDiesBeforeTheWeaponsHitAndTheHitPassesOverItsCorpse()
     {
