@@ -37,7 +37,7 @@ public sealed class DesktopOptions
           --autostart         after boot, start the survival battle the way the menu would
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
-          --weapon-status-seeds debug: the weapon's hits also burn and stun, so the statuses can be watched
+          --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>

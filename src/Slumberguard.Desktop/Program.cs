@@ -149,7 +149,7 @@ public static class Program
 
     /// <summary>
     /// Debug: once the weapon skill exists, it gets weapon-hit seeds made from the content's burning and stun rows
-    /// (their effects and values), half a chance each. False while there is no weapon yet.
+    /// (their effects and values), half a chance each, and enemies are made sturdy. False while there is no weapon yet.
     /// </summary>
     private static bool GiveWeaponStatusSeeds()
     {
@@ -168,7 +168,9 @@ public static class Program
             row.BuffLevelUpEffectBuffData.BuffProbAdd = 0.5f;
             weapon.RefreshSkillBuffInfo(row);
         }
-        Log.Info("debug: the weapon burns and stuns on half of its final hits");
+        // Enemies that outlive a hit, so the statuses have someone to show on.
+        Game.Characters.SpwanMonsterManager.EnemyStartHpBounds += 20f;
+        Log.Info("debug: the weapon burns and stuns on half of its final hits; enemies start with 21 times their hit points");
         return true;
     }
 
