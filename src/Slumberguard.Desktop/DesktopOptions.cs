@@ -20,6 +20,7 @@ public sealed class DesktopOptions
     public bool AutoStart { get; private set; }
     public int? HurtHeroAt { get; private set; }
     public float? HurtHeroDamage { get; private set; }
+    public bool WeaponStatusSeeds { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -39,6 +40,7 @@ public sealed class DesktopOptions
           --autostart         after boot, start the survival battle the way the menu would
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
+          --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -98,6 +100,7 @@ public sealed class DesktopOptions
                         throw new FormatException($"--hurt-hero-damage expects a positive number, got '{d}'");
                     o.HurtHeroDamage = dmg;
                     break;
+                case "--weapon-status-seeds": o.WeaponStatusSeeds = true; break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

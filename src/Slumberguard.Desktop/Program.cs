@@ -132,6 +132,7 @@ public static class Program
         {
             SceneManager.LoadScene(0);
             int frame = 0, battleFrame = -1;
+            bool statusSeedsGiven = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -144,6 +145,7 @@ public static class Program
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
+                if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -219,6 +221,33 @@ public static class Program
         var hit = new Slumberguard.Game.Characters.DamageInfo { Damage = damage ?? rt.HealthMax, TargetFighter = hero };
         Log.Info($"debug hit on the hero: {hit.Damage} of {rt.HealthMax}");
         hero.TakeDamake(hit);
+    }
+
+    /// <summary>
+    /// Debug: once the weapon skill exists, it gets weapon-hit seeds made from the content's burning and stun rows
+    /// (their effects and values), half a chance each, and enemies are made sturdy. False while there is no weapon yet.
+    /// </summary>
+    private static bool GiveWeaponStatusSeeds()
+    {
+        var weapon = Game.Skills.SkillCollectionFireLogic.Instance.WeaponSkill;
+        var table = Game.Data.ConfigManager.Instance.BuffDataConfig;
+        if (weapon is null || table is null) return false;
+        foreach (var (id, small) in new[] { (1202, Game.Data.E_BuffSmallType.E_Burning), (1201, Game.Data.E_BuffSmallType.E_Woozy) })
+        {
+            if (table.GetData(id) is not { } source) continue;
+            var row = (Game.Data.BuffCfgData)System.Text.Json.JsonSerializer.Deserialize(
+                System.Text.Json.JsonSerializer.Serialize(source, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }),
+                typeof(Game.Data.BuffCfgData), new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+            row.BuffId = 90000 + id;
+            row.BuffBigType = Game.Data.E_Buff_Big_Type.E_Weapon_Hit_Call_Buff_AfterSkDamage;
+            row.BuffSmallType = small;
+            row.BuffLevelUpEffectBuffData.BuffProbAdd = 0.5f;
+            weapon.RefreshSkillBuffInfo(row);
+        }
+        // Enemies that outlive a hit, so the statuses have someone to show on.
+        Game.Spawning.SpwanMonsterManager.EnemyStartHpBounds += 20f;
+        Log.Info("debug: the weapon burns and stuns on half of its final hits; enemies start with 21 times their hit points");
+        return true;
     }
 
     private static bool RegisterScenes(DesktopOptions options)

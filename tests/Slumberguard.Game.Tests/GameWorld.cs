@@ -44,6 +44,7 @@ public class GameWorld : IDisposable
         Game.Characters.Enemies.EnemyCharacter.dieCnt = 0;
         Game.Characters.Hero.HeroCharacter.mHeroPos = default;
         Game.Skills.SkillRTBase.ResetExtraData();
+        Game.Buffs.BuffRTBase.ResetAllExtraData();
     }
 
     public void Frames(int n, float dt = 1f / 60f)

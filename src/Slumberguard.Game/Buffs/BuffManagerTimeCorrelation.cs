@@ -1,26 +1,116 @@
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
-
-// The buff system is not in the game yet. The fighters, skills and bullets already call it at the places where
-// buffs will hook in; until then each call does the least its caller relies on, named on the member.
+using Slumberguard.Game.World;
+using Slumberguard.Platform;
+using Slumberguard.Game.Characters.Hero;
 
 namespace Slumberguard.Game.Buffs;
 
-public sealed class BuffManagerTimeCorrelation : Singleton<BuffManagerTimeCorrelation>
+/// <summary>Runs every timed buff of the battle: ticks them each frame, counts them down and ends them.</summary>
+public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTimeCorrelation>
 {
-    public void Init() { }
+    /// <summary>Buff rows of the two invincibilities the characters ask for.</summary>
+    public const int InvinciblePushBuffId = 1032, InvincibleWithoutPushBuffId = 3020;
 
-    public void Clear(bool removeTick) { }
+    public readonly List<BuffTimeCorrelation> mAllRunningBuff = new();
+    public readonly List<int> mGuardsToolBuffsIds = new();
 
     private readonly Dictionary<Type, Stack<BuffTimeCorrelation>> mFree = new();
+    private GameCore.OnUpdate? mTick;
+    private int mWalk;
+    // The entry the walk is at, so a buff that removes itself there is found without a search.
+    private int mWalkIndex = -1;
 
-    /// <summary>Nothing runs a buff yet, so a buff ends as soon as it is added.</summary>
-    public void AddABuff(BuffTimeCorrelation buff) => EndABuff(buff);
+    public List<int> ListGuardsToolBuffsIds => mGuardsToolBuffsIds;
 
     /// <summary>
-    /// A buff of the kind that hits make by the hundred, reused when one has ended. Whoever takes it hands it to
-    /// <see cref="AddABuff"/>, which gives it back when it ends; nobody may keep it after that.
+    /// The condition and manual buff classes by small type; until they exist a row of another small type starts
+    /// nothing rather than a half-made buff.
+    /// </summary>
+    public Func<E_BuffSmallType, BuffTimeCorrelation?> CreateHeroBuffBySmallType { get; set; } = static _ => null;
+
+    public void Init()
+    {
+        var core = GameCore.Instance;
+        core.RemoveUpdate(mTick ??= BUpdate);
+        core.AddUpdate(mTick);
+        // Anything left from an earlier scene is dropped without its removal hooks.
+        mAllRunningBuff.Clear();
+        BuffRTBase.ResetAllExtraData();
+    }
+
+    public void Clear(bool willClearUpdateEvent)
+    {
+        if (willClearUpdateEvent && mTick is not null) GameCore.Instance.RemoveUpdate(mTick);
+        // A removal may start a buff (it stays) or end others (already gone): walk what ran when the clear began.
+        var snapshot = mAllRunningBuff.ToArray();
+        for (int i = snapshot.Length - 1; i >= 0; i--) RemoveABuff(snapshot[i]);
+        BuffRTBase.ResetAllExtraData();
+    }
+
+    public void BUpdate(float dTime)
+    {
+        var list = mAllRunningBuff;
+        int walk = ++mWalk;
+        int index = list.Count - 1;
+        while (index >= 0)
+        {
+            // Removals inside the last step may have shortened the list by more than one.
+            if (index > list.Count - 1) index = list.Count - 1;
+            if (index < 0) break;
+            var buff = list[index];
+            if (buff.mAddedInWalk == walk)
+            {
+                index--;
+                continue;
+            }
+            mWalkIndex = index;
+            buff.BUpdate(dTime);
+            mWalkIndex = -1;
+            if (index > list.Count - 1) break;
+            // Only the buff just ticked counts down: one that moved into this place was counted already.
+            if (ReferenceEquals(list[index], buff) && buff.mBuffRTCfg is { IsPermanent: false } rt)
+            {
+                rt.CurrentCDuring -= dTime;
+                if (rt.CurrentCDuring <= 0f)
+                {
+                    mWalkIndex = index;
+                    RemoveABuff(buff);
+                    mWalkIndex = -1;
+                }
+            }
+            index--;
+        }
+    }
+
+    /// <summary>Registers a buff that has had its <c>Init</c> and <c>BindInfo</c>, then lets it start.</summary>
+    public void AddABuff(BuffTimeCorrelation newBuff)
+    {
+        if (newBuff.mCharTarget is { } target && newBuff.mBuffRTCfg is { } rt) target.ListCurrentBuffTimeCorrelation.Add(rt.BuffId);
+        newBuff.mAddedInWalk = mWalk;
+        mAllRunningBuff.Add(newBuff);
+        newBuff.JustAddedBuff();
+    }
+
+    public void RemoveABuff(BuffTimeCorrelation oldBuff)
+    {
+        var list = mAllRunningBuff;
+        int at = mWalkIndex;
+        if (at >= 0 && at < list.Count && ReferenceEquals(list[at], oldBuff)) list.RemoveAt(at);
+        else if (!list.Remove(oldBuff)) return;
+        if (oldBuff.mCharTarget is { } target && oldBuff.mBuffRTCfg is { } rt) target.ListCurrentBuffTimeCorrelation.Remove(rt.BuffId);
+        oldBuff.WillRemovedBuff();
+        if (!oldBuff.mFromPool) return;
+        oldBuff.mFromPool = false;
+        oldBuff.ResetForReuse();
+        if (!mFree.TryGetValue(oldBuff.GetType(), out var free)) mFree[oldBuff.GetType()] = free = new Stack<BuffTimeCorrelation>();
+        free.Push(oldBuff);
+    }
+
+    /// <summary>
+    /// A buff of a kind that hits make by the hundred, reused once an earlier one was removed. Whoever takes it hands
+    /// it to <see cref="AddABuff"/>; <see cref="RemoveABuff"/> takes it back, and nobody may keep it after that.
     /// </summary>
     public T TakeBuff<T>() where T : BuffTimeCorrelation, new()
     {
@@ -29,32 +119,94 @@ public sealed class BuffManagerTimeCorrelation : Singleton<BuffManagerTimeCorrel
         return buff;
     }
 
-    /// <summary>A buff is over: it lets go of whom it was bound to, and a pooled one goes back (once).</summary>
-    public void EndABuff(BuffTimeCorrelation buff)
+    public bool IsHasBuff(CharacterBase charTar, int checkBuffId) => charTar.ListCurrentBuffTimeCorrelation.Contains(checkBuffId);
+
+    /// <summary>A permanent buff on the hero; a stacking row grows the condition buff already running.</summary>
+    public void AddAPBuff(BuffCfgData newBuffCfgData, HeroCharacter mHeroChar)
     {
-        buff.mTriggerChar = null;
-        buff.mTarget = null;
-        buff.mSkill = null;
-        if (!buff.mFromPool) return;
-        buff.mFromPool = false;
-        if (!mFree.TryGetValue(buff.GetType(), out var free)) mFree[buff.GetType()] = free = new Stack<BuffTimeCorrelation>();
-        free.Push(buff);
+        if (newBuffCfgData.CanCompTimeCorrelBuffRunTime)
+        {
+            foreach (var running in mAllRunningBuff)
+            {
+                if (running.mBuffCfg?.BuffId != newBuffCfgData.BuffId) continue;
+                if (running is IStackableBuff stack)
+                {
+                    stack.StackBuff(newBuffCfgData);
+                    return;
+                }
+                break;
+            }
+        }
+        var buff = CreateHeroBuffBySmallType(newBuffCfgData.BuffSmallType);
+        if (buff is null)
+        {
+            Log.Error($"buff {newBuffCfgData.BuffId}: no hero buff of small type {newBuffCfgData.BuffSmallType}");
+            return;
+        }
+        buff.Init(newBuffCfgData, BuffCfgDataRT.GenerateRTData(newBuffCfgData, false), null);
+        buff.BindInfo(mHeroChar, mHeroChar, null, null);
+        AddABuff(buff);
     }
 
-    /// <summary>Only the invincibility of the real buff: the status for the duration, in game time.</summary>
-    public void CreateAnInvincibleBuff(CharacterBase? fireChar, CharacterBase? target, float duration)
+    /// <summary>A manual skill's buff on the hero; false while one of the same row still runs.</summary>
+    public bool AddAManualBuff(BuffCfgData? newBuffCfgData)
     {
-        if (target == null || !target.GameObject.ActiveInHierarchy) return;
-        target.AddStatus(E_StatusType.E_StatusType_Invincible);
-        target.StartCoroutine(EndInvincible(target, duration));
+        if (newBuffCfgData is null) return false;
+        foreach (var running in mAllRunningBuff)
+            if (running.mBuffCfg?.BuffId == newBuffCfgData.BuffId) return false;
+        var hero = GameObjectManager.Instance.GetHeroObj();
+        if (hero == null) return false;
+        var small = newBuffCfgData.BuffSmallType;
+        if (small is not (E_BuffSmallType.E_BigCD or E_BuffSmallType.E_BigDamage or E_BuffSmallType.E_Dash
+            or E_BuffSmallType.E_Invincible_DAZHUANG or E_BuffSmallType.E_DropWeapon)) return false;
+        var buff = CreateHeroBuffBySmallType(small);
+        if (buff is null) return false;
+        var copy = BuffCfgDataRT.GenerateRTData(newBuffCfgData, false);
+        bool unique = small is E_BuffSmallType.E_Dash or E_BuffSmallType.E_Invincible_DAZHUANG or E_BuffSmallType.E_DropWeapon;
+        if (unique)
+        {
+            copy.CurrentCDuring += copy.CurrentCDuring * BuffRTBase.ExtraUniqueSkillData.TimeAdd;
+            BuffSeedsFactory.Instance.OnUseUniqueSkill();
+        }
+        buff.Init(newBuffCfgData, copy, null);
+        buff.BindInfo(hero, hero, null, null);
+        AddABuff(buff);
+        return true;
     }
 
-    private static System.Collections.IEnumerator EndInvincible(CharacterBase target, float duration)
+    public void CreateAnInvincibleBuff(CharacterBase? fireChar, CharacterBase? targetChar, float timeDuration) =>
+        CreateInvincible(new BuffInvinciblePush(), InvinciblePushBuffId, fireChar, targetChar, timeDuration);
+
+    public void CreateAnInvincibleBuffWithoutPush(CharacterBase? fireChar, CharacterBase? targetChar, float timeDuration) =>
+        CreateInvincible(new BuffInvincibleWithoutPush(), InvincibleWithoutPushBuffId, fireChar, targetChar, timeDuration);
+
+    public void CreateAnInvincibleBuffOnHeroWithoutPush()
     {
-        yield return new Platform.Core.WaitForSeconds(duration);
-        if (target != null) target.RemoveStatus(E_StatusType.E_StatusType_Invincible);
+        var hero = GameObjectManager.Instance.GetHeroObj();
+        if (hero != null) CreateAnInvincibleBuffWithoutPush(hero, hero, 0.5f);
     }
 
-    /// <summary>No manual buff can start yet: the Space key asks and is refused.</summary>
-    public bool AddAManualBuff(BuffCfgData? buffCfgData) => false;
+    private void CreateInvincible(BuffTimeCorrelation buff, int rowId, CharacterBase? fireChar, CharacterBase? targetChar, float timeDuration)
+    {
+        var row = ConfigManager.Instance.BuffDataConfig?.GetData(rowId);
+        // Without its row or its target there is nothing to make invincible.
+        if (row is null || targetChar == null) return;
+        var copy = BuffCfgDataRT.GenerateRTData(row, false);
+        copy.CurrentCDuring = timeDuration;
+        buff.Init(row, copy, null);
+        buff.BindInfo(fireChar, targetChar, null, null);
+        AddABuff(buff);
+    }
+
+    public void CreateAMissionArrowByAd() => MissionProcessManager.Instance.E_CanMissionArrow = MissionProcessManager.E_MissionArrowShow.E_CanShow;
+
+    public void ResetMissionArrowByAd() => MissionProcessManager.Instance.E_CanMissionArrow = MissionProcessManager.E_MissionArrowShow.E_Can_Not_Show;
+
+    public void PrepareCreateToolsBeforeGuard(List<int> listBuffIds)
+    {
+        mGuardsToolBuffsIds.Clear();
+        mGuardsToolBuffsIds.AddRange(listBuffIds);
+    }
+
+    public void ResetToolsBeforeGuard() => mGuardsToolBuffsIds.Clear();
 }

@@ -7,6 +7,7 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
+using Slumberguard.Game.Characters.Enemies;
 
 namespace Slumberguard.Game.Skills;
 
@@ -153,14 +154,173 @@ public abstract class SkillRTBase
 
     public virtual void OnBeforeFireSkill(HeroCharacter? heroFire, CharacterBase? hittedChar, object? o) { }
 
-    // The hit and kill reactions of skills and the buff attachment are further work; they do nothing yet.
-    public virtual void OnJustBeforeHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, object? o) { }
+    /// <summary>An ordinary enemy carrying the buff a kill-by-weapon seed names dies outright, before the hit.</summary>
+    public virtual void OnJustBeforeHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, object? o)
+    {
+        if (SkillCfgData?.Type != E_SkillBigType.E_WeaponSkill || hittedChar is not EnemyCharacter enemy || enemy.IsDead) return;
+        if (enemy.ConfigData is not { Type: 0 }) return;
+        var seeds = mListBuffSeedsList;
+        for (int i = 0; i < seeds.Count; i++)
+        {
+            var rt = seeds[i].mBuffRtData;
+            if (rt is not { BuffBigType: E_Buff_Big_Type.E_Skill_Hit_Before_When_Buff_On_Call_Skill, BuffSmallType: E_BuffSmallType.E_Kill_It_By_Weapon }) continue;
+            if (!BuffManagerTimeCorrelation.Instance.IsHasBuff(enemy, rt.val_int_0)) continue;
+            var record = new DamageInfo { TargetFighter = enemy, FireFighter = heroFire, SkillRTInfo = o as SkillRTBase, Damage = 0f, HudColorDamage = Color.White };
+            enemy.AutoKill(E_Killer.E_Hero, heroFire, record);
+            return;
+        }
+    }
 
-    public virtual void OnJustAfterHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, DamageInfo? dInfo, object? o, bool canCatapult) { }
+    /// <summary>The skill's hit seeds: status buffs on the target, or a called skill from it.</summary>
+    public virtual void OnJustAfterHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, DamageInfo? dInfo, object? o, bool canCatapult)
+    {
+        if (hittedChar == null) return;
+        var seeds = mListBuffSeedsList;
+        for (int i = 0; i < seeds.Count; i++)
+        {
+            var seed = seeds[i];
+            if (seed.mBuffRtData is not { } rt || seed.mBuffCfgData is not { } row) continue;
+            switch (rt.BuffBigType)
+            {
+                case E_Buff_Big_Type.E_HitByMaxLevelSkill:
+                {
+                    if (!IsAtTopLevel || hittedChar.IsDead || BuffManagerTimeCorrelation.Instance.IsHasBuff(hittedChar, row.BuffId)) break;
+                    BuffTimeCorrelation? buff = rt.BuffSmallType switch
+                    {
+                        E_BuffSmallType.E_UnLucky => new BuffUnluck(),
+                        E_BuffSmallType.E_Woozy => new BuffWoozy(),
+                        E_BuffSmallType.E_Burning => new BuffBurning(),
+                        _ => null,
+                    };
+                    if (buff is null || !Chance(rt)) break;
+                    Launch(buff, seed, CopyOf(rt, true), heroFire, hittedChar, this, null);
+                    break;
+                }
+                case E_Buff_Big_Type.E_Skill_Hit_Call_Buff:
+                    HitCallBuff(seed, rt, heroFire, hittedChar, o);
+                    break;
+                case E_Buff_Big_Type.E_Skill_Hit_Call_Skill:
+                {
+                    // Only the hero fires called skills.
+                    if (heroFire is not HeroCharacter hero) break;
+                    var call = new SkillCatapult();
+                    call.Init(rt.val_int_1, -1f, false);
+                    call.HittedChar = hittedChar;
+                    call.SkillParms.MaxBullet = rt.WillChangeSkillData?.BulletNumber ?? 0;
+                    call.InheritTimes = rt.BuffLevelUpEffectBuffData?.CatapultNumber ?? 0;
+                    call.MainRTSkill = this;
+                    hero.FireCallSkills(call);
+                    break;
+                }
+            }
+        }
+        if (this is not ActiveRTSkill && !hittedChar.IsDead)
+            TriggerSkillByTriggerType(E_SkillTriggerType.E_OnSkHittedTarget, heroFire, hittedChar, PosOf(hittedChar), o);
+    }
+
+    private void HitCallBuff(BuffSeeds seed, BuffCfgDataRT rt, CharacterBase? heroFire, CharacterBase target, object? o)
+    {
+        switch (rt.BuffSmallType)
+        {
+            case E_BuffSmallType.E_Burning:
+            case E_BuffSmallType.E_Bleeding:
+                if (!target.IsDead && Chance(rt)) Launch(new BuffBurning(), seed, CopyOf(rt, true), heroFire, target, this, null);
+                break;
+            case E_BuffSmallType.E_Woozy:
+                if (!target.IsDead && Chance(rt)) Launch(new BuffWoozy(), seed, CopyOf(rt, false), heroFire, target, this, null);
+                break;
+            case E_BuffSmallType.E_SlowDown:
+                if (Chance(rt) && BelowLimit(target, rt)) Launch(new BuffSlowDown(), seed, CopyOf(rt, true), heroFire, target, this, null);
+                break;
+            case E_BuffSmallType.E_BlackHoleCatch:
+            {
+                // The black hole passes its centre and its remaining lifetime; anything else catches nothing.
+                if (o is not object[] { Length: >= 2 } hole || hole[1] is not float lifeLeft || !BelowLimit(target, rt)) break;
+                var copy = CopyOf(rt, true);
+                copy.CurrentCDuring = lifeLeft;
+                Launch(new BuffForceMove(), seed, copy, heroFire, target, this, o);
+                break;
+            }
+            case E_BuffSmallType.E_MarshRoomPuppet:
+            {
+                if (target is not EnemyCharacter { ConfigData.Type: 0 }) break;
+                if (o is not object[] { Length: >= 1 } bomb || bomb[0] is not Bullets.E_MarshRoomAngryType.E_Angry || !BelowLimit(target, rt)) break;
+                var copy = CopyOf(rt, true);
+                copy.TriggerCnt = 1;
+                Launch(new BuffOnMarshRoomToxinPuppet(), seed, copy, heroFire, target, this, null);
+                break;
+            }
+            case E_BuffSmallType.E_ToxinPercent:
+                if (!target.IsDead && Chance(rt)) Launch(new BuffOnToxin(), seed, CopyOf(rt, true), heroFire, target, this, null);
+                break;
+        }
+    }
 
     public virtual void OnJustAfterPericeSkill(CharacterBase? heroFire, CharacterBase? hittedChar, DamageInfo? dInfo, object? o) { }
 
-    public virtual void OnTargetKilledByThisSkill(CharacterBase? heroFire, CharacterBase? hittedChar, object? o) { }
+    /// <summary>The kill slots, and at the top level the kill seeds: a bee, a called skill or a heal.</summary>
+    public virtual void OnTargetKilledByThisSkill(CharacterBase? heroFire, CharacterBase? hittedChar, object? o)
+    {
+        if (hittedChar == null) return;
+        var pos = PosOf(hittedChar);
+        TriggerSkillByTriggerType(E_SkillTriggerType.E_OnSkKilledTarget, heroFire, hittedChar, pos, o);
+        if (!IsAtTopLevel) return;
+        var seeds = mListBuffSeedsList;
+        for (int i = 0; i < seeds.Count; i++)
+        {
+            var seed = seeds[i];
+            if (seed.mBuffRtData is not { } rt) continue;
+            if (rt.BuffBigType == E_Buff_Big_Type.E_Killed_By_Skill && rt.BuffSmallType == E_BuffSmallType.E_BeeExplode)
+            {
+                if (!Chance(rt) || heroFire is not HeroCharacter hero) continue;
+                var bee = new SkillCatapult();
+                bee.Init(rt.val_int_1, -1f, false);
+                bee.HittedChar = hittedChar;
+                bee.SkillParms.MaxBullet = 1;
+                bee.SkillParms.BulletShotRange = 2f;
+                bee.SkillParms.DamageBoundsRatio = rt.WillChangeSkillData?.DamageBounsRatio ?? 0f;
+                bee.InheritTimes = 0;
+                hero.FireCallSkills(bee);
+            }
+            else if (rt.BuffBigType == E_Buff_Big_Type.E_KilledByMaxLevelSkill && rt.BuffSmallType == E_BuffSmallType.E_Max_SkillCall_Skill)
+            {
+                if (!Chance(rt) || heroFire is not HeroCharacter hero) continue;
+                var call = new ActiveRTSkill();
+                call.Init(rt.val_int_0, -1f, false);
+                hero.FireSkills(E_SkillTriggerType.E_UnKnow, call, hittedChar, pos, null);
+            }
+            else if (rt.BuffBigType == E_Buff_Big_Type.E_KilledByMaxLevelSkill && rt.BuffSmallType == E_BuffSmallType.E_RecoverHp1)
+            {
+                if (Chance(rt)) Launch(new BuffRecover1Hp(), seed, CopyOf(rt, true), heroFire, hittedChar, this, null);
+            }
+        }
+    }
+
+    /// <summary>At the top level of its row: where the max-level seeds act.</summary>
+    public bool IsAtTopLevel => SkillCfgData is { } row && row.MaxLevel <= mSkillParms.LevelRT;
+
+    /// <summary>A seed's chance: a uniform draw in [0, 1] below its <c>BuffProbAdd</c>.</summary>
+    protected static bool Chance(BuffCfgDataRT rt) => BuffRTBase.Roll() < (rt.BuffLevelUpEffectBuffData?.BuffProbAdd ?? 0f);
+
+    /// <summary>Whether the target carries fewer copies of the seed's buff than the seed allows.</summary>
+    protected static bool BelowLimit(CharacterBase target, BuffCfgDataRT rt) =>
+        BuffTimeCorrelation.CountOf(target, rt.BuffId) < rt.CurrentComposition;
+
+    protected static BuffCfgDataRT CopyOf(BuffCfgDataRT rt, bool withExtras) => BuffCfgDataRT.GenerateRTDataFromExist(rt, withExtras);
+
+    /// <summary>Starts a timed buff from a seed: the seed's row, the given copy, this skill's seeds to pass on.</summary>
+    protected void Launch(BuffTimeCorrelation buff, BuffSeeds seed, BuffCfgDataRT copy, CharacterBase? fire, CharacterBase target, SkillRTBase? skill, object? payload)
+    {
+        buff.Init(seed.mBuffCfgData!, copy, mListBuffSeedsList);
+        buff.BindInfo(fire, target, skill, payload);
+        BuffManagerTimeCorrelation.Instance.AddABuff(buff);
+    }
+
+    protected static Vector2 PosOf(CharacterBase c)
+    {
+        var p = c.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
 
     /// <summary>Changes a layer and recomputes the layered numbers from the row and all three layers.</summary>
     public virtual void RefreshSkillValues(SkillChangeData? skChangeData, E_SkillRefreshType refreshType)
@@ -188,8 +348,59 @@ public abstract class SkillRTBase
         OnSkillDataChangedEvent?.Invoke(f, d);
     }
 
-    // Attaching buffs to skills is further work; nothing is attached yet.
-    public virtual void RefreshSkillBuffInfo(BuffCfgData? buffCfgData) { }
+    /// <summary>Attaches a buff row to this skill: its values, or a seed its hooks read.</summary>
+    public virtual void RefreshSkillBuffInfo(BuffCfgData? buffCfgData)
+    {
+        if (buffCfgData is null) return;
+        switch (buffCfgData.BuffBigType)
+        {
+            case E_Buff_Big_Type.E_Skill_Value_Change:
+                RefreshSkillValues(BuffCfgDataRT.GenerateRTData(buffCfgData, true).WillChangeSkillData, E_SkillRefreshType.E_Fixed);
+                break;
+            case E_Buff_Big_Type.E_Skill_Hit_Call_Skill:
+            case E_Buff_Big_Type.E_Skill_Hit_Call_Buff:
+            case E_Buff_Big_Type.E_Skill_Hit_Before_When_Buff_On_Call_Skill:
+            case E_Buff_Big_Type.E_Killed_By_AppointSkillBuff:
+            case E_Buff_Big_Type.E_Killed_By_Skill:
+                if (SkillId == buffCfgData.val_int_0 || SkillId == buffCfgData.val_int_1) StackOrAddSeed(buffCfgData);
+                break;
+            case E_Buff_Big_Type.E_Skill_Buff_Value_Change:
+            {
+                var seed = SeedWithId(buffCfgData.val_int_0);
+                if (seed?.mBuffRtData is null) break;
+                mSkillParms.LevelRT += 1;
+                seed.mBuffRtData.Add(BuffCfgDataRT.GenerateRTData(buffCfgData, true));
+                break;
+            }
+            case E_Buff_Big_Type.E_HitByMaxLevelSkill:
+            case E_Buff_Big_Type.E_FireMaxLevelSkill:
+            case E_Buff_Big_Type.E_KilledByMaxLevelSkill:
+                if (SeedWithId(buffCfgData.BuffId) is not null) break;
+                mListBuffSeedsList.Add(new BuffSeeds(buffCfgData, BuffCfgDataRT.GenerateRTData(buffCfgData, true)));
+                if (buffCfgData.BuffSmallType == E_BuffSmallType.E_Woozy)
+                    BuffSeedsFactory.Instance.GainBuffWithId(buffCfgData.val_int_0, null, null);
+                else if (buffCfgData.BuffSmallType == E_BuffSmallType.E_UnLucky)
+                    SkillCollectionFireLogic.Instance.WeaponSkill?.RefreshSkillBuffInfo(ConfigManager.Instance.BuffDataConfig?.GetData(buffCfgData.val_int_0));
+                break;
+        }
+    }
+
+    /// <summary>A row already attached grows its seed by a level; a new one becomes a seed of its own.</summary>
+    protected void StackOrAddSeed(BuffCfgData row)
+    {
+        var fresh = BuffCfgDataRT.GenerateRTData(row, true);
+        var seed = SeedWithId(row.BuffId);
+        if (seed?.mBuffRtData is { } rt) rt.Add(fresh);
+        else mListBuffSeedsList.Add(new BuffSeeds(row, fresh));
+    }
+
+    public BuffSeeds? SeedWithId(int buffId)
+    {
+        var seeds = mListBuffSeedsList;
+        for (int i = 0; i < seeds.Count; i++)
+            if (seeds[i].mBuffCfgData?.BuffId == buffId) return seeds[i];
+        return null;
+    }
 
     /// <summary>Fixed adds to what was bought; dynamic keeps the handed record itself; the rest change no layer.</summary>
     protected void ApplyLayerChange(SkillChangeData? skChangeData, E_SkillRefreshType refreshType)

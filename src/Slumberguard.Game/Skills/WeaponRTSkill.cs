@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Data;
@@ -143,9 +144,102 @@ public class WeaponRTSkill : SkillRTBase
             SkillRTParms.MaxNotConsumeRatio);
     }
 
-    public virtual void DispatchChangeBNumberEvent(int bNumber) => BulletNumberChangeEvent?.Invoke(bNumber);
+    /// <summary>The weapon keeps hit seeds of its own kinds and merges its value rows into its fixed layer.</summary>
+    public override void RefreshSkillBuffInfo(BuffCfgData? buffCfgData)
+    {
+        if (buffCfgData is null) return;
+        switch (buffCfgData.BuffBigType)
+        {
+            case E_Buff_Big_Type.E_Skill_Hit_Before_When_Buff_On_Call_Skill:
+            case E_Buff_Big_Type.E_Weapon_Hit_Call_Buff_AfterSkDamage:
+            case E_Buff_Big_Type.E_Weapon_Hit_Call_Skill_AfterSkDamage:
+                StackOrAddSeed(buffCfgData);
+                break;
+            case E_Buff_Big_Type.E_Weapon_Skill_Data_Upgrade:
+                RefreshSkillValues(BuffCfgDataRT.GenerateRTData(buffCfgData, true).WillChangeSkillData, E_SkillRefreshType.E_Fixed);
+                break;
+        }
+    }
 
-    public virtual void DispatchChangeClicpEvent() => ClicpChangeEvent?.Invoke();
+    /// <summary>A final weapon hit: the bounce chain, the weapon's hit seeds, then the critical and hit slots.</summary>
+    public override void OnJustAfterHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, DamageInfo? dInfo, object? o, bool canCatapult)
+    {
+        if (hittedChar == null) return;
+        if (heroFire != null) heroFire.OnHittedByWeapon(hittedChar);
+        if (canCatapult && o is not null)
+        {
+            int n = o switch
+            {
+                WeaponSkillCatapult copy => copy.mInheritTimes,
+                WeaponRTSkill weapon => weapon.SkillParms.JumpBulletTimes,
+                _ => 0,
+            };
+            if (n > 0) NewACatapultBullet(heroFire, hittedChar, n - 1);
+        }
+        var seeds = mListBuffSeedsList;
+        for (int i = 0; i < seeds.Count; i++)
+        {
+            var seed = seeds[i];
+            if (seed.mBuffRtData is not { BuffBigType: E_Buff_Big_Type.E_Weapon_Hit_Call_Buff_AfterSkDamage } rt) continue;
+            switch (rt.BuffSmallType)
+            {
+                case E_BuffSmallType.E_Burning:
+                case E_BuffSmallType.E_Bleeding:
+                    if (!hittedChar.IsDead && Chance(rt)) Launch(new BuffBurning(), seed, CopyOf(rt, true), heroFire, hittedChar, this, null);
+                    break;
+                case E_BuffSmallType.E_Woozy:
+                    if (!hittedChar.IsDead && Chance(rt)) Launch(new BuffWoozy(), seed, CopyOf(rt, true), heroFire, hittedChar, this, null);
+                    break;
+                case E_BuffSmallType.E_SlowDown:
+                    if (!Chance(rt)) break;
+                    if (BuffManagerTimeCorrelation.Instance.IsHasBuff(hittedChar, rt.BuffId) && !rt.CanCompTimeCorrelBuffRunTime) break;
+                    Launch(new BuffSlowDown(), seed, CopyOf(rt, true), heroFire, hittedChar, null, null);
+                    break;
+            }
+        }
+        var pos = PosOf(hittedChar);
+        if (dInfo is { IsCrit: true }) TriggerSkillByTriggerType(E_SkillTriggerType.E_OnSkCrit, heroFire, hittedChar, pos, o);
+        if (!hittedChar.IsDead) TriggerSkillByTriggerType(E_SkillTriggerType.E_OnSkHittedTarget, heroFire, hittedChar, pos, o);
+    }
+
+    /// <summary>A pierce fires the hit slots, then the critical ones; it rolls no seeds.</summary>
+    public override void OnJustAfterPericeSkill(CharacterBase? heroFire, CharacterBase? hittedChar, DamageInfo? dInfo, object? o)
+    {
+        if (hittedChar == null || hittedChar.IsDead) return;
+        var pos = PosOf(hittedChar);
+        TriggerSkillByTriggerType(E_SkillTriggerType.E_OnSkHittedTarget, heroFire, hittedChar, pos, o);
+        if (dInfo is { IsCrit: true }) TriggerSkillByTriggerType(E_SkillTriggerType.E_OnSkCrit, heroFire, hittedChar, pos, o);
+    }
+
+    /// <summary>Told of every bounce copy made; tests follow a chain with it.</summary>
+    internal static Action<WeaponSkillCatapult>? CatapultMade;
+
+    /// <summary>One bounce of a weapon shot from the enemy it hit, with this skill's seeds, numbers and slots.</summary>
+    public WeaponSkillCatapult NewACatapultBullet(CharacterBase? heroFire, CharacterBase? hittedChar, int needInherit)
+    {
+        var copy = new WeaponSkillCatapult();
+        copy.mListBuffSeedsList.AddRange(mListBuffSeedsList);
+        copy.Init(SkillId, -1f, false);
+        copy.HittedChar = hittedChar;
+        var from = mSkillParms;
+        var to = copy.SkillParms;
+        to.MaxBullet = from.MaxBullet;
+        to.RT_CD_Changer = from.mRT_CD_Changer;
+        to.DamageBoundsRatio = from.DamageBoundsRatio;
+        to.ScaleRatio = from.ScaleRatio;
+        to.SpeedRatio = from.SpeedRatio;
+        copy.mMainRtSkill = this;
+        copy.mInheritTimes = needInherit;
+        foreach (var (kind, skills) in mDictSkillFireCollection)
+            for (int i = 0; i < skills.Count; i++) copy.AddAWillTriggerAkill(kind, skills[i], null);
+        if (CatapultMade != null) CatapultMade.Invoke(copy);
+        if (heroFire is HeroCharacter h && h != null) h.FireWeaponCatapultSkills(copy, hittedChar);
+        return copy;
+    }
+
+    public virtual void DispatchChangeBNumberEvent(int bNumber) { if (BulletNumberChangeEvent != null) BulletNumberChangeEvent.Invoke(bNumber); }
+
+    public virtual void DispatchChangeClicpEvent() { if (ClicpChangeEvent != null) ClicpChangeEvent.Invoke(); }
 
     /// <summary>The fire component calls this once a shot's bullets exist: the fire slots go off.</summary>
     public void OnJusetAfterFireBullet(E_SkillTriggerType type, HeroCharacter? heroBind, CharacterBase? triggerPosChar, Vector2 vOnPos, object? o) =>

@@ -41,6 +41,7 @@ public sealed class HeroRig
     {
         Core = new GameObject("core").AddComponent<GameCore>();
         Core.GameState = E_GameState.E_Normal;
+        BuffRowsForFighters.Install();
         var root = new GameObject("HeroMovementRoot");
         Group = root.AddComponent<HeroGroup>();
         GameObjectManager.Instance.Init(); // the per-frame group movement, as a battle load starts it
@@ -66,4 +67,16 @@ public sealed class HeroRig
     }
 
     public float Hp => Hero.RealTimeAttributes!.HealthMax;
+}
+
+/// <summary>The buff rows fighters ask for by id (the invincibilities), and the timed buffs ticking as in a battle.</summary>
+public static class BuffRowsForFighters
+{
+    public static void Install()
+    {
+        var table = ConfigManager.Instance.BuffDataConfig ??= new BuffConfig();
+        foreach (var id in new[] { 1013, 1032, 3020 })
+            if (!table.ListBuffFunction.Exists(r => r.BuffId == id)) table.ListBuffFunction.Add(new BuffCfgData { BuffId = id, During = 0.5f });
+        Game.Buffs.BuffManagerTimeCorrelation.Instance.Init();
+    }
 }

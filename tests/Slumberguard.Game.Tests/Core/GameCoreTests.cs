@@ -212,7 +212,7 @@ public class ManagerOrderTests : GameWorld
         Assert.Equal(0, global::Slumberguard.Game.Characters.Enemies.FPS.LiveEnemy);
         // A repeated init never doubles a frame handler.
         core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
-        Assert.Equal(4, core.UpdateEvent!.GetInvocationList().Length);
+        Assert.Equal(5, core.UpdateEvent!.GetInvocationList().Length);
     }
 }
 

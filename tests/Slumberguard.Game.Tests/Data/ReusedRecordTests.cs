@@ -86,23 +86,70 @@ public class ReusedRecordTests : GameWorld
         }
     }
 
-    [Fact]
-    public void An_ended_pooled_buff_comes_back_unbound_and_only_once()
+    // Every instance field of a buff class and its bases, private ones included.
+    private static IEnumerable<FieldInfo> AllFields(Type t)
+    {
+        for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+
+    // The pool flag, the cached handlers and the payload box (compared by value) may differ; the copy is the reused one.
+    private static readonly string[] PoolOnly = ["mFromPool", "mAddedInWalk", "mDeadCall", "mVanishCall", "mDirection", "mBuffRTCfg"];
+
+    private static void SameBuff(BuffTimeCorrelation expected, BuffTimeCorrelation actual)
+    {
+        foreach (var f in AllFields(expected.GetType()))
+        {
+            if (PoolOnly.Contains(f.Name)) continue;
+            object? e = f.GetValue(expected), a = f.GetValue(actual);
+            if (e is System.Collections.IList le && a is System.Collections.IList la) Assert.Equal(le.Count, la.Count);
+            else Assert.True(Equals(e, a), $"{f.Name}: {e} vs {a}");
+        }
+    }
+
+    public static TheoryData<Type> PooledBuffs => new() { typeof(BuffBeatBack), typeof(BuffWoozy) };
+
+    [Theory]
+    [MemberData(nameof(PooledBuffs))]
+    public void A_pooled_buff_handed_back_and_used_again_is_what_a_new_buff_would_be(Type kind)
     {
         var manager = BuffManagerTimeCorrelation.Instance;
+        var take = typeof(BuffManagerTimeCorrelation).GetMethod(nameof(BuffManagerTimeCorrelation.TakeBuff))!.MakeGenericMethod(kind);
+        var row = new BuffCfgData { BuffId = 1013, During = 0.3f, BuffLevelUpEffectBuffData = Filled<BuffLevelUpBoundsData>(3) };
         var target = new GameObject("enemy").AddComponent<EnemyCharacter>();
-        var buff = manager.TakeBuff<BuffBeatBack>();
-        buff.BindInfo(target, target, null, buff.DirectionPayload(new System.Numerics.Vector2(1, 2)));
+        var skill = new Game.Skills.ActiveRTSkill();
+        skill.SkillParms.ScaleRatio = 3f;
+        object Payload(BuffTimeCorrelation b) => b is BuffBeatBack bb ? bb.DirectionPayload(new System.Numerics.Vector2(1, 2)) : new object();
 
-        manager.AddABuff(buff);
-        manager.EndABuff(buff);
+        var used = (BuffTimeCorrelation)take.Invoke(manager, null)!;
+        used.Init(row, BuffCfgDataRT.GenerateRTData(row, true), null);
+        used.BindInfo(target, target, skill, Payload(used));
+        manager.AddABuff(used);
+        for (int i = 0; i < 30; i++) manager.BUpdate(0.05f);
+        Assert.Empty(manager.mAllRunningBuff);
+        Assert.Empty(target.ListCurrentBuffTimeCorrelation);
+        Assert.Empty(target.listAllActionState);
 
-        Assert.Null(buff.mTarget);
-        Assert.Null(buff.mTriggerChar);
-        var again = manager.TakeBuff<BuffBeatBack>();
-        Assert.Same(buff, again);
-        Assert.NotSame(again, manager.TakeBuff<BuffBeatBack>());
-        Assert.Equal(new System.Numerics.Vector2(3, 4), (System.Numerics.Vector2)again.DirectionPayload(new System.Numerics.Vector2(3, 4)));
+        var again = (BuffTimeCorrelation)take.Invoke(manager, null)!;
+        Assert.Same(used, again);
+        var fresh = (BuffTimeCorrelation)Activator.CreateInstance(kind)!;
+        SameBuff(fresh, again);
+
+        // Bound again with the same draws, the reused buff and a new one hold the same values.
+        var refilled = BuffCfgDataRT.GenerateRTDataInto(again.mBuffRTCfg!, row, true);
+        BuffRTBase.Roll = () => 0.25f;
+        try
+        {
+            again.Init(row, refilled, null);
+            again.BindInfo(target, target, skill, Payload(again));
+            fresh.Init(row, BuffCfgDataRT.GenerateRTData(row, true), null);
+            fresh.BindInfo(target, target, skill, Payload(fresh));
+        }
+        finally { BuffRTBase.Roll = static () => Rand.Range(0f, 1f); }
+        SameBuff(fresh, again);
+        foreach (var f in Fields(typeof(BuffCfgDataRT)).Where(f => f.FieldType.IsValueType)) Assert.Equal(f.GetValue(fresh.mBuffRTCfg), f.GetValue(again.mBuffRTCfg));
+        Assert.NotSame(again, take.Invoke(manager, null));
     }
 
     [Fact]

@@ -158,7 +158,16 @@ public static partial class ContentValidator
                     Check(effect != null, SkillT, row, "AssetsName", EffectIdOf(s) is { } id
                         ? $"effect row {id} does not exist" : $"'{s.AssetsName}' is not an effect id");
                 foreach (var b in s.ListInitBuffIds)
-                    if (T.Buffs != null) Check(Buff(b) != null, SkillT, row, "ListInitBuffIds", $"buff {b} does not exist");
+                {
+                    if (T.Buffs == null) continue;
+                    var seed = Buff(b);
+                    Check(seed != null, SkillT, row, "ListInitBuffIds", $"buff {b} does not exist");
+                    // An ordinary skill keeps its own seed only when the row names it.
+                    if (s.Type == E_SkillBigType.E_OtherSkill && seed is { BuffBigType: E_Buff_Big_Type.E_Skill_Hit_Call_Skill or E_Buff_Big_Type.E_Skill_Hit_Call_Buff
+                        or E_Buff_Big_Type.E_Skill_Hit_Before_When_Buff_On_Call_Skill or E_Buff_Big_Type.E_Killed_By_AppointSkillBuff or E_Buff_Big_Type.E_Killed_By_Skill })
+                        Check(seed.val_int_0 == s.SkillID || seed.val_int_1 == s.SkillID, SkillT, row, "ListInitBuffIds",
+                            $"buff {b} names skills {seed.val_int_0} and {seed.val_int_1}, not this one, so it never attaches");
+                }
                 foreach (var c in s.ListChildSkillIds)
                     Check(Skill(c) != null, SkillT, row, "ListChildSkillIds", $"child skill {c} does not exist");
                 Check(s.BaseCD >= 0 && s.MaxLevel >= 1, SkillT, row, "BaseCD/MaxLevel", "cooldown must not be negative and the top level at least 1");
@@ -283,6 +292,9 @@ public static partial class ContentValidator
                         BuffRef(b.val_int_0, "val_int_0");
                         BuffRef(b.val_int_1, "val_int_1");
                         break;
+                    case E_Buff_Big_Type.E_Skill_Buff_Value_Change:
+                        BuffRef(b.val_int_0, "val_int_0");
+                        break;
                     case E_Buff_Big_Type.E_Permanent_Buff_On_Hero:
                         Check(ConditionClasses.Contains(small), BuffT, row, "BuffSmallType", $"no condition buff class runs small type {small}");
                         break;
@@ -291,9 +303,27 @@ public static partial class ContentValidator
                 if (small == E_BuffSmallType.E_MissionRocket) SkillRef(b.val_int_0, "val_int_0");
                 if (small == E_BuffSmallType.E_SlowDown)
                     Check(b.BuffLevelUpEffectBuffData.val_float_0 < 0, BuffT, row, "BuffLevelUpEffectBuffData.val_float_0", "a slow-down needs a negative speed change");
+                // Hit seeds that cap the copies on one target: a cap of 0 lets none on.
+                if (big == E_Buff_Big_Type.E_Skill_Hit_Call_Buff && small is E_BuffSmallType.E_SlowDown or E_BuffSmallType.E_BlackHoleCatch or E_BuffSmallType.E_MarshRoomPuppet)
+                    Check(b.MaxComposition > 0, BuffT, row, "MaxComposition", "caps the copies one target may carry at none");
+                if (RollsItsChance(big, small))
+                    Check(b.BuffLevelUpEffectBuffData.BuffProbAdd > 0, BuffT, row, "BuffLevelUpEffectBuffData.BuffProbAdd", "a chance of 0: the seed never fires");
                 Check(b.During >= 0, BuffT, row, "During", "a negative duration");
             }
         }
+
+        /// <summary>Skill and weapon seeds that act only when a draw falls below their chance.</summary>
+        private static bool RollsItsChance(E_Buff_Big_Type big, E_BuffSmallType small) => big switch
+        {
+            E_Buff_Big_Type.E_Skill_Hit_Call_Buff => small is E_BuffSmallType.E_Burning or E_BuffSmallType.E_Bleeding or E_BuffSmallType.E_Woozy
+                or E_BuffSmallType.E_SlowDown or E_BuffSmallType.E_ToxinPercent,
+            E_Buff_Big_Type.E_Weapon_Hit_Call_Buff_AfterSkDamage => small is E_BuffSmallType.E_Burning or E_BuffSmallType.E_Bleeding
+                or E_BuffSmallType.E_Woozy or E_BuffSmallType.E_SlowDown,
+            E_Buff_Big_Type.E_HitByMaxLevelSkill => small is E_BuffSmallType.E_UnLucky or E_BuffSmallType.E_Woozy or E_BuffSmallType.E_Burning,
+            E_Buff_Big_Type.E_Killed_By_Skill => small == E_BuffSmallType.E_BeeExplode,
+            E_Buff_Big_Type.E_KilledByMaxLevelSkill => small is E_BuffSmallType.E_Max_SkillCall_Skill or E_BuffSmallType.E_RecoverHp1,
+            _ => false,
+        };
 
         /// <summary>Value tokens of a card text that the shop would fill with 0: a sign the text names the wrong field.</summary>
         private static IEnumerable<string> EmptyTokens(BuffCfgData b, string text)

@@ -89,10 +89,10 @@ public class WeaponBulletBase : BulletBase
     {
         var row = ConfigManager.Instance.BuffDataConfig?.GetData(BeatBackBuffId);
         if (row == null) return;
-        // Every hit makes one: the buff and its run-time copy come from the manager's pool and go back when it ends.
+        // Every hit makes one: the buff and its run-time copy come from the manager's pool and go back when removed.
         var manager = BuffManagerTimeCorrelation.Instance;
         var buff = manager.TakeBuff<BuffBeatBack>();
-        buff.Init(row, buff.ReuseRTData(row, true), null);
+        buff.Init(row, BuffCfgDataRT.GenerateRTDataInto(buff.mBuffRTCfg ?? new BuffCfgDataRT(), row, true), null);
         var d = enemy.Transform.Position - Slumberguard.Game.World.GameObjectManager.Instance.HeroPos;
         buff.BindInfo(fireFighter, enemy, skill, buff.DirectionPayload(new Vector2(d.X, d.Y)));
         manager.AddABuff(buff);

@@ -28,11 +28,11 @@ public class WeaponBulletType1 : WeaponStraightBullet
         if (ids == null || ids.Count == 0) return;
         var row = Slumberguard.Game.Data.ConfigManager.Instance.BuffDataConfig?.GetData(ids[0]);
         if (row == null) return;
-        float r = Roll();
-        if (r > row.BuffLevelUpEffectBuffData.BuffProbAdd) return;
+        // A chance is met only by a draw below it, so a chance of 0 never stuns.
+        if (!(Roll() < row.BuffLevelUpEffectBuffData.BuffProbAdd)) return;
         var manager = Buffs.BuffManagerTimeCorrelation.Instance;
         var woozy = manager.TakeBuff<Buffs.BuffWoozy>();
-        woozy.Init(row, woozy.ReuseRTData(row, true), null);
+        woozy.Init(row, Data.BuffCfgDataRT.GenerateRTDataInto(woozy.mBuffRTCfg ?? new Data.BuffCfgDataRT(), row, true), null);
         woozy.BindInfo(mFireFighter, enemy, skill, null);
         manager.AddABuff(woozy);
     }

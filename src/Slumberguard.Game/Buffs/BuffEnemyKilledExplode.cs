@@ -1,0 +1,4 @@
+namespace Slumberguard.Game.Buffs;
+
+/// <summary>A plain timed buff; nothing creates it.</summary>
+public class BuffEnemyKilledExplode : BuffTimeCorrelation { }
