@@ -89,7 +89,11 @@ public static class Program
                 if (Application.QuitRequested) break;
                 if (options.Frames is { } max && frame >= max) break;
                 if (window is not null && window.CloseRequested) break;
-                if (battleFrame < 0 && SceneManager.ActiveSceneIndex >= 2) battleFrame = frame;
+                if (battleFrame < 0 && SceneManager.ActiveSceneIndex >= 2)
+                {
+                    battleFrame = frame;
+                    host.BeginMeasuredSpan();
+                }
                 if (options.BattleFrames is { } bmax && battleFrame >= 0 && frame - battleFrame >= bmax) break;
                 bool last = (options.Frames is { } m && frame == m - 1)
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
@@ -101,11 +105,15 @@ public static class Program
                 }
                 else
                 {
+                    long start = System.Diagnostics.Stopwatch.GetTimestamp();
                     window.BeginFrame();
                     host.RunFrame(dt);
                     if (last && options.ScreenshotPath is { } shot) window.Screenshot(shot);
                     window.EndFrame();
+                    host.AddPresentedFrame(start, System.Diagnostics.Stopwatch.GetTimestamp());
                 }
+                if (host.BootMilliseconds is null && MenuTakesInput())
+                    host.BootMilliseconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 heroHp = HeroHp();
                 frame++;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
@@ -122,6 +130,15 @@ public static class Program
             Log.SetLogFile(null);
         }
         return 0;
+    }
+
+    /// <summary>The main menu is up with its start button listening.</summary>
+    private static bool MenuTakesInput()
+    {
+        if (SceneManager.ActiveSceneIndex != 1) return false;
+        foreach (var b in GameObject.FindObjectsOfType<Slumberguard.Game.UI.StartBattleButton>())
+            if (b.IsActiveAndEnabled) return true;
+        return false;
     }
 
     /// <summary>The hero's current hit points, or -1 when no hero stands in the scene.</summary>
@@ -173,7 +190,7 @@ public static class Program
 }
 
 /// <summary>The Raylib window: one per process, all calls on this thread.</summary>
-internal sealed class Window : IDisposable
+public sealed class Window : IDisposable
 {
     public Window(DesktopOptions o)
     {
