@@ -21,11 +21,15 @@ internal static class Parts
     /// <summary>Layer of shots that the push area sweeps away.</summary>
     public const int BossBulletLayer = 14;
 
+    /// <summary>What the battle's glow comes from: orbs, shots and effects; never the ground or the characters.</summary>
+    public static bool Glowing(int order) => order == OrbOrder || order >= EfxOrder - 5;
+
     public static ObjectBuilder Sprite(this ObjectBuilder b, TemplateKit kit, string sprite, int order = CharOrder, Color? tint = null, string atlas = Battle) =>
         b.With<SpriteRenderer>(r =>
         {
             r.Sprite = kit.Sprite(atlas, sprite);
             r.SortingOrder = order;
+            r.Glows = Glowing(order);
             if (tint is { } c) r.Color = c;
         });
 

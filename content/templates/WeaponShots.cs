@@ -47,6 +47,7 @@ public abstract class WeaponShotEfx<T>(string stem, string sprite, float speed, 
                 r.StartColor = c;
                 r.EndColor = new Color(c.R, c.G, c.B, 0f);
                 r.SortingOrder = EfxOrder - 1;
+                r.Glows = true;
             }));
         return root;
     }
@@ -104,5 +105,6 @@ public abstract class WeaponFlameEfx(string stem, string sprite) : Efx(stem)
         ps.OverLifetime.Size = new AnimationCurve(new Keyframe(0f, 0.7f), new Keyframe(1f, 2.4f));
         ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 0f));
         ps.SortingOrder = order;
+        ps.Glows = true;
     }
 }

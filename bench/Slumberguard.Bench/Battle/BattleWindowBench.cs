@@ -15,10 +15,15 @@ namespace Slumberguard.Bench.Battle;
 /// for them, from the frame's start to after the present. The glow takes turns on and off every ten frames through
 /// the game's setting and its change event, so a busy machine slows both alike; one line per variant.
 /// `--frames N` measured frames (both variants together), `--screenshot PATH` one more, untimed frame with the glow.
-/// `--ab exp` alternates the renderer's experiment switch instead (0 for bloom=on, 1 for bloom=off's place).
+/// `--ab exp` alternates the renderer's experiment switch instead, glow on (exp0 is 0, exp1 is 1).
+/// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost.
+/// `--trace-alloc` samples what allocates in the measured frames.
 /// </summary>
-public sealed class BattleWindowBench : IBenchGroup
+public sealed partial class BattleWindowBench : IBenchGroup
 {
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
     public string Name => "battle-window";
 
     public int Run(string[] args)
@@ -49,7 +54,7 @@ public sealed class BattleWindowBench : IBenchGroup
         };
         try
         {
-            return Measure(window, content, frames, screenshot, ab);
+            return Measure(window, content, frames, screenshot, ab, args.Contains("--breakdown"), args.Contains("--trace-alloc"));
         }
         finally
         {
@@ -59,7 +64,7 @@ public sealed class BattleWindowBench : IBenchGroup
         }
     }
 
-    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab)
+    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab, bool breakdown, bool traceAlloc)
     {
         var scenario = new BattleBench.CrowdScenario("battle-window", fire: true);
         var draw = new BattleBench.DrawClock();
@@ -71,24 +76,54 @@ public sealed class BattleWindowBench : IBenchGroup
         var sim = new[] { new BenchStats(frames), new BenchStats(frames) };
         var drawCalls = new long[2];
         var quads = new long[2];
+        var stages = new Dictionary<string, double>[] { new(), new() };
+        int variant = 0;
+        long mark = 0;
+        if (breakdown && RenderSystem.Current.Backend is RenderBackendBase profiled)
+        {
+            profiled.Profile = (label, _) =>
+            {
+                GlFinish();
+                long now = Stopwatch.GetTimestamp();
+                string key = label ?? "between steps";
+                stages[variant][key] = stages[variant].GetValueOrDefault(key) + Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+                mark = now;
+            };
+        }
+        if (ab == "exp") SetGlow(true);
+        using var trace = traceAlloc ? new AllocTrace() : null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        trace?.Start();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
             // Variant 0 is the glow on, 1 off.
             int v = f / 10 % 2;
+            variant = v;
             if (f % 10 == 0)
             {
                 if (ab == "exp") RenderTuning.Experiment = v;
                 else SetGlow(v == 0);
             }
             long t = Stopwatch.GetTimestamp();
+            mark = t;
             window.BeginFrame();
             scenario.BeforeFrame();
             host.RunFrame(BattleBench.Dt);
             double simMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds - host.Runtime.LastDrawMilliseconds;
+            if (breakdown)
+            {
+                GlFinish();
+                stages[v]["between steps"] = stages[v].GetValueOrDefault("between steps") + Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+                mark = Stopwatch.GetTimestamp();
+            }
             window.EndFrame();
+            if (breakdown)
+            {
+                GlFinish();
+                stages[v]["present"] = stages[v].GetValueOrDefault("present") + Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+            }
             whole[v].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             sim[v].Add(simMs);
             var stats = RenderSystem.Current.LastFrame;
@@ -98,6 +133,8 @@ public sealed class BattleWindowBench : IBenchGroup
             scenario.Sample();
         }
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        trace?.Print("battle-window");
+        if (RenderSystem.Current.Backend is RenderBackendBase pb) pb.Profile = null;
         if (BattleBench.Pooled() != pooled) Console.Error.WriteLine($"battle-window: pools grew while measured ({pooled} -> {BattleBench.Pooled()})");
         string extra = scenario.Extra();
         string[] names = ab == "exp" ? ["exp0", "exp1"] : ["on", "off"];
@@ -108,6 +145,13 @@ public sealed class BattleWindowBench : IBenchGroup
             Console.WriteLine($"scenario=battle-window mean_ms={BenchStats.F(whole[v].Mean)} p99_ms={BenchStats.F(whole[v].P99)} " +
                 $"bloom={names[v]} sim_mean_ms={BenchStats.F(sim[v].Mean)} draw_calls={drawCalls[v] / n} quads={quads[v] / n}{ratio} " +
                 $"alloc_bytes_per_frame={BenchStats.F(perFrame)}{extra}");
+        }
+        for (int v = 0; v < 2 && breakdown; v++)
+        {
+            double n = Math.Max(1, whole[v].Count);
+            Console.WriteLine($"breakdown {names[v]} (ms per frame, GPU waited after each step):");
+            foreach (var (label, ms) in stages[v].OrderByDescending(kv => kv.Value))
+                Console.WriteLine($"  {BenchStats.F(ms / n),8}  {label}");
         }
         if (screenshot is not null)
         {

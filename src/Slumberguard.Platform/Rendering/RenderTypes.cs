@@ -98,6 +98,8 @@ public enum PostPassKind : byte
     /// target held; the source must be the target's size.
     /// </summary>
     BloomCombine,
+    /// <summary>Adds the source × <see cref="PostPass.Intensity"/> onto what the target holds, stretched over it.</summary>
+    GlowAdd,
 }
 
 /// <summary>A full-target pass over a source target.</summary>

@@ -51,6 +51,15 @@ public abstract class Renderer : Behaviour
         set => mSortingOrder = value;
     }
 
+    [SerializeField] private bool mGlows;
+
+    /// <summary>Gives off light: under a glow taken from what glows, this renderer's quads are what glows.</summary>
+    public bool Glows
+    {
+        get => mGlows;
+        set => mGlows = value;
+    }
+
     /// <summary>Draw-order position of the sorting layer.</summary>
     public int SortingLayerValue
     {

@@ -53,6 +53,41 @@ public class PostProcessTests : DrawTest
         Assert.Equal(live, Backend.LiveTargets);
     }
 
+    [Fact]
+    public void GlowFromGlowingDrawsTheWorldOnTheScreenAndOnlyWhatGlowsIntoTheSmallTarget()
+    {
+        var page = MakeTexture();
+        SpriteAt(MakeSprite(page), 0, 0, order: -1000, name: "ground");
+        var shot = SpriteAt(MakeSprite(page, 16), 1, 0, order: 10, name: "shot");
+        shot.Glows = true;
+        var volume = Cam.GameObject.AddComponent<PostProcessVolume>();
+        volume.Bloom.FromGlowingOnly = true;
+        volume.Bloom.Intensity = 1.3f;
+        Frame();
+
+        // Ground and shot go to the screen; the shot alone again into the quarter-size glow target.
+        var onScreen = Backend.DrawCalls.Where(c => c.Target is null).Sum(c => c.QuadCount);
+        Assert.Equal(2, onScreen);
+        var glowCall = Assert.Single(Backend.DrawCalls, c => c.Target is not null);
+        Assert.Equal(1, glowCall.QuadCount);
+        Assert.Equal((250, 125), (glowCall.Target!.Width, glowCall.Target.Height));
+        // Drawn at the same place as on the screen, scaled down to the small target.
+        var screenShot = Backend.VerticesOf(Backend.DrawCalls.Last(c => c.Target is null));
+        var small = Backend.VerticesOf(glowCall);
+        Assert.Equal(screenShot[^4].Position, small[0].Position);
+
+        Assert.Equal([PostPassKind.Blur, PostPassKind.GlowAdd], Backend.Passes.Select(p => p.Pass.Kind));
+        var add = Backend.Passes[^1];
+        Assert.Null(add.Destination);
+        Assert.Same(Backend.Passes[0].Destination, add.Source);
+        Assert.Equal(1.3f, add.Pass.Intensity);
+
+        // Nothing glowing in view: the glow target is cleared and nothing is added.
+        shot.Enabled = false;
+        Frame();
+        Assert.Empty(Backend.Passes);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
