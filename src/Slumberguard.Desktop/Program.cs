@@ -80,6 +80,7 @@ public static class Program
             r["kills"] = Game.Characters.FPS.DieCnt;
         });
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        if (window is not null) new GameObject("OverlayKey").AddComponent<OverlayKey>();
         try
         {
             SceneManager.LoadScene(0);
@@ -213,7 +214,12 @@ public sealed class Window : IDisposable
         Raylib.ClearBackground(RColor.Black);
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        FrameTimes.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>Saves what has been drawn this frame (call before <see cref="EndFrame"/>).</summary>
     public void Screenshot(string path)

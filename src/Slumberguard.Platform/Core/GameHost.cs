@@ -48,6 +48,8 @@ public sealed class GameHost : IDisposable
         Frames++;
         double ms = mWatch.Elapsed.TotalMilliseconds;
         LastSimMilliseconds = Math.Max(0, ms - Runtime.LastDrawMilliseconds);
+        FrameTimes.UpdateMs = LastSimMilliseconds;
+        FrameTimes.DrawMs = Runtime.LastDrawMilliseconds;
         if (!RecordFrameTimes) return;
         mFrameMs.Add(ms);
         mSimMs.Add(LastSimMilliseconds);

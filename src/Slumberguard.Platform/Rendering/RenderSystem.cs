@@ -322,9 +322,11 @@ public sealed class RenderSystem
     // full-screen pass, and no full-size copy of the world.
     private void GlowFromGlowing(IRenderBackend b, BloomSettings bloom, int width, int height)
     {
-        int qw = Math.Max(1, width / 4), qh = Math.Max(1, height / 4);
-        var glow = Target(qw, qh, 0);
-        var spare = Target(qw, qh, 1);
+        int div = RenderTuning.Experiment == 1 ? 8 : 4;
+        int qw = Math.Max(1, width / div), qh = Math.Max(1, height / div);
+        int slot = div == 8 ? 3 : 0;
+        var glow = Target(qw, qh, slot);
+        var spare = Target(qw, qh, slot + 1);
         b.SetTarget(glow, width, height);
         b.Clear(new Color(0f, 0f, 0f, 0f));
         if (mGlowing.QuadCount == 0) { b.SetTarget(null); return; }
