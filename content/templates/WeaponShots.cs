@@ -46,8 +46,8 @@ public abstract class WeaponShotEfx<T>(string stem, string sprite, float speed, 
                 r.StartWidth = radius * 1.2f;
                 r.StartColor = c;
                 r.EndColor = new Color(c.R, c.G, c.B, 0f);
+                // The shot glows, its trail does not: a thousand trails would double what the glow draws.
                 r.SortingOrder = EfxOrder - 1;
-                r.Glows = true;
             }));
         return root;
     }

@@ -55,6 +55,8 @@ public static class Program
         Application.IsHeadless = options.Headless;
         if (!RegisterScenes(options)) return 2;
 
+        // The tables' reader is slow to start; it gets ready while the window opens and the launch screen loads.
+        ThreadPool.QueueUserWorkItem(static _ => Game.Data.TableSerializer.WarmUp());
         var window = options.Headless ? null : new Window(options);
         if (window is not null)
         {

@@ -15,7 +15,7 @@ namespace Slumberguard.Bench.Battle;
 /// for them, from the frame's start to after the present. The glow takes turns on and off every ten frames through
 /// the game's setting and its change event, so a busy machine slows both alike; one line per variant.
 /// `--frames N` measured frames (both variants together), `--screenshot PATH` one more, untimed frame with the glow.
-/// `--ab exp` alternates the renderer's experiment switch instead, glow on (exp0 is 0, exp1 is 1).
+/// `--ab exp` (or `expN`) alternates the renderer's experiment switch instead, glow on: 0, then 1 (or N).
 /// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost.
 /// `--trace-alloc` samples what allocates in the measured frames.
 /// </summary>
@@ -90,7 +90,7 @@ public sealed partial class BattleWindowBench : IBenchGroup
                 mark = now;
             };
         }
-        if (ab == "exp") SetGlow(true);
+        if (ab is not null) SetGlow(true);
         using var trace = traceAlloc ? new AllocTrace() : null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -103,7 +103,7 @@ public sealed partial class BattleWindowBench : IBenchGroup
             variant = v;
             if (f % 10 == 0)
             {
-                if (ab == "exp") RenderTuning.Experiment = v;
+                if (ab is not null && ab.StartsWith("exp", StringComparison.Ordinal)) RenderTuning.Experiment = v == 0 ? 0 : ab.Length > 3 ? ab[3] - '0' : 1;
                 else SetGlow(v == 0);
             }
             long t = Stopwatch.GetTimestamp();
@@ -137,7 +137,7 @@ public sealed partial class BattleWindowBench : IBenchGroup
         if (RenderSystem.Current.Backend is RenderBackendBase pb) pb.Profile = null;
         if (BattleBench.Pooled() != pooled) Console.Error.WriteLine($"battle-window: pools grew while measured ({pooled} -> {BattleBench.Pooled()})");
         string extra = scenario.Extra();
-        string[] names = ab == "exp" ? ["exp0", "exp1"] : ["on", "off"];
+        string[] names = ab is not null ? ["exp0", ab] : ["on", "off"];
         for (int v = 0; v < 2; v++)
         {
             int n = Math.Max(1, whole[v].Count);

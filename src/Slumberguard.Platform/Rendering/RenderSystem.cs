@@ -159,8 +159,8 @@ public sealed class RenderSystem
         var fogRamp = camera is not null && fog is not null ? FogRampFor(view, fog) : null;
         // With bloom the world is drawn once, into a full-size target that the glow is taken from and that the
         // combine pass copies to the screen: on a software rasteriser every quad costs far more than one
-        // full-screen read.
-        bool fromGlowing = bloom is { FromGlowingOnly: true };
+        // full-screen read. A glow from what glows needs no such copy: the world goes straight to the screen.
+        bool fromGlowing = bloom is { FromGlowingOnly: true } && RenderTuning.Experiment != 2;
         var world = bloom is not null && !fromGlowing ? Target(width, height, 2) : null;
         b.SetTarget(world);
         b.Clear(camera?.BackgroundColor ?? Color.Black);
@@ -322,11 +322,10 @@ public sealed class RenderSystem
     // full-screen pass, and no full-size copy of the world.
     private void GlowFromGlowing(IRenderBackend b, BloomSettings bloom, int width, int height)
     {
-        int div = RenderTuning.Experiment == 1 ? 8 : 4;
-        int qw = Math.Max(1, width / div), qh = Math.Max(1, height / div);
-        int slot = div == 8 ? 3 : 0;
-        var glow = Target(qw, qh, slot);
-        var spare = Target(qw, qh, slot + 1);
+        // An eighth of the screen: a blur round there spreads as far as two at a quarter, for less than one.
+        int qw = Math.Max(1, width / 8), qh = Math.Max(1, height / 8);
+        var glow = Target(qw, qh, 3);
+        var spare = Target(qw, qh, 4);
         b.SetTarget(glow, width, height);
         b.Clear(new Color(0f, 0f, 0f, 0f));
         if (mGlowing.QuadCount == 0) { b.SetTarget(null); return; }

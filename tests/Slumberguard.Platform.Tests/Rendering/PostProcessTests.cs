@@ -65,12 +65,12 @@ public class PostProcessTests : DrawTest
         volume.Bloom.Intensity = 1.3f;
         Frame();
 
-        // Ground and shot go to the screen; the shot alone again into the quarter-size glow target.
+        // Ground and shot go to the screen; the shot alone again into the small glow target.
         var onScreen = Backend.DrawCalls.Where(c => c.Target is null).Sum(c => c.QuadCount);
         Assert.Equal(2, onScreen);
         var glowCall = Assert.Single(Backend.DrawCalls, c => c.Target is not null);
         Assert.Equal(1, glowCall.QuadCount);
-        Assert.Equal((250, 125), (glowCall.Target!.Width, glowCall.Target.Height));
+        Assert.Equal((125, 62), (glowCall.Target!.Width, glowCall.Target.Height));
         // Drawn at the same place as on the screen, scaled down to the small target.
         var screenShot = Backend.VerticesOf(Backend.DrawCalls.Last(c => c.Target is null));
         var small = Backend.VerticesOf(glowCall);
