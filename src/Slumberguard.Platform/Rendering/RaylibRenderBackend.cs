@@ -278,6 +278,8 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         // which unbinds any program, so it goes before ours is bound.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(mState.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+        bool opaque = mState.Blend == BlendMode.Opaque && RenderTuning.Experiment != 1;
+        if (opaque) Rlgl.DisableColorBlend();
         bool noise = mState.Shader == ShaderKind.Noise;
         int level = mState.Texture is null && mSpriteLevel < 2 ? Untextured : mSpriteLevel;
         mSpriteLevel = 0;
@@ -307,6 +309,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        if (opaque) Rlgl.EnableColorBlend();
         mUnflushedQuads += mStagedQuads;
         mStagedQuads = 0;
         if (mUnflushedQuads >= FlushQuads)

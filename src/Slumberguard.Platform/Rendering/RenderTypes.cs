@@ -5,7 +5,8 @@ using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Platform.Rendering;
 
-public enum BlendMode : byte { Alpha, Additive }
+/// <summary>How quads mix with what is under them; <see cref="Opaque"/> replaces it, texture alpha ignored.</summary>
+public enum BlendMode : byte { Alpha, Additive, Opaque }
 
 /// <summary>Which fragment program a batch uses.</summary>
 public enum ShaderKind : byte
