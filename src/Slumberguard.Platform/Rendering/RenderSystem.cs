@@ -287,15 +287,21 @@ public sealed class RenderSystem
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         if (mTargets.TryGetValue((w, h, slot), out var t) && !t.Released) return t;
+        ReleaseSlot(slot);
+        t = mBackend.CreateTarget(w, h);
+        mTargets[(w, h, slot)] = t;
+        return t;
+    }
+
+    // Apart from Target: a lambda there would make its closure on every call, found or not.
+    private void ReleaseSlot(int slot)
+    {
         // A new size replaces the old targets of that slot (the window was resized).
         foreach (var key in mTargets.Keys.Where(k => k.Slot == slot).ToList())
         {
             mBackend.ReleaseTarget(mTargets[key]);
             mTargets.Remove(key);
         }
-        t = mBackend.CreateTarget(w, h);
-        mTargets[(w, h, slot)] = t;
-        return t;
     }
 
     // Threshold and blur at quarter size, then the world and its glow go to the screen in one pass. Each pass

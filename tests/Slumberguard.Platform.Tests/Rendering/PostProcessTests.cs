@@ -89,6 +89,23 @@ public class PostProcessTests : DrawTest
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGlowFrameAllocatesNothingOnceRunning(bool fromGlowing)
+    {
+        var page = MakeTexture();
+        for (int i = 0; i < 20; i++) SpriteAt(MakeSprite(page, 16), i * 0.3f - 3f, 0, order: 10).Glows = i % 2 == 0;
+        // A backend that keeps nothing, so only the renderer's own work is weighed.
+        RenderSystem.Current.Backend = new DiscardingBackend();
+        Host.RecordFrameTimes = false;
+        Cam.GameObject.AddComponent<PostProcessVolume>().Bloom.FromGlowingOnly = fromGlowing;
+        for (int i = 0; i < 5; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
     [InlineData(0, 1)]   // at least one round
@@ -215,5 +232,23 @@ public class PostProcessTests : DrawTest
     {
         var view = new OrthoView(new Vector2(0f, centreY), 5f, 1000, 500);
         Assert.Null(RenderSystem.FogRampFor(view, new FogSettings { IsRender = true, FogDensity = density, FogStart = start, FogEnd = end }));
+    }
+
+    private sealed class DiscardingBackend : RenderBackendBase
+    {
+        private static readonly object Handle = new();
+        public override int Width => 1000;
+        public override int Height => 500;
+        protected override void BindTarget(RenderTarget? target) { }
+        protected override void ClearTarget(Color color) { }
+        protected override void StartBatch(in DrawState state) { }
+        protected override void AppendQuads(in DrawState state, ReadOnlySpan<QuadVertex> vertices) { }
+        protected override void EndBatch(in DrawState state) { }
+        protected override void RunPass(RenderTarget source, in PostPass pass) { }
+        protected override void CreateTargetHandle(RenderTarget target) => target.Handle = Handle;
+        protected override void ReleaseTargetHandle(RenderTarget target) { }
+        protected override void Upload(Platform.Assets.Texture2D texture) => texture.GpuHandle = Handle;
+        protected override bool OwnsHandle(object handle) => handle == Handle;
+        protected override void FreeTexture(Platform.Assets.Texture2D texture) { }
     }
 }
