@@ -166,10 +166,13 @@ public sealed partial class BattleWindowBench : IBenchGroup
         return 0;
     }
 
+    // Boxed once: the event's payload would otherwise be the only garbage of the measured frames.
+    private static readonly object sOn = true, sOff = false;
+
     /// <summary>As the settings screen will: flip the setting and raise its change event.</summary>
     private static void SetGlow(bool on)
     {
         GameSettingsManager.IsShowBloom = on ? 0 : 1;
-        EC_LOGIC.Dispatch(enECLogicType.E_On_Change_Bloom_Setting, on);
+        EC_LOGIC.Dispatch(enECLogicType.E_On_Change_Bloom_Setting, on ? sOn : sOff);
     }
 }
