@@ -25,11 +25,17 @@ internal static class Parts
     /// <summary>Layer of shots that the push area sweeps away.</summary>
     public const int BossBulletLayer = 14;
 
-    public static ObjectBuilder Sprite(this ObjectBuilder b, TemplateKit kit, string sprite, int order = CharOrder, Color? tint = null, string atlas = Battle) =>
+    /// <summary>What the battle's glow comes from: orbs, shots and effects; never the ground or the characters.</summary>
+    public static bool Glowing(int order) => order == OrbOrder || order >= EfxOrder - 5;
+
+    public static ObjectBuilder Sprite(this ObjectBuilder b, TemplateKit kit, string sprite, int order = CharOrder, Color? tint = null, string atlas = Battle,
+        bool opaque = false) =>
         b.With<SpriteRenderer>(r =>
         {
             r.Sprite = kit.Sprite(atlas, sprite);
             r.Layered(order);
+            r.Glows = Glowing(order);
+            r.Opaque = opaque;
             if (tint is { } c) r.Color = c;
         });
 

@@ -48,6 +48,7 @@ public abstract class WeaponShotEfx<T>(string stem, string sprite, float speed, 
                 r.StartWidth = radius * 1.2f;
                 r.StartColor = c;
                 r.EndColor = new Color(c.R, c.G, c.B, 0f);
+                // The shot glows, its trail does not: a thousand trails would double what the glow draws.
                 r.Layered(EfxOrder - 1);
             }));
         return root;
@@ -106,5 +107,6 @@ public abstract class WeaponFlameEfx(string stem, string sprite) : Efx(stem)
         ps.OverLifetime.Size = new AnimationCurve(new Keyframe(0f, 0.7f), new Keyframe(1f, 2.4f));
         ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 0f));
         ps.Layered(order);
+        ps.Glows = true;
     }
 }

@@ -120,7 +120,8 @@ public abstract class BattleMap(string stem, string root, string ground, bool en
                 for (int x = 0; x < n; x++)
                 {
                     float px = start + x * PieceSize, py = start + y * PieceSize;
-                    g.Child($"G{x}_{y}", p => p.At(px, py).Scaled(2f, 2f).Sprite(kit, ground, GroundOrder));
+                    // The turf has no see-through pixels: drawn without blending, it costs a software rasteriser less.
+                    g.Child($"G{x}_{y}", p => p.At(px, py).Scaled(2f, 2f).Sprite(kit, ground, GroundOrder, opaque: true));
                 }
         });
         tile.Child("Props", d =>

@@ -85,6 +85,8 @@ public static class Program
         Application.IsHeadless = options.Headless;
         if (!RegisterScenes(options)) return 2;
 
+        // The tables' reader is slow to start; it gets ready while the window opens and the launch screen loads.
+        ThreadPool.QueueUserWorkItem(static _ => Game.Data.TableSerializer.WarmUp());
         Window? window = null;
         if (!options.Headless)
         {
@@ -128,6 +130,7 @@ public static class Program
         });
         host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText ?? screenshotError);
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        if (window != null) new GameObject("OverlayKey").AddComponent<OverlayKey>();
         try
         {
             SceneManager.LoadScene(0);
@@ -138,7 +141,11 @@ public static class Program
                 if (Application.QuitRequested) break;
                 if (options.Frames is { } max && frame >= max) break;
                 if (window is not null && window.CloseRequested) break;
-                if (battleFrame < 0 && SceneManager.ActiveSceneIndex >= 2) battleFrame = frame;
+                if (battleFrame < 0 && SceneManager.ActiveSceneIndex >= 2)
+                {
+                    battleFrame = frame;
+                    host.BeginMeasuredSpan();
+                }
                 if (options.BattleFrames is { } bmax && battleFrame >= 0 && frame - battleFrame >= bmax) break;
                 bool last = (options.Frames is { } m && frame == m - 1)
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
@@ -152,11 +159,15 @@ public static class Program
                 }
                 else
                 {
+                    long start = System.Diagnostics.Stopwatch.GetTimestamp();
                     window.BeginFrame();
                     host.RunFrame(dt);
                     if (last && options.ScreenshotPath is { } shot) screenshotError = window.Screenshot(shot);
                     window.EndFrame();
+                    host.AddPresentedFrame(start, System.Diagnostics.Stopwatch.GetTimestamp());
                 }
+                if (host.BootMilliseconds is null && MenuTakesInput())
+                    host.BootMilliseconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 heroHp = HeroHp();
                 frame++;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
@@ -200,6 +211,15 @@ public static class Program
         if (fatal is not null) return 1;
         if (Game.World.LaunchScreen.ErrorText is not null) return ExitStartupFailed;
         return screenshotError is null && reportOk && stepsOk ? 0 : 1;
+    }
+
+    /// <summary>The main menu is up with its start button listening.</summary>
+    private static bool MenuTakesInput()
+    {
+        if (SceneManager.ActiveSceneIndex != 1) return false;
+        foreach (var b in GameObject.FindObjectsOfType<Slumberguard.Game.UI.StartBattleButton>())
+            if (b.IsActiveAndEnabled) return true;
+        return false;
     }
 
     /// <summary>The hero's current hit points, or -1 when no hero stands in the scene.</summary>
@@ -301,7 +321,7 @@ public static class Program
 }
 
 /// <summary>The Raylib window: one per process, all calls on this thread.</summary>
-internal sealed class Window : IDisposable
+public sealed class Window : IDisposable
 {
     public Window(DesktopOptions o)
     {
@@ -337,7 +357,12 @@ internal sealed class Window : IDisposable
         Raylib.ClearBackground(RColor.Black);
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        FrameTimes.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>Saves what has been drawn this frame (call before <see cref="EndFrame"/>); returns why not, or null.</summary>
     public unsafe string? Screenshot(string path)

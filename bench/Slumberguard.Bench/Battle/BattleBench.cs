@@ -27,10 +27,10 @@ public sealed class BattleBench : IBenchGroup
 {
     public string Name => "battle";
 
-    private const float Dt = 1f / 60f;
+    internal const float Dt = 1f / 60f;
 
     /// <summary>The spawner's live cap and the orbs of the crowd scenarios.</summary>
-    private const int Crowd = 350, Orbs = 400;
+    internal const int Crowd = 350, Orbs = 400;
 
     public int Run(string[] args)
     {
@@ -48,7 +48,7 @@ public sealed class BattleBench : IBenchGroup
     }
 
     /// <summary>What a scenario does around the frames: set-up after boot, work before each frame, samples after it.</summary>
-    private class Scenario(string name, bool spawning)
+    internal class Scenario(string name, bool spawning)
     {
         public string Name { get; } = name;
 
@@ -80,7 +80,7 @@ public sealed class BattleBench : IBenchGroup
     /// weapon's reload never ends, so nothing shoots; with it on, the weapon's own layers make it throw a fan of
     /// bullets at every short cooldown, and the dead are replaced through the spawner so the crowd stays full.
     /// </summary>
-    private sealed class CrowdScenario(string name, bool fire) : Scenario(name, spawning: true)
+    internal sealed class CrowdScenario(string name, bool fire) : Scenario(name, spawning: true)
     {
         private SpwanMonsterManager? mSpawner;
         private readonly List<(EnemyCfgData Row, GameObject Template)> mRows = new();
@@ -90,7 +90,7 @@ public sealed class BattleBench : IBenchGroup
 
         public override void SetUp(GameHost host)
         {
-            if (!host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null && SkillCollectionFireLogic.Instance.WeaponSkill != null, 600))
+            if (!RunUntil(host, () => GameObjectManager.Instance.GetHeroObj() != null && SkillCollectionFireLogic.Instance.WeaponSkill != null, 600))
                 throw new InvalidOperationException("the hero or its weapon did not appear");
             var hero = GameObjectManager.Instance.GetHeroObj()!;
             // Unkillable for the bench only: the touch of an enemy is refused while invincible, and a huge health
@@ -193,29 +193,7 @@ public sealed class BattleBench : IBenchGroup
         var draw = new DrawClock();
         using var host = Boot(content, scenario.Spawning, draw);
         scenario.SetUp(host);
-        // Steady state. A pool grows whenever its kind's busy count reaches a new high, which keeps happening, ever
-        // more rarely, for as long as the field runs at its measured size; each growth is a clone, garbage and a slow
-        // frame. So the field first runs a little fuller, which gives each pool the room the measured field needs,
-        // then at its measured size until the pools have not grown for as long as the measured frames.
-        void Settle()
-        {
-            scenario.BeforeFrame();
-            host.RunFrame(Dt);
-            scenario.AfterFrame();
-        }
-        scenario.Headroom = true;
-        for (int i = 0; i < settle * 4; i++) Settle();
-        scenario.Headroom = false;
-        int settled = settle * 4, quiet = 0, pooled = Pooled();
-        while (quiet < frames && settled < settle * 10)
-        {
-            Settle();
-            settled++;
-            int now = Pooled();
-            quiet = now == pooled ? quiet + 1 : 0;
-            pooled = now;
-        }
-        Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
+        int pooled = SettleField(host, scenario, settle, frames);
         var stats = new BenchStats(frames);
         var sim = new BenchStats(frames);
         // A collection now keeps the settling's garbage out of the measured frames.
@@ -247,7 +225,49 @@ public sealed class BattleBench : IBenchGroup
         Shutdown(host);
     }
 
-    private static int Pooled()
+    /// <summary>Runs the field until it is steady; returns the pooled objects it settled at.</summary>
+    internal static int SettleField(GameHost host, Scenario scenario, int settle, int frames)
+    {
+        // Steady state. A pool grows whenever its kind's busy count reaches a new high, which keeps happening, ever
+        // more rarely, for as long as the field runs at its measured size; each growth is a clone, garbage and a slow
+        // frame. So the field first runs a little fuller, which gives each pool the room the measured field needs,
+        // then at its measured size until the pools have not grown for as long as the measured frames.
+        void Settle()
+        {
+            scenario.BeforeFrame();
+            Step(host, Dt);
+            scenario.AfterFrame();
+        }
+        scenario.Headroom = true;
+        for (int i = 0; i < settle * 4; i++) Settle();
+        scenario.Headroom = false;
+        int settled = settle * 4, quiet = 0, pooled = Pooled();
+        while (quiet < frames && settled < settle * 10)
+        {
+            Settle();
+            settled++;
+            int now = Pooled();
+            quiet = now == pooled ? quiet + 1 : 0;
+            pooled = now;
+        }
+        Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
+        return pooled;
+    }
+
+    /// <summary>How the bench runs one frame; the windowed bench wraps it in the window's frame.</summary>
+    internal static Action<GameHost, float> Step = static (h, dt) => h.RunFrame(dt);
+
+    internal static bool RunUntil(GameHost host, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(host, Dt);
+        }
+        return condition();
+    }
+
+    internal static int Pooled()
     {
         int n = 0;
         foreach (var pool in ObjectPool.Instance.Pools.Values) n += pool.ListObjCollection.Count;
@@ -259,7 +279,7 @@ public sealed class BattleBench : IBenchGroup
     /// last after the battle stands, so the span between them is all the drawing (renderer, audio pump, input
     /// refresh). Simulation = frame − that span; rendering itself stays on, so the frame is the one the game runs.
     /// </summary>
-    private sealed class DrawClock
+    internal sealed class DrawClock
     {
         private long mStart;
         public double LastMs;
@@ -269,7 +289,7 @@ public sealed class BattleBench : IBenchGroup
         public void End() => LastMs = Stopwatch.GetElapsedTime(mStart).TotalMilliseconds;
     }
 
-    private static GameHost Boot(string content, bool spawning, DrawClock draw)
+    internal static GameHost Boot(string content, bool spawning, DrawClock draw, bool headless = true)
     {
         Rand.InitState(1234);
         // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
@@ -283,16 +303,16 @@ public sealed class BattleBench : IBenchGroup
         EnemyCharacter.dieCnt = 0;
         Workers.Inline = true;
         AssetLoaderManager.RootOverride = content;
-        Application.IsHeadless = true;
+        Application.IsHeadless = headless;
         var host = new GameHost { RecordFrameTimes = false };
         host.Runtime.Draw += draw.Begin;
         GameScenes.RegisterAll();
         SceneManager.LoadScene(0);
-        if (!host.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
+        if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
             throw new InvalidOperationException("the game did not reach the menu");
         if (spawning) MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
         GameCore.Instance.PrepareLoadScene(2);
-        if (!host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 900))
+        if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");
         host.Runtime.Draw += draw.End;
         return host;
@@ -311,7 +331,7 @@ public sealed class BattleBench : IBenchGroup
         }
     }
 
-    private static void Shutdown(GameHost host)
+    internal static void Shutdown(GameHost host)
     {
         host.Quit();
         host.Dispose();
@@ -320,7 +340,7 @@ public sealed class BattleBench : IBenchGroup
         Workers.Inline = false;
     }
 
-    private static string BuildContent()
+    internal static string BuildContent()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sg-bench-content");
         var sw = Stopwatch.StartNew();

@@ -39,6 +39,49 @@ public static class TableSerializer
     /// <summary>Every table class a file may name in its type tag.</summary>
     public static IReadOnlyCollection<Type> TableTypes => sTableTypes.Values;
 
+    /// <summary>
+    /// Builds the reader's metadata for every table class (reflection and compiled code, most of a first read's
+    /// cost). Safe on any thread; start-up runs it beside opening the window, before the tables arrive.
+    /// </summary>
+    public static void WarmUp()
+    {
+        foreach (var type in sTableTypes.Values)
+        {
+            try
+            {
+                var json = JsonSerializer.Serialize(Sample(type, 0), type, sOptions);
+                Run(json, type, "warm-up", null);
+            }
+            catch (Exception)
+            {
+                // Only a head start: the real read reports whatever is wrong with the class.
+            }
+        }
+    }
+
+    // An instance with one element in every list, down a few levels, so the warm-up reads the nested rows too.
+    private static object? Sample(Type type, int depth)
+    {
+        if (depth > 4 || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) return null;
+        var value = Activator.CreateInstance(type);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var t = f.FieldType;
+            if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var element = t.GetGenericArguments()[0];
+                var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+                if (!typeof(EngineObject).IsAssignableFrom(element) && !typeof(Asset).IsAssignableFrom(element) && Sample(element, depth + 1) is { } e) list.Add(e);
+                else if (element.IsValueType) list.Add(Activator.CreateInstance(element));
+                f.SetValue(value, list);
+            }
+            else if (t.IsClass && t != typeof(string) && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t) && Sample(t, depth + 1) is { } inner)
+                f.SetValue(value, inner);
+        }
+        return value;
+    }
+
     /// <summary>The table class of a type tag: its simple or full name.</summary>
     public static Type? FindTableType(string typeTag) =>
         sTableTypes.GetValueOrDefault(typeTag) ?? sTableTypes.Values.FirstOrDefault(t => t.FullName == typeTag);

@@ -68,6 +68,10 @@ public static class GameScenes
         var cam = camGo.AddComponent<Platform.Rendering.Camera>();
         cam.OrthographicSize = 5f;
         cam.BackgroundColor = new Color(0.06f, 0.07f, 0.12f);
+        // The glow comes from what the templates mark as glowing (shots, orbs, effects), not the ground.
+        var volume = camGo.AddComponent<Platform.Rendering.PostProcessVolume>();
+        volume.Bloom = new Platform.Rendering.BloomSettings { FromGlowingOnly = true, Intensity = 1.1f, BlurPasses = 1 };
+        camGo.AddComponent<BloomSettingChecker>();
         var zoom = camGo.AddComponent<CameraHeroHurtZoom>();
         zoom.AniZoomAddVal = Platform.Animation.AnimationCurve.Linear(0f, 0.6f, 1f, 0f);
         zoom.Enabled = false;

@@ -9,7 +9,11 @@ namespace Slumberguard.Platform.Core;
 public sealed class GameHost : IDisposable
 {
     private readonly List<double> mFrameMs = new();
+    private readonly List<double> mSimMs = new();
     private readonly Stopwatch mWatch = new();
+    // Presented frames of a windowed run: start and end timestamps, the end taken after the present.
+    private readonly List<(long Start, long End)> mPresented = new();
+    private int mSpanFrom;
 
     public GameHost()
     {
@@ -30,14 +34,35 @@ public sealed class GameHost : IDisposable
     /// <summary>Extra fields for the run report, filled by game code at exit.</summary>
     public List<Action<IDictionary<string, object?>>> ReportProviders { get; } = new();
 
+    /// <summary>Milliseconds of the last <see cref="RunFrame"/> without its draw step.</summary>
+    public double LastSimMilliseconds { get; private set; }
+
+    /// <summary>Time from process start to the first frame that takes the player's input, when the host saw one.</summary>
+    public double? BootMilliseconds { get; set; }
+
     public void RunFrame(float realDeltaSeconds)
     {
         mWatch.Restart();
         Runtime.RunFrame(realDeltaSeconds);
         mWatch.Stop();
         Frames++;
-        if (RecordFrameTimes) mFrameMs.Add(mWatch.Elapsed.TotalMilliseconds);
+        double ms = mWatch.Elapsed.TotalMilliseconds;
+        LastSimMilliseconds = Math.Max(0, ms - Runtime.LastDrawMilliseconds);
+        FrameTimes.UpdateMs = LastSimMilliseconds;
+        FrameTimes.DrawMs = Runtime.LastDrawMilliseconds;
+        if (!RecordFrameTimes) return;
+        mFrameMs.Add(ms);
+        mSimMs.Add(LastSimMilliseconds);
     }
+
+    /// <summary>
+    /// A windowed frame as the player waited for it, from its start to after the present (Stopwatch timestamps).
+    /// Once a window has presented frames, the report's frame figures are these.
+    /// </summary>
+    public void AddPresentedFrame(long startTimestamp, long endTimestamp) => mPresented.Add((startTimestamp, endTimestamp));
+
+    /// <summary>From the next presented frame on, frames count towards the report's frame figures and fps (the battle part).</summary>
+    public void BeginMeasuredSpan() => mSpanFrom = mPresented.Count;
 
     /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of real time have passed.</summary>
     public void RunFor(float seconds, float frameSeconds = 1f / 60f)
@@ -66,7 +91,19 @@ public sealed class GameHost : IDisposable
             ["scene"] = Runtime.HasCurrent ? Runtime.SceneManager.ActiveScene.Index : -1,
             ["frame_ms_mean"] = Math.Round(mFrameMs.Count == 0 ? 0 : mFrameMs.Average(), 4),
             ["frame_ms_p99"] = Math.Round(Percentile(mFrameMs, 0.99), 4),
+            ["sim_ms_mean"] = Math.Round(mSimMs.Count == 0 ? 0 : mSimMs.Average(), 4),
+            ["sim_ms_p99"] = Math.Round(Percentile(mSimMs, 0.99), 4),
         };
+        if (mPresented.Count > mSpanFrom)
+        {
+            var span = mPresented.GetRange(mSpanFrom, mPresented.Count - mSpanFrom);
+            var whole = span.Select(f => Stopwatch.GetElapsedTime(f.Start, f.End).TotalMilliseconds).ToList();
+            double wall = Stopwatch.GetElapsedTime(span[0].Start, span[^1].End).TotalSeconds;
+            report["frame_ms_mean"] = Math.Round(whole.Average(), 4);
+            report["frame_ms_p99"] = Math.Round(Percentile(whole, 0.99), 4);
+            report["fps"] = Math.Round(wall > 0 ? span.Count / wall : 0, 3);
+        }
+        if (BootMilliseconds is { } boot) report["boot_ms"] = Math.Round(boot, 1);
         foreach (var p in ReportProviders)
         {
             try { p(report); }

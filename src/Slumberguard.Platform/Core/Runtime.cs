@@ -64,6 +64,9 @@ public sealed class Runtime
     /// <summary>Called once per frame after LateUpdate.</summary>
     public event Action? Draw;
 
+    /// <summary>Wall-clock time of the last frame's draw step (its handlers together).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Upper bound on fixed steps in one frame; surplus game time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 16;
 
@@ -143,11 +146,13 @@ public sealed class Runtime
         Coroutines.RunFrame();
         Dispatch(mLate, static b => b.CallLateUpdate(), "LateUpdate");
         var draw = Draw;
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (draw is not null)
         {
             try { draw(); }
             catch (Exception e) { Log.Exception(e, "draw"); }
         }
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         Coroutines.RunEndOfFrame();
         ProcessDestroys();
         mUpdate.Compact();

@@ -84,6 +84,18 @@ public sealed class DrawList
         return (l << 48) | (o << 16) | (uint)Math.Min(state, 0xFFFF);
     }
 
+    /// <summary>Copies the commands from <paramref name="firstCommand"/> on of another, unsorted list, quads and all.</summary>
+    public void AppendFrom(DrawList source, int firstCommand)
+    {
+        for (int i = firstCommand; i < source.mCommandCount; i++)
+        {
+            ref readonly var c = ref source.mCommands[i];
+            int layer = (int)(c.Key >> 48) - 32768, order = (int)((c.Key >> 32) & 0xFFFF) - 32768;
+            var dst = Add(source.mStates[c.State], layer, order, c.Quads);
+            source.mVertices.AsSpan(c.FirstVertex, c.Quads * 4).CopyTo(dst);
+        }
+    }
+
     /// <summary>Sorts (once) and hands everything to the backend; may be called again to draw the same again.</summary>
     public void Submit(IRenderBackend backend)
     {

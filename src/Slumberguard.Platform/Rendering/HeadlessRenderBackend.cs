@@ -35,7 +35,7 @@ public sealed class HeadlessRenderBackend : RenderBackendBase
     public override int Width => mWidth;
     public override int Height => mHeight;
 
-    /// <summary>When false only counters are kept (benchmarks).</summary>
+    /// <summary>When false only counters and draw calls are kept, no vertices or passes (benchmarks, headless runs).</summary>
     public bool RecordVertices { get; set; } = true;
 
     public List<DrawCallRecord> DrawCalls { get; } = new();
@@ -89,7 +89,11 @@ public sealed class HeadlessRenderBackend : RenderBackendBase
 
     protected override void EndBatch(in DrawState state) => mOpen = null;
 
-    protected override void RunPass(RenderTarget source, in PostPass pass) => Passes.Add(new PostPassRecord(pass, source, CurrentTarget));
+    protected override void RunPass(RenderTarget source, in PostPass pass)
+    {
+        // A record per pass is garbage a headless run with glow would make every frame.
+        if (RecordVertices) Passes.Add(new PostPassRecord(pass, source, CurrentTarget));
+    }
 
     protected override void CreateTargetHandle(RenderTarget target)
     {

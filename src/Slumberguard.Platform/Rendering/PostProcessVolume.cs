@@ -9,6 +9,11 @@ public sealed class BloomSettings
     public float Intensity = 1f;
     /// <summary>Blur rounds at quarter size; more spreads the glow wider (and costs more).</summary>
     public int BlurPasses = 1;
+    /// <summary>
+    /// The glow comes only from renderers marked <see cref="Renderer.Glows"/>, drawn again into the small glow
+    /// target, and the world goes straight to the screen; off, it comes from the world's bright pixels.
+    /// </summary>
+    public bool FromGlowingOnly;
 }
 
 /// <summary>

@@ -77,6 +77,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         CreateBuffers();
         mPost[(PostPassKind.Copy, false)] = Post(RaylibShaders.CopyFragment);
         mPost[(PostPassKind.Blur, false)] = Post(RaylibShaders.BlurFragment);
+        mPost[(PostPassKind.GlowAdd, false)] = Post(RaylibShaders.GlowAddFragment);
         foreach (bool fog in (ReadOnlySpan<bool>)[false, true])
         {
             mPost[(PostPassKind.BloomThreshold, fog)] = Post(RaylibShaders.ThresholdFragment(fog));
@@ -277,6 +278,8 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         // which unbinds any program, so it goes before ours is bound.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(mState.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+        bool opaque = mState.Blend == BlendMode.Opaque && RenderTuning.Experiment != 1;
+        if (opaque) Rlgl.DisableColorBlend();
         bool noise = mState.Shader == ShaderKind.Noise;
         int level = mState.Texture is null && mSpriteLevel < 2 ? Untextured : mSpriteLevel;
         mSpriteLevel = 0;
@@ -306,6 +309,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        if (opaque) Rlgl.EnableColorBlend();
         mUnflushedQuads += mStagedQuads;
         mStagedQuads = 0;
         if (mUnflushedQuads >= FlushQuads)
@@ -323,8 +327,10 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         var src = ((RenderTexture2D)source.Handle!).Texture;
         int w = CurrentTarget?.Width ?? Width, h = CurrentTarget?.Height ?? Height;
         Rlgl.DrawRenderBatchActive();
-        // Every pass writes opaque pixels over the whole target: without blending the rasteriser never reads it.
-        Rlgl.DisableColorBlend();
+        // Every other pass writes opaque pixels over the whole target: without blending the rasteriser never reads it.
+        bool add = pass.Kind == PostPassKind.GlowAdd;
+        if (add) Rlgl.SetBlendMode(RlBlend.Additive);
+        else Rlgl.DisableColorBlend();
         Rlgl.EnableShader(p.Shader.Id);
         Rlgl.SetUniformMatrix(p.Mvp, PixelProjection(w, h));
         var texel = new Vector2(1f / src.Width, 1f / src.Height);

@@ -159,6 +159,18 @@ internal static class RaylibShaders
         }
         """;
 
+    // Added onto the picture with additive blending.
+    public const string GlowAddFragment = """
+        #version 330
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(texture(texture0, fragUv).rgb * intensity, 1.0);
+        }
+        """;
+
     // The world is read texel for texel (same size as the target), the glow stretched over it.
     private const string CombineBody = """
         in vec2 fragUv;

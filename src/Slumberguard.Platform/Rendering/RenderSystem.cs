@@ -28,6 +28,7 @@ public sealed class RenderSystem
     private readonly List<IScreenDrawer> mScreenDrawers = new();
     private readonly List<IScreenDrawer> mScreenDrawersWalk = new();
     private readonly DrawList mWorld = new();
+    private readonly DrawList mGlowing = new();
     private readonly DrawList mScreen = new();
     private readonly RenderContext mContext = new();
     private List<(Renderer Renderer, int Kind)> mCallbacks = new();
@@ -158,12 +159,14 @@ public sealed class RenderSystem
         var fogRamp = camera != null && fog is not null ? FogRampFor(view, fog) : null;
         // With bloom the world is drawn once, into a full-size target that the glow is taken from and that the
         // combine pass copies to the screen: on a software rasteriser every quad costs far more than one
-        // full-screen read.
-        var world = bloom is not null ? Target(width, height, 2) : null;
+        // full-screen read. A glow from what glows needs no such copy: the world goes straight to the screen.
+        bool fromGlowing = bloom is { FromGlowingOnly: true } && RenderTuning.Experiment != 2;
+        var world = bloom is not null && !fromGlowing ? Target(width, height, 2) : null;
         b.SetTarget(world);
         b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
 
         mWorld.Clear();
+        mGlowing.Clear();
         mContext.List = mWorld;
         mContext.View = view;
         mContext.WorldToPixel = view.WorldToPixel;
@@ -184,7 +187,12 @@ public sealed class RenderSystem
                     r.mVisible = visible;
                     mCallbacks.Add((r, visible ? 0 : 1));
                 }
-                if (visible) r.Emit(mContext);
+                if (visible)
+                {
+                    int first = mWorld.CommandCount;
+                    r.Emit(mContext);
+                    if (fromGlowing && r.Glows) mGlowing.AppendFrom(mWorld, first);
+                }
             }
             catch (Exception e)
             {
@@ -195,6 +203,7 @@ public sealed class RenderSystem
         if (fogRamp is not null && world is null) FogQuads(mWorld, view, fog!);
         mWorld.Submit(b);
         if (world is not null) Bloom(b, bloom!, world, width, height, fogRamp);
+        else if (fromGlowing) GlowFromGlowing(b, bloom!, width, height);
 
         if (mScreenDrawers.Count > 0)
         {
@@ -278,15 +287,21 @@ public sealed class RenderSystem
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         if (mTargets.TryGetValue((w, h, slot), out var t) && !t.Released) return t;
+        ReleaseSlot(slot);
+        t = mBackend.CreateTarget(w, h);
+        mTargets[(w, h, slot)] = t;
+        return t;
+    }
+
+    // Apart from Target: a lambda there would make its closure on every call, found or not.
+    private void ReleaseSlot(int slot)
+    {
         // A new size replaces the old targets of that slot (the window was resized).
         foreach (var key in mTargets.Keys.Where(k => k.Slot == slot).ToList())
         {
             mBackend.ReleaseTarget(mTargets[key]);
             mTargets.Remove(key);
         }
-        t = mBackend.CreateTarget(w, h);
-        mTargets[(w, h, slot)] = t;
-        return t;
     }
 
     // Threshold and blur at quarter size, then the world and its glow go to the screen in one pass. Each pass
@@ -307,6 +322,29 @@ public sealed class RenderSystem
         }
         b.SetTarget(null);
         b.Blit(world, new PostPass(PostPassKind.BloomCombine) { Intensity = bloom.Intensity, Glow = glow, Fog = fog });
+    }
+
+    // What glows is drawn again, small, into the glow target, blurred there and added onto the screen: one
+    // full-screen pass, and no full-size copy of the world.
+    private void GlowFromGlowing(IRenderBackend b, BloomSettings bloom, int width, int height)
+    {
+        // An eighth of the screen: a blur round there spreads as far as two at a quarter, for less than one.
+        int qw = Math.Max(1, width / 8), qh = Math.Max(1, height / 8);
+        var glow = Target(qw, qh, 3);
+        var spare = Target(qw, qh, 4);
+        b.SetTarget(glow, width, height);
+        b.Clear(new Color(0f, 0f, 0f, 0f));
+        if (mGlowing.QuadCount == 0) { b.SetTarget(null); return; }
+        mGlowing.Submit(b);
+        int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
+        for (int i = 0; i < passes; i++)
+        {
+            b.SetTarget(spare);
+            b.Blit(glow, new PostPass(PostPassKind.Blur));
+            (glow, spare) = (spare, glow);
+        }
+        b.SetTarget(null);
+        b.Blit(glow, new PostPass(PostPassKind.GlowAdd) { Intensity = bloom.Intensity });
     }
 
     private static (float Density, float End, float Span) FogTerms(FogSettings fog)

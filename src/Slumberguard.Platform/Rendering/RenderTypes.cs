@@ -5,7 +5,8 @@ using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Platform.Rendering;
 
-public enum BlendMode : byte { Alpha, Additive }
+/// <summary>How quads mix with what is under them; <see cref="Opaque"/> replaces it, texture alpha ignored.</summary>
+public enum BlendMode : byte { Alpha, Additive, Opaque }
 
 /// <summary>Which fragment program a batch uses.</summary>
 public enum ShaderKind : byte
@@ -98,6 +99,8 @@ public enum PostPassKind : byte
     /// target held; the source must be the target's size.
     /// </summary>
     BloomCombine,
+    /// <summary>Adds the source × <see cref="PostPass.Intensity"/> onto what the target holds, stretched over it.</summary>
+    GlowAdd,
 }
 
 /// <summary>A full-target pass over a source target.</summary>

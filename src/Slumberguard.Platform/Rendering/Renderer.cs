@@ -51,6 +51,27 @@ public abstract class Renderer : Behaviour
         set => mSortingOrder = value;
     }
 
+    [SerializeField] private bool mGlows;
+    [SerializeField] private bool mOpaque;
+
+    /// <summary>
+    /// Drawn without blending, for pictures with no see-through pixels (the ground): a software rasteriser then
+    /// never reads back what lies under them.
+    /// </summary>
+    public bool Opaque
+    {
+        get => mOpaque;
+        set => mOpaque = value;
+    }
+
+
+    /// <summary>Gives off light: under a glow taken from what glows, this renderer's quads are what glows.</summary>
+    public bool Glows
+    {
+        get => mGlows;
+        set => mGlows = value;
+    }
+
     /// <summary>Draw-order position of the sorting layer.</summary>
     public int SortingLayerValue
     {

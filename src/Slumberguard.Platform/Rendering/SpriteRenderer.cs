@@ -101,7 +101,7 @@ public sealed class SpriteRenderer : Renderer
         flash = Math.Clamp(flash, 0f, 1f);
 
         var m = LocalToWorld() * ctx.WorldToPixel;
-        var state = new DrawState(sprite.Texture, ShaderKind.Sprite, material?.Blend ?? BlendMode.Alpha);
+        var state = new DrawState(sprite.Texture, ShaderKind.Sprite, Opaque ? BlendMode.Opaque : material?.Blend ?? BlendMode.Alpha);
         var quads = ctx.List.Add(state, SortingLayerValue, SortingOrder, flash > 0f ? 2 : 1);
         SpriteGeometry.Write(quads, sprite, m, Color32.From(color), FlipX, FlipY, 0f, extra);
         if (flash > 0f)

@@ -53,6 +53,58 @@ public class PostProcessTests : DrawTest
         Assert.Equal(live, Backend.LiveTargets);
     }
 
+    [Fact]
+    public void GlowFromGlowingDrawsTheWorldOnTheScreenAndOnlyWhatGlowsIntoTheSmallTarget()
+    {
+        var page = MakeTexture();
+        SpriteAt(MakeSprite(page), 0, 0, order: -1000, name: "ground");
+        var shot = SpriteAt(MakeSprite(page, 16), 1, 0, order: 10, name: "shot");
+        shot.Glows = true;
+        var volume = Cam.GameObject.AddComponent<PostProcessVolume>();
+        volume.Bloom.FromGlowingOnly = true;
+        volume.Bloom.Intensity = 1.3f;
+        Frame();
+
+        // Ground and shot go to the screen; the shot alone again into the small glow target.
+        var onScreen = Backend.DrawCalls.Where(c => c.Target is null).Sum(c => c.QuadCount);
+        Assert.Equal(2, onScreen);
+        var glowCall = Assert.Single(Backend.DrawCalls, c => c.Target is not null);
+        Assert.Equal(1, glowCall.QuadCount);
+        Assert.Equal((125, 62), (glowCall.Target!.Width, glowCall.Target.Height));
+        // Drawn at the same place as on the screen, scaled down to the small target.
+        var screenShot = Backend.VerticesOf(Backend.DrawCalls.Last(c => c.Target is null));
+        var small = Backend.VerticesOf(glowCall);
+        Assert.Equal(screenShot[^4].Position, small[0].Position);
+
+        Assert.Equal([PostPassKind.Blur, PostPassKind.GlowAdd], Backend.Passes.Select(p => p.Pass.Kind));
+        var add = Backend.Passes[^1];
+        Assert.Null(add.Destination);
+        Assert.Same(Backend.Passes[0].Destination, add.Source);
+        Assert.Equal(1.3f, add.Pass.Intensity);
+
+        // Nothing glowing in view: the glow target is cleared and nothing is added.
+        shot.Enabled = false;
+        Frame();
+        Assert.Empty(Backend.Passes);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGlowFrameAllocatesNothingOnceRunning(bool fromGlowing)
+    {
+        var page = MakeTexture();
+        for (int i = 0; i < 20; i++) SpriteAt(MakeSprite(page, 16), i * 0.3f - 3f, 0, order: 10).Glows = i % 2 == 0;
+        // A backend that keeps nothing, so only the renderer's own work is weighed.
+        RenderSystem.Current.Backend = new DiscardingBackend();
+        Host.RecordFrameTimes = false;
+        Cam.GameObject.AddComponent<PostProcessVolume>().Bloom.FromGlowingOnly = fromGlowing;
+        for (int i = 0; i < 5; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
@@ -180,5 +232,23 @@ public class PostProcessTests : DrawTest
     {
         var view = new OrthoView(new Vector2(0f, centreY), 5f, 1000, 500);
         Assert.Null(RenderSystem.FogRampFor(view, new FogSettings { IsRender = true, FogDensity = density, FogStart = start, FogEnd = end }));
+    }
+
+    private sealed class DiscardingBackend : RenderBackendBase
+    {
+        private static readonly object Handle = new();
+        public override int Width => 1000;
+        public override int Height => 500;
+        protected override void BindTarget(RenderTarget? target) { }
+        protected override void ClearTarget(Color color) { }
+        protected override void StartBatch(in DrawState state) { }
+        protected override void AppendQuads(in DrawState state, ReadOnlySpan<QuadVertex> vertices) { }
+        protected override void EndBatch(in DrawState state) { }
+        protected override void RunPass(RenderTarget source, in PostPass pass) { }
+        protected override void CreateTargetHandle(RenderTarget target) => target.Handle = Handle;
+        protected override void ReleaseTargetHandle(RenderTarget target) { }
+        protected override void Upload(Platform.Assets.Texture2D texture) => texture.GpuHandle = Handle;
+        protected override bool OwnsHandle(object handle) => handle == Handle;
+        protected override void FreeTexture(Platform.Assets.Texture2D texture) { }
     }
 }

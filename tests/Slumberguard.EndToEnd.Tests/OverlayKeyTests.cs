@@ -1,0 +1,81 @@
+using Slumberguard.Desktop;
+using Slumberguard.Game.Characters;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Input;
+using Slumberguard.Platform.Rendering;
+using Slumberguard.Platform.Text;
+using PlatformInput = Slumberguard.Platform.Input.Input;
+using UIText = Slumberguard.Platform.UI.Text;
+using Slumberguard.Game.Characters.Enemies;
+
+namespace Slumberguard.EndToEnd.Tests;
+
+/// <summary>F3 on the desktop and the counter overlay it shows and hides.</summary>
+public sealed class OverlayKeyTests : IDisposable
+{
+    private readonly GameHost mHost = new();
+    private readonly VirtualInputSource mKeys = new(720);
+    private readonly HeadlessRenderBackend mBackend = new();
+
+    public OverlayKeyTests()
+    {
+        PlatformInput.Source = mKeys;
+        RenderSystem.Current.Backend = mBackend;
+        FPS.ShowInfo = false;
+        UIText.DefaultFont = ProceduralFontAtlas.ForText("0123456789. :/abcdefghijklmnopqrstuvwxyzDCRPLE", 32);
+        var camera = new GameObject("cam") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        new GameObject("OverlayKey").AddComponent<OverlayKey>();
+        new GameObject("FPS").AddComponent<FPS>();
+    }
+
+    public void Dispose()
+    {
+        FPS.ShowInfo = false;
+        UIText.DefaultFont = null;
+        mHost.Dispose();
+        PlatformInput.Source = new NullInputSource();
+    }
+
+    private int OverlayQuads()
+    {
+        mHost.RunFrame(1f / 60f);
+        return mBackend.DrawCalls.Where(c => c.Target is null && c.State.Texture == UIText.DefaultFont!.Page).Sum(c => c.QuadCount);
+    }
+
+    [Fact]
+    public void EachPressOfF3FlipsTheOverlayHoldingDoesNot()
+    {
+        Assert.Equal(0, OverlayQuads());
+        var seen = new List<bool>();
+        foreach (bool down in new[] { true, true, true, false, true, false, false, true })
+        {
+            mKeys.SetKey(KeyCode.F3, down);
+            mHost.RunFrame(1f / 60f);
+            seen.Add(FPS.ShowInfo);
+        }
+        Assert.Equal([true, true, true, true, false, false, false, true], seen);
+    }
+
+    [Fact]
+    public void TheShownOverlayDrawsItsCountersOnTopAndTheHiddenOneNothing()
+    {
+        FPS.LiveEnemy = 37;
+        try
+        {
+            FPS.ShowInfo = true;
+            Assert.True(OverlayQuads() > 0);
+            var fps = GameObject.Find("FPS")!.GetComponent<FPS>()!;
+            Assert.Contains(fps.InfoLines, l => l == " Live Enemy: 37");
+            Assert.Contains(fps.InfoLines, l => l.StartsWith("ms update ", StringComparison.Ordinal) && l.Contains(" present "));
+            Assert.Contains(fps.InfoLines, l => l.StartsWith("enemies 37 bullets 0 orbs 0", StringComparison.Ordinal));
+
+            FPS.ShowInfo = false;
+            Assert.Equal(0, OverlayQuads());
+        }
+        finally
+        {
+            FPS.LiveEnemy = 0;
+        }
+    }
+}
