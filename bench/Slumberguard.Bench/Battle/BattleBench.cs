@@ -242,13 +242,42 @@ public sealed class BattleBench : IBenchGroup
         for (int i = 0; i < settle * 4; i++) Settle();
         scenario.Headroom = false;
         int settled = settle * 4, quiet = 0, pooled = Pooled();
+        // Pool sizes as they were a measured stretch ago, to tell which pools still grow.
+        var recent = new Dictionary<string, int>();
         while (quiet < frames && settled < settle * 10)
         {
+            if ((settled - settle * 4) % frames == 0)
+            {
+                recent.Clear();
+                foreach (var (name, pool) in ObjectPool.Instance.Pools) recent[name] = pool.ListObjCollection.Count;
+            }
             Settle();
             settled++;
             int now = Pooled();
             quiet = now == pooled ? quiet + 1 : 0;
             pooled = now;
+        }
+        if (quiet < frames)
+        {
+            // Still growing: the timetable changes the mix of kinds as the run's clock goes on, and with knock-back
+            // keeping enemies alive longer the busy count of a kind keeps reaching new highs. The pools that grew lately get the room a measured stretch needs now,
+            // so the measured frames show the frame, not the clones.
+            foreach (var (name, pool) in ObjectPool.Instance.Pools)
+            {
+                int before = recent.GetValueOrDefault(name, pool.ListObjCollection.Count);
+                if (pool.ListObjCollection.Count == before || pool.ListObjCollection.Count == 0) continue;
+                var origin = pool.ListObjCollection[0].ObjectOrigin;
+                if (origin == null) continue;
+                // Three times what it grew over the last stretch as long as the measured one, an eighth at least.
+                int count = pool.ListObjCollection.Count;
+                int extra = Math.Max(Math.Max(8, count / 8), 3 * (count - before));
+                pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, extra));
+                Console.Error.WriteLine($"{scenario.Name}: pool {name} still grew while settling ({before} -> {pool.ListObjCollection.Count - extra}); {extra} added");
+            }
+            // The new clones wake (and make their garbage) when first used: that happens while still settling.
+            for (int i = 0; i < frames; i++) Settle();
+            settled += frames;
+            pooled = Pooled();
         }
         Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
         return pooled;
@@ -342,9 +371,12 @@ public sealed class BattleBench : IBenchGroup
 
     internal static string BuildContent()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "sg-bench-content");
+        // One build folder per checkout: two checkouts benching at once must not build into each other's folder.
+        var content = FindContent();
+        var tag = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(content)))[..12].ToLowerInvariant();
+        var dir = Path.Combine(Path.GetTempPath(), "sg-bench-content-" + tag);
         var sw = Stopwatch.StartNew();
-        ContentBuilder.Build(new BuildOptions { ContentDir = FindContent(), OutputDir = dir });
+        ContentBuilder.Build(new BuildOptions { ContentDir = content, OutputDir = dir });
         Console.Error.WriteLine($"content built in {sw.Elapsed.TotalSeconds:0.0} s");
         return dir;
     }

@@ -175,10 +175,10 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
     }
 
     public void CreateAnInvincibleBuff(CharacterBase? fireChar, CharacterBase? targetChar, float timeDuration) =>
-        CreateInvincible(new BuffInvinciblePush(), InvinciblePushBuffId, fireChar, targetChar, timeDuration);
+        CreateInvincible(TakeBuff<BuffInvinciblePush>(), InvinciblePushBuffId, fireChar, targetChar, timeDuration);
 
     public void CreateAnInvincibleBuffWithoutPush(CharacterBase? fireChar, CharacterBase? targetChar, float timeDuration) =>
-        CreateInvincible(new BuffInvincibleWithoutPush(), InvincibleWithoutPushBuffId, fireChar, targetChar, timeDuration);
+        CreateInvincible(TakeBuff<BuffInvincibleWithoutPush>(), InvincibleWithoutPushBuffId, fireChar, targetChar, timeDuration);
 
     public void CreateAnInvincibleBuffOnHeroWithoutPush()
     {
@@ -190,8 +190,9 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
     {
         var row = ConfigManager.Instance.BuffDataConfig?.GetData(rowId);
         // Without its row or its target there is nothing to make invincible.
+        // Every touch of the hero makes one: a reused buff and record, handed back when it ends.
         if (row is null || targetChar == null) return;
-        var copy = BuffCfgDataRT.GenerateRTData(row, false);
+        var copy = BuffCfgDataRT.GenerateRTDataInto(buff.mBuffRTCfg ?? new BuffCfgDataRT(), row, false);
         copy.CurrentCDuring = timeDuration;
         buff.Init(row, copy, null);
         buff.BindInfo(fireChar, targetChar, null, null);

@@ -29,7 +29,8 @@ public class CharacterBase : GameObjectBase
     public GameObject? HUDDummy;
     public GameObject? EffectDummy;
     public E_CharType CharType = E_CharType.Unknow;
-    [NonSerialized] public List<int> ListCurrentBuffTimeCorrelation = new();
+    // Room for a few buffs at once from the start: hits add and remove them by the hundred.
+    [NonSerialized] public List<int> ListCurrentBuffTimeCorrelation = new(8);
     public DeathEventDegelate? DeadEvents;
     public OnCharMove? CharMoveEvents;
     public VanishEventDegelate? VanishEvents;
