@@ -129,7 +129,7 @@ public class SkillIconShow : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (mShowPart == E_StageProp_Show_Part.E_Gained) return;
-        var hero = other.GetComponentInParent<HeroCharacter>();
+        var hero = other.GameObject.GetComponent<HeroCharacter>();
         if (hero == null) return;
         mTransform = hero.Transform;
         mJumpInterval = 0f;
@@ -139,7 +139,7 @@ public class SkillIconShow : Behaviour
     protected override void OnTriggerExit2D(Collider2D other)
     {
         if (mShowPart == E_StageProp_Show_Part.E_Gained || mTransform == null) return;
-        var hero = other.GetComponentInParent<HeroCharacter>();
+        var hero = other.GameObject.GetComponent<HeroCharacter>();
         if (hero == null || hero.Transform != mTransform) return;
         mJumpInterval = 0f;
         mTransform = null;
