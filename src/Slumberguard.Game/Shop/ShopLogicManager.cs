@@ -209,7 +209,7 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
         switch (node.E_PropNodeType)
         {
             case E_StagePropType.E_ActiveSkill:
-                bought = SkillCollectionFireLogic.Instance.GainANewActiveSkillWithId(node.RelatedId_0) != null;
+                bought = GainSkill(node.RelatedId_0);
                 if (bought)
                 {
                     node.MaxGainNumber--;
@@ -301,12 +301,19 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
     /// Grants a buff row and tells whether it was granted. The dispatcher may answer a level-up row once per held
     /// skill it names; one purchase is one grant, so only whether any answer was a success counts.
     /// </summary>
-    private static bool GainThroughDispatcher(int buffId)
+    private bool GainThroughDispatcher(int buffId)
     {
         bool success = false;
-        BuffSeedsFactory.Instance.GainBuffWithId(buffId, r => success |= r == E_Gain_Add_Buff_Seeds_Result.E_Success, null);
+        DispatchBuff(buffId, r => success |= r == E_Gain_Add_Buff_Seeds_Result.E_Success);
         return success;
     }
+
+    /// <summary>The buff dispatcher's grant; swapped by tests.</summary>
+    internal Action<int, Action<E_Gain_Add_Buff_Seeds_Result>> DispatchBuff =
+        (id, answer) => BuffSeedsFactory.Instance.GainBuffWithId(id, answer, null);
+
+    /// <summary>Gains or raises a skill; the skill collection unless a test swaps it.</summary>
+    internal Func<int, bool> GainSkill = id => SkillCollectionFireLogic.Instance.GainANewActiveSkillWithId(id) != null;
 
     private void CountCopy(SkillUpgradeDataNode node, bool withNode)
     {

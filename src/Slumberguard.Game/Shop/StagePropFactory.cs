@@ -50,8 +50,12 @@ public sealed class StagePropFactory : Singleton<StagePropFactory>
         // A scene change destroys the old template; one still alive (a second load without one) is replaced.
         if (old != null) EngineObject.Destroy(old);
         if (AssetLoaderManager.Instance.GetLocalResSyncInCache(bundle)?.Main is not TemplateAsset template) return null;
-        var go = EngineObject.Instantiate(template.Root);
-        go.SetActive(false);
+        // Copied while the source is inactive, so the template never wakes, registers or runs as a pickup itself.
+        var source = template.Root;
+        bool was = source.ActiveSelf;
+        source.SetActive(false);
+        var go = EngineObject.Instantiate(source);
+        source.SetActive(was);
         return go;
     }
 
