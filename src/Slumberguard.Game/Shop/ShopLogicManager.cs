@@ -467,16 +467,19 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
     {
         var sk = buffCfg.WillChangeSkillData;
         return desc
-            .Replace("#f0#*", (buffCfg.val_float_0 * 100f).ToString())
+            .Replace("#f0#*", Percent(buffCfg.val_float_0))
             .Replace("#f0#", buffCfg.val_float_0.ToString())
             .Replace("#f1#", buffCfg.val_float_1.ToString())
             .Replace("#i0#*", buffCfg.val_int_0.ToString())
             .Replace("#i0#", buffCfg.val_int_0.ToString())
             .Replace("#i1#*", buffCfg.val_int_1.ToString())
             .Replace("#i1#", buffCfg.val_int_1.ToString())
-            .Replace("#skc#", (sk.CDRatio * 100f).ToString())
-            .Replace("#skdu#", (sk.DurationTimeChange * 100f).ToString())
-            .Replace("#skda#", (sk.DamageBounsRatio * 100f).ToString())
-            .Replace("#sks#", (sk.BulletScale * 100f).ToString());
+            .Replace("#skc#", Percent(sk.CDRatio))
+            .Replace("#skdu#", Percent(sk.DurationTimeChange))
+            .Replace("#skda#", Percent(sk.DamageBounsRatio))
+            .Replace("#sks#", Percent(sk.BulletScale));
     }
+
+    // A float times 100 carries noise into the text (0.3f gives 30.000002); a card shows at most four decimals.
+    private static string Percent(float v) => MathF.Round(v * 100f, 4).ToString();
 }
