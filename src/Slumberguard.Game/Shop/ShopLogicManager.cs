@@ -5,6 +5,7 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Skills;
+using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
@@ -341,6 +342,29 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
     private static void AddOnce(List<int> list, int id)
     {
         if (!list.Contains(id)) list.Add(id);
+    }
+
+    /// <summary>Lets the player pick one bought max-level material in the weapon panel and uses it up.</summary>
+    public void InvokeAChooseLevelMaxMaterialProcess(Action<GainedItemInfo?, bool> OverCall)
+    {
+        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) is not UIWeaponPanel panel)
+        {
+            OverCall(null, false);
+            return;
+        }
+        panel.OpenMaxChooseView(chosen => OnMaterialChosen(chosen, OverCall));
+    }
+
+    internal void OnMaterialChosen(GainedItemInfo? chosen, Action<GainedItemInfo?, bool> overCall)
+    {
+        if (mListLevelUpToMaxMaterial.Count == 0 || chosen == null)
+        {
+            overCall(null, false);
+            return;
+        }
+        overCall(chosen, true);
+        mListLevelUpToMaxMaterial.Remove(chosen);
+        ExpManager.Instance.NotifyUpdateCPoint();
     }
 
     // ------------------------------------------------------------------ offers

@@ -290,6 +290,22 @@ public class ShopLogicManagerTests : GameWorld
     }
 
     [Fact]
+    public void A_chosen_material_is_used_up_and_none_left_is_reported()
+    {
+        Exp.CPoint = 1;
+        Assert.True(Buy(Line(E_StagePropType.E_MaxLevelSkill_Material, price: 1)));
+        var material = Shop.ListAllLevelUpToMaxGainedMaterial.Single();
+        var answers = new List<(ShopLogicManager.GainedItemInfo?, bool)>();
+        Shop.OnMaterialChosen(material, (m, ok) => answers.Add((m, ok)));
+        Shop.OnMaterialChosen(material, (m, ok) => answers.Add((m, ok)));
+        Assert.Equal([(material, true), (null, false)], answers);
+        Assert.Empty(Shop.ListAllLevelUpToMaxGainedMaterial);
+        // No weapon panel to choose in: nothing is chosen.
+        Shop.InvokeAChooseLevelMaxMaterialProcess((m, ok) => answers.Add((m, ok)));
+        Assert.Equal((null, false), answers[^1]);
+    }
+
+    [Fact]
     public void A_restart_forgets_what_was_bought()
     {
         Shop.Init();
