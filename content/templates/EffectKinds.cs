@@ -1,6 +1,7 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Experience;
+using Slumberguard.Game.Shop;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
@@ -70,11 +71,14 @@ public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp 
     }
 }
 
-/// <summary>A heart pickup lying on the map, bobbing and glowing.</summary>
-public abstract class HeartEfx(string stem) : Efx(stem)
+/// <summary>A heart pickup lying on the map, bobbing and glowing; the hero's pickup trigger touching it grants its buff.</summary>
+public abstract class HeartEfx(string stem, int buffId) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Shadow(kit, 0.4f)
+        kit.Object(Root)
+            .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.3f; c.Offset = new System.Numerics.Vector2(0f, 0.15f); })
+            .With<StageBuff>(h => h.BufffID = buffId)
+            .Shadow(kit, 0.4f)
             .Child("Body", b => Moving(b.At(0, 0.15f).Sprite(kit, "heart", OrbOrder), 1f, true, [Bob(0.15f, 0.06f, 1f), .. Pulse(1f, 1.08f, 1f)]))
             .Sorted();
 }

@@ -1,3 +1,4 @@
+using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Experience;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -12,8 +13,8 @@ public sealed class EfxOrbbig() : OrbEfx("orbbig", "orb_big");
 public sealed class EfxDiamondorb() : OrbEfx("diamondorb", "diamond", E_ExpType_DiamondOrExp.E_Diamond);
 public sealed class EfxChieforb() : OrbEfx("chieforb", "orb_gold");
 public sealed class EfxEnemydeath() : SpriteEfx("enemydeath", "fx_puff", "puff");
-public sealed class EfxHeart() : HeartEfx("heart");
-public sealed class EfxChiefheart() : HeartEfx("chiefheart");
+public sealed class EfxHeart() : HeartEfx("heart", BuffRecover1Hp.OneHpBuffId);
+public sealed class EfxChiefheart() : HeartEfx("chiefheart", BuffRecover1Hp.OneHpBuffId);
 public sealed class EfxRocketbase() : RocketBaseEfx("rocketbase");
 public sealed class EfxMissionrocket() : RocketEfx("missionrocket");
 public sealed class EfxBossshellimpact() : SpriteEfx("bossshellimpact", "fx_impact", "burst");

@@ -5,6 +5,7 @@ using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
@@ -45,7 +46,10 @@ public abstract class HeroBattle(int hero) : TemplateSource
             .Child(ContentNames.ExpGrabCol, c => c.Tag("ExpGrabHero").At(0, 0.25f)
                 .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
                 .With<CircleCollider2D>(m => { m.IsTrigger = true; m.Radius = 1.2f; }))
-            .Child(ContentNames.PickupTrigger, m => m.At(0, 0.25f))
+            // The pickup trigger, on a body of its own so hearts, pickups and zones hear its name, not the hero's.
+            .Child(ContentNames.PickupTrigger, m => m.At(0, 0.25f).Layer(PhysicsLayers.HeroPickup)
+                .With<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic)
+                .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.3f; }))
             // Active with its emission off: the hero turns the emission on while it moves.
             .Child(ContentNames.Smoke, s => s.At(0.1f, 0.05f).With<ParticleSystem>(Dust))
             .Child(ContentNames.CharPointer, p => p.At(0, 0.02f).Sprite(kit, "char_pointer", ShadowOrder + 1).With<CharPointer>())

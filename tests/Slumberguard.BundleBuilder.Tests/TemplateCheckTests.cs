@@ -1,6 +1,7 @@
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Shop;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -82,6 +83,43 @@ public sealed class TemplateCheckTests : IDisposable
         { "an enemy, by its component", "zh_cn_high_prefabs/anything", ContentNames.FighterChildren, ContentNames.EffectDummy, true },
         { "other templates are free", "zh_cn_high_prefabs/temple", [], null, false },
     };
+
+    // A node pickup with its parts, less what the case takes away.
+    private static TemplateSource Pickup(bool component = true, bool trigger = true, bool icon = true) =>
+        new LambdaTemplate("zh_cn_high_stageprops/x", kit =>
+        {
+            var root = kit.Object("Pickup").With<SkillIconShow>();
+            if (component) root.With<PropBuff>();
+            if (trigger) root.With<CircleCollider2D>(c => c.IsTrigger = true);
+            root.Child(ContentNames.PickupContent, c =>
+            {
+                c.Child(ContentNames.PickupFrame, _ => { });
+                if (icon) c.Child(ContentNames.PickupIcon, _ => { });
+            });
+            return root.Child(ContentNames.PickupTimeBar, _ => { }).Child(ContentNames.PickupParticle, _ => { });
+        });
+
+    public static TheoryData<string, bool, bool, bool, string> Pickups => new()
+    {
+        { "whole", true, true, true, "" },
+        { "no pickup component", false, true, true, "needs a StagePropBase and a SkillIconShow" },
+        { "no trigger", true, false, true, "no trigger collider on its root" },
+        { "no icon", true, true, false, "child 'Content/SkIcon', which the game looks up" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pickups))]
+    public void Node_pickups_need_their_parts_and_a_trigger(string _, bool component, bool trigger, bool icon, string expected)
+    {
+        mFix.Font();
+        if (expected.Length == 0)
+        {
+            mFix.Build(Pickup(component, trigger, icon));
+            return;
+        }
+        var e = mFix.BuildFails(Pickup(component, trigger, icon));
+        Assert.Contains(e.Problems, p => p.Contains("zh_cn_high_stageprops/x") && p.Contains(expected));
+    }
 
     [Theory]
     [MemberData(nameof(Lookups))]

@@ -33,6 +33,16 @@ public static class ContentNames
     public const string Smoke = "Smoke";
     public const string CharPointer = "CharPointer";
 
+    // Children of a node pickup.
+    public const string PickupContent = "Content";
+    public const string PickupIcon = "SkIcon";
+    public const string PickupFrame = "SkFrame";
+    public const string PickupTimeBar = "TimeBar";
+    public const string PickupParticle = "GaParticle";
+
+    /// <summary>What a node pickup template must hold (paths from its root).</summary>
+    public static readonly string[] PickupChildren = [PickupContent, PickupContent + "/" + PickupIcon, PickupContent + "/" + PickupFrame, PickupTimeBar, PickupParticle];
+
     /// <summary>The weapon's range trigger.</summary>
     public const string SkillRangeCol = "SkillRangeCol";
 

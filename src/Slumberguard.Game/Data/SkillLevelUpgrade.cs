@@ -1,11 +1,13 @@
+using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.Game.Data;
 
-// Upgrade trees. The run copy and the offer queries belong to the shop side, in further parts of these classes;
-// the result lists and the root link are run-time state and never written to table files.
-
-/// <summary>An upgrade tree: its roots start the lines.</summary>
+/// <summary>
+/// An upgrade tree: its roots start the lines. Configuration trees are shared and never changed; each owner works
+/// on its own copy (<see cref="CopyANewLevelUpData"/>). The result lists are reused by the next query on the same
+/// tree, so a caller that keeps one across queries copies it.
+/// </summary>
 [Serializable]
 public class SkillLevelUpgrade : Asset
 {
@@ -13,48 +15,70 @@ public class SkillLevelUpgrade : Asset
     [NonSerialized] public List<SkillUpgradeDataNode> ListContainsAllNodesInOneList = new();
     [NonSerialized] internal List<SkillUpgradeDataNode> mListNotOver = new();
     [NonSerialized] internal List<E_StagePropType> mListNeedType = new();
-}
 
-/// <summary>One node of an upgrade tree: what a purchase grants, its price and how often it can be bought.</summary>
-[Serializable]
-public class SkillUpgradeDataNode
-{
-    /// <summary>Numbers the nodes of run copies for the whole process.</summary>
-    internal static int mUid;
+    /// <summary>A run copy: every node copied with a fresh id, the lines open again.</summary>
+    public SkillLevelUpgrade CopyANewLevelUpData()
+    {
+        var copy = new SkillLevelUpgrade();
+        foreach (var root in ListContainsNodes) copy.ListContainsNodes.Add(root.CopyToANewData(-1, null));
+        return copy;
+    }
 
-    public E_LeveUpSkillRoute E_LeveUpRoute = E_LeveUpSkillRoute.E_UnKnow;
-    public E_HeroUpgradeNodeType E_NodeType;
-    public E_StagePropType E_PropNodeType;
-    public int Id;
-    public int BelongHeroId;
-    /// <summary>The granted skill, buff, manual skill or material id.</summary>
-    public int RelatedId_0;
-    public int RelatedId_1;
-    public string Name = "";
-    public string Description = "";
-    /// <summary>Purchases still possible; a node at 0 is looked through to its children.</summary>
-    public int MaxGainNumber;
-    /// <summary>Shop points.</summary>
-    public int Price = 100;
-    public Sprite? TextureIcon;
-    public Sprite? TextureFrame;
-    public float CreateRatio = 1f;
-    public int RootNodeId = -1;
-    public List<SkillUpgradeDataNode> ListContainsNodes = new();
-    public List<SkillUpgradeDataNode> ListNodesOnThisNodeOver = new();
-    public E_UpgradeNodeMaxType E_IsMaxNode;
-    /// <summary>On a root of a run copy: the line is finished.</summary>
-    [NonSerialized] public bool IsUpgradeOverRT;
-    public int TextConfigId = -1;
-    /// <summary>Diamonds.</summary>
-    public int PriceExtra;
-    public string Text = "";
-    public int CustomId = -1;
-    [NonSerialized] internal List<SkillUpgradeDataNode> mListNotOver = new();
-    [NonSerialized] internal SkillUpgradeDataNode? mRootNode;
-    [NonSerialized] internal List<SkillUpgradeDataNode> mListAllNode = new();
+    /// <summary>The whole offer list for a card kind.</summary>
+    public List<SkillUpgradeDataNode> GetARandUnUseUpNodeListByType(E_ShopItemType type) => GetAllUnUseUpListByOrderByType(type);
 
-    public SkillUpgradeDataNode? GetRootNode() => mRootNode;
+    public List<SkillUpgradeDataNode> GetAllUnUseUpListByOrderByType(E_ShopItemType type)
+    {
+        SetNeedTypes(type);
+        mListNotOver.Clear();
+        foreach (var root in ListContainsNodes)
+            if (!root.IsUpgradeOverRT) mListNotOver.AddRange(root.GetNotOverNodeListByType(mListNeedType));
+        return mListNotOver;
+    }
 
-    public void SetRootNode(SkillUpgradeDataNode? rootNode) => mRootNode = rootNode;
+    private void SetNeedTypes(E_ShopItemType type)
+    {
+        mListNeedType.Clear();
+        switch (type)
+        {
+            case E_ShopItemType.E_SkillOrBuffLevelUp:
+                mListNeedType.Add(E_StagePropType.E_ActiveSkill);
+                mListNeedType.Add(E_StagePropType.E_BuffOrBoundsSkill);
+                break;
+            case E_ShopItemType.E_Equip: mListNeedType.Add(E_StagePropType.E_EquipItemBuff); break;
+            case E_ShopItemType.E_Manual_Skill: mListNeedType.Add(E_StagePropType.E_Manual_Skill); break;
+            case E_ShopItemType.E_Max_Level_Material: mListNeedType.Add(E_StagePropType.E_MaxLevelSkill_Material); break;
+            case E_ShopItemType.E_Weapon: mListNeedType.Add(E_StagePropType.E_Weapon); break;
+        }
+    }
+
+    /// <summary>Every buyable node of every line, finished lines included, whatever its kind.</summary>
+    public List<SkillUpgradeDataNode> GetAllUnUseUpListByOrder()
+    {
+        mListNotOver.Clear();
+        foreach (var root in ListContainsNodes) mListNotOver.AddRange(root.GetNotOverNodeList());
+        return mListNotOver;
+    }
+
+    /// <summary>One node of <see cref="GetAllUnUseUpListByOrder"/> at random, or null when there is none.</summary>
+    public SkillUpgradeDataNode? GetARandUnUseUpNode()
+    {
+        var list = GetAllUnUseUpListByOrder();
+        return list.Count == 0 ? null : list[Rand.Range(0, list.Count)];
+    }
+
+    /// <summary>All nodes below the roots, depth first.</summary>
+    public List<SkillUpgradeDataNode> GetAllNodeInOneList()
+    {
+        ListContainsAllNodesInOneList.Clear();
+        foreach (var root in ListContainsNodes) ListContainsAllNodesInOneList.AddRange(root.GetNode());
+        return ListContainsAllNodesInOneList;
+    }
+
+    public SkillUpgradeDataNode? GetNodeByCId(int cId)
+    {
+        foreach (var root in ListContainsNodes)
+            if (root.GetNodeByCustomId(cId) is { } found) return found;
+        return null;
+    }
 }

@@ -1,3 +1,4 @@
+using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
 
 namespace Slumberguard.Game.UI;
@@ -6,4 +7,7 @@ namespace Slumberguard.Game.UI;
 public class UIWeaponPanel
 {
     public void NotifyMaxMatSuccess(SkillRTBase oldSkill, SkillRTBase newSkill) { }
+
+    /// <summary>The material choice; with no panel yet nobody is asked and nothing is chosen.</summary>
+    public void OpenMaxChooseView(Action<ShopLogicManager.GainedItemInfo?> chosen) { }
 }

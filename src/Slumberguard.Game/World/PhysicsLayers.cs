@@ -5,17 +5,22 @@ namespace Slumberguard.Game.World;
 /// <summary>The game's object layers and which of them touch, set once at start like the project's settings.</summary>
 public static class PhysicsLayers
 {
-    public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11;
+    public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11, HeroPickup = 12;
 
     public static void Apply()
     {
         LayerMask.SetLayerName(HeroBullet, "HeroBullet");
         LayerMask.SetLayerName(ExpOrb, "ExpOrb");
+        LayerMask.SetLayerName(HeroPickup, "HeroPickup");
         // Weapon shots look for enemies only, and orbs for the hero's magnet and the grab areas on the default layer:
         // shots against shots or orbs, and orbs against orbs or enemies, would be a thousand contacts a step for nothing.
         Physics2D.IgnoreLayerCollision(HeroBullet, HeroBullet);
         Physics2D.IgnoreLayerCollision(HeroBullet, ExpOrb);
         Physics2D.IgnoreLayerCollision(ExpOrb, ExpOrb);
         Physics2D.IgnoreLayerCollision(ExpOrb, Enemy);
+        // The hero's pickup trigger is for hearts, pickups and zones on the default layer only.
+        Physics2D.IgnoreLayerCollision(HeroPickup, Enemy);
+        Physics2D.IgnoreLayerCollision(HeroPickup, HeroBullet);
+        Physics2D.IgnoreLayerCollision(HeroPickup, ExpOrb);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Shop;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 
@@ -217,8 +218,15 @@ public static partial class ContentValidator
                     Fail(EffectT, row, "AssetsNames", "no template bundle named");
                     continue;
                 }
-                TemplateBundle(EffectT, row, "AssetsNames[0]", e.AssetsNames[0]);
+                var template = TemplateBundle(EffectT, row, "AssetsNames[0]", e.AssetsNames[0]);
                 Check(e.LifeTime >= 0, EffectT, row, "LifeTime", "a negative life time");
+                if (template != null && e.ID is ContentNames.TimedHeartEffect or ContentNames.ChiefHeartEffect)
+                {
+                    var heart = template.GetComponent<StageBuff>();
+                    if (heart == null) Fail(EffectT, row, "AssetsNames[0]", "a heart's template carries no StageBuff: touching it would grant nothing");
+                    else if (T.Buffs != null) Check(Buff(heart.BufffID) != null, EffectT, row, "AssetsNames[0]", $"its heart grants buff {heart.BufffID}, which does not exist");
+                    if (TemplateChecks.TriggerOf(template) is { } noTrigger) Fail(EffectT, row, "AssetsNames[0]", noTrigger);
+                }
             }
         }
 
@@ -366,8 +374,11 @@ public static partial class ContentValidator
                 Check(h.CD > 0, HeroT, row, "CD", "an own skill needs a cooldown");
                 Check(h.StartHP > 0 && h.InitPopertyObject.HPMax > 0, HeroT, row, "StartHP", "a hero needs hit points");
                 TemplateBundle(HeroT, row, "UIIconAsset", h.UIIconAsset);
-                if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle && TemplateChecks.CharacterFlash(battle) is { } noFlash)
-                    Fail(HeroT, row, "BattleAniAsset", noFlash);
+                if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle)
+                {
+                    if (TemplateChecks.CharacterFlash(battle) is { } noFlash) Fail(HeroT, row, "BattleAniAsset", noFlash);
+                    if (TemplateChecks.PickupTouch(battle) is { } noTouch) Fail(HeroT, row, "BattleAniAsset", noTouch);
+                }
                 Check(h.HeroSkillIocn != null, HeroT, row, "HeroSkillIocn", "no icon");
                 Check(h.HeroPatroitIocn != null, HeroT, row, "HeroPatroitIocn", "no portrait");
             }
@@ -474,6 +485,7 @@ public static partial class ContentValidator
                         var row = $"node '{node.Name}' of line '{root.Name}'";
                         Check(node.E_NodeType == E_HeroUpgradeNodeType.E_Child, table, row, "E_NodeType", "only the first node of a line is a root");
                         Check(node.MaxGainNumber > 0, table, row, "MaxGainNumber", "can never be bought");
+                        Check(node.Price >= 0 && node.PriceExtra >= 0, table, row, "Price/PriceExtra", "a negative price; the shop refuses it");
                         if (node.E_PropNodeType == E_StagePropType.E_ActiveSkill)
                         {
                             if (T.Skills != null) Check(Skill(node.RelatedId_0) != null, table, row, "RelatedId_0", $"skill {node.RelatedId_0} does not exist");

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.Shop;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
@@ -24,6 +25,7 @@ public static class TemplateChecks
         (new(@"^zh_cn_high_prefabs/chief$"), "the chief", ContentNames.FighterChildren),
         (new(@"^zh_cn_high_ui/canvasstatic(main)?$"), "a canvas", ContentNames.CanvasChildren),
         (new(@"^zh_cn_high_maps/"), "a map", ContentNames.MapChildren),
+        (new(@"^zh_cn_high_stageprops/"), "a node pickup", ContentNames.PickupChildren),
     ];
 
     public static IEnumerable<string> Check(GameObject root, string source, string bundle)
@@ -35,6 +37,12 @@ public static class TemplateChecks
         if (root.GetComponent<CharacterBase>() != null)
             foreach (var missing in Missing(root, ContentNames.FighterChildren))
                 yield return $"{source}: a fighter must have a child '{missing}', which the game looks up";
+        if (bundle.StartsWith("zh_cn_high_stageprops/", StringComparison.Ordinal))
+        {
+            if (root.GetComponent<StagePropBase>() == null || root.GetComponent<SkillIconShow>() == null)
+                yield return $"{source}: a node pickup needs a StagePropBase and a SkillIconShow on its root";
+            if (TriggerOf(root) is { } noTrigger) yield return $"{source}: {noTrigger}";
+        }
         foreach (var problem in CheckAnimations(root, source)) yield return problem;
         foreach (var problem in Sorting(root, source)) yield return problem;
     }
@@ -91,6 +99,23 @@ public static class TemplateChecks
                              $"on it or above it: its fixed order {r.SortingOrder} would land anywhere among the sorted ones";
             }
         }
+    }
+
+    /// <summary>Why nothing could touch this object, or null: its root needs a trigger collider.</summary>
+    public static string? TriggerOf(GameObject root) =>
+        root.GetComponent<Collider2D>() is { IsTrigger: true } ? null : $"template '{root.Name}' has no trigger collider on its root: nothing could touch it";
+
+    /// <summary>
+    /// Why hearts, pickups and zones would never hear the hero, or null: its "mt" child needs a trigger on a
+    /// kinematic body of its own, so its contacts are reported under its own name.
+    /// </summary>
+    public static string? PickupTouch(GameObject hero)
+    {
+        var mt = hero.Transform.Find(ContentNames.PickupTrigger);
+        if (mt == null) return null;
+        if (mt.GetComponent<Collider2D>() is not { IsTrigger: true } || mt.GetComponent<Rigidbody2D>() == null)
+            return $"template '{hero.Name}': its '{ContentNames.PickupTrigger}' child needs a trigger collider on a body of its own";
+        return null;
     }
 
     /// <summary>
