@@ -12,6 +12,9 @@ namespace Slumberguard.Game.Shop;
 /// </summary>
 public sealed class ShopLogicManager : Singleton<ShopLogicManager>
 {
+    /// <summary>After an ordinary orb's experience was added (the experience buffs listen).</summary>
+    public event Action? OnGetExpEvent;
+
     public void Init()
     {
         GameCore.Instance.AddUpdate(GUpdate);
@@ -32,6 +35,7 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
         var clip = ConfigManager.Instance.SoundConfig?.GetData(E_Sound_Type.E_Grab_Exp)?.ClicpData;
         if (clip != null) SoundsManager.Instance.PlaySoundExp(clip, GameObjectManager.Instance.HeroPos);
         ExpManager.Instance.GainExp(value);
+        OnGetExpEvent?.Invoke();
     }
 
     /// <summary>A diamond orb reached the hero: one diamond, whatever the number.</summary>
