@@ -142,7 +142,8 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
         }
         if (buffId == BuffRecover1Hp.OneHpBuffId && ConfigManager.Instance.EFXConfig?.GetData(row.EffectId) is { } efx)
             EffectManager.Instance.CreateEfx(efx, hero, hero.Transform.Position);
-        overCall?.Invoke(Gain(hero, row, bindSkillRT));
+        var answer = Gain(hero, row, bindSkillRT);
+        overCall?.Invoke(answer);
     }
 
     private E_Gain_Add_Buff_Seeds_Result Gain(HeroCharacter hero, BuffCfgData row, SkillRTBase? bindSkillRT)
