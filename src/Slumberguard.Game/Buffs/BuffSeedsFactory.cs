@@ -218,8 +218,7 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
                 return ok;
             }
         }
-        GainHeroSeed(hero, row);
-        return ok;
+        return GainHeroSeed(hero, row) ? ok : nothing;
     }
 
     /// <summary>Levels every held skill the row names; the row's own initial buff only attaches.</summary>
@@ -250,7 +249,8 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
         return changed ? E_Gain_Add_Buff_Seeds_Result.E_Success : E_Gain_Add_Buff_Seeds_Result.E_Error_Not_Gain_Need_Change_Buff;
     }
 
-    private void GainHeroSeed(HeroCharacter hero, BuffCfgData row)
+    /// <summary>False only for a once-only trigger row on a hero without seeds: it is neither kept nor applied.</summary>
+    private bool GainHeroSeed(HeroCharacter hero, BuffCfgData row)
     {
         bool stat = row.BuffBigType == E_Buff_Big_Type.E_MainChar_Value_Change;
         bool once = row.MaxComposition == -1;
@@ -262,10 +262,10 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
                 mDictHeroGainBuffSeeds[hero] = new List<BuffSeeds> { first };
                 AddToChecker(row.BuffId);
             }
-            if (!stat) return;
+            if (!stat) return !once;
             ChanageHeroPropFixed(hero, first.mBuffRtData!.WillChangeProp!, row.MaxComposition);
             EC_LOGIC.Dispatch(enECLogicType.E_On_HeroPropChangeByItem, hero);
-            return;
+            return true;
         }
 
         for (int i = 0; i < seeds.Count; i++)
@@ -277,14 +277,14 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
             if (same.mBuffCfgData.BuffBigType == E_Buff_Big_Type.E_MainChar_Value_Change)
                 ChanageHeroPropFixed(hero, rt.WillChangeProp!, AnyComposition);
             EC_LOGIC.Dispatch(enECLogicType.E_On_HeroPropChangeByItem, hero);
-            return;
+            return true;
         }
 
         if (!stat)
         {
             seeds.Add(new BuffSeeds(row, BuffCfgDataRT.GenerateRTData(row, true)));
             AddToChecker(row.BuffId);
-            return;
+            return true;
         }
 
         // Every stat buff shares one seed, so the hero's stats follow the sum of all of them.
@@ -304,6 +304,7 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
             ChanageHeroPropFixed(hero, fresh.WillChangeProp!, AnyComposition);
         }
         EC_LOGIC.Dispatch(enECLogicType.E_On_HeroPropChangeByItem, hero);
+        return true;
     }
 
     private static BuffSeeds? SharedStatSeed(List<BuffSeeds> seeds)

@@ -148,7 +148,10 @@ public class BuffDispatcherTests : SkillWorld
         mRig.Hero.TakeDamake(new DamageInfo { Damage = 5f });
         Gain(4003);
         Gain(4003);
-        Assert.Equal([Ok, Ok], mAnswers);
+        // A once-only trigger row has nothing to apply, so on a hero without seeds it changes nothing.
+        Row(4019, E_Buff_Big_Type.E_HeroBeHitted, E_BuffSmallType.E_AddPoint, cap: -1);
+        Gain(4019);
+        Assert.Equal([Ok, Ok, Nothing], mAnswers);
         Assert.Equal(9f, mRig.Hp);
         Assert.Equal(0f, TheHero.RealTimeAttributes!.Dodge);
         Assert.Empty(Seeds);
