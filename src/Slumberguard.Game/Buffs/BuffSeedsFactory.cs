@@ -419,7 +419,8 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
     private List<BuffSeeds>? HeroSeeds(out HeroCharacter? hero)
     {
         hero = mHeroChar;
-        if (hero == null || !mDictHeroGainBuffSeeds.TryGetValue(hero, out var seeds)) return null;
+        // Every hit and hurt asks: most of a run has no seeds at all.
+        if (mDictHeroGainBuffSeeds.Count == 0 || hero == null || !mDictHeroGainBuffSeeds.TryGetValue(hero, out var seeds)) return null;
         return seeds;
     }
 
