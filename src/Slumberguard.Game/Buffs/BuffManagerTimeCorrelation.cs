@@ -25,10 +25,25 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
     public List<int> ListGuardsToolBuffsIds => mGuardsToolBuffsIds;
 
     /// <summary>
-    /// The condition and manual buff classes by small type; until they exist a row of another small type starts
-    /// nothing rather than a half-made buff.
+    /// The hero buff class of a permanent or manual row's small type; null for a small type without one, which
+    /// starts nothing rather than a half-made buff.
     /// </summary>
-    public Func<E_BuffSmallType, BuffTimeCorrelation?> CreateHeroBuffBySmallType { get; set; } = static _ => null;
+    public static BuffTimeCorrelation? CreateHeroBuffBySmallType(E_BuffSmallType small) => small switch
+    {
+        E_BuffSmallType.E_PericeTriggerSklll => new BuffAddWeaponPericeTriggerSkillAbility(),
+        E_BuffSmallType.E_ChangeExpCircleScale => new ChangeExpCircleCollider(),
+        E_BuffSmallType.E_Weapon_Bullet_Stay => new BuffWeaponBulletStay(),
+        E_BuffSmallType.E_AddInvincibleTime => new BuffAddInvincibleTime(),
+        E_BuffSmallType.E_ShowMissionRadarArrow => new BuffMissionShowRadarArrow(),
+        E_BuffSmallType.E_OnGetExpInvincible => new OnGetExpInvincible(),
+        E_BuffSmallType.E_OnBulletWillHitEnemyBullet => new OnGetBulletHitEnemyBullet(),
+        E_BuffSmallType.E_BigCD => new BuffManualBigCDReduce(),
+        E_BuffSmallType.E_BigDamage => new BuffManualBigDamageAdd(),
+        E_BuffSmallType.E_Dash => new BuffManualDash(),
+        E_BuffSmallType.E_Invincible_DAZHUANG => new BuffInvincibleDaZhuag(),
+        E_BuffSmallType.E_DropWeapon => new BuffDropWeapon(),
+        _ => null,
+    };
 
     public void Init()
     {
@@ -38,6 +53,9 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
         // Anything left from an earlier scene is dropped without its removal hooks.
         mAllRunningBuff.Clear();
         BuffRTBase.ResetAllExtraData();
+        // Switches whose buffs were dropped unheard must not stay on into this battle.
+        BuffWeaponBulletStay.ResetSwitch();
+        OnGetBulletHitEnemyBullet.ResetSwitch();
     }
 
     public void Clear(bool willClearUpdateEvent)
@@ -121,8 +139,11 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
 
     public bool IsHasBuff(CharacterBase charTar, int checkBuffId) => charTar.ListCurrentBuffTimeCorrelation.Contains(checkBuffId);
 
-    /// <summary>A permanent buff on the hero; a stacking row grows the condition buff already running.</summary>
-    public void AddAPBuff(BuffCfgData newBuffCfgData, HeroCharacter mHeroChar)
+    /// <summary>
+    /// A permanent buff on the hero; a stacking row grows the condition buff already running. False when the row's
+    /// small type has no hero buff, so nothing started.
+    /// </summary>
+    public bool AddAPBuff(BuffCfgData newBuffCfgData, HeroCharacter mHeroChar)
     {
         if (newBuffCfgData.CanCompTimeCorrelBuffRunTime)
         {
@@ -132,7 +153,7 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
                 if (running is IStackableBuff stack)
                 {
                     stack.StackBuff(newBuffCfgData);
-                    return;
+                    return true;
                 }
                 break;
             }
@@ -141,11 +162,12 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
         if (buff is null)
         {
             Log.Error($"buff {newBuffCfgData.BuffId}: no hero buff of small type {newBuffCfgData.BuffSmallType}");
-            return;
+            return false;
         }
         buff.Init(newBuffCfgData, BuffCfgDataRT.GenerateRTData(newBuffCfgData, false), null);
         buff.BindInfo(mHeroChar, mHeroChar, null, null);
         AddABuff(buff);
+        return true;
     }
 
     /// <summary>A manual skill's buff on the hero; false while one of the same row still runs.</summary>

@@ -5,7 +5,7 @@ namespace Slumberguard.Game.Meta;
 /// <summary>Rune points and runes. Until saves exist there is nothing to read.</summary>
 public sealed class RuneManager : Singleton<RuneManager>
 {
-    /// <summary>Rune buffs come with the buff system; a run starts without them.</summary>
+    /// <summary>The runes owned come with the saves; each will be granted through the buff dispatcher. A run starts without them.</summary>
     public void CreateRuneBuffs() { }
 
     public int RunePoint { get; set; }

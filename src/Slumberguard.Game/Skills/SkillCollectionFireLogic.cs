@@ -59,7 +59,8 @@ public sealed class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogi
         StagePropFactory.Instance.Init();
         BuffManagerTimeCorrelation.Instance.Init();
         mDictHeroWithHadSkills.Clear();
-        // The dispatcher listens to the same ids; the hub calls the last added first, so its restart reset runs before ours.
+        // The dispatcher hears these ids through us, first: whatever order the hub calls listeners in, its reset
+        // runs before the weapon's and the runes' buffs of the new run are granted, and it knows the hero by then.
         EC_LOGIC.RemoveListener(enECLogicType.E_On_All_HeroInit_Finish, OnInitAllHeroFinish);
         EC_LOGIC.AddListener(enECLogicType.E_On_All_HeroInit_Finish, OnInitAllHeroFinish);
         EC_LOGIC.RemoveListener(enECLogicType.E_On_All_HeroInit_Finish_After_Restart, Restart);
@@ -90,6 +91,7 @@ public sealed class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogi
 
     public void OnInitAllHeroFinish(object? o)
     {
+        BuffSeedsFactory.Instance.OnInitAllHeroFinish(o);
         mHeroChar = GameObjectManager.Instance.GetHeroObj();
         var weapon = ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseWeapon;
         mWeaponSkill = weapon is null ? null : GainSkill(weapon.SkillId, asWeapon: true);
@@ -101,7 +103,9 @@ public sealed class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogi
     public void Restart(object? o)
     {
         mDictHeroWithHadSkills.Clear();
+        // The running buffs withdraw what they added before the dispatcher empties its layers.
         BuffManagerTimeCorrelation.Instance.Clear(false);
+        BuffSeedsFactory.Instance.Restart(o);
         SkillRTBase.ResetExtraData();
         OnInitAllHeroFinish(o);
     }

@@ -160,23 +160,21 @@ public class BuffManagerTests : GameWorld
     public void APermanentHeroRowStacksOnARunningOneOnlyWhenItsFlagIsSet()
     {
         var hero = new GameObject("hero").AddComponent<HeroCharacter>();
-        var made = new List<StackProbe>();
-        Manager.CreateHeroBuffBySmallType = _ => { var s = new StackProbe(); made.Add(s); return s; };
-        var stacking = new BuffCfgData { BuffId = 3010, CanCompTimeCorrelBuffRunTime = true, IsPermanent = true };
-        var plain = new BuffCfgData { BuffId = 3011, IsPermanent = true };
-        Manager.AddAPBuff(stacking, hero);
-        Manager.AddAPBuff(stacking, hero);
-        Manager.AddAPBuff(plain, hero);
-        Manager.AddAPBuff(plain, hero);
-        Assert.Equal(3, made.Count);
-        Assert.Equal(1, made[0].Stacks);
+        hero.InitCharObj(E_CharType.Hero, Game.World.E_ObjType.Char, 0f, null);
+        float start = hero.HurtInvincibleTime;
+        var stacking = new BuffCfgData { BuffId = 3010, BuffSmallType = E_BuffSmallType.E_AddInvincibleTime, val_float_0 = 0.25f, CanCompTimeCorrelBuffRunTime = true, IsPermanent = true };
+        var plain = new BuffCfgData { BuffId = 3011, BuffSmallType = E_BuffSmallType.E_AddInvincibleTime, val_float_0 = 1f, IsPermanent = true };
+        Assert.True(Manager.AddAPBuff(stacking, hero));
+        Assert.True(Manager.AddAPBuff(stacking, hero));
+        Assert.True(Manager.AddAPBuff(plain, hero));
+        Assert.True(Manager.AddAPBuff(plain, hero));
         Assert.Equal([3010, 3011, 3011], hero.ListCurrentBuffTimeCorrelation);
-    }
-
-    private sealed class StackProbe : BuffTimeCorrelation, IStackableBuff
-    {
-        public int Stacks;
-        public void StackBuff(BuffCfgData buffCfgData) => Stacks++;
+        // The stacked switch only levels up: its time is added once, the plain row's twice.
+        Assert.Equal(2, ((BuffWithConditionBase)Manager.mAllRunningBuff[0]).BuffLv);
+        Assert.Equal(start + 0.25f + 2f, hero.HurtInvincibleTime, 4);
+        // A small type with no hero buff starts nothing and says so.
+        Assert.False(Manager.AddAPBuff(new BuffCfgData { BuffId = 3012, BuffSmallType = E_BuffSmallType.E_Burning }, hero));
+        Assert.Equal(3, Manager.mAllRunningBuff.Count);
     }
 
     [Fact]
@@ -184,7 +182,6 @@ public class BuffManagerTests : GameWorld
     {
         var hero = new GameObject("hero").AddComponent<HeroCharacter>();
         hero.InitCharObj(E_CharType.Hero, Game.World.E_ObjType.Char, 0f, null);
-        Manager.CreateHeroBuffBySmallType = _ => new ProbeBuff("dash", mLog);
         BuffRTBase.AddAllUniqueExtraData(new BuffLevelUpBoundsData { TimeAdd = 0.5f });
         var dash = new BuffCfgData { BuffId = 9003, BuffSmallType = E_BuffSmallType.E_Dash, During = 2f };
         var bigCd = new BuffCfgData { BuffId = 3401, BuffSmallType = E_BuffSmallType.E_BigCD, During = 2f };

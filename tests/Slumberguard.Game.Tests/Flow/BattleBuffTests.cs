@@ -78,4 +78,32 @@ public class BattleBuffTests : ContentWorld
         Assert.Equal([E_Gain_Add_Buff_Seeds_Result.E_Success], answers);
         Assert.Equal(2, s2003.SkillParms.LevelRT);
     }
+
+    [Fact]
+    public void Space_dashes_the_hero_group_the_way_it_walks_then_the_hero_is_briefly_invincible()
+    {
+        StartSurvivalBattle();
+        Assert.True(Host.RunUntil(() => SkillCollectionFireLogic.Instance.WeaponSkill != null, 300));
+        var hero = Game.World.GameObjectManager.Instance.GetHeroObj()!;
+        var group = Game.World.GameObjectManager.Instance.HeroGroupObj!;
+        var input = new Slumberguard.Platform.Input.VirtualInputSource(screenHeight: 720);
+        Slumberguard.Platform.Input.Input.Source = input;
+        try
+        {
+            input.SetKey(Slumberguard.Platform.Input.KeyCode.D, true);
+            Host.RunUntil(() => hero.CurrentMoveTowards.X > 0f, 30);
+            float x = group.Transform.Position.X;
+            input.SetKey(Slumberguard.Platform.Input.KeyCode.Space, true);
+            Assert.True(Host.RunUntil(() => BuffManagerTimeCorrelation.Instance.mAllRunningBuff.Any(b => b is BuffManualDash), 10));
+            Assert.True(hero.IsHasState(E_StatusType.E_StatusType_ForceMove));
+            Assert.True(Host.RunUntil(() => !BuffManagerTimeCorrelation.Instance.mAllRunningBuff.Any(b => b is BuffManualDash), 60));
+            // The content's dash covers about speed × time (9 × 0.25) on top of the walk.
+            Assert.True(group.Transform.Position.X - x > 2f, $"moved {group.Transform.Position.X - x}");
+            Assert.True(hero.IsHasState(E_StatusType.E_StatusType_Invincible));
+        }
+        finally
+        {
+            Slumberguard.Platform.Input.Input.Source = new Slumberguard.Platform.Input.NullInputSource();
+        }
+    }
 }

@@ -55,8 +55,9 @@ public class BattleShopTests : ContentWorld
         Assert.Equal(E_StagePropType.E_BuffOrBoundsSkill, levelUp.E_PropNodeType);
         Assert.True(Shop.BuyThings(levelUp, results.Add));
 
-        // An item the hero wears.
-        var item = Offer(Shop.Item_Level_Up_RT_Tree, E_ShopItemType.E_Equip, n => BigOf(n) == E_Buff_Big_Type.E_Permanent_Buff_On_Hero);
+        // An item the hero wears: a stat change, which the dispatcher grants (condition buffs without their class
+        // change nothing and are refused).
+        var item = Offer(Shop.Item_Level_Up_RT_Tree, E_ShopItemType.E_Equip, n => BigOf(n) == E_Buff_Big_Type.E_MainChar_Value_Change);
         Assert.True(Shop.BuyThings(item, results.Add));
         Assert.Equal(1, Shop.HasBuffCount(item.RelatedId_0));
         Assert.Equal(1, Shop.GetItemCnt());
@@ -102,12 +103,17 @@ public class BattleShopTests : ContentWorld
         col.IsTrigger = true;
         col.Radius = 0.5f;
         stranger.Transform.Position = far.Transform.Position;
+        // A hurt hero, so the heart's one hit point shows.
+        var rt = hero.RealTimeAttributes!;
+        float hurt = rt.HealthMax - 1f;
+        rt.HealthMax = hurt;
         var near = StageBuff.ShowHeart(ContentNames.ChiefHeartEffect, at)!;
         Assert.NotNull(near.BelongEffect);
 
         Assert.True(Host.RunUntil(() => !near.GameObject.ActiveSelf, 60), "the hero's heart was not taken");
         Frames(10);
         Assert.Equal([BuffRecover1Hp.OneHpBuffId], Hearts);
+        Assert.Equal(hurt + 1f, rt.HealthMax);
         Assert.True(far.GameObject.ActiveSelf);
         Assert.False(near.BelongEffect!.IsOnUse);
     }
