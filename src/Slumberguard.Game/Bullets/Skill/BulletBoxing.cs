@@ -37,7 +37,8 @@ public class BulletBoxing : SkillBulletBase
         Transform.EulerAngles = parms.toward;
         float z = Transform.EulerAngles.Z % 360f;
         if (z < 0f) z += 360f;
-        if (PartBoxSys != null) PartBoxSys.Main.StartRotation = -(z + 90f) * MathF.PI / 180f;
+        // The engine's particle rotation is in degrees.
+        if (PartBoxSys != null) PartBoxSys.Main.StartRotation = -(z + 90f);
         mBelongEFX = belongEfx;
         belongEfx.SetCloseCall(mCloseCall ??= ResetData);
         var skill = Skill;
