@@ -217,7 +217,8 @@ public static partial class ContentValidator
                     Fail(EffectT, row, "AssetsNames", "no template bundle named");
                     continue;
                 }
-                TemplateBundle(EffectT, row, "AssetsNames[0]", e.AssetsNames[0]);
+                if (TemplateBundle(EffectT, row, "AssetsNames[0]", e.AssetsNames[0]) is { } efx && TemplateChecks.SkillBullet(e.EffectType, efx) is { } noFlight)
+                    Fail(EffectT, row, "AssetsNames[0]", noFlight);
                 Check(e.LifeTime >= 0, EffectT, row, "LifeTime", "a negative life time");
             }
         }
