@@ -19,7 +19,9 @@ public class BattleSkillBulletTests : ContentWorld
         { 2012, typeof(BulletBezierArrow) },
         { 2512, typeof(BulletArrowBigMax) },
         { 2013, typeof(BulletSpear) },
+        { 2513, typeof(BulletSpear) },
         { 2014, typeof(BulletFeather) },
+        { 2514, typeof(BulletFeather) },
         { 2017, typeof(BulletBoxing) },
         { 2018, typeof(BulletShuriken) },
     };
