@@ -92,7 +92,10 @@ public abstract class SpearEfx(string stem, string sprite, bool isMax) : Efx(ste
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root);
-        root.Child("Spear", out var spear, s => s.Inactive().Trigger(0.9f).With<ColliderTrigegr>()
+        // Drawn and hit at five times size: the code sets each spear to a fifth; the point leads along right.
+        root.Child("Spear", out var spear, s => s.Inactive().Layer(PhysicsLayers.HeroBullet)
+            .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.9f; c.Offset = new System.Numerics.Vector2(1f, 0f); })
+            .With<ColliderTrigegr>()
             .Child("Body", b => b.At(1f, 0f).Scaled(5f, 5f).Rotated(-90f).Sprite(kit, sprite, EfxOrder)));
         return root.With<BulletSpear>(b =>
         {
@@ -177,8 +180,9 @@ public abstract class FeatherEfx(string stem, string sprite, bool isMax) : Efx(s
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root);
-        root.Child("Feather", out var f, c => c.Inactive().Trigger(0.22f).With<ColliderTrigegr>()
-            .Child("Body", b => b.Sprite(kit, sprite, EfxOrder)));
+        // A feather grows from nothing to about a sixth while it spins out, so it is drawn and hit at six times size.
+        root.Child("Feather", out var f, c => c.Inactive().Trigger(1.3f).With<ColliderTrigegr>()
+            .Child("Body", b => b.Scaled(6f, 6f).Sprite(kit, sprite, EfxOrder)));
         f.With<SingleFeather>(s =>
         {
             s.IsMax = isMax;
