@@ -478,6 +478,24 @@ public class SkillBulletTests : GameWorld
     }
 
     [Fact]
+    public void A_spinning_feather_flies_out_on_a_circle_arc_of_speed_over_spin()
+    {
+        var go = new GameObject("feather");
+        var f = go.AddComponent<SingleFeather>();
+        f.mProgress = E_Feather_Progress.E_Out;
+        f.OutTimer = 100f;
+        f.mRotateSpeed = 45f;
+        f.mTowards = new Vector2(1f, 0f);
+        go.Transform.LocalEulerAngles = Vector3.Zero;
+        go.Transform.LocalScale = Vector3.One;
+        float radius = 2f / (45f * MathF.PI / 180f);
+        // Half a turn takes 4 s and leaves the feather a diameter away from where it started.
+        for (int i = 0; i < 400; i++) f.Step(0.01f);
+        var p = go.Transform.Position;
+        Assert.Equal(2f * radius, new Vector2(p.X, p.Y).Length(), 1);
+    }
+
+    [Fact]
     public void Every_contact_of_every_feather_hits()
     {
         var root = new GameObject("feathers");
