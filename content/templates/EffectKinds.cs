@@ -176,14 +176,6 @@ public abstract class BeeEfx(string stem) : Efx(stem)
                     .With(Squash(1f, 0.8f, 0.5f, "Body")).Events(new AnimationEvent(0.25f, "AttackByAnimation")));
 }
 
-/// <summary>A thrust forward (spear, glove): the body shoots out along up and comes back.</summary>
-public abstract class ThrustEfx(string stem, string sprite) : Efx(stem)
-{
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.6f, true,
-            new CurveBinding("Transform", "LocalPosition.y", new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.15f, 0.5f), new Keyframe(0.6f, 0.1f)))));
-}
-
 /// <summary>Blades circling the hero: three children on a ring, the ring turning.</summary>
 public abstract class OrbitEfx(string stem, string sprite, float radius) : Efx(stem)
 {

@@ -21,6 +21,7 @@ public sealed class DesktopOptions
     public int? HurtHeroAt { get; private set; }
     public float? HurtHeroDamage { get; private set; }
     public bool WeaponStatusSeeds { get; private set; }
+    public IReadOnlyList<int> GrantSkills { get; private set; } = [];
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -41,6 +42,7 @@ public sealed class DesktopOptions
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
+          --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -101,6 +103,11 @@ public sealed class DesktopOptions
                     o.HurtHeroDamage = dmg;
                     break;
                 case "--weapon-status-seeds": o.WeaponStatusSeeds = true; break;
+                case "--grant-skills":
+                    var ids = Next();
+                    o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new FormatException($"--grant-skills expects comma-separated skill ids, got '{ids}'")).ToList();
+                    break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

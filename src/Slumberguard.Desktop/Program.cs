@@ -136,6 +136,7 @@ public static class Program
             SceneManager.LoadScene(0);
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
+            bool skillsGranted = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -153,6 +154,7 @@ public static class Program
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
+                if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -267,6 +269,17 @@ public static class Program
         // Enemies that outlive a hit, so the statuses have someone to show on.
         Game.Spawning.SpwanMonsterManager.EnemyStartHpBounds += 20f;
         Log.Info("debug: the weapon burns and stuns on half of its final hits; enemies start with 21 times their hit points");
+        return true;
+    }
+
+    /// <summary>Debug: once the weapon skill exists, the given skills are gained into its fire slot.</summary>
+    private static bool GrantSkills(IReadOnlyList<int> ids)
+    {
+        var collection = Game.Skills.SkillCollectionFireLogic.Instance;
+        if (collection.WeaponSkill is null) return false;
+        foreach (var id in ids)
+            collection.GainAWillTriggerSkill(Game.Data.E_SkillTriggerType.E_OnSkFire, id,
+                (r, _) => Log.Info($"debug: skill {id} gained into the fire slot: {r}"));
         return true;
     }
 

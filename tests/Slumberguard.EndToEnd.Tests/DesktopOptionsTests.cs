@@ -22,6 +22,8 @@ public class DesktopOptionsTests
     [InlineData("--hurt-hero-damage", "1e39")]
     [InlineData("--hurt-hero-damage", "Infinity")]
     [InlineData("--hurt-hero-damage", "NaN")]
+    [InlineData("--grant-skills", "2013,,2014")]
+    [InlineData("--grant-skills", "-5")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -37,6 +39,7 @@ public class DesktopOptionsTests
         Assert.True(o.Headless);
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal([2013, 2512], DesktopOptions.Parse(["--grant-skills", "2013,2512"]).GrantSkills);
     }
 
     [Fact]

@@ -146,4 +146,18 @@ public class ContentValidationTests(LoadedContent content) : IClassFixture<Loade
 
         Assert.True(problems.Any(p => p.Contains(expected)), $"expected \"{expected}\" among:\n{string.Join("\n", problems)}");
     }
+
+    [Theory]
+    [InlineData(6013, "zh_cn_high_efx/sk2001", "template 'EfxSk2001' (effect type 21) carries no BulletSpear on its root")]
+    [InlineData(6018, "zh_cn_high_efx/sk2017", "template 'EfxSk2017' (effect type 30) carries no BulletShuriken on its root")]
+    [InlineData(6012, "zh_cn_high_efx/sk2008", "template 'EfxSk2008' (effect type 20) carries no BulletBezierArrow on its root")]
+    public void A_skill_bullets_effect_row_names_a_template_that_carries_its_bullet(int effectRow, string bundle, string expected)
+    {
+        var tables = mBundles.ReadTables();
+        tables.Effects!.ListEffectConfigs.Single(e => e.ID == effectRow).AssetsNames[0] = bundle;
+
+        var problems = Validate(tables).Select(p => p.ToString()).ToList();
+
+        Assert.True(problems.Any(p => p.Contains(expected)), $"expected \"{expected}\" among:\n{string.Join("\n", problems)}");
+    }
 }

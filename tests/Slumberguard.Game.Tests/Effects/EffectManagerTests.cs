@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Core;
@@ -112,10 +113,8 @@ public class EffectManagerTests : EffectFixture
     // Where the bullet stands right after creation. fire: the firing character, flattened; show: the show point;
     // firepos: the record's start character, flattened; weapon: the hero's weapon; target: the target, flattened.
     [Theory]
-    [InlineData(1, 0, "fire")]
     [InlineData(2, 0, "show")]
     [InlineData(3, 0, "show")]
-    [InlineData(4, 0, "firepos")]
     [InlineData(5, 0, "fire")]
     [InlineData(6, 0, "fire")]
     [InlineData(7, 0, "show")]
@@ -124,18 +123,12 @@ public class EffectManagerTests : EffectFixture
     [InlineData(11, 0, "show")]
     [InlineData(12, 0, "show")]
     [InlineData(14, 1, "weapon")]
-    [InlineData(15, 0, "show")]
     [InlineData(16, 1, "anchor")]
     [InlineData(17, 0, "show")]
     [InlineData(19, 0, "show")]
-    [InlineData(20, 0, "show")]
-    [InlineData(21, 0, "show")]
-    [InlineData(22, 0, "show")]
     [InlineData(23, 1, "anchor")]
     [InlineData(25, 1, "anchor")]
-    [InlineData(26, 0, "show")]
     [InlineData(27, 0, "fire")]
-    [InlineData(30, 0, "show")]
     [InlineData(32, 0, "target")]
     [InlineData(34, 0, "show")]
     public void Each_type_places_and_binds_its_bullet(int type, int follow, string where)
@@ -156,6 +149,33 @@ public class EffectManagerTests : EffectFixture
         };
         Near(expected, bullet.Transform.Position);
         Assert.Equal(1, bullet.Binds);
+        Assert.Same(efx, bullet.BelongEFX);
+    }
+
+    // The skill bullets with binds of their own: the straight ones start at the firing or start character, the
+    // shuriken at the show point, the rest at the hero's gun (the launch point for a hero's skill).
+    [Theory]
+    [InlineData(1, typeof(Bullet_0), "fire")]
+    [InlineData(4, typeof(Bullet_2), "firepos")]
+    [InlineData(15, typeof(BulletArrow), "weapon")]
+    [InlineData(20, typeof(BulletBezierArrow), "weapon")]
+    [InlineData(21, typeof(BulletSpear), "weapon")]
+    [InlineData(22, typeof(BulletFeather), "weapon")]
+    [InlineData(26, typeof(BulletBoxing), "weapon")]
+    [InlineData(30, typeof(BulletShuriken), "show")]
+    public void Each_skill_bullet_type_places_and_binds_its_own_bullet(int type, Type component, string where)
+    {
+        Template("skillshot", component);
+        var efx = Bullet(Row(type, "skillshot"), new ProbeSkill())!;
+        var bullet = (SkillBulletBase)efx.EfxGameObj!.GetComponent(component)!;
+        var expected = where switch
+        {
+            "fire" => Flat(FirePos),
+            "firepos" => Flat(FirePosCharPos),
+            "weapon" => HeroWeaponPos,
+            _ => ShowPos,
+        };
+        Near(expected, bullet.Transform.Position);
         Assert.Same(efx, bullet.BelongEFX);
     }
 

@@ -219,6 +219,8 @@ public static partial class ContentValidator
                     continue;
                 }
                 var template = TemplateBundle(EffectT, row, "AssetsNames[0]", e.AssetsNames[0]);
+                if (template != null && TemplateChecks.SkillBullet(e.EffectType, template) is { } noFlight)
+                    Fail(EffectT, row, "AssetsNames[0]", noFlight);
                 Check(e.LifeTime >= 0, EffectT, row, "LifeTime", "a negative life time");
                 if (template != null && e.ID is ContentNames.TimedHeartEffect or ContentNames.ChiefHeartEffect)
                 {

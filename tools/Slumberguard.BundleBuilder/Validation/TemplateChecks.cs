@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
@@ -129,6 +130,54 @@ public static class TemplateChecks
         if (first == null) return $"template '{template.Name}' has no sprite for its HitFlash";
         if (first.GameObject.Name != "Body") return $"template '{template.Name}': its HitFlash would flash '{first.GameObject.Name}'; the body must be its first sprite";
         return null;
+    }
+
+    /// <summary>
+    /// Why a skill-bullet effect's template would not fly, or null: the effect type's bullet must sit on the root
+    /// (on the root or a child for type 1) with the children it copies or relays to.
+    /// </summary>
+    public static string? SkillBullet(int effectType, GameObject t)
+    {
+        string Lacks(string what) => $"template '{t.Name}' (effect type {effectType}) {what}";
+        switch (effectType)
+        {
+            case 1: return t.GetComponentInChildren<Bullet_0>(true) == null ? Lacks("carries no Bullet_0") : null;
+            case 4: return t.GetComponent<Bullet_2>() == null ? Lacks("carries no Bullet_2 on its root") : null;
+            case 15: return t.GetComponent<BulletArrow>() == null ? Lacks("carries no BulletArrow on its root") : null;
+            case 20:
+            {
+                var v = t.GetComponent<BulletBezierArrow>();
+                if (v == null) return Lacks("carries no BulletBezierArrow on its root");
+                if (v.ArrayColOri == null || v.ArrayColOri.A == null || v.ArrayColOri.B == null || v.ArrayColOri.GetComponent<ColliderTrigegr>() == null)
+                    return Lacks("needs an arrow to copy with its points A and B and a trigger relay");
+                return v.IsMax && v.ArrowMax == null ? Lacks("is a top form without its big arrow") : null;
+            }
+            case 21:
+            {
+                var b = t.GetComponent<BulletSpear>();
+                return b == null ? Lacks("carries no BulletSpear on its root") : b.ArrayColOri == null ? Lacks("needs a spear to copy") : null;
+            }
+            case 22:
+            {
+                var b = t.GetComponent<BulletFeather>();
+                if (b == null) return Lacks("carries no BulletFeather on its root");
+                return b.ArrayColOri == null || b.ArrayColOri.GetComponent<SingleFeather>() == null ? Lacks("needs a feather to copy with its SingleFeather") : null;
+            }
+            case 26:
+            {
+                var b = t.GetComponent<BulletBoxing>();
+                return b == null ? Lacks("carries no BulletBoxing on its root") : b.Col2d == null ? Lacks("needs the glove's collider") : null;
+            }
+            case 30:
+            {
+                var b = t.GetComponent<BulletShuriken>();
+                if (b == null) return Lacks("carries no BulletShuriken on its root");
+                return b.AnimatorShuriken.Length == 0 || b.AnimatorShuriken.Any(a => a == null) || b.ColEvents.Length == 0
+                    ? Lacks("needs its shurikens' relays and animation-end relays, or it would never close itself")
+                    : null;
+            }
+            default: return null;
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Effects.Kinds;
@@ -9,10 +10,11 @@ public class EffectWithBullet_0 : EffectBase
     public override void InitEfx(string strEfxName, EffectParms parms)
     {
         base.InitEfx(strEfxName, parms);
-        var b = OwnOrChild<BulletBase>();
+        var b = OwnOrChild<Bullet_0>();
         if (b == null) return;
         PlaceAtChar(b, parms.fireChar);
-        b!.BindInfo(this);
+        b.PosOri = SkillBulletBase.Xy(b.Transform.Position);
+        b.TraTatget = parms.target;
+        b.BindInfo(parms.FireCharAttri, parms.fireChar, parms.toward, this, SkillScale);
     }
 }
-

@@ -1,0 +1,193 @@
+using Slumberguard.BundleBuilder;
+using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Bullets.Skill;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.World;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
+using Slumberguard.Platform.Rendering;
+using static Slumberguard.Content.Templates.Parts;
+
+namespace Slumberguard.Content.Templates;
+
+// The bought skills' own bullets: the bullet component sits on the root; children that the bullet copies are
+// inactive and carry their own trigger and relay. Pictures point up, except where the code steers the right axis.
+
+internal static class SkillShots
+{
+    public static AnimationCurve QuickStart() => new(new Keyframe(0f, 1.5f), new Keyframe(0.2f, 1f), new Keyframe(2f, 1f));
+
+    public static ObjectBuilder Trigger(this ObjectBuilder b, float radius) =>
+        b.Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = radius; });
+
+    public static ObjectBuilder Trail(this ObjectBuilder b, Color c, float width) =>
+        b.Child("Trail", t => t.With<TrailRenderer>(r =>
+        {
+            r.MaxAge = 0.18f;
+            r.StartWidth = width;
+            r.StartColor = c;
+            r.EndColor = new Color(c.R, c.G, c.B, 0f);
+            r.Layered(EfxOrder - 1);
+        }));
+}
+
+/// <summary>The star dart: a straight bullet that spins as it flies.</summary>
+public abstract class Bullet0Efx(string stem, string sprite, float speed) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit) =>
+        kit.Object(Root).Trigger(0.16f)
+            .With<Bullet_0>(b => { b.Speed = speed; b.AniSpeedCurve = SkillShots.QuickStart(); })
+            .Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.5f, true, Spin(720, 0.5f)))
+            .Trail(new Color(1f, 0.95f, 0.6f, 0.5f), 0.14f);
+}
+
+/// <summary>The icicle arrow: arcs to its target along its right axis, so the picture is turned a quarter.</summary>
+public abstract class ArcArrowEfx(string stem, string sprite) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit) =>
+        kit.Object(Root).Trigger(0.16f)
+            .With<BulletArrow>()
+            .Child("Body", b => b.Rotated(-90f).Sprite(kit, sprite, EfxOrder))
+            .Trail(new Color(0.7f, 0.9f, 1f, 0.5f), 0.12f);
+}
+
+/// <summary>
+/// The homing arrows: "A" marks the volley's origin, "Arrow" is the copied arrow with its control point "B";
+/// the top form adds the inactive big arrow "Big".
+/// </summary>
+public abstract class BezierArrowEfx(string stem, string sprite, bool isMax) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("A", out var a);
+        root.Child("Arrow", out var arrow, r => r.Inactive().Trigger(0.14f).With<ColliderTrigegr>()
+            .Child("Body", b => b.Rotated(-90f).Sprite(kit, sprite, EfxOrder))
+            .Child("B")
+            .Trail(new Color(1f, 0.85f, 0.5f, 0.5f), 0.1f));
+        var bezier = arrow.With<ArrowWithBezier>(w =>
+        {
+            w.A = a.Transform;
+            w.B = arrow.Transform.Find("B");
+            w.AngleSpeedAnim = new AnimationCurve(new Keyframe(0f, 0.8f), new Keyframe(0.6f, 1.4f), new Keyframe(1f, 2f));
+        });
+        ObjectBuilder? big = null;
+        if (isMax)
+            root.Child("Big", out big, g => g.Inactive().Trigger(0.3f)
+                .With<BulletArrowBigMax>(m => { m.Speed = 5f; m.AniSpeedCurve = SkillShots.QuickStart(); })
+                .Child("Body", b => b.Scaled(2f, 2f).Sprite(kit, sprite, EfxOrder + 1))
+                .Trail(new Color(1f, 0.7f, 0.3f, 0.6f), 0.3f));
+        return root.With<BulletBezierArrow>(v =>
+        {
+            v.ArrayColOri = arrow.GameObject.GetComponent<ArrowWithBezier>();
+            v.IsMax = isMax;
+            if (big != null) v.ArrowMax = big.GameObject.GetComponent<BulletArrowBigMax>();
+        });
+    }
+}
+
+/// <summary>The spear ring: "Spear" is copied once per spear; the code sets each spear to a fifth of its scale.</summary>
+public abstract class SpearEfx(string stem, string sprite, bool isMax) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        // Drawn and hit at five times size: the code sets each spear to a fifth; the point leads along right.
+        root.Child("Spear", out var spear, s => s.Inactive().Layer(PhysicsLayers.HeroBullet)
+            .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.9f; c.Offset = new System.Numerics.Vector2(1f, 0f); })
+            .With<ColliderTrigegr>()
+            .Child("Body", b => b.At(1f, 0f).Scaled(5f, 5f).Rotated(-90f).Sprite(kit, sprite, EfxOrder)));
+        return root.With<BulletSpear>(b =>
+        {
+            b.ArrayColOri = spear.GameObject.GetComponent<ColliderTrigegr>();
+            b.IsMax = isMax;
+            b.AniSpeedCurve = SkillShots.QuickStart();
+        });
+    }
+}
+
+/// <summary>The glove: flies up its axis; its fist collider rides forward on a curve, its sparkles trail behind.</summary>
+public abstract class GloveEfx(string stem, string sprite) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root).Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(out var col);
+        col.IsTrigger = true;
+        col.Radius = 0.3f;
+        root.Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.1f, 0.3f)));
+        root.Child("Sparkles", out var sparks, p => p.With<ParticleSystem>(ps =>
+        {
+            ps.Main.Loop = true;
+            ps.Main.Duration = 1f;
+            ps.Main.StartLifetime = new ParticleRange(0.12f, 0.3f);
+            ps.Main.StartSpeed = new ParticleRange(0.3f, 0.6f);
+            ps.Main.StartSize = new ParticleRange(0.08f, 0.14f);
+            ps.Main.StartColor = new Color(1f, 0.8f, 0.4f, 0.6f);
+            ps.Main.MaxParticles = 32;
+            ps.Emission.RateOverTime = 30f;
+            ps.OverLifetime.Enabled = true;
+            ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
+            ps.Layered(EfxOrder - 1);
+        }));
+        return root.With<BulletBoxing>(g =>
+        {
+            g.Speed = 4f;
+            g.AniSpeedCurve = SkillShots.QuickStart();
+            g.Col2d = col;
+            g.PartBoxSys = sparks.GameObject.GetComponent<ParticleSystem>();
+            g.CircleCollider2DPos = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0.15f), new Keyframe(1f, 0.15f));
+        });
+    }
+}
+
+/// <summary>
+/// Two shurikens thrown out and back by their animations; each animation's end event relays to the bullet,
+/// which closes at the first.
+/// </summary>
+public abstract class ShurikenEfx(string stem, string sprite) : Efx(stem)
+{
+    private const float Length = 1.6f;
+
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        var relays = new ColliderTrigegr[2];
+        var ends = new SingleShurikenAnimator[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float dir = i == 0 ? 1f : -1f;
+            root.Child($"Shuriken{i}", out var s, c => c.Trigger(0.2f).With<ColliderTrigegr>().With<SingleShurikenAnimator>()
+                .Child("Body", b => b.Sprite(kit, sprite, EfxOrder))
+                .Animated("throw", Motion("throw", -1, Length, false,
+                        new CurveBinding("Transform", "LocalPosition.x", new AnimationCurve(new Keyframe(0, 0), new Keyframe(Length / 2, 2.2f * dir), new Keyframe(Length, 0))),
+                        new CurveBinding("Transform", "LocalPosition.y", new AnimationCurve(new Keyframe(0, 0), new Keyframe(Length / 4, 0.8f * dir), new Keyframe(Length * 0.75f, -0.8f * dir), new Keyframe(Length, 0))),
+                        Spin(900, Length, "Body"))
+                    .Events(new AnimationEvent(Length * 0.98f, nameof(SingleShurikenAnimator.OnPlayAnimatorOver)))));
+            relays[i] = s.GameObject.GetComponent<ColliderTrigegr>()!;
+            ends[i] = s.GameObject.GetComponent<SingleShurikenAnimator>()!;
+        }
+        return root.With<BulletShuriken>(b =>
+        {
+            b.ColEvents = relays;
+            b.AnimatorShuriken = ends;
+        });
+    }
+}
+
+/// <summary>The feather pillow burst: "Feather" is copied once per feather; top forms fly back.</summary>
+public abstract class FeatherEfx(string stem, string sprite, bool isMax) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        // A feather grows from nothing to about a sixth while it spins out, so it is drawn and hit at six times size.
+        root.Child("Feather", out var f, c => c.Inactive().Trigger(1.3f).With<ColliderTrigegr>()
+            .Child("Body", b => b.Scaled(6f, 6f).Sprite(kit, sprite, EfxOrder)));
+        f.With<SingleFeather>(s =>
+        {
+            s.IsMax = isMax;
+            s.SpFeather = f.GameObject.GetComponentInChildren<SpriteRenderer>(true);
+        });
+        return root.With<BulletFeather>(b => b.ArrayColOri = f.GameObject.GetComponent<ColliderTrigegr>());
+    }
+}
