@@ -12,6 +12,9 @@ public class BuffConditdionHPPerTimer : BuffWithConditionBase
 {
     public const float Scatter = 2f;
 
+    /// <summary>Puts the heart down; tests watch where.</summary>
+    internal static Action<Vector3> DropHeart = ShowTimedHeart;
+
     public float mTimerSecondsOri = 10f;
     public float mTimerSeconds = 10f;
 
@@ -37,6 +40,8 @@ public class BuffConditdionHPPerTimer : BuffWithConditionBase
         var centre = GameCore.Instance.CurrentGameCenterPos;
         float a = (BuffRTBase.Roll() * 2f - 1f) * Scatter;
         float b = (BuffRTBase.Roll() * 2f - 1f) * Scatter;
-        StageBuff.ShowHeart(ContentNames.TimedHeartEffect, new Vector3(centre.X + a, centre.Y + b, 0f));
+        DropHeart(new Vector3(centre.X + a, centre.Y + b, 0f));
     }
+
+    internal static void ShowTimedHeart(Vector3 pos) => StageBuff.ShowHeart(ContentNames.TimedHeartEffect, pos);
 }
