@@ -3,6 +3,8 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
+using Slumberguard.Game.World;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Tests.Characters;
 using Slumberguard.Game.Tests.Skills;
@@ -34,6 +36,7 @@ public class ConditionBuffTests : SkillWorld
         EC_LOGIC.Dispatch(enECLogicType.E_On_All_HeroInit_Finish);
         BuffRTBase.Roll = () => mRoll;
         BuffWithConditionBase.FrameTime = () => mFrame;
+        InstallAura();
     }
 
     public override void Dispose()
@@ -53,6 +56,14 @@ public class ConditionBuffTests : SkillWorld
     {
         Assert.True(Manager.AddAPBuff(row, TheHero));
         return Manager.mAllRunningBuff.OfType<T>().Single();
+    }
+
+    private static readonly EffectData AuraRow = new() { ID = 950, AssetsNames = ["aura"], LifeTime = 99f };
+
+    private static void InstallAura()
+    {
+        ObjectPool.Instance.AddGameObject("aura", GameObject.CreateTemplate("aura"), 1);
+        ConfigManager.Instance.EFXConfig = new EffectConfig { ListEffectConfigs = [AuraRow] };
     }
 
     private void SetHp(float hp)
@@ -125,6 +136,7 @@ public class ConditionBuffTests : SkillWorld
     public void TheOneHitPointBuffHealsThreeTimesOnceAndAgainOnlyThroughAStackAtOneHitPoint()
     {
         var row = Row(E_BuffSmallType.E_1HP_Add_3HP);
+        row.EffectId = AuraRow.ID;
         Manager.AddAPBuff(row, TheHero);
         SetHp(1.5f);
         Assert.Equal(1.5f, mRig.Hp);
@@ -142,8 +154,12 @@ public class ConditionBuffTests : SkillWorld
         Assert.Equal(4f, mRig.Hp);
         Assert.Single(Manager.mAllRunningBuff, b => b is BuffConditionAdd3HPWhen1HP);
 
-        // It ended its own listening already; the clear must not run its removal again, nor heal later.
+        // It ended its own listening already; the clear must not run its removal again (closing an effect that
+        // someone else now holds), nor heal later.
+        EffectManager.Instance.EUpdate(0.01f);
+        var other = EffectManager.Instance.CreateEfx(AuraRow, null, System.Numerics.Vector3.Zero);
         Manager.Clear(false);
+        Assert.True(other.IsOnUse);
         Assert.Empty(Manager.mAllRunningBuff);
         SetHp(1f);
         Assert.Equal(1f, mRig.Hp);
@@ -277,12 +293,13 @@ public class ConditionBuffTests : SkillWorld
         SetHp(5f);
 
         Frames(E_Move_State.E_Moving, 40);
+        Assert.Equal(0f, AllSkills.DamageBounsRatio);
         Frames(E_Move_State.E_Stop, 40);
+        Assert.Equal(5f, mRig.Hp);
         TheHero.KillSomeOne(TheHero);
+        Assert.Equal(0f, WeaponLayer.DamageBounsRatio);
         SetHp(10f);
         Assert.Equal(0f, AllSkills.DamageBounsRatio);
-        Assert.Equal(0f, WeaponLayer.DamageBounsRatio);
-        Assert.Equal(10f, mRig.Hp);
     }
 
     public static TheoryData<float, float, float> Speeds => new()
