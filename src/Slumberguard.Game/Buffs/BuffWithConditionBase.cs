@@ -1,4 +1,5 @@
 using Slumberguard.Game.Data;
+using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Buffs;
 
@@ -8,6 +9,9 @@ namespace Slumberguard.Game.Buffs;
 /// </summary>
 public class BuffWithConditionBase : BuffTimeCorrelation, IStackableBuff
 {
+    /// <summary>The scaled frame time the per-frame handlers count with; tests set their own.</summary>
+    internal static Func<float> FrameTime = static () => Time.DeltaTime;
+
     public int mBuffLv = 1;
 
     public int BuffLv => mBuffLv;

@@ -67,6 +67,7 @@ public class ContentValidationTests(LoadedContent content) : IClassFixture<Loade
         { "map → bundle", t => t.Maps!.ListMapConfigs[0].AssetsNames[0] = "zh_cn_high_maps/nowhere", "mapconfig: map 0 (梦境花园): AssetsNames[0]: bundle 'zh_cn_high_maps/nowhere' does not exist" },
         { "map → timetable", t => t.Maps!.ListMapConfigs[1].SpwanId = new Vector2Int(2, 99), "mapconfig: map 1 (月下荒原): SpwanId.Y: endless timetable 99 does not exist" },
         { "hero → template", t => t.Heroes!.ListHerosCfgData[2].BattleAniAsset = "zh_cn_high_prefabs/nobody", "heroconfig: hero 2 (铁枕): BattleAniAsset: bundle 'zh_cn_high_prefabs/nobody' does not exist" },
+        { "hero base speed", t => t.Heroes!.ListHerosCfgData[1].InitPopertyObject.MoveSpeedBouns = -1f, "heroconfig: hero 1 (灯婆婆): InitPopertyObject.MoveSpeedBouns: takes the hero's base speed to 0 or below" },
         { "hero → icon", t => t.Heroes!.ListHerosCfgData[1].HeroSkillIocn = null, "heroconfig: hero 1 (灯婆婆): HeroSkillIocn: no icon" },
         { "hero → own skill", t => t.Heroes!.ListHerosCfgData[0].BindID = 3001, "heroconfig: hero 0 (阿眠): BindID: buff 3001 is E_UnKnow" },
         { "weapon → model", t => t.Weapons!.ListAllWeaponCfgData[3].GunModleAssets = null, "weaponconfig: weapon 3 (枕头法杖): GunModleAssets: no model template" },

@@ -375,6 +375,8 @@ public static partial class ContentValidator
                         HeroT, row, "BindID", $"buff {h.BindID} is {own.BuffSmallType}; the own-skill button runs a dash (53), a guard (68) or a weapon drop (92)");
                 Check(h.CD > 0, HeroT, row, "CD", "an own skill needs a cooldown");
                 Check(h.StartHP > 0 && h.InitPopertyObject.HPMax > 0, HeroT, row, "StartHP", "a hero needs hit points");
+                // The base speed is the bonus + 1: at -1 the hero cannot move and speed shares divide by zero.
+                Check(h.InitPopertyObject.MoveSpeedBouns > -1f, HeroT, row, "InitPopertyObject.MoveSpeedBouns", "takes the hero's base speed to 0 or below");
                 TemplateBundle(HeroT, row, "UIIconAsset", h.UIIconAsset);
                 if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle)
                 {
