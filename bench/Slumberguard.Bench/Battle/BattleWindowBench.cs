@@ -90,6 +90,13 @@ public sealed partial class BattleWindowBench : IBenchGroup
                 mark = now;
             };
         }
+        // Each variant once before measuring, as settling does for the field: the first switch sets up statics once
+        // (the payload boxes, the volume list's comparer), which would land in the measured frames as if per frame.
+        for (int v = 0; v < 2; v++)
+        {
+            SetGlow(v == 1);
+            BattleBench.Step(host, BattleBench.Dt);
+        }
         if (ab is not null) SetGlow(true);
         using var trace = traceAlloc ? new AllocTrace() : null;
         GC.Collect();

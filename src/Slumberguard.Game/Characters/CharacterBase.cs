@@ -29,8 +29,9 @@ public class CharacterBase : GameObjectBase
     public GameObject? HUDDummy;
     public GameObject? EffectDummy;
     public E_CharType CharType = E_CharType.Unknow;
-    // Room for a few buffs at once from the start: hits add and remove them by the hundred.
-    [NonSerialized] public List<int> ListCurrentBuffTimeCorrelation = new(8);
+    // Room from the start for the pushes of a whole fan landing at once (a crowd reaches 16): growing it later
+    // would be garbage in the middle of a fight.
+    [NonSerialized] public List<int> ListCurrentBuffTimeCorrelation = new(32);
     public DeathEventDegelate? DeadEvents;
     public OnCharMove? CharMoveEvents;
     public VanishEventDegelate? VanishEvents;
@@ -42,7 +43,10 @@ public class CharacterBase : GameObjectBase
     public Vector2 mCurrentMoveTowards;
     public ChangeMoveSpeedDelegate? CharMoveSpeedChangeEvent;
     public Action<DamageInfo>? mActDamageInfo;
-    [NonSerialized] public List<E_StatusType> listAllActionState = new();
+    /// <summary>The statuses in force, each once; how many holders each has is counted beside it.</summary>
+    [NonSerialized] public List<E_StatusType> listAllActionState = new((int)E_StatusType.E_StatusType_Max);
+    // Holders per status: every hit's push adds one, so a list of holders would keep growing in a crowd.
+    [NonSerialized] private readonly int[] mStatusHolders = new int[(int)E_StatusType.E_StatusType_Max];
     /// <summary>False while a status keeps the character from moving on its own; the movers read it.</summary>
     public bool CanStatesMove = true;
 
@@ -94,6 +98,7 @@ public class CharacterBase : GameObjectBase
         mC2d = GetComponentInChildren<Collider2D>(includeInactive: true);
         if (mC2d != null) mC2d.Enabled = true;
         listAllActionState.Clear();
+        Array.Clear(mStatusHolders);
     }
 
     private GameObject? ChildObject(string name)
@@ -144,15 +149,18 @@ public class CharacterBase : GameObjectBase
         if (DamageTakerCtrl != null) DamageTakerCtrl.AutoKill(k, killer, dInfo);
     }
 
+    /// <summary>One more holder of the status; it is in force until each holder has removed it.</summary>
     public void AddStatus(E_StatusType type)
     {
-        listAllActionState.Add(type);
+        if ((uint)type >= (uint)mStatusHolders.Length) listAllActionState.Add(type);
+        else if (mStatusHolders[(int)type]++ == 0) listAllActionState.Add(type);
         AnalyseStates();
     }
 
     public void RemoveStatus(E_StatusType type)
     {
-        listAllActionState.Remove(type);
+        if ((uint)type >= (uint)mStatusHolders.Length) listAllActionState.Remove(type);
+        else if (mStatusHolders[(int)type] > 0 && --mStatusHolders[(int)type] == 0) listAllActionState.Remove(type);
         AnalyseStates();
     }
 

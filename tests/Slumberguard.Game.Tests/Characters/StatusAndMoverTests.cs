@@ -40,6 +40,29 @@ public class StatusAndMoverTests : GameWorld
         Assert.True(e.CanStatesMove);
     }
 
+    // A fan of pushes lands on one enemy at once: the status stays listed once, in force until the last goes.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(100)]
+    public void AStatusHeldByManyIsListedOnceUntilItsLastHolderGoes(int holders)
+    {
+        var e = Fighter<EnemyCharacter>();
+        e.AddStatus(E_StatusType.E_Puppet);
+        int room = e.listAllActionState.Capacity;
+        for (int i = 0; i < holders; i++) e.AddStatus(E_StatusType.E_StatusType_BeatBack);
+        Assert.Equal([E_StatusType.E_Puppet, E_StatusType.E_StatusType_BeatBack], e.listAllActionState);
+        Assert.Equal(room, e.listAllActionState.Capacity);
+        for (int i = 1; i < holders; i++) e.RemoveStatus(E_StatusType.E_StatusType_BeatBack);
+        Assert.True(e.IsHasState(E_StatusType.E_StatusType_BeatBack));
+        Assert.False(e.CanStatesMove);
+        e.RemoveStatus(E_StatusType.E_StatusType_BeatBack);
+        Assert.Equal([E_StatusType.E_Puppet], e.listAllActionState);
+        Assert.True(e.CanStatesMove);
+        e.AddStatus(E_StatusType.E_StatusType_BeatBack); // a new holder after the last one went
+        Assert.True(e.IsHasState(E_StatusType.E_StatusType_BeatBack));
+    }
+
     [Fact]
     public void AWoozyPuppetStaysStillAndAPuppetAloneMovesAsATrigger()
     {

@@ -91,6 +91,19 @@ public class EnemyCharacter : CharacterBase
         InitSelfComponents();
         FPS.LiveEnemy += 1;
         mExistsTimer = 0f;
+        PrepareDeath();
+    }
+
+    /// <summary>
+    /// What every death reuses, made at the first life rather than at the first death: an enemy that first dies
+    /// in a busy battle (a pool's late entry, a long life) would otherwise make it in the middle of the fight.
+    /// </summary>
+    private void PrepareDeath()
+    {
+        if (mDeathSequence is null) mDeathSequence = new DeathSequence(this);
+        DeathWait();
+        // A routine done at once leaves a finished record behind, the one the first death then restarts.
+        if (mDeathRoutine is null && GameObject.ActiveInHierarchy) StartCoroutine(NoSteps.Instance, ref mDeathRoutine);
     }
 
     public virtual void InitSelfComponents()
@@ -348,6 +361,14 @@ public class EnemyCharacter : CharacterBase
         // The wait keeps no state of its own; one per delay value serves every death.
         if (mDieWait is null || mDieWait.Seconds != mDieEfxTimer) mDieWait = new WaitForSeconds(mDieEfxTimer);
         return mDieWait;
+    }
+
+    private sealed class NoSteps : IEnumerator
+    {
+        public static readonly NoSteps Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
     }
 
     /// <summary>The death as a sequence: effects and the wait, then gone. Started again for every death.</summary>

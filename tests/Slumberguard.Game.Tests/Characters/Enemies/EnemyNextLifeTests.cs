@@ -104,6 +104,35 @@ public class EnemyNextLifeTests : EnemyFixture
         Assert.True(used.IsDead);
     }
 
+    // The first death restarts the record the first life left ready; later deaths restart their own.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryDeathPlaysLikeTheFirst(int life)
+    {
+        var row = Row(hp: 10);
+        var e = AnimatedEnemy(row);
+        for (int i = 1; i < life; i++)
+        {
+            e.TakeDamake(new DamageInfo { Damage = 100 });
+            PastDeathDelay();
+            Revive(e, row);
+        }
+        int vanished = 0;
+        e.VanishEvents += () => vanished++;
+        DeathPuff.SetActive(false);
+
+        e.TakeDamake(new DamageInfo { Damage = 100 });
+        Assert.True(DeathPuff.ActiveSelf);
+        Frames(3);
+        Assert.True(e.GameObject.ActiveSelf); // the corpse stays for the death's wait
+        Assert.Equal(0, vanished);
+        PastDeathDelay();
+        Assert.False(e.GameObject.ActiveSelf);
+        Assert.Equal(1, vanished);
+    }
+
     public static TheoryData<E_EnemyAIType, E_EnemyAIType> AiLives => new()
     {
         { E_EnemyAIType.E_Normal, E_EnemyAIType.E_Normal },
