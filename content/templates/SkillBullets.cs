@@ -191,3 +191,63 @@ public abstract class FeatherEfx(string stem, string sprite, bool isMax) : Efx(s
         return root.With<BulletFeather>(b => b.ArrayColOri = f.GameObject.GetComponent<ColliderTrigegr>());
     }
 }
+
+/// <summary>The black hole: its own trigger catches, its picture spins.</summary>
+public abstract class BlackHoleEfx(string stem, string sprite, float radius, bool isMax) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit) =>
+        kit.Object(Root).Trigger(radius)
+            .With<BulletBlackHole>(b => b.IsMax = isMax)
+            .Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder - 5), 1.5f, true, Spin(-240, 1.5f)));
+}
+
+/// <summary>The blades: the ring turns by its animation; "Blades" carries the trigger the knife hits through.</summary>
+public abstract class KnifeRingEfx(string stem, string sprite, float radius) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Blades", out var blades, r =>
+        {
+            r.Trigger(radius + 0.25f).With<ColliderTrigegr>();
+            for (int i = 0; i < 3; i++)
+            {
+                float a = i * MathF.Tau / 3;
+                r.Child($"Blade{i}", b => b.At(radius * MathF.Cos(a), radius * MathF.Sin(a)).Sprite(kit, sprite, EfxOrder)
+                    .Animated("spin", Motion("spin", -1, 0.5f, true, Spin(720, 0.5f))));
+            }
+            Moving(r, 1.5f, true, Spin(240, 1.5f));
+        });
+        return root.With<BulletKnifeRotate>(k =>
+        {
+            k.ColEvents = blades.GameObject.GetComponent<ColliderTrigegr>();
+            k.TimerLastTime = 0.5f;
+        });
+    }
+}
+
+/// <summary>An area that keeps what is inside through the trigger of its "Body".</summary>
+public abstract class LightBallEfx(string stem, string sprite, float radius) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Body", out var body, b => Moving(b.Trigger(radius).With<ColliderTrigegr>().Sprite(kit, sprite, EfxOrder), 0.4f, true, Pulse(0.9f, 1.1f, 0.4f)));
+        return root.With<Bullet_LightingBall>(l => l.ColEvents = body.GameObject.GetComponent<ColliderTrigegr>());
+    }
+}
+
+/// <summary>The cactus field: its "Body" trigger hits what enters, its picture fades at the end.</summary>
+public abstract class ThornFieldEfx(string stem, string sprite, float radius) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Body", out var body, b => b.Trigger(radius).With<ColliderTrigegr>().Sprite(kit, sprite, EfxOrder - 5));
+        return root.With<Bullet_Cactus_AOE>(f =>
+        {
+            f.ColEvents = body.GameObject.GetComponent<ColliderTrigegr>();
+            f.SpRenderer = body.GameObject.GetComponent<SpriteRenderer>();
+        });
+    }
+}
