@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero;
@@ -30,7 +31,11 @@ public class SkillAreaTests : GameWorld
     private const int CatchBuff = 1205;
     private readonly HeroCharacter mHero;
 
-    public SkillAreaTests() => mHero = Hero();
+    public SkillAreaTests()
+    {
+        ConfigManager.Instance.BuffDataConfig = new BuffConfig { ListBuffFunction = { new BuffCfgData { BuffId = SkillBulletBase.BeatBackBuffId, During = 1f } } };
+        mHero = Hero();
+    }
 
     private static ShotEffect EffectOn(GameObject obj, SkillRTBase skill, CharacterBase? trigger = null, CharacterBase? fire = null, float life = 3f) =>
         new(new EffectParms { BelongRTSkillInfo = skill, TriggerPosChar = trigger, fireChar = fire, LifeTime = life }) { EfxObj = obj };
@@ -238,5 +243,173 @@ public class SkillAreaTests : GameWorld
         field.OnHitObject(a.GameObject);
         Assert.Equal(2, a.Hits.Count);
         Assert.Equal((2, 0), (skill.Before, skill.After));
+    }
+
+    private BulletLeaf Ring(LogSkill skill, int leaves, out ShotEffect effect)
+    {
+        var go = new GameObject("ring");
+        go.AddComponent<Slumberguard.Game.Visuals.RotateZ>();
+        var template = new GameObject("leaf");
+        template.Transform.SetParent(go.Transform, false);
+        template.AddComponent<CircleCollider2D>().IsTrigger = true;
+        var ring = go.AddComponent<BulletLeaf>();
+        ring.ArrayColOri = template.AddComponent<ColliderTrigegr>();
+        effect = new ShotEffect(new EffectParms { BelongRTSkillInfo = skill, TriggerPosChar = mHero, fireChar = mHero, BulletMax = leaves }) { EfxObj = go };
+        ring.BindInfo(mHero.RealTimeAttributes, mHero, effect, 1f);
+        return ring;
+    }
+
+    public static TheoryData<int, int[]> LeafAngles => new()
+    {
+        { 3, [0, 120, 240] },
+        { 7, [0, 51, 102, 153, 204, 255, 306] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeafAngles))]
+    public void Leaves_stand_at_whole_degree_steps_on_a_ring_of_the_scale(int count, int[] angles)
+    {
+        var ring = Ring(new LogSkill(), count, out _);
+        Assert.Equal(count, ring.mListArrayColOri.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var p = ring.mListArrayColOri[i].Transform.LocalPosition;
+            Assert.Equal(BulletLeaf.RadiusPerScale, new Vector2(p.X, p.Y).Length(), 4);
+            float deg = (MathF.Atan2(p.Y, p.X) * 180f / MathF.PI + 360f) % 360f;
+            Assert.Equal(angles[i], deg, 2);
+            Assert.True(ring.mListArrayColOri[i].GameObject.ActiveSelf);
+        }
+        Assert.False(ring.ArrayColOri!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ring_grows_in_turns_by_the_speed_and_shrinks_away_in_its_last_second()
+    {
+        var skill = new LogSkill();
+        skill.SkillParms.SpeedRatio = 1.5f;
+        var ring = Ring(skill, 3, out _);
+        Assert.Equal(-300f, ring.mRotatez!.Speed);
+        // Frame time is not zero in a running game: the ring starts from nothing.
+        ring.Transform.LocalScale = Vector3.Zero;
+        ring.Step(0.02f);
+        Assert.Equal(0.4f, ring.Transform.LocalScale.X, 4);
+        for (int i = 0; i < 20; i++) ring.Step(0.02f);
+        Assert.True(ring.Transform.LocalScale.X > 0.99f);
+        ring.Shrink(1.5f, 0.1f);
+        Assert.False(ring.bIsBack);
+        ring.Shrink(1f, 0.1f);
+        Assert.True(ring.bIsBack);
+        Assert.Equal(0.5f, ring.Transform.LocalScale.X, 2);
+        ring.Step(0.1f);
+        Assert.Equal(0.5f, ring.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void A_leaf_hits_on_every_touch_but_never_the_character_it_turns_around()
+    {
+        var skill = new LogSkill();
+        var ring = Ring(skill, 1, out _);
+        var e = Enemy(0f, 0f);
+        ring.OnLeafHit(e.GameObject);
+        ring.OnLeafHit(e.GameObject);
+        ring.mTriggerPosChar = e;
+        ring.OnLeafHit(e.GameObject);
+        Assert.Equal(2, e.Hits.Count);
+    }
+
+    public static TheoryData<string, Vector2, Vector2> Borders => new()
+    {
+        { "up", new Vector2(0.6f, 0.8f), new Vector2(0.6f, -0.8f) },
+        { "down", new Vector2(0.6f, -0.8f), new Vector2(0.6f, 0.8f) },
+        { "left", new Vector2(-0.6f, 0.8f), new Vector2(0.6f, 0.8f) },
+        { "right", new Vector2(0.6f, 0.8f), new Vector2(-0.6f, 0.8f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Borders))]
+    public void A_needle_bounces_off_each_camera_border(string border, Vector2 before, Vector2 after)
+    {
+        var cam = new GameObject("cam");
+        var sides = cam.AddComponent<Slumberguard.Game.World.SideCollider>();
+        var b = new GameObject(border);
+        b.Transform.SetParent(cam.Transform, false);
+        switch (border)
+        {
+            case "up": sides.upBorderCollider = b; break;
+            case "down": sides.downBorderCollider = b; break;
+            case "left": sides.leftBorderCollider = b; break;
+            default: sides.rightBorderCollider = b; break;
+        }
+        var go = new GameObject("needle");
+        var needle = go.AddComponent<Bullet_Cactus>();
+        needle.BindInfo(mHero.RealTimeAttributes, mHero, EffectOn(go, new LogSkill()), 1f);
+        needle.mNeedDir = new Vector3(before, 0f);
+        needle.OnHitObject(new GameObject("other"));
+        Assert.Equal(new Vector3(before, 0f), needle.mNeedDir);
+        needle.OnHitObject(b);
+        Assert.Equal(after.X, needle.mNeedDir.X, 4);
+        Assert.Equal(after.Y, needle.mNeedDir.Y, 4);
+    }
+
+    [Fact]
+    public void A_needle_waits_out_its_delay_flies_then_fades_and_goes_back()
+    {
+        var skill = new LogSkill();
+        skill.SkillCfgData!.BaseDurationTime = 1f;
+        skill.SkillParms.RT_DurationChanger = 0.5f;
+        var go = new GameObject("needle");
+        var needle = go.AddComponent<Bullet_Cactus>();
+        needle.DelayTimerOri = 0.1f;
+        var effect = EffectOn(go, skill);
+        needle.BindInfo(mHero.RealTimeAttributes, mHero, effect, 1f);
+        Assert.Equal(1.5f, needle.TimeLast, 4);
+        needle.mNeedDir = new Vector3(1f, 0f, 0f);
+        needle.Step(0.2f);
+        Assert.Equal(Vector3.Zero, go.Transform.Position);
+        needle.Step(0.5f);
+        Assert.Equal(1f, go.Transform.Position.X, 4);
+        for (int i = 0; i < 4 && effect.IsOnUse; i++) needle.Step(0.5f);
+        Assert.True(effect.IsOnUse);
+        needle.Step(0.5f);
+        Assert.False(effect.IsOnUse);
+    }
+
+    [Fact]
+    public void A_burning_explosion_never_hits_the_same_enemy_twice_in_a_row()
+    {
+        var go = new GameObject("burn");
+        var burn = go.AddComponent<BurnExplode>();
+        burn.BindInfo(mHero.RealTimeAttributes, mHero, new Vector3(0f, 0f, 90f), EffectOn(go, new LogSkill()));
+        var a = Enemy(1f, 0f);
+        var b = Enemy(-1f, 0f);
+        burn.OnHitObject(a.GameObject);
+        burn.OnHitObject(a.GameObject);
+        burn.OnHitObject(b.GameObject);
+        burn.OnHitObject(a.GameObject);
+        Assert.Equal((2, 1), (a.Hits.Count, b.Hits.Count));
+        Assert.Equal(3, BuffManagerTimeCorrelation.Instance.mAllRunningBuff.Count(x => x is BuffBeatBack));
+    }
+
+    [Fact]
+    public void The_push_area_closes_only_enemy_shots_and_grows_by_its_scale()
+    {
+        var go = new GameObject("push");
+        go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var push = go.AddComponent<ScaleChangeOnShowWithDelta>();
+        push.ScaleChangeAnimation = new Platform.Animation.AnimationCurve(new Platform.Animation.Keyframe(0f, 0f), new Platform.Animation.Keyframe(1f, 1f));
+        push.Scale = 1.5f;
+        push.Step(0.5f);
+        Assert.Equal(1.5f, go.Transform.LocalScale.X, 4);
+
+        var shot = new GameObject("shot") { Layer = Slumberguard.Game.World.PhysicsLayers.EnemyBullet };
+        var shotEffect = EffectOn(shot, new LogSkill());
+        shot.AddComponent<Bullets.BulletBase>().BindInfo(shotEffect);
+        var own = new GameObject("own") { Layer = Slumberguard.Game.World.PhysicsLayers.HeroBullet };
+        var ownEffect = EffectOn(own, new LogSkill());
+        own.AddComponent<Bullets.BulletBase>().BindInfo(ownEffect);
+        ScaleChangeOnShowWithDelta.OnTouch(own);
+        ScaleChangeOnShowWithDelta.OnTouch(shot);
+        Assert.True(ownEffect.IsOnUse);
+        Assert.False(shotEffect.IsOnUse);
     }
 }
