@@ -191,3 +191,201 @@ public abstract class FeatherEfx(string stem, string sprite, bool isMax) : Efx(s
         return root.With<BulletFeather>(b => b.ArrayColOri = f.GameObject.GetComponent<ColliderTrigegr>());
     }
 }
+
+/// <summary>The black hole: its own trigger catches, its picture spins.</summary>
+public abstract class BlackHoleEfx(string stem, string sprite, float radius, bool isMax) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit) =>
+        kit.Object(Root).Trigger(radius)
+            .With<BulletBlackHole>(b => b.IsMax = isMax)
+            .Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder - 5), 1.5f, true, Spin(-240, 1.5f)));
+}
+
+/// <summary>The blades: the ring turns by its animation; "Blades" carries the trigger the knife hits through.</summary>
+public abstract class KnifeRingEfx(string stem, string sprite, float radius) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Blades", out var blades, r =>
+        {
+            r.Trigger(radius + 0.25f).With<ColliderTrigegr>();
+            for (int i = 0; i < 3; i++)
+            {
+                float a = i * MathF.Tau / 3;
+                r.Child($"Blade{i}", b => b.At(radius * MathF.Cos(a), radius * MathF.Sin(a)).Sprite(kit, sprite, EfxOrder)
+                    .Animated("spin", Motion("spin", -1, 0.5f, true, Spin(720, 0.5f))));
+            }
+            Moving(r, 1.5f, true, Spin(240, 1.5f));
+        });
+        return root.With<BulletKnifeRotate>(k =>
+        {
+            k.ColEvents = blades.GameObject.GetComponent<ColliderTrigegr>();
+            k.TimerLastTime = 0.5f;
+        });
+    }
+}
+
+/// <summary>An area that keeps what is inside through the trigger of its "Body".</summary>
+public abstract class LightBallEfx(string stem, string sprite, float radius) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Body", out var body, b => Moving(b.Trigger(radius).With<ColliderTrigegr>().Sprite(kit, sprite, EfxOrder), 0.4f, true, Pulse(0.9f, 1.1f, 0.4f)));
+        return root.With<Bullet_LightingBall>(l => l.ColEvents = body.GameObject.GetComponent<ColliderTrigegr>());
+    }
+}
+
+/// <summary>The cactus field: its "Body" trigger hits what enters, its picture fades at the end.</summary>
+public abstract class ThornFieldEfx(string stem, string sprite, float radius) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Body", out var body, b => b.Trigger(radius).With<ColliderTrigegr>().Sprite(kit, sprite, EfxOrder - 5));
+        return root.With<Bullet_Cactus_AOE>(f =>
+        {
+            f.ColEvents = body.GameObject.GetComponent<ColliderTrigegr>();
+            f.SpRenderer = body.GameObject.GetComponent<SpriteRenderer>();
+        });
+    }
+}
+
+/// <summary>The leaf ring: "Leaf" is copied once per leaf around the ring, which its RotateZ turns.</summary>
+public abstract class LeafRingEfx(string stem, string sprite) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root).With<Slumberguard.Game.Visuals.RotateZ>();
+        // Leaves are drawn at three times size: the ring sets each leaf to 0.3 of the skill's scale.
+        root.Child("Leaf", out var leaf, l => l.Inactive().Trigger(0.6f).With<ColliderTrigegr>()
+            .Child("Body", b => Moving(b.Scaled(3f, 3f).Sprite(kit, sprite, EfxOrder), 0.5f, true, Spin(360, 0.5f))));
+        return root.With<BulletLeaf>(b =>
+        {
+            b.ArrayColOri = leaf.GameObject.GetComponent<ColliderTrigegr>();
+            b.TimerToDeActive = 6f;
+        });
+    }
+}
+
+/// <summary>The cactus needle: flies on its own axes and bounces off the camera borders.</summary>
+public abstract class NeedleEfx(string stem, string sprite, float delay) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Body", out var body, b => b.Trigger(0.2f).With<ColliderTrigegr>().Sprite(kit, sprite, EfxOrder));
+        return root.With<Bullet_Cactus>(c =>
+        {
+            c.ColEvents = body.GameObject.GetComponent<ColliderTrigegr>();
+            c.SpRenderer = body.GameObject.GetComponent<SpriteRenderer>();
+            c.DelayTimerOri = delay;
+        });
+    }
+}
+
+/// <summary>The burning explosion: its circle swells over the first second and stays at full size.</summary>
+public abstract class BurnEfx(string stem, string sprite) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit) =>
+        kit.Object(Root).Trigger(0.1f)
+            .With<BurnExplode>(b => b.PhyCicleAnimationCurve = new AnimationCurve(new Keyframe(0f, 0.1f), new Keyframe(0.3f, 0.9f), new Keyframe(1f, 0.9f)))
+            .Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.6f, false, Grow(0.3f, 1.4f, 0.3f)));
+}
+
+/// <summary>The push area: on the default layer, so it meets the enemy shots it sweeps away.</summary>
+public abstract class PushEfx(string stem, string sprite, bool isMax) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit) =>
+        kit.Object(Root).With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 1f; })
+            .With<ScaleChangeOnShowWithDelta>(s =>
+            {
+                s.IsMax = isMax;
+                s.ScaleChangeAnimation = new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.3f, 1.2f), new Keyframe(1f, 1f));
+            })
+            .Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder - 5), 1f, false, Fade(0.9f, 0f, 1f)));
+}
+
+/// <summary>
+/// The mushroom: its own trigger, on the mine layer, meets enemies only; "Explode" carries the damage trigger and
+/// the push collider.
+/// </summary>
+public abstract class MushroomEfx(string stem, string calm, string angry, string burst) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root).Layer(PhysicsLayers.SkillMine).With<CircleCollider2D>(out var trigger);
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.35f;
+        root.Child("Body", out var body, b => Moving(b.At(0, 0.18f).Sprite(kit, calm, CharOrder), 1f, true, Squash(1f, 0.92f, 1f)));
+        root.Child("Angry", out var mark, b => b.At(0, 0.5f).Inactive().Sprite(kit, angry, CharOrder + 1));
+        root.Child("Explode", out var boom, e => e.Inactive().Trigger(0.9f)
+            .Child("Push", p => p.Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(c => c.Radius = 0.6f))
+            .Child("Body", b => Moving(b.Sprite(kit, burst, EfxOrder), 1f, false, [.. Grow(0.3f, 1.3f, 0.3f), Fade(1f, 0f, 1f)])));
+        boom.With<BulletSingleMarshBomb>(s =>
+        {
+            var cols = boom.GameObject.GetComponentsInChildren<CircleCollider2D>(true);
+            s.ColliderDmgTigger = cols[0];
+            s.ColliderPush = cols[1];
+        });
+        return root.Sorted().With<BulletMarshRoom>(m =>
+        {
+            m.MarshSp = body.GameObject;
+            m.AngryMark = mark.GameObject;
+            m.ColliderTigger = trigger;
+            m.MarshExplode = boom.GameObject.GetComponent<BulletSingleMarshBomb>();
+        });
+    }
+}
+
+/// <summary>The bombs: "Bomb" is copied once per bomb; it falls from above onto its mark and bursts.</summary>
+public abstract class BombVolleyEfx(string stem, string bomb, string mark, string smoke) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Bomb", out var b, o => o.Inactive()
+            .Child("Blast", x => x.Trigger(0.7f))
+            .Child("Push", x => x.Inactive().Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(c => c.Radius = 0.5f))
+            .Child("Sp", x => Moving(x.Sprite(kit, bomb, EfxOrder), 0.4f, true, Spin(540, 0.4f)))
+            .Child("Smoke", x => Moving(x.Inactive().Sprite(kit, smoke, EfxOrder), 0.8f, false, [.. Grow(0.5f, 1.5f, 0.8f), Fade(1f, 0f, 0.8f)]))
+            .Child("Mark", x => x.Inactive().Sprite(kit, mark, EfxOrder - 6)));
+        b.With<BulletSingleBomb>(s =>
+        {
+            var t = b.GameObject.Transform;
+            s.MoveSpeedRatio = new AnimationCurve(new Keyframe(0f, 2f), new Keyframe(0.5f, 8f), new Keyframe(1f, 12f));
+            s.DropHeight = 3f;
+            s.Collider = t.Find("Blast")!.GameObject.GetComponent<CircleCollider2D>();
+            s.ColliderPush = t.Find("Push")!.GameObject;
+            s.BombSp = t.Find("Sp")!.GameObject.GetComponent<SpriteRenderer>();
+            s.Smoke = t.Find("Smoke")!.GameObject;
+            s.SpTarget = t.Find("Mark")!.GameObject.GetComponent<SpriteRenderer>();
+        });
+        return root.With<Bullet_Bomb>(v => v.ArrayColOri = b.GameObject.GetComponent<BulletSingleBomb>());
+    }
+}
+
+/// <summary>The toxin throw: "Bottle" is copied once per bottle; its "Pool" stays where it lands.</summary>
+public abstract class ToxinEfx(string stem, string bottle, string pool) : Efx(stem)
+{
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("A", out var a);
+        root.Child("Bottle", out var b, o => o.Inactive()
+            .Child("Sp", x => Moving(x.Sprite(kit, bottle, EfxOrder), 0.5f, true, Spin(720, 0.5f)))
+            .Child("B", x => x.At(0f, 1.6f))
+            .Child("Pool", x => Moving(x.Inactive().Trigger(0.6f).With<ColliderTrigegr>().Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f))));
+        b.With<BulletToxinBezierArrow>(s =>
+        {
+            var t = b.GameObject.Transform;
+            s.A = a.Transform;
+            s.B = t.Find("B");
+            s.SpRenderer = t.Find("Sp")!.GameObject.GetComponent<SpriteRenderer>();
+            s.ColNeedCal = t.Find("Pool")!.GameObject.GetComponent<ColliderTrigegr>();
+            s.AngleSpeedAnim = new AnimationCurve(new Keyframe(0f, 1.2f), new Keyframe(1f, 2f));
+        });
+        return root.With<Bullet_Toxin>(v => v.TraBottleOri = b.GameObject.GetComponent<BulletToxinBezierArrow>());
+    }
+}

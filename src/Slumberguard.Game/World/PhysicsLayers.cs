@@ -5,13 +5,15 @@ namespace Slumberguard.Game.World;
 /// <summary>The game's object layers and which of them touch, set once at start like the project's settings.</summary>
 public static class PhysicsLayers
 {
-    public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11, HeroPickup = 12;
+    public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11, HeroPickup = 12, EnemyBullet = 14, SkillMine = 15;
 
     public static void Apply()
     {
         LayerMask.SetLayerName(HeroBullet, "HeroBullet");
         LayerMask.SetLayerName(ExpOrb, "ExpOrb");
         LayerMask.SetLayerName(HeroPickup, "HeroPickup");
+        LayerMask.SetLayerName(EnemyBullet, "EnemyBullet");
+        LayerMask.SetLayerName(SkillMine, "SkillMine");
         // Weapon shots look for enemies only, and orbs for the hero's magnet and the grab areas on the default layer:
         // shots against shots or orbs, and orbs against orbs or enemies, would be a thousand contacts a step for nothing.
         Physics2D.IgnoreLayerCollision(HeroBullet, HeroBullet);
@@ -22,5 +24,14 @@ public static class PhysicsLayers
         Physics2D.IgnoreLayerCollision(HeroPickup, Enemy);
         Physics2D.IgnoreLayerCollision(HeroPickup, HeroBullet);
         Physics2D.IgnoreLayerCollision(HeroPickup, ExpOrb);
+        // Enemy and boss shots meet the hero and the push area (default layer) only.
+        Physics2D.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
+        Physics2D.IgnoreLayerCollision(EnemyBullet, Enemy);
+        Physics2D.IgnoreLayerCollision(EnemyBullet, HeroBullet);
+        Physics2D.IgnoreLayerCollision(EnemyBullet, ExpOrb);
+        Physics2D.IgnoreLayerCollision(EnemyBullet, HeroPickup);
+        // A mushroom goes off at its first contact: only an enemy may set it off.
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Enemy) Physics2D.IgnoreLayerCollision(SkillMine, layer);
     }
 }

@@ -123,7 +123,6 @@ public class EffectManagerTests : EffectFixture
     [InlineData(11, 0, "show")]
     [InlineData(12, 0, "show")]
     [InlineData(14, 1, "weapon")]
-    [InlineData(16, 1, "anchor")]
     [InlineData(17, 0, "show")]
     [InlineData(19, 0, "show")]
     [InlineData(23, 1, "anchor")]
@@ -150,6 +149,22 @@ public class EffectManagerTests : EffectFixture
         Near(expected, bullet.Transform.Position);
         Assert.Equal(1, bullet.Binds);
         Assert.Same(efx, bullet.BelongEFX);
+    }
+
+    [Fact]
+    public void The_push_area_takes_the_skill_scale_starts_at_the_firer_and_follows_its_anchor()
+    {
+        Template("push", typeof(ScaleChangeOnShowWithDelta));
+        var skill = new ProbeSkill();
+        skill.SkillParms.ScaleRatio = 2f;
+        var efx = Bullet(Row(16, "push", follow: 1), skill)!;
+        var push = efx.EfxGameObj!.GetComponent<ScaleChangeOnShowWithDelta>()!;
+        Assert.Equal(2f, push.Scale);
+        Assert.Same(efx, push.mBelongEFX);
+        // Shown at the firing character, then kept on the anchor.
+        Near(FirePos, push.Transform.Position);
+        efx.EfxSTypeUpdate(1f / 60f);
+        Near(TargetPos + AnchorOffset, push.Transform.Position);
     }
 
     // The skill bullets with binds of their own: the straight ones start at the firing or start character, the

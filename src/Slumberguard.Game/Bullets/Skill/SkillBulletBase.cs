@@ -23,6 +23,8 @@ public abstract class SkillBulletBase : BulletBase
     // One record per bullet, rewritten for each hit: its receivers read it during the hit and none keeps it.
     private readonly DamageInfo mHitRecord = new();
 
+    protected DamageInfo HitRecord => mHitRecord;
+
     /// <summary>The skill that fired this bullet.</summary>
     public SkillRTBase? Skill => mBelongEFX != null ? mBelongEFX.EfxParmsData.BelongRTSkillInfo : null;
 
@@ -37,6 +39,14 @@ public abstract class SkillBulletBase : BulletBase
     protected DamageInfo StandardHit(SkillRTBase? skill, EnemyCharacter enemy)
     {
         var hit = DamageCalculateTool.Instance.GetDamageInfo(mHitRecord, mFireCharacterAttri, enemy.RealTimeAttributes, skill, mFireFighter, enemy, false, 0f, 1);
+        enemy.TakeDamake(hit);
+        return hit;
+    }
+
+    /// <summary>The standard hit for the firing side given, taken by the enemy.</summary>
+    protected DamageInfo HitAs(CharacterAttributes? attri, CharacterBase? fighter, SkillRTBase? skill, EnemyCharacter enemy)
+    {
+        var hit = DamageCalculateTool.Instance.GetDamageInfo(mHitRecord, attri, enemy.RealTimeAttributes, skill, fighter, enemy, false, 0f, 1);
         enemy.TakeDamake(hit);
         return hit;
     }
