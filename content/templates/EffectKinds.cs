@@ -100,25 +100,6 @@ public abstract class BulletEfx(string stem, string sprite, float spin = 0, bool
     }
 }
 
-/// <summary>The lantern's flame: a flickering tongue of fire reaching out from the muzzle.</summary>
-public abstract class FlameEfx(string stem, string sprite) : Efx(stem)
-{
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => Moving(b.At(0, 0.36f).Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.12f, 0.3f)));
-}
-
-/// <summary>An area on the ground that turns or grows while it lasts.</summary>
-public abstract class AreaEfx(string stem, string sprite, float spin = 0, bool grow = false) : Efx(stem)
-{
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b =>
-        {
-            b.Sprite(kit, sprite, EfxOrder - 5);
-            if (grow) Moving(b, 1f, false, [.. Grow(0.3f, 1.2f, 1f), Fade(0.9f, 0f, 1f)]);
-            else Moving(b, 360 / Math.Max(1, Math.Abs(spin)), true, Spin(spin, 360 / Math.Max(1, Math.Abs(spin))));
-        });
-}
-
 /// <summary>A beam along the holder's up axis: the body starts at the root and reaches forward.</summary>
 public abstract class BeamEfx(string stem, string sprite, float length, int layer = 0) : Efx(stem)
 {
@@ -144,15 +125,6 @@ public abstract class BottleEfx(string stem, string bottle, string pool, int lay
     }
 }
 
-/// <summary>A bomb falling on its mark.</summary>
-public abstract class BombEfx(string stem, string bomb, string mark) : Efx(stem)
-{
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root)
-            .Child("Mark", m => Moving(m.Scaled(0, 0).Sprite(kit, mark, EfxOrder - 6), 0.6f, true, Pulse(0.9f, 1.1f, 0.6f)))
-            .Child("Bomb", b => Moving(b.Sprite(kit, bomb, EfxOrder), 0.4f, true, Spin(540, 0.4f)));
-}
-
 /// <summary>A summon that stands where it was placed and fires its child skills.</summary>
 public abstract class SummonEfx(string stem, string sprite) : Efx(stem)
 {
@@ -174,32 +146,6 @@ public abstract class BeeEfx(string stem) : Efx(stem)
                 State(kit, "fly", 0, 12, true, "sk_bee_0", "sk_bee_1").On("Body").With(Bob(0.25f, 0.05f, 0.6f, "Body")),
                 State(kit, "sting", 2, 12, true, "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1").On("Body")
                     .With(Squash(1f, 0.8f, 0.5f, "Body")).Events(new AnimationEvent(0.25f, "AttackByAnimation")));
-}
-
-/// <summary>Blades circling the hero: three children on a ring, the ring turning.</summary>
-public abstract class OrbitEfx(string stem, string sprite, float radius) : Efx(stem)
-{
-    public override GameObject Build(TemplateKit kit)
-    {
-        var ring = kit.Object(Root);
-        for (int i = 0; i < 3; i++)
-        {
-            float a = i * MathF.Tau / 3;
-            ring.Child($"Blade{i}", b => b.At(radius * MathF.Cos(a), radius * MathF.Sin(a)).Sprite(kit, sprite, EfxOrder)
-                .Animated("spin", Motion("spin", -1, 0.5f, true, Spin(720, 0.5f))));
-        }
-        return Moving(ring, 1.5f, true, Spin(240, 1.5f));
-    }
-}
-
-/// <summary>A mine that waits calmly and turns angry ("Angry") when it bursts.</summary>
-public abstract class MineEfx(string stem, string calm, string angry) : Efx(stem)
-{
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root)
-            .Child("Body", b => Moving(b.At(0, 0.18f).Sprite(kit, calm, CharOrder), 1f, true, Squash(1f, 0.92f, 1f)))
-            .Child("Angry", b => Moving(b.At(0, 0.18f).Inactive().Sprite(kit, angry, CharOrder), 0.3f, true, Pulse(1f, 1.15f, 0.3f)))
-            .Sorted();
 }
 
 /// <summary>The arc lamp: a lamp body and five arcs ("AllArcEfx") that reach out to enemies in range.</summary>
