@@ -345,8 +345,8 @@ public abstract class BombVolleyEfx(string stem, string bomb, string mark, strin
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root);
-        root.Child("Bomb", out var b, o => o.Inactive()
-            .Child("Blast", x => x.Trigger(0.7f))
+        // The blast's trigger sits on the bomb itself: contacts reach the collider's own object.
+        root.Child("Bomb", out var b, o => o.Inactive().Trigger(0.7f)
             .Child("Push", x => x.Inactive().Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(c => c.Radius = 0.5f))
             .Child("Sp", x => Moving(x.Sprite(kit, bomb, EfxOrder), 0.4f, true, Spin(540, 0.4f)))
             .Child("Smoke", x => Moving(x.Inactive().Sprite(kit, smoke, EfxOrder), 0.8f, false, [.. Grow(0.5f, 1.5f, 0.8f), Fade(1f, 0f, 0.8f)]))
@@ -356,7 +356,7 @@ public abstract class BombVolleyEfx(string stem, string bomb, string mark, strin
             var t = b.GameObject.Transform;
             s.MoveSpeedRatio = new AnimationCurve(new Keyframe(0f, 2f), new Keyframe(0.5f, 8f), new Keyframe(1f, 12f));
             s.DropHeight = 3f;
-            s.Collider = t.Find("Blast")!.GameObject.GetComponent<CircleCollider2D>();
+            s.Collider = b.GameObject.GetComponent<CircleCollider2D>();
             s.ColliderPush = t.Find("Push")!.GameObject;
             s.BombSp = t.Find("Sp")!.GameObject.GetComponent<SpriteRenderer>();
             s.Smoke = t.Find("Smoke")!.GameObject;

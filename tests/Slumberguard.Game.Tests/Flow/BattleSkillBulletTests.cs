@@ -1,4 +1,5 @@
 using Slumberguard.Game.Buffs;
+using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
@@ -10,7 +11,7 @@ using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Flow;
 
-/// <summary>Each bought skill with a bullet of its own, granted in the game's battle, flies and hits.</summary>
+/// <summary>Each bought skill with a bullet, area or mine of its own, granted in the game's battle, shows it and hits.</summary>
 public class BattleSkillBulletTests : ContentWorld
 {
     public static TheoryData<int, Type> Skills => new()
@@ -25,6 +26,15 @@ public class BattleSkillBulletTests : ContentWorld
         { 2514, typeof(BulletFeather) },
         { 2017, typeof(BulletBoxing) },
         { 2018, typeof(BulletShuriken) },
+        // Areas, orbits, mines, bombs and toxin.
+        { 2002, typeof(BulletLeaf) },
+        { 2003, typeof(BurnExplode) },
+        { 2004, typeof(Bullet_Cactus) },
+        { 2005, typeof(Bullet_Toxin) },
+        { 2006, typeof(Bullet_Bomb) },
+        { 2009, typeof(BulletBlackHole) },
+        { 2015, typeof(BulletKnifeRotate) },
+        { 2016, typeof(BulletMarshRoom) },
     };
 
     [Theory]
@@ -49,7 +59,7 @@ public class BattleSkillBulletTests : ContentWorld
             foreach (var efx in EffectManager.Instance.AllEfxRunning.Values)
             {
                 if (efx.EfxParmsData.BelongRTSkillInfo != granted || efx.EfxObj == null) continue;
-                foreach (var b in efx.EfxObj.GetComponentsInChildren<SkillBulletBase>())
+                foreach (var b in efx.EfxObj.GetComponentsInChildren<BulletBase>())
                     if (b.GetType() == bullet) seenBullet = true;
             }
             return seenBullet && hits > 0;
