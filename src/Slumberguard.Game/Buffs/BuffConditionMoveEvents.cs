@@ -1,4 +1,5 @@
 using Slumberguard.Game.Characters;
+
 namespace Slumberguard.Game.Buffs;
 
 /// <summary>One step per full second of moving, up to a limit; standing still withdraws every step.</summary>

@@ -1,4 +1,5 @@
 using Slumberguard.Game.Characters;
+
 namespace Slumberguard.Game.Buffs;
 
 /// <summary>One step per full second of standing still, up to a limit; moving withdraws every step.</summary>
