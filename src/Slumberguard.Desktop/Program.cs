@@ -72,11 +72,33 @@ public static class Program
         }
     }
 
+    /// <summary>How the local advert and store services answer: the option, else the environment, else their defaults.</summary>
+    private static void ConfigureLocalServices(DesktopOptions options)
+    {
+        var adText = Environment.GetEnvironmentVariable(Game.Services.LocalAdModes.EnvironmentVariable);
+        var mode = options.AdOutcome;
+        if (mode is null && !string.IsNullOrEmpty(adText))
+        {
+            if (Game.Services.LocalAdModes.TryParse(adText, out var m)) mode = m;
+            else Log.Warning($"{Game.Services.LocalAdModes.EnvironmentVariable}='{adText}' is not one of {string.Join(", ", Game.Services.LocalAdModes.Names)}; ignored");
+        }
+        if (mode is { } chosen) Game.Services.LocalAdService.Instance.Mode = chosen;
+        var codeText = Environment.GetEnvironmentVariable(Game.Services.LocalStoreService.CodeVariable);
+        var code = options.StoreCode;
+        if (code is null && !string.IsNullOrEmpty(codeText))
+        {
+            if (int.TryParse(codeText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var c)) code = c;
+            else Log.Warning($"{Game.Services.LocalStoreService.CodeVariable}='{codeText}' is not an integer; ignored");
+        }
+        if (code is { } given) Game.Services.LocalStoreService.Instance.ComplianceCode = given;
+    }
+
     private static int RunLogged(DesktopOptions options, string dataDir)
     {
         // Writes killed mid-way by an earlier run left temporary files; nothing writes yet.
         AtomicFile.RemoveStaleTempFiles(dataDir);
         if (options.Seed is { } seed) Rand.InitState(seed);
+        ConfigureLocalServices(options);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
 
