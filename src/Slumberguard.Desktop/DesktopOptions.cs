@@ -24,6 +24,17 @@ public sealed class DesktopOptions
     public IReadOnlyList<int> GrantSkills { get; private set; } = [];
     public Game.Services.LocalAdMode? AdOutcome { get; private set; }
     public int? StoreCode { get; private set; }
+    public Game.Services.E_AD_PlaceType? ShowAd { get; private set; }
+    public int ShowAdAt { get; private set; } = 60;
+
+    /// <summary>The places <c>--show-ad</c> takes, by the names the command line uses.</summary>
+    public static readonly IReadOnlyDictionary<string, Game.Services.E_AD_PlaceType> AdPlaces = new Dictionary<string, Game.Services.E_AD_PlaceType>
+    {
+        ["money"] = Game.Services.E_AD_PlaceType.E_AddMoney,
+        ["reborn"] = Game.Services.E_AD_PlaceType.E_Reborn,
+        ["double"] = Game.Services.E_AD_PlaceType.E_DoubleRewrds,
+        ["gift"] = Game.Services.E_AD_PlaceType.E_BattleGift,
+    };
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -47,6 +58,8 @@ public sealed class DesktopOptions
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
           --ad-outcome MODE   local advert service: overlay (default), reward, close, fail, never or unavailable
                               (also SLUMBERGUARD_AD_OUTCOME; the option wins)
+          --show-ad PLACE     debug: request the video of a place (money, reborn, double, gift) as its caller would
+          --show-ad-at N      debug: the frame of that request (default 60; not before the menu is up)
           --store-code N      local store service: the compliance code start-up answers with (default 500)
                               (also SLUMBERGUARD_STORE_CODE; the option wins)
         """;
@@ -119,6 +132,12 @@ public sealed class DesktopOptions
                     o.AdOutcome = Game.Services.LocalAdModes.TryParse(mode, out var m)
                         ? m : throw new FormatException($"--ad-outcome expects one of {string.Join(", ", Game.Services.LocalAdModes.Names)}, got '{mode}'");
                     break;
+                case "--show-ad":
+                    var place = Next();
+                    o.ShowAd = AdPlaces.TryGetValue(place, out var p)
+                        ? p : throw new FormatException($"--show-ad expects one of {string.Join(", ", AdPlaces.Keys)}, got '{place}'");
+                    break;
+                case "--show-ad-at": o.ShowAdAt = ParsePositiveInt(a, Next()); break;
                 case "--store-code":
                     var code = Next();
                     o.StoreCode = int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c)

@@ -137,6 +137,8 @@ public static class Program
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
         host.ReportProviders.Add(r => r["shots_fired"] = HeroFireComp.ShotsFired);
+        var adResults = new List<string>();
+        host.ReportProviders.Add(r => r["ad_results"] = adResults.ToArray());
         // Read every frame: the report is written after quitting, when the battle is gone.
         float heroHp = -1f;
         host.ReportProviders.Add(r => r["hero_hp"] = heroHp);
@@ -159,6 +161,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            bool adRequested = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -174,6 +177,12 @@ public static class Program
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
+                // Requests belong to a scene: the launch scene's would be dropped on the way to the menu.
+                if (options.ShowAd is { } adPlace && !adRequested && frame >= options.ShowAdAt && SceneManager.ActiveSceneIndex >= 1)
+                {
+                    adRequested = true;
+                    RequestAd(adPlace, adResults);
+                }
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
@@ -254,6 +263,18 @@ public static class Program
     }
 
     /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>
+    /// <summary>Debug: a request made the way every caller makes it: listener first, then the show call.</summary>
+    private static void RequestAd(Game.Services.E_AD_PlaceType place, List<string> results)
+    {
+        Log.Info($"debug advert request for {place}");
+        Game.Services.AdAsyncThreadCallMainThread.Instance.AddADListener(place, o =>
+        {
+            results.Add($"{place}:{o}");
+            Log.Info($"debug advert {place}: {o}");
+        });
+        Game.Services.AdCore.Instance.ShowAd(place, r => Game.Services.AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(place, r));
+    }
+
     private static void HurtHero(float? damage)
     {
         var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();
