@@ -26,7 +26,7 @@ public sealed class LocalStoreService : Singleton<LocalStoreService>
     public void InitLogin(string clientId)
     {
         LoginClientId = clientId;
-        Calls.Add("InitLogin");
+        Record("InitLogin");
     }
 
     /// <summary>No store account on a desktop: no token.</summary>
@@ -39,13 +39,14 @@ public sealed class LocalStoreService : Singleton<LocalStoreService>
         ComplianceGameId = gameId;
         SwitchAccountHidden = hideSwitchAccount;
         mComplianceCallback = callback;
-        Calls.Add("InitCompliance");
+        Record("InitCompliance");
     }
 
     /// <summary>Starts the service for a user; its answer comes on a worker thread, as the SDK's may.</summary>
     public Task StartUp(string userId, bool second)
     {
-        Calls.Add("StartUp");
+        // A restart asked for by the service's answer comes from its thread.
+        Record("StartUp");
         lock (StartedUserIds) StartedUserIds.Add(userId);
         ComplianceStarted = true;
         var callback = mComplianceCallback;
@@ -70,7 +71,7 @@ public sealed class LocalStoreService : Singleton<LocalStoreService>
     /// <summary>The store page cannot open on a desktop.</summary>
     public void OpenUpdatePage(string appId, Action<bool> onDone)
     {
-        Calls.Add("OpenUpdatePage");
+        Record("OpenUpdatePage");
         onDone(false);
     }
 
@@ -79,11 +80,11 @@ public sealed class LocalStoreService : Singleton<LocalStoreService>
 
     public Task<bool> OpenUpdatePageWithWebFallback(string appId)
     {
-        Calls.Add("OpenUpdatePageWithWebFallback");
+        Record("OpenUpdatePageWithWebFallback");
         return WebFallback(appId);
     }
 
-    // Enter and exit may come from the compliance callback's thread.
+    // Enter, exit and restarts may come from the compliance callback's thread.
     private void Record(string call)
     {
         lock (Calls) Calls.Add(call);
