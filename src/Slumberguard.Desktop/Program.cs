@@ -72,11 +72,33 @@ public static class Program
         }
     }
 
+    /// <summary>How the local advert and store services answer: the option, else the environment, else their defaults.</summary>
+    private static void ConfigureLocalServices(DesktopOptions options)
+    {
+        var adText = Environment.GetEnvironmentVariable(Game.Services.LocalAdModes.EnvironmentVariable);
+        var mode = options.AdOutcome;
+        if (mode is null && !string.IsNullOrEmpty(adText))
+        {
+            if (Game.Services.LocalAdModes.TryParse(adText, out var m)) mode = m;
+            else Log.Warning($"{Game.Services.LocalAdModes.EnvironmentVariable}='{adText}' is not one of {string.Join(", ", Game.Services.LocalAdModes.Names)}; ignored");
+        }
+        if (mode is { } chosen) Game.Services.LocalAdService.Instance.Mode = chosen;
+        var codeText = Environment.GetEnvironmentVariable(Game.Services.LocalStoreService.CodeVariable);
+        var code = options.StoreCode;
+        if (code is null && !string.IsNullOrEmpty(codeText))
+        {
+            if (int.TryParse(codeText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var c)) code = c;
+            else Log.Warning($"{Game.Services.LocalStoreService.CodeVariable}='{codeText}' is not an integer; ignored");
+        }
+        if (code is { } given) Game.Services.LocalStoreService.Instance.ComplianceCode = given;
+    }
+
     private static int RunLogged(DesktopOptions options, string dataDir)
     {
         // Writes killed mid-way by an earlier run left temporary files; nothing writes yet.
         AtomicFile.RemoveStaleTempFiles(dataDir);
         if (options.Seed is { } seed) Rand.InitState(seed);
+        ConfigureLocalServices(options);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
 
@@ -115,6 +137,8 @@ public static class Program
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
         host.ReportProviders.Add(r => r["shots_fired"] = HeroFireComp.ShotsFired);
+        var adResults = new List<string>();
+        host.ReportProviders.Add(r => r["ad_results"] = adResults.ToArray());
         // Read every frame: the report is written after quitting, when the battle is gone.
         float heroHp = -1f;
         host.ReportProviders.Add(r => r["hero_hp"] = heroHp);
@@ -137,6 +161,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            bool adRequested = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -152,6 +177,12 @@ public static class Program
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
+                // Requests belong to a scene: the launch scene's would be dropped on the way to the menu.
+                if (options.ShowAd is { } adPlace && !adRequested && frame >= options.ShowAdAt && SceneManager.ActiveSceneIndex >= 1)
+                {
+                    adRequested = true;
+                    RequestAd(adPlace, adResults);
+                }
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
@@ -232,6 +263,18 @@ public static class Program
     }
 
     /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>
+    /// <summary>Debug: a request made the way every caller makes it: listener first, then the show call.</summary>
+    private static void RequestAd(Game.Services.E_AD_PlaceType place, List<string> results)
+    {
+        Log.Info($"debug advert request for {place}");
+        Game.Services.AdAsyncThreadCallMainThread.Instance.AddADListener(place, o =>
+        {
+            results.Add($"{place}:{o}");
+            Log.Info($"debug advert {place}: {o}");
+        });
+        Game.Services.AdCore.Instance.ShowAd(place, r => Game.Services.AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(place, r));
+    }
+
     private static void HurtHero(float? damage)
     {
         var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();

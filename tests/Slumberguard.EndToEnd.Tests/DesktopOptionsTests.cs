@@ -24,10 +24,26 @@ public class DesktopOptionsTests
     [InlineData("--hurt-hero-damage", "NaN")]
     [InlineData("--grant-skills", "2013,,2014")]
     [InlineData("--grant-skills", "-5")]
+    [InlineData("--ad-outcome", "maybe")]
+    [InlineData("--ad-outcome")]
+    [InlineData("--store-code", "five hundred")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData("reward", Slumberguard.Game.Services.LocalAdMode.Reward)]
+    [InlineData("CLOSE", Slumberguard.Game.Services.LocalAdMode.Close)]
+    [InlineData("never", Slumberguard.Game.Services.LocalAdMode.Never)]
+    [InlineData("unavailable", Slumberguard.Game.Services.LocalAdMode.Unavailable)]
+    public void TheLocalServicesOptionsParse(string outcome, Slumberguard.Game.Services.LocalAdMode mode)
+    {
+        var o = DesktopOptions.Parse(["--ad-outcome", outcome, "--store-code", "1030"]);
+        Assert.Equal(mode, o.AdOutcome);
+        Assert.Equal(1030, o.StoreCode);
+        Assert.Null(DesktopOptions.Parse([]).AdOutcome);
     }
 
     [Fact]

@@ -290,6 +290,11 @@ public sealed class GameCore : HostSingleton<GameCore>
         Step("MissionProcessManager.Clear", () => MissionProcessManager.Instance.Clear());
         Step("HUDPool.ReleasePoolAll", () => HUDPool.Instance.ReleasePoolAll());
         Step("UIManager.Clear", () => UIManager.Instance.Clear());
+        // Advert requests belong to the scene that made them; made on first use, so only cleared when made.
+        Step("AdAsyncThreadCallMainThread.Clear", () =>
+        {
+            if (AdAsyncThreadCallMainThread.HasInstance) AdAsyncThreadCallMainThread.Instance.Clear();
+        });
         Step("ObjectPool.ReleasePoolAll", () => ObjectPool.Instance.ReleasePoolAll());
     }
 

@@ -57,12 +57,6 @@ public class HeroCharacter : CharacterBase
     // Set from the moment a death opens the offer until the hero stands again or dies for good.
     private bool mRebornInProgress;
 
-    /// <summary>Opens the revive box; tests script it. Null means the panel framework's own.</summary>
-    internal static Func<E_UIPanelType, object?, UIPanelMessageBox?>? sOpenRebornBox;
-
-    /// <summary>Shows the revive video; tests script the outcome. Null means the advert service.</summary>
-    internal static Action<E_AD_PlaceType, Action<VideoAdBase.E_Ad_Watch_Result>>? sShowAd;
-
     public HeroCharacter() => CharType = E_CharType.Hero;
 
     public static Vector3 HeroPos => mHeroPos;
@@ -365,9 +359,9 @@ public class HeroCharacter : CharacterBase
     {
         yield return new WaitForSeconds(1.5f);
         object?[] arg = [E_MessageBoxType.E_TxtNormal, RebornQuestion];
-        var box = sOpenRebornBox is { } open
-            ? open(E_UIPanelType.E_Msg_Box_Reborn, arg)
-            : UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, null, arg) as UIPanelMessageBox;
+        var box = UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, null, arg) as UIPanelMessageBox;
+        // While the panels have no box for it, the advert service asks in its own overlay.
+        if (box == null) box = LocalAdService.Instance.OpenOfferBox(RebornQuestion);
         if (box == null)
         {
             // Nothing to ask the player with: the offer counts as refused.
@@ -386,8 +380,7 @@ public class HeroCharacter : CharacterBase
         // The outcome may arrive on the advert SDK's thread: hand it over and act on it on the main thread.
         Action<VideoAdBase.E_Ad_Watch_Result> call =
             r => AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(E_AD_PlaceType.E_Reborn, r);
-        if (sShowAd is { } show) show(E_AD_PlaceType.E_Reborn, call);
-        else AdCore.Instance.ShowAd(E_AD_PlaceType.E_Reborn, call);
+        AdCore.Instance.ShowAd(E_AD_PlaceType.E_Reborn, call);
     }
 
     private void OnRebornAdResult(object? o, E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
