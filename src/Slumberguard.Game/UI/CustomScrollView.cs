@@ -95,11 +95,13 @@ public class CustomScrollView : Behaviour
         mCurrentScrollBiggestTempVal = Math.Max(1, mDataNumber - uiNumber + 1);
     }
 
-    public void DragCallBack(PointerEventData pointerEvent)
+    public void DragCallBack(PointerEventData pointerEvent) => RowDrag(pointerEvent.Delta.Y, pointerEvent);
+
+    internal void RowDrag(float deltaY, PointerEventData? pointerEvent)
     {
         // A tap must not move the list.
-        if (MathF.Abs(pointerEvent.Delta.Y) < 3f) return;
-        DoMove(pointerEvent);
+        if (MathF.Abs(deltaY) < 3f) return;
+        ApplyDragStep(deltaY, pointerEvent);
     }
 
     public void dragEndCallBack(PointerEventData pointerEvent) => isDraging = false;
