@@ -217,6 +217,13 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
             panel.ShowANoatifaction(strNotify, c_r, c_g, c_b, c_a);
     }
 
+    /// <summary>The same toast at the end of the current frame, for a behaviour to start as a timed sequence.</summary>
+    public System.Collections.IEnumerator ShowANotifyCoroutine(string strNotify, float c_r, float c_g, float c_b, float c_a)
+    {
+        yield return new WaitForEndOfFrame();
+        ShowANotify(strNotify, c_r, c_g, c_b, c_a);
+    }
+
     /// <summary>
     /// A sprite by "atlas_sprite": the atlas name is everything before the first "_", the sprite name everything
     /// after it, so sprite names may hold "_" ("ui_item_3001" is "item_3001" of the "ui" atlas). Sprites are cached

@@ -90,7 +90,9 @@ public class UIPanel : Behaviour
         ContentTransform.LocalScale = Vector3.One * AniContentScaleAnimtaion.Evaluate(mInterval);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => OnChangeSceneBeforeInit(null);
+
+    public void OnChangeSceneBeforeInit(object? o)
     {
         UIManager.Instance.RemoveUI(this);
         mCloseAction = null;

@@ -95,6 +95,21 @@ public class CanvasTemplateTests : ContentWorld
     }
 
     [Fact]
+    public void The_H_key_switches_the_battle_screens_off_and_on_again()
+    {
+        StartSurvivalBattle();
+        var root = M.UICanvasRoot!;
+        foreach (var expected in new[] { false, true })
+        {
+            UI.Input.SetKey(Platform.Input.KeyCode.H, true);
+            UI.Frame();
+            UI.Input.SetKey(Platform.Input.KeyCode.H, false);
+            UI.Frame();
+            Assert.Equal(expected, root.Enabled);
+        }
+    }
+
+    [Fact]
     public void Sprites_load_by_atlas_prefix_and_the_rest_of_the_name()
     {
         BootToMenu();
