@@ -266,8 +266,9 @@ public sealed class GameCore : HostSingleton<GameCore>
     {
         Log.Error("战斗资源加载失败 / battle assets failed to load: " + error);
         UIManager.Instance.HideLoadingUI();
-        UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
+        // The menu's panels were unregistered for the load: register them again before the toast needs its panel.
         UIManager.Instance.Init();
+        UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
     }
 
     /// <summary>Test hook: told the name of each manager step as it runs.</summary>

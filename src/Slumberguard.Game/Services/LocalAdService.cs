@@ -23,9 +23,6 @@ public sealed class LocalAdService : Singleton<LocalAdService>
 
     public LocalAdMode Mode { get; set; } = LocalAdMode.Overlay;
 
-    /// <summary>Asks the question before a video when the panels have no box for it; tests script it, null means no box.</summary>
-    public Func<string, UIPanelMessageBox?>? OfferBoxOpener { get; set; } = LocalOfferBox.Open;
-
     /// <summary>Seconds of the overlay's "video" before it counts as watched.</summary>
     public float WatchSeconds { get; set; } = 3f;
 
@@ -95,8 +92,6 @@ public sealed class LocalAdService : Singleton<LocalAdService>
     public bool IsReady(string placement) => Started && mAutoLoaded.Contains(placement);
 
     public bool IsAutoLoading(string placement) => mAutoLoaded.Contains(placement);
-
-    public UIPanelMessageBox? OpenOfferBox(string question) => OfferBoxOpener?.Invoke(question);
 
     /// <summary>Shows a video; a second show while one is on screen takes its place.</summary>
     public void Show(string placement, Dictionary<string, string> extra)

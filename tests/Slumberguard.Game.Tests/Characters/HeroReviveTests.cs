@@ -25,11 +25,11 @@ public class HeroReviveTests : GameWorld
                      enECLogicType.E_On_All_HeroDead_AfterEfx,
                  })
             EC_LOGIC.AddListener(id, _ => mEvents.Add(id.ToString()));
-        Ads.OfferBoxOpener = _ =>
-        {
-            mBoxes++;
-            return mBox = new GameObject("box").AddComponent<UIPanelMessageBox>();
-        };
+        var box = new GameObject("box").AddComponent<CountingBox>();
+        box.E_UI_Type = E_UIPanelType.E_Msg_Box_Reborn;
+        box.Opened = b => { mBoxes++; mBox = b; };
+        box.GameObject.SetActive(false);
+        UIManager.Instance.AddUI(E_UIPanelType.E_Msg_Box_Reborn, box);
         // The video stays on screen until a test answers it.
         Ads.Mode = LocalAdMode.Never;
     }
@@ -126,7 +126,7 @@ public class HeroReviveTests : GameWorld
     [Fact]
     public void WithoutABoxTheOfferCountsAsRefused()
     {
-        Ads.OfferBoxOpener = null;
+        UIManager.Instance.RemoveUI(E_UIPanelType.E_Msg_Box_Reborn);
         var rig = new HeroRig();
         Lethal(rig);
         Host.RunFor(1.6f);
@@ -216,5 +216,17 @@ public class HeroReviveTests : GameWorld
         Host.RunFor(3f);
         Assert.Equal(0, mBoxes);
         Assert.Equal(E_GameState.E_Normal, rig.Core.GameState);
+    }
+
+    /// <summary>A reborn box that tells the test when the hero opens it.</summary>
+    private sealed class CountingBox : UIPanelMessageBox
+    {
+        public Action<UIPanelMessageBox>? Opened;
+
+        public override void Show(object? o)
+        {
+            base.Show(o);
+            Opened?.Invoke(this);
+        }
     }
 }

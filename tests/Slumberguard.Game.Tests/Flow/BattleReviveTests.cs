@@ -1,12 +1,13 @@
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Services;
+using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Flow;
 
-/// <summary>The revive offer of a real battle, asked and answered in the local advert service's overlays.</summary>
+/// <summary>The revive offer of a real battle: asked in the battle's box, played in the local advert overlay.</summary>
 public class BattleReviveTests : ContentWorld
 {
     private void FallAndAccept()
@@ -14,9 +15,12 @@ public class BattleReviveTests : ContentWorld
         StartSurvivalBattle();
         var hero = GameObjectManager.Instance.GetHeroObj()!;
         hero.TakeDamake(new DamageInfo { Damage = hero.RealTimeAttributes!.HealthMax, TargetFighter = hero });
-        Assert.True(Host.RunUntil(() => LocalOfferBox.Current != null, 300), "no offer");
+        var box = UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn) as UIPanelMessageBox;
+        Assert.NotNull(box);
+        Assert.True(Host.RunUntil(() => box!.IsShow(), 300), "no offer");
         Assert.Equal(0.1f, Time.TimeScale);
-        UI.Click(LocalOfferBox.ObjectName + "/Panel/Sure");
+        UI.Frames(30); // the pop-in
+        UI.Click(box!.UiSureTrigger!.GameObject);
     }
 
     public static TheoryData<LocalAdMode, string?, bool> Answers => new()

@@ -85,20 +85,4 @@ public class AdOverlayTests : ContentWorld
     }
 
     private static GameObject? UIDriverHit(System.Numerics.Vector2 at) => Slumberguard.Platform.UI.Testing.UIDriver.HitAt(at);
-
-    [Fact]
-    public void TheOfferBoxRunsTheChosenAnswerOnceAndGoesAway()
-    {
-        int sure = 0, cancel = 0;
-        var box = Ads.OpenOfferBox("是否观看一段视频，以一半生命值复活英雄？");
-        Assert.NotNull(box);
-        box!.mActSure = () => sure++;
-        box.mActCancel = () => cancel++;
-        UI.Frames(2);
-        UI.Click(LocalOfferBox.ObjectName + "/Panel/Sure");
-        UI.Frames(2);
-        Assert.Equal((1, 0), (sure, cancel));
-        Assert.True(LocalOfferBox.Current == null);
-        Assert.Null(EngineObject.FindObjectOfType<LocalOfferBox>());
-    }
 }

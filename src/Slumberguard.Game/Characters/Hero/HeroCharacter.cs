@@ -360,8 +360,6 @@ public class HeroCharacter : CharacterBase
         yield return new WaitForSeconds(1.5f);
         object?[] arg = [E_MessageBoxType.E_TxtNormal, RebornQuestion];
         var box = UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, null, arg) as UIPanelMessageBox;
-        // While the panels have no box for it, the advert service asks in its own overlay.
-        if (box == null) box = LocalAdService.Instance.OpenOfferBox(RebornQuestion);
         if (box == null)
         {
             // Nothing to ask the player with: the offer counts as refused.
