@@ -23,6 +23,7 @@ public sealed class DesktopOptions
     public bool WeaponStatusSeeds { get; private set; }
     public IReadOnlyList<int> GrantSkills { get; private set; } = [];
     public Game.Data.E_GameMapType? Mode { get; private set; }
+    public IReadOnlyList<int> HurtChiefAt { get; private set; } = [];
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -45,6 +46,7 @@ public sealed class DesktopOptions
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
           --mode MODE         debug: play the first map of this kind, survival or defence (the chief's yard)
+          --hurt-chief-at N,...  debug: N battle frames in (each N), a live enemy touches the chief (nothing while it is invincible)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -117,6 +119,11 @@ public sealed class DesktopOptions
                         "defence" => Game.Data.E_GameMapType.E_Defence,
                         var m => throw new FormatException($"--mode expects survival or defence, got '{m}'"),
                     };
+                    break;
+                case "--hurt-chief-at":
+                    var frames = Next();
+                    o.HurtChiefAt = frames.Split(',').Select(f => int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new FormatException($"--hurt-chief-at expects comma-separated positive frames, got '{frames}'")).ToList();
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

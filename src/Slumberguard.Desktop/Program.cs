@@ -159,6 +159,7 @@ public static class Program
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
                 if (!modeChosen) modeChosen = ChooseMode(options.Mode!.Value);
+                if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -260,6 +261,25 @@ public static class Program
         Game.World.MapManager.Instance.ChooseAMap(row.ID);
         Log.Info($"debug: map {row.ID} chosen for --mode");
         return true;
+    }
+
+    /// <summary>Debug: a live enemy touches the chief wherever it stands, so hits, recovery and the fall can be watched.</summary>
+    private static void HurtChief()
+    {
+        var chief = Slumberguard.Game.World.GameObjectManager.Instance.GetChiefObj();
+        Game.Characters.Enemies.EnemyCharacter? enemy = null;
+        foreach (var go in Slumberguard.Game.World.GameObjectManager.Instance.GetAllEnemyObj())
+        {
+            var e = go.GetComponent<Game.Characters.Enemies.EnemyCharacter>();
+            if (e != null && !e.IsDead) enemy = e;
+        }
+        if (chief == null || enemy == null)
+        {
+            Log.Warning("--hurt-chief-at: no chief or no live enemy now");
+            return;
+        }
+        chief.HandleEnemyContact(enemy);
+        Log.Info($"debug contact on the chief: {chief.CurrentHp} hit points left");
     }
 
     /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>
