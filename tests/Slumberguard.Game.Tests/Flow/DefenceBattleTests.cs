@@ -28,6 +28,10 @@ public class DefenceBattleTests : ContentWorld
     public void The_yard_keeps_a_sleeping_chief_that_a_real_enemy_hurts_by_bumping_into_it()
     {
         var chief = StartDefenceBattle();
+        // The camera's group stays over the yard (an unset box would send it to the far corner of the world).
+        Frames(2);
+        var group = GameObjectManager.Instance.HeroGroupObj!.Transform.Position;
+        Assert.True(group.X is >= -11f and <= 11f && group.Y is >= -15f and <= 15f, $"camera group at {group}");
         Assert.Equal(5f, chief.CurrentHp);
         Assert.Equal("chief_sleep0", chief.ShownPatroit!.Name);
         Assert.True(Host.RunUntil(() => EngineObject.FindObjectsOfType<EnemyCharacter>().Any(e => !e.IsDead), 3000), "no enemy came");
