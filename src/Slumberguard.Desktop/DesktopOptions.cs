@@ -40,7 +40,7 @@ public sealed class DesktopOptions
           --showcase NAME     run a platform showcase scene instead of the game
           --size WxH          window size (default 1280x720; at most 8192 and the monitor's size)
           --seed N            seed the random source
-          --autostart         after boot, start the survival battle the way the menu would
+          --autostart         after boot, start the chosen map's battle (survival unless --mode says) the way the menu would
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
