@@ -35,6 +35,8 @@ public sealed class DesktopOptions
         ["double"] = Game.Services.E_AD_PlaceType.E_DoubleRewrds,
         ["gift"] = Game.Services.E_AD_PlaceType.E_BattleGift,
     };
+    public Game.Data.E_GameMapType? Mode { get; private set; }
+    public IReadOnlyList<int> HurtChiefAt { get; private set; } = [];
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -51,7 +53,7 @@ public sealed class DesktopOptions
           --showcase NAME     run a platform showcase scene instead of the game
           --size WxH          window size (default 1280x720; at most 8192 and the monitor's size)
           --seed N            seed the random source
-          --autostart         after boot, start the survival battle the way the menu would
+          --autostart         after boot, start the chosen map's battle (survival unless --mode says) the way the menu would
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
@@ -62,6 +64,8 @@ public sealed class DesktopOptions
           --show-ad-at N      debug: the frame of that request (default 60; not before the menu is up)
           --store-code N      local store service: the compliance code start-up answers with (default 500)
                               (also SLUMBERGUARD_STORE_CODE; the option wins)
+          --mode MODE         debug: play the first map of this kind, survival or defence (the chief's yard)
+          --hurt-chief-at N,...  debug: N battle frames in (each N), a live enemy touches the chief (nothing while it is invincible)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -142,6 +146,19 @@ public sealed class DesktopOptions
                     var code = Next();
                     o.StoreCode = int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c)
                         ? c : throw new FormatException($"--store-code expects an integer, got '{code}'");
+                    break;
+                case "--mode":
+                    o.Mode = Next() switch
+                    {
+                        "survival" => Game.Data.E_GameMapType.E_Survive,
+                        "defence" => Game.Data.E_GameMapType.E_Defence,
+                        var other => throw new FormatException($"--mode expects survival or defence, got '{other}'"),
+                    };
+                    break;
+                case "--hurt-chief-at":
+                    var frames = Next();
+                    o.HurtChiefAt = frames.Split(',').Select(f => int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new FormatException($"--hurt-chief-at expects comma-separated positive frames, got '{frames}'")).ToList();
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

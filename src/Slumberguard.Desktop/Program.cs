@@ -142,6 +142,8 @@ public static class Program
         // Read every frame: the report is written after quitting, when the battle is gone.
         float heroHp = -1f;
         host.ReportProviders.Add(r => r["hero_hp"] = heroHp);
+        float chiefHp = -1f;
+        host.ReportProviders.Add(r => r["chief_hp"] = chiefHp);
         // The run's state is read before quitting, which tears the scenes down.
         int heroLevel = 0;
         string? gameState = null;
@@ -162,6 +164,7 @@ public static class Program
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
             bool adRequested = false;
+            bool modeChosen = options.Mode is null;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -186,6 +189,8 @@ public static class Program
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
+                if (!modeChosen) modeChosen = ChooseMode(options.Mode!.Value);
+                if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -202,6 +207,7 @@ public static class Program
                 if (host.BootMilliseconds is null && MenuTakesInput())
                     host.BootMilliseconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 heroHp = HeroHp();
+                chiefHp = ChiefHp();
                 frame++;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
@@ -260,6 +266,51 @@ public static class Program
     {
         var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();
         return hero != null && hero.RealTimeAttributes is { } rt ? rt.HealthMax : -1f;
+    }
+
+    /// <summary>The chief's current hit points, or -1 when no chief lies in the scene.</summary>
+    private static float ChiefHp()
+    {
+        var chief = Slumberguard.Game.World.GameObjectManager.Instance.GetChiefObj();
+        return chief != null ? chief.CurrentHp : -1f;
+    }
+
+    /// <summary>
+    /// Debug: once the map table is read (on the launch screen, before the menu), the first map of the given kind
+    /// becomes the chosen one, so the menu's start enters its battle scene. False while there is no table yet.
+    /// </summary>
+    private static bool ChooseMode(Game.Data.E_GameMapType mode)
+    {
+        var maps = Game.Data.ConfigManager.Instance.MapDataConfig;
+        if (maps is null) return false;
+        var row = maps.ListMapConfigs.FirstOrDefault(m => m.MapGameType == (int)mode);
+        if (row is null)
+        {
+            Log.Warning($"--mode: the map table has no map of kind {(int)mode}");
+            return true;
+        }
+        Game.World.MapManager.Instance.ChooseAMap(row.ID);
+        Log.Info($"debug: map {row.ID} chosen for --mode");
+        return true;
+    }
+
+    /// <summary>Debug: a live enemy touches the chief wherever it stands, so hits, recovery and the fall can be watched.</summary>
+    private static void HurtChief()
+    {
+        var chief = Slumberguard.Game.World.GameObjectManager.Instance.GetChiefObj();
+        Game.Characters.Enemies.EnemyCharacter? enemy = null;
+        foreach (var go in Slumberguard.Game.World.GameObjectManager.Instance.GetAllEnemyObj())
+        {
+            var e = go.GetComponent<Game.Characters.Enemies.EnemyCharacter>();
+            if (e != null && !e.IsDead) enemy = e;
+        }
+        if (chief == null || enemy == null)
+        {
+            Log.Warning("--hurt-chief-at: no chief or no live enemy now");
+            return;
+        }
+        chief.HandleEnemyContact(enemy);
+        Log.Info($"debug contact on the chief: {chief.CurrentHp} hit points left");
     }
 
     /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>

@@ -56,6 +56,10 @@ public class HeroCharacter : CharacterBase
 
     // Set from the moment a death opens the offer until the hero stands again or dies for good.
     private bool mRebornInProgress;
+    private Coroutine? mOfferRoutine;
+    private Coroutine? mReviveRoutine;
+    // The offer was cut short by the chief's fall: an outcome arriving later is too late.
+    private bool mOfferClosed;
 
     public HeroCharacter() => CharType = E_CharType.Hero;
 
@@ -337,7 +341,15 @@ public class HeroCharacter : CharacterBase
     public override void ResetData(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
         // A second lethal hit while the offer or the revival runs must not open another offer.
-        if (mRebornInProgress) return;
+        if (mRebornInProgress)
+        {
+            if (k != E_Killer.E_ChiefBind) return;
+            // The chief's final fall ends the run whatever the hero's own offer would have said.
+            EndOfferForChiefFall();
+            ELastKiller = k;
+            GoDie(k, charKiller, dInfo);
+            return;
+        }
         ELastKiller = k;
         if (k != E_Killer.E_NextLevel && bWillReborn)
         {
@@ -349,15 +361,29 @@ public class HeroCharacter : CharacterBase
             var chief = GameObjectManager.Instance.GetChiefObj();
             if (chief != null) chief.AddStatus(E_StatusType.E_StatusType_Invincible);
             if (mHeroAnimator != null) mHeroAnimator.SetMoveEvents(E_Move_State.E_Die);
-            StartCoroutine(RebornOffer(k, charKiller, dInfo));
+            mOfferRoutine = StartCoroutine(RebornOffer(k, charKiller, dInfo));
             return;
         }
         if (!mIsDead) GoDie(k, charKiller, dInfo);
     }
 
+    private void EndOfferForChiefFall()
+    {
+        StopCoroutine(mOfferRoutine);
+        StopCoroutine(mReviveRoutine);
+        mOfferRoutine = mReviveRoutine = null;
+        mRebornInProgress = false;
+        mOfferClosed = true;
+        bWillReborn = false;
+        ResumeRun();
+        var chief = GameObjectManager.Instance.GetChiefObj();
+        if (chief != null) chief.RemoveStatus(E_StatusType.E_StatusType_Invincible);
+    }
+
     private IEnumerator RebornOffer(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
         yield return new WaitForSeconds(1.5f);
+        mOfferRoutine = null;
         object?[] arg = [E_MessageBoxType.E_TxtNormal, RebornQuestion];
         var box = UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, null, arg) as UIPanelMessageBox;
         if (box == null)
@@ -408,9 +434,9 @@ public class HeroCharacter : CharacterBase
 
     public void AfterLookAdProcessSuceess()
     {
-        if (this == null) return;
+        if (this == null || mOfferClosed) return;
         ResumeRun();
-        StartCoroutine(Revive());
+        mReviveRoutine = StartCoroutine(Revive());
         bWillReborn = false;
         var chief = GameObjectManager.Instance.GetChiefObj();
         if (chief != null) chief.RemoveStatus(E_StatusType.E_StatusType_Invincible);
@@ -418,7 +444,7 @@ public class HeroCharacter : CharacterBase
 
     public void AfterLookAdProcessFailed(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
-        if (this == null) return;
+        if (this == null || mOfferClosed) return;
         ResumeRun();
         mRebornInProgress = false;
         GoDie(k, charKiller, dInfo);
@@ -444,6 +470,7 @@ public class HeroCharacter : CharacterBase
         }
         mIsDead = false;
         mRebornInProgress = false;
+        mReviveRoutine = null;
         if (mHeroAnimator != null) mHeroAnimator.SetMoveEvents(E_Move_State.E_Stop);
         EC_LOGIC.Dispatch(enECLogicType.E_On_Hero_Finish_Reborn_Process, this);
     }
