@@ -1,4 +1,6 @@
+using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Bullets.Rocket;
+using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Summons;
@@ -52,6 +54,18 @@ public class BattleSummonTests : ContentWorld
         bool done = RunCountingHits(d => d.SkillRTInfo is SubRTSkill sub && sub.MainRTSkill == granted,
             () => EngineObject.FindObjectsOfType<SummonUnitsWithEfx>().Any(u => u.mSkillMainRT == granted), 60 * 40);
         Assert.True(done);
+    }
+
+    [Fact]
+    public void A_star_dart_with_the_chain_buff_sends_bolts_between_enemies()
+    {
+        Grant(2001);
+        var answers = new List<E_Gain_Add_Buff_Seeds_Result>();
+        BuffSeedsFactory.Instance.GainBuffWithId(3100, answers.Add);
+        Assert.Equal([E_Gain_Add_Buff_Seeds_Result.E_Success], answers);
+        bool drawn = Host.RunUntil(() => EngineObject.FindObjectsOfType<LightEffect>()
+            .Any(b => b.mCacheFighter != null && b.rend != null && b.rend.Enabled && b.rend.PositionCount == b.points), 60 * 40);
+        Assert.True(drawn);
     }
 
     [Fact]
