@@ -10,8 +10,6 @@ namespace Slumberguard.Game.Bullets.Rocket;
 /// <summary>The mission rocket's launcher: its animation's launch frame sends up one rocket.</summary>
 public class RocketBase : Behaviour
 {
-    public const int RocketEffectId = 1068;
-
     public Animator? AniRocketBase;
     [NonSerialized] public CharacterAttributes? mHeroCharAttri;
 
@@ -24,7 +22,7 @@ public class RocketBase : Behaviour
 
     public void LaunchRocketFromAnimationEvent()
     {
-        var row = ConfigManager.Instance.EFXConfig?.GetData(RocketEffectId);
+        var row = ConfigManager.Instance.EFXConfig?.GetData(ContentNames.MissionRocketEffect);
         if (row == null) return;
         var efx = EffectManager.Instance.CreateEfx(row, null, Transform.Position);
         var obj = efx.EfxGameObj;
