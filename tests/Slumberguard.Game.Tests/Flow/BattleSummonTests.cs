@@ -75,8 +75,18 @@ public class BattleSummonTests : ContentWorld
         var launcher = SummonManger.Instance.CreateMissionSummonRocket(2126);
         Assert.NotNull(launcher);
         Assert.NotNull(launcher!.EfxGameObj!.GetComponent<RocketBase>());
-        bool exploded = Host.RunUntil(() => EngineObject.FindObjectsOfType<BulletRocket>()
-            .Any(r => r.TriggerCollider != null && r.TriggerCollider.GameObject.ActiveSelf), 60 * 6);
+        BulletRocket? rocket = null;
+        bool exploded = Host.RunUntil(() =>
+        {
+            rocket = EngineObject.FindObjectsOfType<BulletRocket>().FirstOrDefault(r => r.TriggerCollider != null && r.TriggerCollider.GameObject.ActiveSelf);
+            return rocket != null;
+        }, 60 * 6);
         Assert.True(exploded);
+        // An enemy standing in the blast is hurt through the trigger, in the blast's orange.
+        var enemy = EngineObject.FindObjectsOfType<EnemyCharacter>().First(e => !e.IsDead);
+        enemy.Transform.Position = rocket!.TriggerCollider!.Transform.Position;
+        int blasts = 0;
+        enemy.SetOnHitedActionHUD(d => { if (d.HudColorDamage == BulletRocket.BlastColor) blasts++; });
+        Assert.True(Host.RunUntil(() => blasts > 0, 30));
     }
 }
