@@ -248,6 +248,10 @@ public abstract class RocketBaseEfx(string stem) : Efx(stem)
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root).Child("Body", b => b.At(0, 0.2f).Sprite(kit, "rocket_base", CharOrder))
+            // A mark over the crate while enemies come near.
+            .Child("PushCheck", c => c.Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(t => { t.IsTrigger = true; t.Radius = 1.5f; })
+                .Child("Push", out var push, p => p.At(0, 0.7f).Inactive().Sprite(kit, "target_mark", EfxOrder))
+                .With<RocketPushChecker>(r => r.Push = push.GameObject))
             .Animated("rest",
                 Motion("rest", 0, 1f, true),
                 Motion("launch", 1, 1.2f, false, Squash(1f, 0.85f, 0.3f, "Body")).Events(new AnimationEvent(0.3f, nameof(RocketBase.LaunchRocketFromAnimationEvent))))
