@@ -213,4 +213,30 @@ public class RocketTests : GameWorld
         Assert.Equal(new Vector3(2.5f, 3f - 1.225f, 2f), p.points[1].Position);
         Assert.Equal(new Vector3(4f, 5f - 4.9f, 2f), p.points[2].Position);
     }
+
+    [Theory]
+    [InlineData(0.25f, 2f, 5f)]
+    [InlineData(1f, 2f, 10f)]
+    [InlineData(0f, 2f, 0f)]
+    public void A_follower_closes_its_share_of_the_gap_and_never_overshoots(float dt, float speed, float x)
+    {
+        var target = new GameObject("target");
+        target.Transform.Position = new Vector3(10f, 0f, 0f);
+        var f = new GameObject("follower").AddComponent<MoveFollower>();
+        f.Target = target.Transform;
+        f.Speed = speed;
+        f.Step(dt);
+        Assert.Equal(new Vector3(x, 0f, 0f), f.Transform.Position);
+    }
+
+    [Fact]
+    public void A_wobble_adds_the_curve_value_right_and_down_every_frame()
+    {
+        var w = new GameObject("wobble").AddComponent<PingPongX>();
+        w.AnimationPos = Slumberguard.Platform.Animation.AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        w.Step(0.5f);
+        w.Step(0.5f);
+        // 0.5 after the first frame, 1 after the second: the offsets add up.
+        Assert.Equal(new Vector3(1.5f, -1.5f, 0f), w.Transform.LocalPosition);
+    }
 }
