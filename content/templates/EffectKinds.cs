@@ -1,11 +1,17 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Bullets.Rocket;
+using Slumberguard.Game.Bullets.Skill;
+using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Summons;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
+using Slumberguard.Platform.Physics;
+using Slumberguard.Platform.Rendering;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;
@@ -100,15 +106,30 @@ public abstract class BulletEfx(string stem, string sprite, float spin = 0, bool
     }
 }
 
-/// <summary>A beam along the holder's up axis: the body starts at the root and reaches forward.</summary>
-public abstract class BeamEfx(string stem, string sprite, float length, int layer = 0) : Efx(stem)
+/// <summary>
+/// The laser: "Beam" draws a line from the root up its up axis as far as the laser has grown; its box trigger
+/// covers the full length.
+/// </summary>
+public abstract class BeamEfx(string stem, Color core, float length, int layer = 0) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root);
         if (layer != 0) root.Layer(layer);
-        return root.Child("Beam", b => Moving(b.At(0, length / 2).Scaled(1, length / 1.25f).Sprite(kit, sprite, EfxOrder), 0.2f, true,
-            new CurveBinding("Transform", "LocalScale.x", Wave(0.9f, 1.1f, 0.2f))));
+        root.Child("Beam", b => b.Layer(PhysicsLayers.HeroBullet)
+            .With<BoxCollider2D>(c => { c.IsTrigger = true; c.Size = new System.Numerics.Vector2(0.35f, length); c.Offset = new System.Numerics.Vector2(0f, length / 2); })
+            .With<ColliderTrigegr>()
+            .With<LineRenderer>(r =>
+            {
+                r.StartWidth = 0.22f;
+                r.EndWidth = 0.12f;
+                r.StartColor = core;
+                r.EndColor = new Color(core.R, core.G, core.B, 0.5f);
+                r.Enabled = false;
+                r.Layered(EfxOrder);
+            })
+            .With<MeLaser>());
+        return root.With<LazerEffect>();
     }
 }
 
@@ -136,39 +157,82 @@ public abstract class SummonEfx(string stem, string sprite) : Efx(stem)
 
 /// <summary>
 /// The dream bee: "Action" 0 flying about, 2 stinging (each sting calls AttackByAnimation). The animator sits on
-/// the root, where the bee's components go, so the sting event reaches them.
+/// the root, where the bee's components go, so the sting event reaches them; the root's trigger finds its enemy.
 /// </summary>
 public abstract class BeeEfx(string stem) : Efx(stem)
 {
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => b.At(0, 0.25f).Sprite(kit, "sk_bee_0", EfxOrder))
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root).Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(out var trigger)
+            .Child("Body", out var body, b => b.At(0, 0.25f).Sprite(kit, "sk_bee_0", EfxOrder))
             .Animated("fly",
                 State(kit, "fly", 0, 12, true, "sk_bee_0", "sk_bee_1").On("Body").With(Bob(0.25f, 0.05f, 0.6f, "Body")),
                 State(kit, "sting", 2, 12, true, "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1", "sk_bee_0", "sk_bee_1").On("Body")
-                    .With(Squash(1f, 0.8f, 0.5f, "Body")).Events(new AnimationEvent(0.25f, "AttackByAnimation")));
+                    .With(Squash(1f, 0.8f, 0.5f, "Body")).Events(new AnimationEvent(0.25f, nameof(BeeAnimationEvent.AttackByAnimation))));
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.25f;
+        root.With<BeeAnimationEvent>(out var relay);
+        return root.With<SummonUnitBee>(bee =>
+        {
+            bee.BeeAnimator = root.GameObject.GetComponent<Animator>();
+            bee.SummonEventComp = relay;
+            bee.C2D = trigger;
+            bee.SpRenderer = body.GameObject.GetComponent<SpriteRenderer>();
+        });
+    }
 }
 
-/// <summary>The arc lamp: a lamp body and five arcs ("AllArcEfx") that reach out to enemies in range.</summary>
-public abstract class ArcEfx(string stem, string sprite) : Efx(stem)
+/// <summary>
+/// The arc lamp: a lamp body, a range trigger and five arcs ("AllArcEfx") that reach out from the lamp's top to the
+/// enemies that come into range.
+/// </summary>
+public abstract class ArcEfx(string stem, Color arc, float range) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit)
     {
         // Only the lamp stands; its arcs reach out over whatever they strike.
-        var root = kit.Object(Root).Child("Lamp", l => l.At(0, 0.3f).Sprite(kit, "deco_lamp", CharOrder).Sorted(OrdersFor(0.3f)));
+        var root = kit.Object(Root).Child("Lamp", out var lamp, l => l.At(0, 0.3f).Sprite(kit, "deco_lamp", CharOrder).Sorted(OrdersFor(0.3f)).Child("Top", t => t.At(0, 0.3f)));
+        root.Child("Range", out var relay, r => r.Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = range; }).With<ColliderTrigegr>());
+        var arcs = new ArcEfxSingle[5];
         root.Child("AllArcEfx", all =>
         {
-            for (int i = 0; i < 5; i++)
-                all.Child($"Arc{i}", a => Moving(a.Inactive().Sprite(kit, sprite, EfxOrder), 0.15f, true, Squash(1f, 1.6f, 0.15f)));
+            for (int i = 0; i < arcs.Length; i++)
+            {
+                all.Child($"Arc{i}", out var a, x => x.Inactive().With<LineRenderer>(r =>
+                {
+                    r.StartWidth = 1f;
+                    r.EndWidth = 0.6f;
+                    r.StartColor = arc;
+                    r.EndColor = new Color(arc.R, arc.G, arc.B, 0.7f);
+                    r.Layered(EfxOrder);
+                }));
+                arcs[i] = a.With<ArcEfxSingle>(s => s.LineRenderer = a.GameObject.GetComponent<LineRenderer>()).GameObject.GetComponent<ArcEfxSingle>()!;
+            }
         });
-        return root;
+        return root.With<ArcEffect>(e =>
+        {
+            e.AllArcEfx = arcs;
+            e.TarTransformOri = lamp.Transform.Find("Top");
+            e.ColEvents = relay.GameObject.GetComponent<ColliderTrigegr>();
+        });
     }
 }
 
-/// <summary>The chain light: a bolt striking the target from above.</summary>
-public abstract class BoltEfx(string stem, string sprite) : Efx(stem)
+/// <summary>The chain light: a jagged bolt line from the striking enemy to the next one.</summary>
+public abstract class BoltEfx(string stem, Color bolt) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => Moving(b.At(0, 0.4f).Sprite(kit, sprite, EfxOrder), 0.35f, false, Fade(1, 0, 0.35f)));
+        kit.Object(Root)
+            .With<LineRenderer>(r =>
+            {
+                r.StartWidth = 0.5f;
+                r.EndWidth = 0.25f;
+                r.StartColor = bolt;
+                r.EndColor = new Color(bolt.R, bolt.G, bolt.B, 0.6f);
+                r.Enabled = false;
+                r.Layered(EfxOrder + 1);
+            })
+            .With<LightEffect>(l => { l.points = 7; l.pointsDisplacement = 0.6f; l.lineScale = 0.3f; });
 }
 
 /// <summary>The auto pickup: a slow magnet ring tagged "ExpGrabSkill" that pulls orbs in.</summary>
@@ -181,22 +245,82 @@ public abstract class MagnetEfx(string stem, string sprite) : Efx(stem)
 /// <summary>The rocket launcher: "Action" 1 shakes the crate and launches (LaunchRocketFromAnimationEvent, on the root).</summary>
 public abstract class RocketBaseEfx(string stem) : Efx(stem)
 {
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => b.At(0, 0.2f).Sprite(kit, "rocket_base", CharOrder))
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root).Child("Body", b => b.At(0, 0.2f).Sprite(kit, "rocket_base", CharOrder))
+            // A mark over the crate while enemies come near.
+            .Child("PushCheck", c => c.Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(t => { t.IsTrigger = true; t.Radius = 1.5f; })
+                .Child("Push", out var push, p => p.At(0, 0.7f).Inactive().Sprite(kit, "target_mark", EfxOrder))
+                .With<RocketPushChecker>(r => r.Push = push.GameObject))
             .Animated("rest",
                 Motion("rest", 0, 1f, true),
-                Motion("launch", 1, 1.2f, false, Squash(1f, 0.85f, 0.3f, "Body")).Events(new AnimationEvent(0.3f, "LaunchRocketFromAnimationEvent")))
+                Motion("launch", 1, 1.2f, false, Squash(1f, 0.85f, 0.3f, "Body")).Events(new AnimationEvent(0.3f, nameof(RocketBase.LaunchRocketFromAnimationEvent))))
             .Sorted();
+        return root.With<RocketBase>(r => r.AniRocketBase = root.GameObject.GetComponent<Animator>());
+    }
 }
 
-/// <summary>The mission rocket: the rocket body with its blast hidden until it lands.</summary>
+/// <summary>
+/// The mission rocket: the body flies, the trail and its exhaust follow it, and the blast and its trigger wait
+/// hidden until it lands.
+/// </summary>
 public abstract class RocketEfx(string stem) : Efx(stem)
 {
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root)
-            .Child("Rocket", r => r.Sprite(kit, "rocket", EfxOrder))
-            .Child("VStage0Tar", t => t.At(0, 2f))
-            .Child("Blast", b => Moving(b.Inactive().Sprite(kit, "fx_blast", EfxOrder + 1), 0.5f, false, [.. Grow(0.4f, 1.4f, 0.5f), Fade(1, 0, 0.5f)]));
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root);
+        root.Child("Rocket", out var body, r => r.Sprite(kit, "rocket", EfxOrder));
+        root.Child("Trail", out var trail, t => t.With<TrailRenderer>(r =>
+            {
+                r.MaxAge = 0.3f;
+                r.StartWidth = 0.16f;
+                r.StartColor = new Color(1f, 0.7f, 0.3f, 0.7f);
+                r.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
+                r.Layered(EfxOrder - 1);
+            })
+            .With<ParticleSystem>(ps =>
+            {
+                ps.Main.Loop = true;
+                ps.Main.Duration = 1f;
+                ps.Main.StartLifetime = new ParticleRange(0.2f, 0.4f);
+                ps.Main.StartSpeed = new ParticleRange(0.2f, 0.5f);
+                ps.Main.StartSize = new ParticleRange(0.08f, 0.16f);
+                ps.Main.StartColor = new Color(1f, 0.8f, 0.5f, 0.6f);
+                ps.Main.MaxParticles = 48;
+                ps.Emission.RateOverTime = 40f;
+                ps.OverLifetime.Enabled = true;
+                ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
+                ps.Layered(EfxOrder - 2);
+            }));
+        root.Child("Blast", out var blast, b => b.Inactive().With<ParticleSystem>(ps =>
+            {
+                ps.Main.Loop = false;
+                ps.Main.Duration = 0.6f;
+                ps.Main.StartLifetime = new ParticleRange(0.3f, 0.6f);
+                ps.Main.StartSpeed = new ParticleRange(1.5f, 3f);
+                ps.Main.StartSize = new ParticleRange(0.15f, 0.3f);
+                ps.Main.StartColor = new Color(1f, 0.6f, 0.2f, 0.9f);
+                ps.Main.MaxParticles = 40;
+                ps.Emission.RateOverTime = 0f;
+                ps.Emission.Bursts = [new ParticleBurst(0f, 30)];
+                ps.OverLifetime.Enabled = true;
+                ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
+                ps.Layered(EfxOrder + 2);
+            })
+            .Child("Flash", f => Moving(f.Sprite(kit, "fx_blast", EfxOrder + 1), 0.5f, false, [.. Grow(0.4f, 1.4f, 0.5f), Fade(1, 0, 0.5f)])));
+        root.Child("Trigger", out var trigger, t => t.Inactive().Layer(PhysicsLayers.HeroBullet)
+            .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 1.2f; })
+            .With<ColliderTrigegr>());
+        return root.With<BulletRocket>(r =>
+        {
+            r.Rocket = body.GameObject.GetComponent<SpriteRenderer>();
+            r.RocketTrail = trail.Transform;
+            r.ParticleSystem = trail.GameObject.GetComponent<ParticleSystem>();
+            r.PartExplode = blast.GameObject.GetComponent<ParticleSystem>();
+            r.TriggerCollider = trigger.GameObject.GetComponent<ColliderTrigegr>();
+            r.VStage0Tar = new System.Numerics.Vector2(0f, 2f);
+        });
+    }
 }
 
 /// <summary>The owl's laser: three beams from the target point (each one a laser part of the boss bullet).</summary>

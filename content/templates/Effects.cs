@@ -1,5 +1,6 @@
 using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Experience;
+using Slumberguard.Platform;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;
@@ -51,7 +52,7 @@ public sealed class EfxSk2003() : BurnEfx("sk2003", "sk_burst");
 public sealed class EfxSk2004() : NeedleEfx("sk2004", "sk_cactus", 0f);
 public sealed class EfxSk2005() : ToxinEfx("sk2005", "sk_bottle", "sk_pool");
 public sealed class EfxSk2006() : BombVolleyEfx("sk2006", "sk_bomb", "sk_bomb_mark", "fx_puff");
-public sealed class EfxSk2007() : BeamEfx("sk2007", "sk_laser", 4f);
+public sealed class EfxSk2007() : BeamEfx("sk2007", new Color(0.75f, 0.85f, 1f, 1f), 1.2f);
 public sealed class EfxSk2008() : ArcArrowEfx("sk2008", "sk_snow");
 public sealed class EfxSk2009() : BlackHoleEfx("sk2009", "sk_blackhole", 0.9f, isMax: false);
 public sealed class EfxSk2010() : SummonEfx("sk2010", "sk_totem");
@@ -66,10 +67,10 @@ public sealed class EfxSk2015() : KnifeRingEfx("sk2015", "sk_scissors", 1.1f);
 public sealed class EfxSk2016() : MushroomEfx("sk2016", "sk_mushroom", "sk_mushroom_angry", "sk_burst");
 public sealed class EfxSk2017() : GloveEfx("sk2017", "sk_glove");
 public sealed class EfxSk2018() : ShurikenEfx("sk2018", "sk_shuriken");
-public sealed class EfxSk2019() : ArcEfx("sk2019", "sk_arc");
+public sealed class EfxSk2019() : ArcEfx("sk2019", new Color(0.6f, 0.85f, 1f, 1f), 2.5f);
 public sealed class EfxSk10032() : MagnetEfx("sk10032", "sk_magnet");
 public sealed class EfxSk2110() : NeedleEfx("sk2110", "sk_cactus_small", 0.2f);
-public sealed class EfxSk2120() : BoltEfx("sk2120", "sk_bolt");
+public sealed class EfxSk2120() : BoltEfx("sk2120", new Color(0.85f, 0.9f, 1f, 1f));
 public sealed class EfxSk2121() : LightBallEfx("sk2121", "sk_lightball", 0.7f);
 public sealed class EfxSk2122() : ThornFieldEfx("sk2122", "sk_thorns", 0.8f);
 public sealed class EfxSk2123() : PushEfx("sk2123", "sk_push", isMax: false);

@@ -114,7 +114,6 @@ public class EffectManagerTests : EffectFixture
     // firepos: the record's start character, flattened; weapon: the hero's weapon; target: the target, flattened.
     [Theory]
     [InlineData(2, 0, "show")]
-    [InlineData(3, 0, "show")]
     [InlineData(5, 0, "fire")]
     [InlineData(6, 0, "fire")]
     [InlineData(7, 0, "show")]
@@ -149,6 +148,20 @@ public class EffectManagerTests : EffectFixture
         Near(expected, bullet.Transform.Position);
         Assert.Equal(1, bullet.Binds);
         Assert.Same(efx, bullet.BelongEFX);
+    }
+
+    [Fact]
+    public void The_bolt_binds_its_line_to_the_firing_character_and_the_target_and_starts_at_the_firer()
+    {
+        Template("bolt", typeof(LightEffect));
+        var efx = Bullet(Row(3, "bolt"), new ProbeSkill())!;
+        var bolt = efx.EfxGameObj!.GetComponent<LightEffect>()!;
+        Assert.Same(Fire, bolt.mCacheFighter);
+        Assert.Same(Target, bolt.mTargetChar);
+        Assert.Same(efx, bolt.mBelongEFX);
+        Near(Fire.Transform.Position, bolt.Transform.Position);
+        Manager.CloseEfx(efx);
+        Assert.Null(bolt.mCacheFighter);
     }
 
     [Fact]

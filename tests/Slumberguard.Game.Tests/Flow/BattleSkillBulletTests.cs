@@ -35,6 +35,9 @@ public class BattleSkillBulletTests : ContentWorld
         { 2009, typeof(BulletBlackHole) },
         { 2015, typeof(BulletKnifeRotate) },
         { 2016, typeof(BulletMarshRoom) },
+        // Beams.
+        { 2019, typeof(ArcEffect) },
+        { 2007, typeof(LazerEffect) },
     };
 
     [Theory]

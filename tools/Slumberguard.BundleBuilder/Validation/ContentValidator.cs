@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text;
+using Slumberguard.Game.Bullets.Rocket;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
 using Slumberguard.Platform;
@@ -229,6 +230,8 @@ public static partial class ContentValidator
                     else if (T.Buffs != null) Check(Buff(heart.BufffID) != null, EffectT, row, "AssetsNames[0]", $"its heart grants buff {heart.BufffID}, which does not exist");
                     if (TemplateChecks.TriggerOf(template) is { } noTrigger) Fail(EffectT, row, "AssetsNames[0]", noTrigger);
                 }
+                if (template != null && e.ID == ContentNames.MissionRocketEffect && template.GetComponentInChildren<BulletRocket>(true) == null)
+                    Fail(EffectT, row, "AssetsNames[0]", "the mission rocket's template carries no BulletRocket: the launcher would send up nothing");
             }
         }
 

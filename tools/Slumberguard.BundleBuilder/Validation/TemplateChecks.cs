@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Summons;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Shop;
@@ -193,6 +194,30 @@ public static class TemplateChecks
                 if (b == null) return Lacks("carries no BulletShuriken on its root");
                 return b.AnimatorShuriken.Length == 0 || b.AnimatorShuriken.Any(a => a == null) || b.ColEvents.Length == 0
                     ? Lacks("needs its shurikens' relays and animation-end relays, or it would never close itself")
+                    : null;
+            }
+            case 3:
+                return t.GetComponent<LightEffect>() == null ? Lacks("carries no LightEffect on its root: the bolt would draw nothing") : null;
+            case 14:
+            {
+                var b = t.GetComponent<LazerEffect>();
+                if (b == null) return Lacks("carries no LazerEffect on its root");
+                return t.GetComponentInChildren<MeLaser>(true) == null || t.GetComponentInChildren<ColliderTrigegr>(true) == null
+                    ? Lacks("needs a beam line (MeLaser) and a trigger relay")
+                    : null;
+            }
+            case 28:
+            {
+                var b = t.GetComponent<SummonUnitBee>();
+                if (b == null) return Lacks("carries no SummonUnitBee on its root");
+                return b.C2D == null || b.SummonEventComp == null || b.BeeAnimator == null ? Lacks("needs the bee's trigger, animator and sting relay") : null;
+            }
+            case 34:
+            {
+                var b = t.GetComponent<ArcEffect>();
+                if (b == null) return Lacks("carries no ArcEffect on its root");
+                return b.AllArcEfx.Length == 0 || b.AllArcEfx.Any(a => a == null || a.LineRenderer == null) || b.ColEvents == null
+                    ? Lacks("needs its arcs with their lines and the range relay")
                     : null;
             }
             default: return null;

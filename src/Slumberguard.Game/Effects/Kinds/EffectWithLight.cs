@@ -1,4 +1,4 @@
-using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Effects.Kinds;
@@ -6,12 +6,12 @@ namespace Slumberguard.Game.Effects.Kinds;
 /// <summary>3: a lightning bolt from the firing character to the target.</summary>
 public class EffectWithLight : EffectBase
 {
-    public BulletBase? mLight;
+    public LightEffect? mLight;
 
     public override void InitEfx(string strEfxName, EffectParms parms)
     {
         base.InitEfx(strEfxName, parms);
-        mLight = Own<BulletBase>();
-        if (mLight != null) mLight!.BindInfo(this);
+        mLight = Own<LightEffect>();
+        if (mLight != null) mLight!.BindInfo(parms.fireChar, parms.target, this);
     }
 }

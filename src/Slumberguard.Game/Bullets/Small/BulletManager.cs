@@ -1,0 +1,6 @@
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.Bullets.Small;
+
+/// <summary>Placed by templates; it has no behaviour of its own.</summary>
+public class BulletManager : Behaviour { }
