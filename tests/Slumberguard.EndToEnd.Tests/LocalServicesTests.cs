@@ -26,7 +26,8 @@ public sealed class LocalServicesTests : IDisposable
     public void ARequestIsAnsweredTheWayTheRunSays(string? environment, string? option, string place, string[] heard)
     {
         var report = Path.Combine(mDir.FullName, "report.json");
-        var args = new List<string> { "--headless", "--frames", "150", "--dt", "0.02", "--show-ad", place, "--show-ad-at", "20",
+        // Headless frames are not paced: enough of them that a worker thread's answer lands even on a busy machine.
+        var args = new List<string> { "--headless", "--frames", "3000", "--dt", "0.02", "--show-ad", place, "--show-ad-at", "20",
             "--report", report, "--data-dir", Path.Combine(mDir.FullName, "data") };
         if (option is not null) args.AddRange(["--ad-outcome", option]);
         var run = ChildRun.Start(null, args, env => env[LocalAdModes.EnvironmentVariable] = environment);
