@@ -22,6 +22,7 @@ public sealed class DesktopOptions
     public float? HurtHeroDamage { get; private set; }
     public bool WeaponStatusSeeds { get; private set; }
     public IReadOnlyList<int> GrantSkills { get; private set; } = [];
+    public float? MissionWait { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -43,6 +44,7 @@ public sealed class DesktopOptions
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
+          --mission-wait S    debug: the first mission zone comes after S seconds instead of 30
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -107,6 +109,12 @@ public sealed class DesktopOptions
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
                         ? n : throw new FormatException($"--grant-skills expects comma-separated skill ids, got '{ids}'")).ToList();
+                    break;
+                case "--mission-wait":
+                    var w = Next();
+                    if (!float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var wait) || !(wait > 0f) || !float.IsFinite(wait))
+                        throw new FormatException($"--mission-wait expects a positive number of seconds, got '{w}'");
+                    o.MissionWait = wait;
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

@@ -137,6 +137,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            bool missionWaitSet = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -155,6 +156,7 @@ public static class Program
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
+                if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -280,6 +282,16 @@ public static class Program
         foreach (var id in ids)
             collection.GainAWillTriggerSkill(Game.Data.E_SkillTriggerType.E_OnSkFire, id,
                 (r, _) => Log.Info($"debug: skill {id} gained into the fire slot: {r}"));
+        return true;
+    }
+
+    /// <summary>Debug: the first mission zone comes sooner. False while the battle's zone manager is not up yet.</summary>
+    private static bool SetMissionWait(float seconds)
+    {
+        var missions = GameObject.FindObjectOfType<Slumberguard.Game.World.MissionObjManager>();
+        if (missions == null) return false;
+        missions.SetFirstWait(seconds);
+        Log.Info($"debug: the first mission zone comes after {seconds} s");
         return true;
     }
 

@@ -24,6 +24,8 @@ public class DesktopOptionsTests
     [InlineData("--hurt-hero-damage", "NaN")]
     [InlineData("--grant-skills", "2013,,2014")]
     [InlineData("--grant-skills", "-5")]
+    [InlineData("--mission-wait", "0")]
+    [InlineData("--mission-wait", "Infinity")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -40,6 +42,7 @@ public class DesktopOptionsTests
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal([2013, 2512], DesktopOptions.Parse(["--grant-skills", "2013,2512"]).GrantSkills);
+        Assert.Equal(2.5f, DesktopOptions.Parse(["--mission-wait", "2.5"]).MissionWait);
     }
 
     [Fact]
