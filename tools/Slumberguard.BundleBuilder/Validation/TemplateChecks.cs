@@ -44,8 +44,20 @@ public static class TemplateChecks
                 yield return $"{source}: a node pickup needs a StagePropBase and a SkillIconShow on its root";
             if (TriggerOf(root) is { } noTrigger) yield return $"{source}: {noTrigger}";
         }
+        if (MissionZones(root) is { } noZone) yield return $"{source}: {noZone}";
         foreach (var problem in CheckAnimations(root, source)) yield return problem;
         foreach (var problem in Sorting(root, source)) yield return problem;
+    }
+
+    /// <summary>Why a mission-zone manager in the template could never show a zone, or null.</summary>
+    public static string? MissionZones(GameObject root)
+    {
+        var missions = root.GetComponentInChildren<MissionObjManager>(true);
+        if (missions == null) return null;
+        if (missions.MissionObj == null) return $"object '{missions.Name}': its MissionObjManager has no zone to show";
+        if (missions.ArraryTraAllRandPos.Length == 0 || missions.ArraryTraAllRandPos.Any(t => t == null))
+            return $"object '{missions.Name}': its MissionObjManager needs positions for the zone to appear at";
+        return null;
     }
 
     private static IEnumerable<string> Missing(GameObject root, string[] children) =>
