@@ -125,6 +125,8 @@ public class MissionObjKillEnemyOnPos : MissionObjBase
 
     private void StopCounting()
     {
+        // The hub's removal searches with a closure: only a listening zone pays for it.
+        if (!IsCounting) return;
         EC_LOGIC.RemoveListener(enECLogicType.E_On_EnemyDead_Before_Efx, EnemyDeadListener);
         IsCounting = false;
     }
