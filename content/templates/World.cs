@@ -2,8 +2,10 @@ using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
 using static Slumberguard.Content.Templates.Parts;
 
@@ -47,38 +49,128 @@ public sealed class Chief : TemplateSource
 }
 
 /// <summary>
-/// The dream temple where the merchant appears: "NPCBody" and the appear/vanish glow "EfxShowHide". It stands a
-/// little up and left of where the hero wakes, so the hero does not start inside it.
+/// The dream temple where the merchant appears: the manager on the root brings "NPCTemple" up just above the hero
+/// group now and then, with its "NPCBody", the appear/vanish glow "EfxShowHide" and the touch trigger.
 /// </summary>
 public sealed class Temple : TemplateSource
 {
     public override string Bundle => "zh_cn_high_prefabs/temple";
 
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object("Temple").At(-4.5f, 2.5f)
-            .Child("NPCBody", b => b.At(0, 0.65f).Sprite(kit, "temple", CharOrder))
-            .Child("EfxShowHide", e => e.Inactive().At(0, 0.5f).Sprite(kit, "fx_revive", EfxOrder)
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object("Temple");
+        root.Child("NPCTemple", out var npc, n => n.Inactive()
+            .Child("NPCBody", out var body, b => b.Inactive().At(0, 0.65f).Sprite(kit, "temple", CharOrder))
+            .Child("EfxShowHide", out var glow, e => e.Inactive().At(0, 0.5f).Sprite(kit, "fx_revive", EfxOrder)
                 .Animated("glow", Motion("glow", -1, 1f, true, Fade(0.9f, 0.3f, 1f))))
-            .Sorted();
+            // Meets the hero's own body on the default layer; its circle is switched off by a touch.
+            .Child("Trigger", t => t.At(0, 0.45f)
+                .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.7f; })
+                .With<ColliderTrigegr>())
+            .With<NPCTemple>(t =>
+            {
+                t.NPCBody = body.GameObject;
+                t.EfxShowHide = glow.GameObject;
+            })
+            .Sorted());
+        return root.With<NpcTempleManager>(m => m.NPCTempleObj = npc.GameObject.GetComponent<NPCTemple>());
+    }
 }
 
 /// <summary>
-/// A mission zone: the moonflower ring, its kill counter above and the body that shows while it is live; laid out
-/// down and right of the hero's start.
+/// The mission zones of a survival map: the manager on the root, the positions a zone may appear at around the
+/// hero's start, and the zone itself: its faint ground ring, the moonflower ring and motes of "MissionBody" that
+/// show while it is live, the kill counter "TextKillNumber" above and the trigger that hears the hero's "mt".
 /// </summary>
 public sealed class MissionZone : TemplateSource
 {
     public override string Bundle => "zh_cn_high_prefabs/missionzone";
 
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object("MissionZone").At(5f, -3f)
-            .Child("MissionBody", m => m
-                .Child("ParticleLower", r => r.Sprite(kit, "mission_ring", GroundOrder + 50)
-                    .Animated("turn", Motion("turn", -1, 12f, true, Spin(30, 12f)))))
-            .Child("TextKillNumber", t => t.At(0, 1.2f)
-                .Child("Tens", d => d.At(-0.07f, 0).Scaled(1.5f, 1.5f).Sprite(kit, "digit_0", StatusOrder))
-                .Child("Ones", d => d.At(0.07f, 0).Scaled(1.5f, 1.5f).Sprite(kit, "digit_5", StatusOrder)))
-            .Child("EfxShowHide", e => e.Inactive().Sprite(kit, "fx_impact", EfxOrder));
+    /// <summary>Seconds to wait for each later zone; the first comes after the manager's own wait and entry 0 is not read.</summary>
+    public static readonly int[] RoundWaits = [30, 40, 50, 60, 70];
+
+    public const float Radius = 1.6f, DigitSpan = 0.15f;
+
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object("MissionZone");
+        var positions = new List<Transform>();
+        root.Child("Positions", ps =>
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.Tau / 8 + 0.4f, r = k % 2 == 0 ? 6f : 9f;
+                ps.Child($"Pos{k}", out var p, b => b.At(r * MathF.Cos(a), r * MathF.Sin(a)));
+                positions.Add(p.Transform);
+            }
+        });
+        root.Child("Zone", out var zone, z => z.Inactive()
+            .Sprite(kit, "mission_ring", GroundOrder + 40, tint: new Color(1f, 1f, 1f, 0.35f))
+            .Child("MissionBody", m => m.Inactive()
+                .Child("Ring", r => r.Sprite(kit, "mission_ring", GroundOrder + 50)
+                    .Animated("turn", Motion("turn", -1, 12f, true, Spin(30, 12f))))
+                .Child("ParticleLower", r => r.With<ParticleSystem>(Motes)))
+            .Child("TextKillNumber", t => KillCounter(kit, t.At(0, 1.2f)))
+            .Child("EfxShowHide", e => e.Inactive().Sprite(kit, "fx_impact", EfxOrder))
+            .Child("Trigger", t => t.Layer(PhysicsLayers.MissionZone)
+                .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = Radius; })
+                .With<ColliderTrigegr>()));
+        var z = zone.GameObject;
+        zone.With<MissionObjKillEnemyOnPos>(k =>
+        {
+            k.SpRenderer = z.GetComponent<SpriteRenderer>();
+            k.MissionBody = z.Transform.Find("MissionBody")!.GameObject;
+            k.ParticleLower = z.Transform.Find("MissionBody/ParticleLower")!.GetComponent<ParticleSystem>();
+            k.TextKillNumber = z.Transform.Find("TextKillNumber")!.GetComponent<SpriteText>();
+            k.EfxShowHide = z.Transform.Find("EfxShowHide")!.GameObject;
+        });
+        return root.With<MissionObjManager>(m =>
+        {
+            m.ArraryTraAllRandPos = [.. positions];
+            m.MissionObj = z.GetComponent<MissionObjKillEnemyOnPos>();
+            m.ShowIndexParm = RoundWaits;
+        });
+    }
+
+    /// <summary>Soft motes rising off the ring; no emission until the zone shows.</summary>
+    private static void Motes(ParticleSystem ps)
+    {
+        ps.Main.Loop = true;
+        ps.Main.Duration = 1f;
+        ps.Main.StartLifetime = new ParticleRange(0.8f, 1.4f);
+        ps.Main.StartSpeed = new ParticleRange(0.05f, 0.2f);
+        ps.Main.StartSize = new ParticleRange(0.12f, 0.24f);
+        ps.Main.StartColor = new Color(0.75f, 0.85f, 1f, 0.2f);
+        ps.Main.MaxParticles = 128;
+        ps.Main.GravityModifier = -0.05f;
+        ps.Emission.RateOverTime = 0f;
+        ps.Shape.Shape = ParticleShapeType.Circle;
+        ps.Shape.Radius = Radius;
+        ps.OverLifetime.Enabled = true;
+        ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.2f, 1f), new Keyframe(1f, 0f));
+        ps.Layered(GroundOrder + 60);
+    }
+
+    /// <summary>Three digits, centred whatever their count, as the clip counter sets its digits up.</summary>
+    private static void KillCounter(TemplateKit kit, ObjectBuilder c)
+    {
+        var renderers = new List<SpriteRenderer>();
+        foreach (var (name, i) in new[] { ("Hundreds", 0), ("Tens", 1), ("Ones", 2) })
+        {
+            c.Child(name, out var d, b => b.At(i * DigitSpan, 0).Scaled(1.5f, 1.5f).Sprite(kit, "digit_0", StatusOrder));
+            renderers.Add(d.GameObject.GetComponent<SpriteRenderer>()!);
+        }
+        c.With<SpriteRendererLayoutByDigitSpan>(out var layout);
+        layout.XSpan = DigitSpan;
+        layout.SpanByDigit = -DigitSpan / 2;
+        layout.AllTra = renderers;
+        c.With<SpriteText>(t =>
+        {
+            t.TextSprites = renderers;
+            t.SourceSprites = Enumerable.Range(0, 10).Select(i => kit.Sprite(Battle, $"digit_{i}")).ToList();
+            t.SpLayout = layout;
+        });
+    }
 }
 
 /// <summary>

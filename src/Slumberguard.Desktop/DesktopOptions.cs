@@ -37,6 +37,7 @@ public sealed class DesktopOptions
     };
     public Game.Data.E_GameMapType? Mode { get; private set; }
     public IReadOnlyList<int> HurtChiefAt { get; private set; } = [];
+    public float? MissionWait { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -66,6 +67,7 @@ public sealed class DesktopOptions
                               (also SLUMBERGUARD_STORE_CODE; the option wins)
           --mode MODE         debug: play the first map of this kind, survival or defence (the chief's yard)
           --hurt-chief-at N,...  debug: N battle frames in (each N), a live enemy touches the chief (nothing while it is invincible)
+          --mission-wait S    debug: the first mission zone comes after S seconds instead of 30
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -159,6 +161,12 @@ public sealed class DesktopOptions
                     var frames = Next();
                     o.HurtChiefAt = frames.Split(',').Select(f => int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
                         ? n : throw new FormatException($"--hurt-chief-at expects comma-separated positive frames, got '{frames}'")).ToList();
+                    break;
+                case "--mission-wait":
+                    var w = Next();
+                    if (!float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var wait) || !(wait > 0f) || !float.IsFinite(wait))
+                        throw new FormatException($"--mission-wait expects a positive number of seconds, got '{w}'");
+                    o.MissionWait = wait;
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

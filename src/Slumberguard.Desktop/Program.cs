@@ -165,6 +165,7 @@ public static class Program
             bool skillsGranted = false;
             bool adRequested = false;
             bool modeChosen = options.Mode is null;
+            bool missionWaitSet = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -191,6 +192,7 @@ public static class Program
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
                 if (!modeChosen) modeChosen = ChooseMode(options.Mode!.Value);
                 if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
+                if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -374,6 +376,16 @@ public static class Program
         foreach (var id in ids)
             collection.GainAWillTriggerSkill(Game.Data.E_SkillTriggerType.E_OnSkFire, id,
                 (r, _) => Log.Info($"debug: skill {id} gained into the fire slot: {r}"));
+        return true;
+    }
+
+    /// <summary>Debug: the first mission zone comes sooner. False while the battle's zone manager is not up yet.</summary>
+    private static bool SetMissionWait(float seconds)
+    {
+        var missions = GameObject.FindObjectOfType<Slumberguard.Game.World.MissionObjManager>();
+        if (missions == null) return false;
+        missions.SetFirstWait(seconds);
+        Log.Info($"debug: the first mission zone comes after {seconds} s");
         return true;
     }
 

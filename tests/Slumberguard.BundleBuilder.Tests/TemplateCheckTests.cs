@@ -3,6 +3,7 @@ using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Visuals;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
@@ -196,5 +197,44 @@ public sealed class TemplateCheckTests : IDisposable
         }
         var e = mFix.BuildFails(Crate(shape));
         Assert.Contains(e.Problems, p => p.Contains("zh_cn_high_prefabs/crate") && p.Contains(expected));
+    }
+
+    private static TemplateSource Missions(bool zone, int positions) => new LambdaTemplate("zh_cn_high_prefabs/missions", kit =>
+    {
+        var root = kit.Object("Missions");
+        root.Child("Zone", out var z, b => b.Inactive().With<MissionObjKillEnemyOnPos>());
+        var at = new List<Transform>();
+        for (int i = 0; i < positions; i++)
+        {
+            root.Child($"Pos{i}", out var p);
+            at.Add(p.Transform);
+        }
+        return root.With<MissionObjManager>(m =>
+        {
+            m.MissionObj = zone ? z.GameObject.GetComponent<MissionObjKillEnemyOnPos>() : null;
+            m.ArraryTraAllRandPos = [.. at];
+        });
+    });
+
+    public static TheoryData<bool, int, string> ZoneSetups => new()
+    {
+        { true, 2, "" },
+        { true, 1, "" },
+        { true, 0, "its MissionObjManager needs positions for the zone to appear at" },
+        { false, 2, "its MissionObjManager has no zone to show" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZoneSetups))]
+    public void A_mission_zone_manager_needs_its_zone_and_somewhere_to_show_it(bool zone, int positions, string expected)
+    {
+        mFix.Font();
+        if (expected.Length == 0)
+        {
+            mFix.Build(Missions(zone, positions));
+            return;
+        }
+        var e = mFix.BuildFails(Missions(zone, positions));
+        Assert.Contains(e.Problems, p => p.Contains("zh_cn_high_prefabs/missions") && p.Contains(expected));
     }
 }

@@ -31,6 +31,8 @@ public class DesktopOptionsTests
     [InlineData("--mode")]
     [InlineData("--hurt-chief-at", "0")]
     [InlineData("--hurt-chief-at", "300,x")]
+    [InlineData("--mission-wait", "0")]
+    [InlineData("--mission-wait", "Infinity")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -63,6 +65,7 @@ public class DesktopOptionsTests
         Assert.Equal(Game.Data.E_GameMapType.E_Defence, DesktopOptions.Parse(["--mode", "defence"]).Mode);
         Assert.Equal(Game.Data.E_GameMapType.E_Survive, DesktopOptions.Parse(["--mode", "survival"]).Mode);
         Assert.Equal([300, 450], DesktopOptions.Parse(["--hurt-chief-at", "300,450"]).HurtChiefAt);
+        Assert.Equal(2.5f, DesktopOptions.Parse(["--mission-wait", "2.5"]).MissionWait);
     }
 
     [Fact]

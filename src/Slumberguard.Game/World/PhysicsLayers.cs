@@ -5,10 +5,10 @@ namespace Slumberguard.Game.World;
 /// <summary>The game's object layers and which of them touch, set once at start like the project's settings.</summary>
 public static class PhysicsLayers
 {
-    public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11, HeroPickup = 12, EnemyBullet = 14, SkillMine = 15;
+    public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11, HeroPickup = 12, MissionZone = 13, EnemyBullet = 14, SkillMine = 15;
 
     /// <summary>The sleeping chief: only bodies (enemies, the hero) touch it.</summary>
-    public const int Chief = 13;
+    public const int Chief = 16;
 
     public static void Apply()
     {
@@ -17,6 +17,7 @@ public static class PhysicsLayers
         LayerMask.SetLayerName(HeroPickup, "HeroPickup");
         LayerMask.SetLayerName(EnemyBullet, "EnemyBullet");
         LayerMask.SetLayerName(SkillMine, "SkillMine");
+        LayerMask.SetLayerName(MissionZone, "MissionZone");
         // Weapon shots look for enemies only, and orbs for the hero's magnet and the grab areas on the default layer:
         // shots against shots or orbs, and orbs against orbs or enemies, would be a thousand contacts a step for nothing.
         Physics2D.IgnoreLayerCollision(HeroBullet, HeroBullet);
@@ -40,5 +41,8 @@ public static class PhysicsLayers
         LayerMask.SetLayerName(Chief, "Chief");
         foreach (int layer in new[] { HeroBullet, ExpOrb, HeroPickup, EnemyBullet, Chief })
             Physics2D.IgnoreLayerCollision(Chief, layer);
+        // A mission zone listens for the hero's pickup trigger only: every enemy walking through would be a contact for nothing.
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != HeroPickup) Physics2D.IgnoreLayerCollision(MissionZone, layer);
     }
 }

@@ -157,6 +157,8 @@ public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
     public void What_stands_on_the_ground_sorts_by_height(string bundle)
     {
         var root = Template(bundle);
+        // The temple's root is its manager, which stays where it was put; the merchant that comes and goes stands.
+        if (bundle.EndsWith("/temple", StringComparison.Ordinal)) root = root.Transform.Find("NPCTemple")!.GameObject;
         Assert.NotNull(root.GetComponent<Slumberguard.Game.Visuals.SpriteSorting>());
         Assert.Contains(root.GetComponentsInChildren<Renderer>(true), r => r.SortingLayerName == Slumberguard.Game.Visuals.SortingLayers.Sorted);
     }

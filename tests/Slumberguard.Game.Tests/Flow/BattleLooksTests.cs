@@ -159,7 +159,8 @@ public class BattleLooksTests : ContentWorld
             flashing = EngineObject.FindObjectsOfType<HitFlash>().FirstOrDefault(f => f.Enabled && f.Ratio < HitFlash.FlashLength && f.GetComponent<EnemyCharacter>() != null);
             return flashing != null;
         }, 60 * 30), "no enemy flashed");
-        Host.RunFrame(1f / 60f);
+        // A whole physics step: the flash moves on in steps, and a 60th of a second may hold none of them.
+        Host.RunFrame(Time.FixedDeltaTime);
         Assert.Equal("Body", flashing!.Sprite!.GameObject.Name);
         Assert.True(flashing.Sprite.Color.A > 0.2f, "the flash is too faint to see");
     }

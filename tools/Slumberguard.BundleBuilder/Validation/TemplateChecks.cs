@@ -47,6 +47,7 @@ public static class TemplateChecks
         }
         if (bundle == "zh_cn_high_prefabs/chief")
             foreach (var problem in ChiefProblems(root)) yield return $"{source}: {problem}";
+        if (MissionZones(root) is { } noZone) yield return $"{source}: {noZone}";
         foreach (var problem in CheckAnimations(root, source)) yield return problem;
         foreach (var problem in Sorting(root, source)) yield return problem;
     }
@@ -66,6 +67,17 @@ public static class TemplateChecks
             yield return "the chief's ChiefChar needs its three sleep pictures and the renderer that shows them";
         if (root.GetComponentInChildren<Slumberguard.Platform.Physics.Collider2D>(includeInactive: true) is not { IsTrigger: false })
             yield return "the chief needs a solid collider for enemies to bump into";
+    }
+
+    /// <summary>Why a mission-zone manager in the template could never show a zone, or null.</summary>
+    public static string? MissionZones(GameObject root)
+    {
+        var missions = root.GetComponentInChildren<MissionObjManager>(true);
+        if (missions == null) return null;
+        if (missions.MissionObj == null) return $"object '{missions.Name}': its MissionObjManager has no zone to show";
+        if (missions.ArraryTraAllRandPos.Length == 0 || missions.ArraryTraAllRandPos.Any(t => t == null))
+            return $"object '{missions.Name}': its MissionObjManager needs positions for the zone to appear at";
+        return null;
     }
 
     private static IEnumerable<string> Missing(GameObject root, string[] children) =>
