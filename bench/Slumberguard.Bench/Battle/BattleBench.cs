@@ -324,6 +324,8 @@ public sealed class BattleBench : IBenchGroup
         // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
         ResetSingletons();
         EC_LOGIC.ResetForTests();
+        // Saves go to a scratch folder, never the player's.
+        Slumberguard.Platform.Storage.AppPaths.SetPersistentDataPath(Directory.CreateTempSubdirectory("sg-bench-").FullName);
         Slumberguard.Game.Saving.SaveFormat.ResetForTests();
         // The run counters are statics that outlive a battle (nothing in the game clears them on a new run), so
         // each scenario starts them at zero as a fresh process would.
