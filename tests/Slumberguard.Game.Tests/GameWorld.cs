@@ -21,7 +21,7 @@ public class GameWorld : IDisposable
         // Saves go to a folder of this test's own, so no test reads what another wrote.
         DataDir = Directory.CreateTempSubdirectory("sg-game-").FullName;
         Platform.Storage.AppPaths.SetPersistentDataPath(DataDir);
-        Saving.SaveFormat.ResetForTests();
+        Game.Saving.SaveFormat.ResetForTests();
         Host = new GameHost();
         GameScenes.RegisterAll();
     }
@@ -73,7 +73,7 @@ public class GameWorld : IDisposable
     {
         Host.Dispose();
         EC_LOGIC.ResetForTests();
-        Saving.SaveFormat.ResetForTests();
+        Game.Saving.SaveFormat.ResetForTests();
         Platform.Storage.AppPaths.SetPersistentDataPath(null);
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }

@@ -77,13 +77,13 @@ public class MapChoiceTests : GameWorld
     [Fact]
     public void PassedMapsStartEmptyAndTheChoiceIsSavedWithTheSettings()
     {
-        new GameObject("core").AddComponent<Core.GameCore>();
+        new GameObject("core").AddComponent<Game.Core.GameCore>();
         var maps = MapManager.Instance;
         bool ready = false;
         maps.InitPassedMapWithDiffProfile(() => ready = true);
         Assert.True(Pump(() => ready));
         Assert.Equal(-1, maps.HasPassDiffWithMap());
-        maps.PassedMapWithDiff!.ListPassedMapWithDiff.Add(new Saving.SaveFormat.MapWithDiffData { MapId = 0, Diff = 2 });
+        maps.PassedMapWithDiff!.ListPassedMapWithDiff.Add(new Game.Saving.SaveFormat.MapWithDiffData { MapId = 0, Diff = 2 });
         Game.Data.ConfigManager.Instance.MapDataConfig = new Game.Data.MapConfig { ListMapConfigs = [new Game.Data.MapData { ID = 0 }] };
         Assert.Equal(2, maps.HasPassDiffWithMap());
 
