@@ -22,6 +22,13 @@ public sealed class SaveKillBench : IBenchGroup
     public int Run(string[] args)
     {
         if (args.Length >= 3 && args[0] == "--child") return Child(args[1], long.Parse(args[2]));
+        // Debugging aids: show a data folder's save files as JSON, or write one from JSON.
+        if (args.Length >= 2 && args[0] == "--dump") return Dump(args[1]);
+        if (args.Length >= 4 && args[0] == "--write")
+        {
+            AtomicFile.WriteAllText(Path.Combine(args[1], args[2].TrimStart('/')), ProfileExternStorgeManager.EncryptString(args[3], ProfileExternStorgeManager.PassPhrase), keepBackup: true);
+            return 0;
+        }
         int trials = 200;
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--trials") trials = int.Parse(args[i + 1]);
@@ -103,6 +110,16 @@ public sealed class SaveKillBench : IBenchGroup
         Console.WriteLine($"scenario=save-kill trials={trials} corrupt={corrupt} lost={lost}");
         Console.WriteLine($"  confirmed saves={confirmations} temp files of killed writes removed={leftovers}");
         return corrupt == 0 && lost == 0 ? 0 : 1;
+    }
+
+    private static int Dump(string dir)
+    {
+        foreach (var name in Directory.GetFiles(dir, "*.txt").Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(name);
+            Console.WriteLine($"{Path.GetFileName(name)}: {ProfileExternStorgeManager.DecryptString(text, ProfileExternStorgeManager.PassPhrase)}");
+        }
+        return 0;
     }
 
     private static (StoredFileStatus, long) ReadValue(int file, string path)
