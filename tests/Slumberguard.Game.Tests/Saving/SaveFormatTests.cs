@@ -116,6 +116,22 @@ public class SaveFormatTests : SaveWorld
         Assert.Equal(30, OnDisk<GainedRunePointProfileData>("/RunePointProfile.txt")!.RunePointValue);
     }
 
+    [Fact]
+    public void A_record_that_cannot_be_converted_is_not_written_as_empty_nor_reported_done()
+    {
+        bool first = false;
+        DoSaveChooseThingArchieve(new ChooseThingsProfileData { HeroId = 3 }, () => first = true);
+        Until(() => first, "first save");
+        bool done = false;
+        // JSON has no NaN: the conversion fails on the worker.
+        DoSaveChooseThingArchieve(new ChooseThingsProfileData { HeroId = 4, float_val0 = float.NaN }, () => done = true);
+        Until(() => !isChooseThingSaverWorking, "the failed save ends");
+        Frames(3);
+        Assert.False(done);
+        Assert.True(LoggedLine("could not be turned into JSON"));
+        Assert.Equal(3, OnDisk<ChooseThingsProfileData>("/ChooseProfile.txt")!.HeroId);
+    }
+
     public static TheoryData<string, Func<string>> BadFiles() => new()
     {
         { "truncated", () => Encrypted("{\"RunePointValue\":77}")[..12] },
