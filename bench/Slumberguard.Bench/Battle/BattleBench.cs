@@ -342,6 +342,8 @@ public sealed class BattleBench : IBenchGroup
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
             throw new InvalidOperationException("the game did not reach the menu");
         if (spawning) MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
+        // The hero and weapon the start button would take.
+        Slumberguard.Game.UI.StartBattleButton.PreselectFromProfile();
         GameCore.Instance.PrepareLoadScene(2);
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");
