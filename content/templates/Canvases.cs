@@ -4,6 +4,7 @@ using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Mathematics.Color;
 
@@ -48,9 +49,110 @@ internal static class CanvasKit
             t.Alignment = TextAnchor.MiddleCenter;
             t.RaycastTarget = false;
         });
+
+    /// <summary>The HUD's sub-canvas under the root.</summary>
+    public static void Dynamic(ObjectBuilder root) =>
+        root.Child(ContentNames.CanvasDynamic, d => d.Stretch().With<Canvas>());
+
+    /// <summary>A full-screen panel of a type with its start-up rule; the screen issues fill its inside.</summary>
+    public static ObjectBuilder Panel<T>(ObjectBuilder parent, string name, E_UIPanelType type, E_UI_Show_State startUp,
+        bool cacheOpener = false) where T : UIPanel, new()
+    {
+        parent.Child(name, out var panel, p => p.Stretch().With<T>(u =>
+        {
+            u.E_UI_Type = type;
+            u.E_Show_State = startUp;
+            u.BWillCacheBeforePanel = cacheOpener;
+        }));
+        return panel;
+    }
+
+    public static ObjectBuilder Panel(ObjectBuilder parent, string name, E_UIPanelType type, E_UI_Show_State startUp,
+        bool cacheOpener = false) => Panel<UIPanel>(parent, name, type, startUp, cacheOpener);
+
+    /// <summary>Grows from 0.6 past full size and settles, within a quarter of a second.</summary>
+    public static AnimationCurve PopIn() => new(new Keyframe(0f, 0.6f), new Keyframe(0.14f, 1.06f), new Keyframe(0.24f, 1f));
+
+    private static readonly Color BoxColor = new(0.11f, 0.13f, 0.22f, 0.97f);
+    private static readonly Color InkColor = new(0.93f, 0.9f, 0.8f);
+
+    /// <summary>A question over a dimmed screen: one text view for plain questions, sure and cancel.</summary>
+    public static void MessageBox<T>(ObjectBuilder parent, string name, E_UIPanelType type) where T : UIPanelMessageBox, new()
+    {
+        var panel = Panel<T>(parent, name, type, E_UI_Show_State.E_Hide);
+        // The dim blocks the screen under the box.
+        panel.With<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
+        panel.Child("Content", out var content, c => c.Box(new Vector2(640, 330), Vector2.Zero, new Vector2(0.5f, 0.5f))
+            .With<Image>(i => i.Color = BoxColor));
+        content.Child("TxtNormal", out var txt, t => t.Box(new Vector2(580, 190), new Vector2(0, 50), new Vector2(0.5f, 0.5f)));
+        txt.Child("Text", out var label, l => l.Stretch().With<Text>(t =>
+        {
+            t.FontSize = 28;
+            t.Color = InkColor;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.SupportRichText = true;
+            t.RaycastTarget = false;
+        }));
+        txt.With<MessageBoxTextView>(v =>
+        {
+            v.TextNumber = label.GameObject.GetComponent<Text>();
+            v.MessageType = E_MessageBoxType.E_TxtNormal;
+        });
+        content.Child("SureButton", out var sure, b => Button(b, "确定", new Vector2(-140, -110), new Color(0.25f, 0.5f, 0.36f)));
+        content.Child("CancelButton", out var cancel, b => Button(b, "取消", new Vector2(140, -110), new Color(0.45f, 0.24f, 0.26f)));
+        var box = panel.GameObject.GetComponent<T>()!;
+        box.ContentTransform = content.Transform;
+        box.AniContentScaleAnimtaion = PopIn();
+        box.UiSureTrigger = sure.GameObject.GetComponent<Button>();
+        box.UiCancelTrigger = cancel.GameObject.GetComponent<Button>();
+        box.TextBoundle = [txt.GameObject.GetComponent<MessageBoxTextView>()!];
+    }
+
+    private static void Button(ObjectBuilder b, string label, Vector2 at, Color color) => b
+        .Box(new Vector2(220, 64), at, new Vector2(0.5f, 0.5f))
+        .With<Image>(i => i.Color = color)
+        .With<Button>()
+        .Child("Label", l => l.Label(label, 26, InkColor));
+
+    /// <summary>The toast line: a hidden toast template in a column at the top of the screen.</summary>
+    public static void Notify(ObjectBuilder parent)
+    {
+        var panel = Panel<UINotificationPanel>(parent, "UINotificationPanel", E_UIPanelType.E_Notify_Panel, E_UI_Show_State.E_Show);
+        panel.Child("Column", out var column, c => c
+            .With<RectTransform>(r =>
+            {
+                r.AnchorMin = new Vector2(0.5f, 1f);
+                r.AnchorMax = new Vector2(0.5f, 1f);
+                r.Pivot = new Vector2(0.5f, 1f);
+                r.SizeDelta = new Vector2(760, 400);
+                r.AnchoredPosition = new Vector2(0, -90);
+            })
+            .With<VerticalLayoutGroup>(g =>
+            {
+                g.Spacing = 8;
+                g.ChildAlignment = TextAnchor.UpperCenter;
+                g.ChildForceExpandWidth = false;
+                g.ChildForceExpandHeight = false;
+            }));
+        column.Child("NotifyOri", out var ori, o => o
+            .Box(new Vector2(720, 52), Vector2.Zero, new Vector2(0.5f, 1f))
+            .With<Image>(i =>
+            {
+                i.Color = new Color(0.05f, 0.06f, 0.12f, 0.82f);
+                i.RaycastTarget = false;
+            }));
+        ori.Child("Text", out var text, t => t.Label("", 24, new Color(1f, 0.92f, 0.6f)));
+        text.GameObject.GetComponent<Text>()!.SupportRichText = true;
+        ori.With<NotificationView>(v => v.mTextContent = text.GameObject.GetComponent<Text>());
+        ori.Inactive();
+        panel.GameObject.GetComponent<UINotificationPanel>()!.NotifyOri = ori.GameObject.GetComponent<NotificationView>();
+    }
 }
 
-/// <summary>The main menu's canvas: a start button until the menu screens exist, and the loading screen.</summary>
+/// <summary>
+/// The main menu's canvas: its screens in the order the menu leads through them, the temporary start button until
+/// the start panel leads to a battle, and the loading screen.
+/// </summary>
 public sealed class MenuCanvas : TemplateSource
 {
     public override string Bundle => "zh_cn_high_ui/canvasstaticmain";
@@ -58,7 +160,13 @@ public sealed class MenuCanvas : TemplateSource
     public override GameObject Build(TemplateKit kit)
     {
         var root = CanvasKit.Root(kit, "CanvasStaticMain");
-        root.Child(ContentNames.CanvasDynamic, d => d.Stretch());
+        CanvasKit.Dynamic(root);
+        CanvasKit.Panel(root, "UIStartPanel", E_UIPanelType.E_Game_Start_Panel, E_UI_Show_State.E_Show);
+        CanvasKit.Panel(root, "UIChooseHero", E_UIPanelType.E_Choose_Hero, E_UI_Show_State.E_Hide, cacheOpener: true);
+        CanvasKit.Panel(root, "UIMapChoose", E_UIPanelType.E_MapChoose_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
+        CanvasKit.Panel(root, "UIRunePanel", E_UIPanelType.E_Rune_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
+        CanvasKit.Panel(root, "UILookAdPanel", E_UIPanelType.E_AD_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
+        CanvasKit.Panel(root, "UIGuidePanel", E_UIPanelType.E_Guide_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
         root.Child("StartButton", b => b
             .Box(new Vector2(260, 64), new Vector2(0, -140), new Vector2(0.5f, 0.5f))
             .With<Image>(i => i.Color = new Color(0.27f, 0.36f, 0.62f))
@@ -86,11 +194,17 @@ public sealed class MenuCanvas : TemplateSource
             }));
         loading.With<UILoading>(u => u.ImgProgress = bar.GameObject.GetComponent<Image>());
         loading.Inactive();
+        CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box);
+        CanvasKit.Notify(root);
         return root;
     }
 }
 
-/// <summary>The battle's canvas: the HUD and battle screens join it as they are built.</summary>
+/// <summary>
+/// The battle's canvas. The order matters: the shops and the mission reward stop the game when they are set up and
+/// the information panel's start-up close lets it go again, so those three come before it; the defence dialogue
+/// comes last, and a battle starts running.
+/// </summary>
 public sealed class BattleCanvas : TemplateSource
 {
     public override string Bundle => "zh_cn_high_ui/canvasstatic";
@@ -98,13 +212,37 @@ public sealed class BattleCanvas : TemplateSource
     public override GameObject Build(TemplateKit kit)
     {
         var root = CanvasKit.Root(kit, "CanvasStatic");
-        root.Child(ContentNames.CanvasDynamic, d => d.Stretch());
+        CanvasKit.Dynamic(root);
+        const E_UI_Show_State show = E_UI_Show_State.E_Show, hide = E_UI_Show_State.E_Hide;
+        CanvasKit.Panel(root, "UIHealthPanel", E_UIPanelType.E_Health_Heart_Panel, show);
+        CanvasKit.Panel(root, "UIExpPanel", E_UIPanelType.E_Exp_Level_Panel, show);
+        CanvasKit.Panel(root, "UIPanelFightTarget", E_UIPanelType.E_Fight_Target_Panel, show);
+        CanvasKit.Panel(root, "UIGainPropPanel", E_UIPanelType.E_Gain_Prop_Panel, show);
+        CanvasKit.Panel(root, "UIShopButtonPanel", E_UIPanelType.E_UI_Battle_Open_Shop_Button, show);
+        CanvasKit.Panel(root, "UIPauseButtonPanel", E_UIPanelType.E_UI_Pause, show);
+        CanvasKit.Panel(root, "SkillFuncPanel", E_UIPanelType.E_Skill_FuncPanel, show);
+        CanvasKit.Panel(root, "UIBossHPPanel", E_UIPanelType.E_UI_Boss_HP, hide);
+        CanvasKit.Panel(root, "UIBossShowPanel", E_UIPanelType.E_UI_Boss_Show, hide);
+        CanvasKit.Panel(root, "LevelUpManagerPanel", E_UIPanelType.E_Level_Up_Manager, hide);
+        CanvasKit.Panel(root, "UIShopPanel", E_UIPanelType.E_UI_Battle_Shop, hide);
+        CanvasKit.Panel(root, "UIMysteriousShopPanel", E_UIPanelType.E_UI_Mysterious_Shop, hide, cacheOpener: true);
+        CanvasKit.Panel(root, "UIWeaponPanel", E_UIPanelType.E_Weapon_Panel, hide);
+        CanvasKit.Panel(root, "UIItemChoosePanel", E_UIPanelType.E_Item_ChoosePanel, hide);
+        CanvasKit.Panel(root, "UIMissionRewardPanel", E_UIPanelType.E_Mission_CompletePanel, hide);
+        CanvasKit.Panel(root, "UIPanelInfo", E_UIPanelType.E_UI_Info, hide);
+        CanvasKit.Panel(root, "UIFailedPanel", E_UIPanelType.E_Failed_Panel, hide);
+        CanvasKit.Panel(root, "UIGuidePanel", E_UIPanelType.E_Guide_Panel, hide, cacheOpener: true);
         root.Child("BackButton", b => b
             .Box(new Vector2(150, 48), new Vector2(-90, -40), new Vector2(1f, 1f))
             .With<Image>(i => i.Color = new Color(0.2f, 0.24f, 0.38f, 0.85f))
             .With<Button>()
             .With<BackToMenuButton>()
             .Child("Label", l => l.Label("返回菜单", 22, new Color(0.92f, 0.9f, 0.8f))));
+        CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box);
+        CanvasKit.MessageBox<UIPanelMessageBoxReborn>(root, "UIPanelMessageBoxReborn", E_UIPanelType.E_Msg_Box_Reborn);
+        CanvasKit.MessageBox<UIPanelMessageBoxRebornChief>(root, "UIPanelMessageBoxRebornChief", E_UIPanelType.E_Msg_Box_Reborn_Chief);
+        CanvasKit.Notify(root);
+        CanvasKit.Panel(root, "UIPanelDialogueGuard", E_UIPanelType.E_Dialogue_Guard, hide);
         return root;
     }
 }

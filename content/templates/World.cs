@@ -1,26 +1,49 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Rendering;
 using static Slumberguard.Content.Templates.Parts;
 
 namespace Slumberguard.Content.Templates;
 
-/// <summary>The sleeping chief in his bed; the chief's code swaps "Body" between the three sleep pictures.</summary>
+/// <summary>
+/// The sleeping chief in his bed; the chief's code swaps "Body" between the three sleep pictures. A solid circle
+/// without a body holds the bed in place: enemies bump into it (trigger enemies overlap it), the hero walks round it;
+/// on its own layer, shots and orbs pass over it.
+/// </summary>
 public sealed class Chief : TemplateSource
 {
     public override string Bundle => "zh_cn_high_prefabs/chief";
 
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object("Chief")
-            .Child("Body", b => b.At(0, 0.35f).Sprite(kit, "chief_sleep0", CharOrder)
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object("Chief").Layer(PhysicsLayers.Chief)
+            .With<CircleCollider2D>(c =>
+            {
+                c.Radius = 0.55f;
+                c.Offset = new System.Numerics.Vector2(0f, 0.3f);
+            })
+            .Child("Body", out var body, b => b.At(0, 0.35f).Sprite(kit, "chief_sleep0", CharOrder)
                 .Animated("sleep", Motion("sleep", -1, 3f, true, Squash(1f, 1.02f, 3f))))
             .Child("Sleep1", s => s.Inactive().Sprite(kit, "chief_sleep1", CharOrder))
             .Child("Sleep2", s => s.Inactive().Sprite(kit, "chief_sleep2", CharOrder))
             .Child(ContentNames.Hud, h => h.At(0, 0.9f))
-            .Child(ContentNames.EffectDummy, e => e.At(0, 0.35f))
-            .Sorted();
+            .Child(ContentNames.EffectDummy, e => e.At(0, 0.35f));
+        root.With<ChiefChar>(c =>
+        {
+            // The registry records the chief only from these two, which its own set-up leaves alone.
+            c.CharType = E_CharType.Chief;
+            c.GameObjType = E_ObjType.Char;
+            c.ChiefSleep0 = kit.Sprite(Battle, "chief_sleep0");
+            c.ChiefSleep1 = kit.Sprite(Battle, "chief_sleep1");
+            c.ChiefSleep2 = kit.Sprite(Battle, "chief_sleep2");
+            c.SpPatroit = body.GameObject.GetComponent<SpriteRenderer>();
+        });
+        return root.Sorted();
+    }
 }
 
 /// <summary>

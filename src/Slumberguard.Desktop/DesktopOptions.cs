@@ -22,6 +22,21 @@ public sealed class DesktopOptions
     public float? HurtHeroDamage { get; private set; }
     public bool WeaponStatusSeeds { get; private set; }
     public IReadOnlyList<int> GrantSkills { get; private set; } = [];
+    public Game.Services.LocalAdMode? AdOutcome { get; private set; }
+    public int? StoreCode { get; private set; }
+    public Game.Services.E_AD_PlaceType? ShowAd { get; private set; }
+    public int ShowAdAt { get; private set; } = 60;
+
+    /// <summary>The places <c>--show-ad</c> takes, by the names the command line uses.</summary>
+    public static readonly IReadOnlyDictionary<string, Game.Services.E_AD_PlaceType> AdPlaces = new Dictionary<string, Game.Services.E_AD_PlaceType>
+    {
+        ["money"] = Game.Services.E_AD_PlaceType.E_AddMoney,
+        ["reborn"] = Game.Services.E_AD_PlaceType.E_Reborn,
+        ["double"] = Game.Services.E_AD_PlaceType.E_DoubleRewrds,
+        ["gift"] = Game.Services.E_AD_PlaceType.E_BattleGift,
+    };
+    public Game.Data.E_GameMapType? Mode { get; private set; }
+    public IReadOnlyList<int> HurtChiefAt { get; private set; } = [];
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -38,11 +53,19 @@ public sealed class DesktopOptions
           --showcase NAME     run a platform showcase scene instead of the game
           --size WxH          window size (default 1280x720; at most 8192 and the monitor's size)
           --seed N            seed the random source
-          --autostart         after boot, start the survival battle the way the menu would
+          --autostart         after boot, start the chosen map's battle (survival unless --mode says) the way the menu would
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
+          --ad-outcome MODE   local advert service: overlay (default), reward, close, fail, never or unavailable
+                              (also SLUMBERGUARD_AD_OUTCOME; the option wins)
+          --show-ad PLACE     debug: request the video of a place (money, reborn, double, gift) as its caller would
+          --show-ad-at N      debug: the frame of that request (default 60; not before the menu is up)
+          --store-code N      local store service: the compliance code start-up answers with (default 500)
+                              (also SLUMBERGUARD_STORE_CODE; the option wins)
+          --mode MODE         debug: play the first map of this kind, survival or defence (the chief's yard)
+          --hurt-chief-at N,...  debug: N battle frames in (each N), a live enemy touches the chief (nothing while it is invincible)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -107,6 +130,35 @@ public sealed class DesktopOptions
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
                         ? n : throw new FormatException($"--grant-skills expects comma-separated skill ids, got '{ids}'")).ToList();
+                    break;
+                case "--ad-outcome":
+                    var mode = Next();
+                    o.AdOutcome = Game.Services.LocalAdModes.TryParse(mode, out var m)
+                        ? m : throw new FormatException($"--ad-outcome expects one of {string.Join(", ", Game.Services.LocalAdModes.Names)}, got '{mode}'");
+                    break;
+                case "--show-ad":
+                    var place = Next();
+                    o.ShowAd = AdPlaces.TryGetValue(place, out var p)
+                        ? p : throw new FormatException($"--show-ad expects one of {string.Join(", ", AdPlaces.Keys)}, got '{place}'");
+                    break;
+                case "--show-ad-at": o.ShowAdAt = ParsePositiveInt(a, Next()); break;
+                case "--store-code":
+                    var code = Next();
+                    o.StoreCode = int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c)
+                        ? c : throw new FormatException($"--store-code expects an integer, got '{code}'");
+                    break;
+                case "--mode":
+                    o.Mode = Next() switch
+                    {
+                        "survival" => Game.Data.E_GameMapType.E_Survive,
+                        "defence" => Game.Data.E_GameMapType.E_Defence,
+                        var other => throw new FormatException($"--mode expects survival or defence, got '{other}'"),
+                    };
+                    break;
+                case "--hurt-chief-at":
+                    var frames = Next();
+                    o.HurtChiefAt = frames.Split(',').Select(f => int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new FormatException($"--hurt-chief-at expects comma-separated positive frames, got '{frames}'")).ToList();
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

@@ -72,11 +72,33 @@ public static class Program
         }
     }
 
+    /// <summary>How the local advert and store services answer: the option, else the environment, else their defaults.</summary>
+    private static void ConfigureLocalServices(DesktopOptions options)
+    {
+        var adText = Environment.GetEnvironmentVariable(Game.Services.LocalAdModes.EnvironmentVariable);
+        var mode = options.AdOutcome;
+        if (mode is null && !string.IsNullOrEmpty(adText))
+        {
+            if (Game.Services.LocalAdModes.TryParse(adText, out var m)) mode = m;
+            else Log.Warning($"{Game.Services.LocalAdModes.EnvironmentVariable}='{adText}' is not one of {string.Join(", ", Game.Services.LocalAdModes.Names)}; ignored");
+        }
+        if (mode is { } chosen) Game.Services.LocalAdService.Instance.Mode = chosen;
+        var codeText = Environment.GetEnvironmentVariable(Game.Services.LocalStoreService.CodeVariable);
+        var code = options.StoreCode;
+        if (code is null && !string.IsNullOrEmpty(codeText))
+        {
+            if (int.TryParse(codeText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var c)) code = c;
+            else Log.Warning($"{Game.Services.LocalStoreService.CodeVariable}='{codeText}' is not an integer; ignored");
+        }
+        if (code is { } given) Game.Services.LocalStoreService.Instance.ComplianceCode = given;
+    }
+
     private static int RunLogged(DesktopOptions options, string dataDir)
     {
         // Writes killed mid-way by an earlier run left temporary files; nothing writes yet.
         AtomicFile.RemoveStaleTempFiles(dataDir);
         if (options.Seed is { } seed) Rand.InitState(seed);
+        ConfigureLocalServices(options);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
 
@@ -115,9 +137,13 @@ public static class Program
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
         host.ReportProviders.Add(r => r["scenes_passed"] = scenesPassed.ToArray());
         host.ReportProviders.Add(r => r["shots_fired"] = HeroFireComp.ShotsFired);
+        var adResults = new List<string>();
+        host.ReportProviders.Add(r => r["ad_results"] = adResults.ToArray());
         // Read every frame: the report is written after quitting, when the battle is gone.
         float heroHp = -1f;
         host.ReportProviders.Add(r => r["hero_hp"] = heroHp);
+        float chiefHp = -1f;
+        host.ReportProviders.Add(r => r["chief_hp"] = chiefHp);
         // The run's state is read before quitting, which tears the scenes down.
         int heroLevel = 0;
         string? gameState = null;
@@ -137,6 +163,8 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            bool adRequested = false;
+            bool modeChosen = options.Mode is null;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -152,9 +180,17 @@ public static class Program
                     || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
+                // Requests belong to a scene: the launch scene's would be dropped on the way to the menu.
+                if (options.ShowAd is { } adPlace && !adRequested && frame >= options.ShowAdAt && SceneManager.ActiveSceneIndex >= 1)
+                {
+                    adRequested = true;
+                    RequestAd(adPlace, adResults);
+                }
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
+                if (!modeChosen) modeChosen = ChooseMode(options.Mode!.Value);
+                if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -171,6 +207,7 @@ public static class Program
                 if (host.BootMilliseconds is null && MenuTakesInput())
                     host.BootMilliseconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 heroHp = HeroHp();
+                chiefHp = ChiefHp();
                 frame++;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
@@ -231,7 +268,64 @@ public static class Program
         return hero != null && hero.RealTimeAttributes is { } rt ? rt.HealthMax : -1f;
     }
 
+    /// <summary>The chief's current hit points, or -1 when no chief lies in the scene.</summary>
+    private static float ChiefHp()
+    {
+        var chief = Slumberguard.Game.World.GameObjectManager.Instance.GetChiefObj();
+        return chief != null ? chief.CurrentHp : -1f;
+    }
+
+    /// <summary>
+    /// Debug: once the map table is read (on the launch screen, before the menu), the first map of the given kind
+    /// becomes the chosen one, so the menu's start enters its battle scene. False while there is no table yet.
+    /// </summary>
+    private static bool ChooseMode(Game.Data.E_GameMapType mode)
+    {
+        var maps = Game.Data.ConfigManager.Instance.MapDataConfig;
+        if (maps is null) return false;
+        var row = maps.ListMapConfigs.FirstOrDefault(m => m.MapGameType == (int)mode);
+        if (row is null)
+        {
+            Log.Warning($"--mode: the map table has no map of kind {(int)mode}");
+            return true;
+        }
+        Game.World.MapManager.Instance.ChooseAMap(row.ID);
+        Log.Info($"debug: map {row.ID} chosen for --mode");
+        return true;
+    }
+
+    /// <summary>Debug: a live enemy touches the chief wherever it stands, so hits, recovery and the fall can be watched.</summary>
+    private static void HurtChief()
+    {
+        var chief = Slumberguard.Game.World.GameObjectManager.Instance.GetChiefObj();
+        Game.Characters.Enemies.EnemyCharacter? enemy = null;
+        foreach (var go in Slumberguard.Game.World.GameObjectManager.Instance.GetAllEnemyObj())
+        {
+            var e = go.GetComponent<Game.Characters.Enemies.EnemyCharacter>();
+            if (e != null && !e.IsDead) enemy = e;
+        }
+        if (chief == null || enemy == null)
+        {
+            Log.Warning("--hurt-chief-at: no chief or no live enemy now");
+            return;
+        }
+        chief.HandleEnemyContact(enemy);
+        Log.Info($"debug contact on the chief: {chief.CurrentHp} hit points left");
+    }
+
     /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>
+    /// <summary>Debug: a request made the way every caller makes it: listener first, then the show call.</summary>
+    private static void RequestAd(Game.Services.E_AD_PlaceType place, List<string> results)
+    {
+        Log.Info($"debug advert request for {place}");
+        Game.Services.AdAsyncThreadCallMainThread.Instance.AddADListener(place, o =>
+        {
+            results.Add($"{place}:{o}");
+            Log.Info($"debug advert {place}: {o}");
+        });
+        Game.Services.AdCore.Instance.ShowAd(place, r => Game.Services.AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(place, r));
+    }
+
     private static void HurtHero(float? damage)
     {
         var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();

@@ -136,6 +136,33 @@ public sealed class TemplateCheckTests : IDisposable
         Assert.Contains(e.Problems, p => p.Contains(bundle) && p.Contains($"child '{without}', which the game looks up"));
     }
 
+    public static TheoryData<string, Action<GameObject>, string?> ChiefBreaks => new()
+    {
+        { "a whole chief", _ => { }, null },
+        { "no ChiefChar", g => EngineObject.DestroyImmediate(g.GetComponent<Slumberguard.Game.Characters.ChiefChar>()!), "needs a ChiefChar" },
+        { "not marked a character", g => g.GetComponent<Slumberguard.Game.Characters.ChiefChar>()!.GameObjType = Slumberguard.Game.World.E_ObjType.Other, "registry never records it" },
+        { "a picture missing", g => g.GetComponent<Slumberguard.Game.Characters.ChiefChar>()!.ChiefSleep2 = null, "three sleep pictures" },
+        { "no renderer", g => g.GetComponent<Slumberguard.Game.Characters.ChiefChar>()!.SpPatroit = null, "three sleep pictures" },
+        { "a trigger only", g => g.GetComponent<Slumberguard.Platform.Physics.CircleCollider2D>()!.IsTrigger = true, "solid collider" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChiefBreaks))]
+    public void The_chief_carries_what_registers_shows_and_touches_it(string _, Action<GameObject> breakIt, string? expected)
+    {
+        var go = new GameObject("Chief");
+        go.AddComponent<Slumberguard.Platform.Physics.CircleCollider2D>();
+        var chief = go.AddComponent<Slumberguard.Game.Characters.ChiefChar>();
+        chief.GameObjType = Slumberguard.Game.World.E_ObjType.Char;
+        var pic = new Slumberguard.Platform.Assets.Sprite(new Slumberguard.Platform.Assets.Texture2D(1, 1), new Rect(0, 0, 1, 1), new System.Numerics.Vector2(0.5f, 0.5f));
+        chief.ChiefSleep0 = chief.ChiefSleep1 = chief.ChiefSleep2 = pic;
+        chief.SpPatroit = go.AddComponent<SpriteRenderer>();
+        breakIt(go);
+        var problems = Validation.TemplateChecks.ChiefProblems(go).ToList();
+        if (expected is null) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.Contains(expected));
+    }
+
     private static TemplateSource Crate(Action<ObjectBuilder> shape) => new LambdaTemplate("zh_cn_high_prefabs/crate", kit =>
     {
         var root = kit.Object("Crate");

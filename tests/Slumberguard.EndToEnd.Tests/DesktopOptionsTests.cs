@@ -24,10 +24,30 @@ public class DesktopOptionsTests
     [InlineData("--hurt-hero-damage", "NaN")]
     [InlineData("--grant-skills", "2013,,2014")]
     [InlineData("--grant-skills", "-5")]
+    [InlineData("--ad-outcome", "maybe")]
+    [InlineData("--ad-outcome")]
+    [InlineData("--store-code", "five hundred")]
+    [InlineData("--mode", "guard")]
+    [InlineData("--mode")]
+    [InlineData("--hurt-chief-at", "0")]
+    [InlineData("--hurt-chief-at", "300,x")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData("reward", Slumberguard.Game.Services.LocalAdMode.Reward)]
+    [InlineData("CLOSE", Slumberguard.Game.Services.LocalAdMode.Close)]
+    [InlineData("never", Slumberguard.Game.Services.LocalAdMode.Never)]
+    [InlineData("unavailable", Slumberguard.Game.Services.LocalAdMode.Unavailable)]
+    public void TheLocalServicesOptionsParse(string outcome, Slumberguard.Game.Services.LocalAdMode mode)
+    {
+        var o = DesktopOptions.Parse(["--ad-outcome", outcome, "--store-code", "1030"]);
+        Assert.Equal(mode, o.AdOutcome);
+        Assert.Equal(1030, o.StoreCode);
+        Assert.Null(DesktopOptions.Parse([]).AdOutcome);
     }
 
     [Fact]
@@ -40,6 +60,9 @@ public class DesktopOptionsTests
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal([2013, 2512], DesktopOptions.Parse(["--grant-skills", "2013,2512"]).GrantSkills);
+        Assert.Equal(Game.Data.E_GameMapType.E_Defence, DesktopOptions.Parse(["--mode", "defence"]).Mode);
+        Assert.Equal(Game.Data.E_GameMapType.E_Survive, DesktopOptions.Parse(["--mode", "survival"]).Mode);
+        Assert.Equal([300, 450], DesktopOptions.Parse(["--hurt-chief-at", "300,450"]).HurtChiefAt);
     }
 
     [Fact]
@@ -84,6 +107,31 @@ public class DesktopOptionsTests
             Assert.True(r.GetProperty("hero_level").GetInt32() >= 1);
             Assert.True(r.GetProperty("live_enemies").GetInt32() + r.GetProperty("kills").GetInt32() > 0);
             Assert.True(r.GetProperty("shots_fired").GetInt32() > 0);
+            Assert.Equal(-1, r.GetProperty("chief_hp").GetDouble()); // survival maps have no chief
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheDefenceBattleKeepsItsChiefWhoIsHurtAndSleepsBack()
+    {
+        var dir = Directory.CreateTempSubdirectory("sg-e2e-");
+        try
+        {
+            var report = Path.Combine(dir.FullName, "report.json");
+            // Two touches at 15 s and 17.5 s between the recoveries at 10 s and 20 s: 5, 4, 3, then 4.
+            // A process of its own: the chosen map would otherwise stay chosen for the runs after it.
+            var run = ChildRun.Start(null, ["--headless", "--autostart", "--mode", "defence", "--battle-frames", "1300", "--frames", "20000",
+                "--dt", "0.0166667", "--seed", "7", "--hurt-chief-at", "900,1050", "--report", report, "--data-dir", Path.Combine(dir.FullName, "data")]);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var r = doc.RootElement;
+            Assert.Equal(3, r.GetProperty("scene").GetInt32());
+            Assert.Equal(4, r.GetProperty("chief_hp").GetDouble());
+            Assert.Equal("E_Normal", r.GetProperty("game_state").GetString());
         }
         finally
         {

@@ -49,6 +49,7 @@ public class GameWorld : IDisposable
         Game.Characters.Hero.HeroCharacter.mHeroPos = default;
         Game.Skills.SkillRTBase.ResetExtraData();
         Game.Buffs.BuffRTBase.ResetAllExtraData();
+        Game.Services.StoreBlockScreen.ResetForTests();
     }
 
     public void Frames(int n, float dt = 1f / 60f)

@@ -166,6 +166,13 @@ public class CharacterBase : GameObjectBase
 
     public bool IsHasState(E_StatusType type) => listAllActionState.Contains(type);
 
+    /// <summary>No status in force and no holder left, as on a fresh character.</summary>
+    protected void ClearStatuses()
+    {
+        listAllActionState.Clear();
+        Array.Clear(mStatusHolders);
+    }
+
     public void AnalyseStates()
     {
         bool enemy = this is EnemyCharacter;

@@ -282,8 +282,9 @@ public sealed class GameCore : HostSingleton<GameCore>
     {
         Log.Error("战斗资源加载失败 / battle assets failed to load: " + error);
         UIManager.Instance.HideLoadingUI();
-        UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
+        // The menu's panels were unregistered for the load: register them again before the toast needs its panel.
         UIManager.Instance.Init();
+        UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
     }
 
     /// <summary>Test hook: told the name of each manager step as it runs.</summary>
@@ -306,6 +307,11 @@ public sealed class GameCore : HostSingleton<GameCore>
         Step("MissionProcessManager.Clear", () => MissionProcessManager.Instance.Clear());
         Step("HUDPool.ReleasePoolAll", () => HUDPool.Instance.ReleasePoolAll());
         Step("UIManager.Clear", () => UIManager.Instance.Clear());
+        // Advert requests belong to the scene that made them; made on first use, so only cleared when made.
+        Step("AdAsyncThreadCallMainThread.Clear", () =>
+        {
+            if (AdAsyncThreadCallMainThread.HasInstance) AdAsyncThreadCallMainThread.Instance.Clear();
+        });
         Step("ObjectPool.ReleasePoolAll", () => ObjectPool.Instance.ReleasePoolAll());
     }
 

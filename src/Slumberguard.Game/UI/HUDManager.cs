@@ -9,4 +9,8 @@ namespace Slumberguard.Game.UI;
 public sealed class HUDManager : Core.Singleton<HUDManager>
 {
     public void OnEnemyHitted(Vector3 pos, DamageInfo dInfo) { }
+
+    public HUDManager Init() => this;
+
+    public HUDManager Clear() => this;
 }

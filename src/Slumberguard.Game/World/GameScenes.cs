@@ -27,6 +27,12 @@ public static class GameScenes
     public const float WallThickness = 1f;
 
     /// <summary>
+    /// Where the camera may go on the defence map: its 40-unit yard less half the view (5 up, 9 across at 16:9), so the
+    /// view stays on the yard while the hero walks to its edges.
+    /// </summary>
+    public static readonly System.Numerics.Vector4 DefenceClamp = new(-11f, 11f, -15f, 15f);
+
+    /// <summary>
     /// Walls that travel with the hero group, well beyond where enemies appear: enemies that stray or flee that far
     /// (a fallen hero sends them running) are removed instead of wandering for ever.
     /// </summary>
@@ -61,6 +67,7 @@ public static class GameScenes
         var root = new GameObject(ContentNames.HeroGroup);
         root.SetActive(false);
         var group = root.AddComponent<HeroGroup>();
+        if (MapManager.Instance.CurrentChooseMapCfgData?.MapGameType == (int)E_GameMapType.E_Defence) group.ClampPos = DefenceClamp;
         new GameObject(ContentNames.HeroSlot).Transform.SetParent(root.Transform, false);
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.SetParent(root.Transform, false);

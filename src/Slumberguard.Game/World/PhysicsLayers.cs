@@ -7,6 +7,9 @@ public static class PhysicsLayers
 {
     public const int Enemy = 9, HeroBullet = 10, ExpOrb = 11, HeroPickup = 12, EnemyBullet = 14, SkillMine = 15;
 
+    /// <summary>The sleeping chief: only bodies (enemies, the hero) touch it.</summary>
+    public const int Chief = 13;
+
     public static void Apply()
     {
         LayerMask.SetLayerName(HeroBullet, "HeroBullet");
@@ -33,5 +36,9 @@ public static class PhysicsLayers
         // A mushroom goes off at its first contact: only an enemy may set it off.
         for (int layer = 0; layer < 32; layer++)
             if (layer != Enemy) Physics2D.IgnoreLayerCollision(SkillMine, layer);
+        // Shots, orbs and pickup triggers pass over the chief's bed without a contact to sort out each step.
+        LayerMask.SetLayerName(Chief, "Chief");
+        foreach (int layer in new[] { HeroBullet, ExpOrb, HeroPickup, EnemyBullet, Chief })
+            Physics2D.IgnoreLayerCollision(Chief, layer);
     }
 }

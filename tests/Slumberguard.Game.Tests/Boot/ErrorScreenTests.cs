@@ -67,7 +67,9 @@ public sealed class ErrorScreenTests : ContentWorld
         UI.Frames(30);
 
         Assert.Equal(1, SceneManager.ActiveSceneIndex);
-        Assert.Equal("资源加载失败，请重试", GameObject.Find("Notice")!.GetComponent<Platform.Text.TextRenderer>()!.Text);
+        // The notice is a toast of the menu's toast panel, shown on the screen.
+        var toast = Assert.Single(EngineObject.FindObjectsOfType<UI.NotificationView>(), v => v.GameObject.ActiveInHierarchy);
+        Assert.Equal("资源加载失败，请重试", toast.mTextContent!.Value);
         Assert.NotNull(EngineObject.FindObjectOfType<UI.StartBattleButton>());
     }
 }

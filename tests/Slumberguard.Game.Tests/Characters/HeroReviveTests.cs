@@ -15,7 +15,7 @@ public class HeroReviveTests : GameWorld
     private readonly List<string> mEvents = new();
     private UIPanelMessageBox? mBox;
     private int mBoxes;
-    private Action<Result>? mAdCallback;
+    private static LocalAdService Ads => LocalAdService.Instance;
 
     public HeroReviveTests()
     {
@@ -25,19 +25,26 @@ public class HeroReviveTests : GameWorld
                      enECLogicType.E_On_All_HeroDead_AfterEfx,
                  })
             EC_LOGIC.AddListener(id, _ => mEvents.Add(id.ToString()));
-        HeroCharacter.sOpenRebornBox = (_, _) =>
-        {
-            mBoxes++;
-            return mBox = new GameObject("box").AddComponent<UIPanelMessageBox>();
-        };
-        HeroCharacter.sShowAd = (_, call) => mAdCallback = call;
+        var box = new GameObject("box").AddComponent<CountingBox>();
+        box.E_UI_Type = E_UIPanelType.E_Msg_Box_Reborn;
+        box.Opened = b => { mBoxes++; mBox = b; };
+        box.GameObject.SetActive(false);
+        UIManager.Instance.AddUI(E_UIPanelType.E_Msg_Box_Reborn, box);
+        // The video stays on screen until a test answers it.
+        Ads.Mode = LocalAdMode.Never;
     }
 
-    public override void Dispose()
+    /// <summary>The advert service answers from its own thread; the hand-off's next frame brings it to the hero.</summary>
+    private void Answer(Result result)
     {
-        HeroCharacter.sOpenRebornBox = null;
-        HeroCharacter.sShowAd = null;
-        base.Dispose();
+        Report(result);
+        Frames(1);
+    }
+
+    private static void Report(Result result)
+    {
+        Assert.NotNull(Ads.Showing);
+        Assert.True(Ads.Answer(result).Wait(10_000));
     }
 
     private static void Lethal(HeroRig rig) =>
@@ -57,7 +64,7 @@ public class HeroReviveTests : GameWorld
         Assert.NotNull(mBox);
         Assert.Equal(0.1f, Time.TimeScale);
         mBox!.mActSure!();
-        Assert.NotNull(mAdCallback);
+        Assert.Equal(AdCore.ScenarioRebornId, Ads.Showing?.Scenario);
         Host.RunFor(3f); // thirty seconds of video would be three of game time; this is 0.3
         Assert.True(rig.Hero.IsDead);
         return rig;
@@ -70,8 +77,7 @@ public class HeroReviveTests : GameWorld
     public void AWatchedVideoRevivesWithHalfTheStartingHitPointsRoundedUp(int startHp, float revivedHp)
     {
         var rig = DieAndWatch(startHp);
-        mAdCallback!(Result.E_Success);
-        Frames(1); // handed to the main thread
+        Answer(Result.E_Success);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(E_GameState.E_Normal, rig.Core.GameState);
         Assert.False(rig.Hero.BWillReborn);
@@ -90,8 +96,7 @@ public class HeroReviveTests : GameWorld
     public void AVideoNotWatchedToTheEndLetsTheHeroFallAndTheRunFail(Result result, string toast)
     {
         var rig = DieAndWatch();
-        mAdCallback!(result);
-        Frames(1);
+        Answer(result);
         Assert.Equal(toast, UIManager.Instance.LastNotify);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(rig.Hero.BWillReborn);
@@ -112,7 +117,7 @@ public class HeroReviveTests : GameWorld
         Lethal(rig);
         Host.RunFor(1.6f);
         mBox!.mActCancel!();
-        Assert.Null(mAdCallback);
+        Assert.Equal(0, Ads.ShowCount);
         Assert.Equal(1f, Time.TimeScale);
         Host.RunFor(2.1f);
         Assert.Equal(E_GameState.E_Failed, rig.Core.GameState);
@@ -121,7 +126,7 @@ public class HeroReviveTests : GameWorld
     [Fact]
     public void WithoutABoxTheOfferCountsAsRefused()
     {
-        HeroCharacter.sOpenRebornBox = (_, _) => null;
+        UIManager.Instance.RemoveUI(E_UIPanelType.E_Msg_Box_Reborn);
         var rig = new HeroRig();
         Lethal(rig);
         Host.RunFor(1.6f);
@@ -157,7 +162,7 @@ public class HeroReviveTests : GameWorld
         record.Dodge = 0.25f;
         Host.RunFor(1.6f);
         mBox!.mActSure!();
-        mAdCallback!(Result.E_Success);
+        Report(Result.E_Success);
         Host.RunFor(1.7f);
         Assert.False(rig.Hero.IsDead);
         Assert.Same(record, rig.Hero.RealTimeAttributes);
@@ -174,8 +179,7 @@ public class HeroReviveTests : GameWorld
         var rig = DieAndWatch();
         rig.Core.GameState = ended;
         Time.TimeScale = 0.1f; // the box is still up
-        mAdCallback!(result);
-        Frames(1);
+        Answer(result);
         Assert.Equal(ended, rig.Core.GameState);
         Assert.Equal(1f, Time.TimeScale);
         Host.RunFor(2.5f);
@@ -212,5 +216,17 @@ public class HeroReviveTests : GameWorld
         Host.RunFor(3f);
         Assert.Equal(0, mBoxes);
         Assert.Equal(E_GameState.E_Normal, rig.Core.GameState);
+    }
+
+    /// <summary>A reborn box that tells the test when the hero opens it.</summary>
+    private sealed class CountingBox : UIPanelMessageBox
+    {
+        public Action<UIPanelMessageBox>? Opened;
+
+        public override void Show(object? o)
+        {
+            base.Show(o);
+            Opened?.Invoke(this);
+        }
     }
 }

@@ -124,6 +124,20 @@ public class TemplateTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal(8, cabin.Transform.Find("SpawnPoints")!.ChildCount);
     }
 
+    [Fact]
+    public void The_chief_registers_as_the_chief_and_shows_its_sleep_pictures_on_its_body()
+    {
+        var root = Template("zh_cn_high_prefabs/chief");
+        var chief = root.GetComponent<Slumberguard.Game.Characters.ChiefChar>()!;
+        Assert.Equal((Slumberguard.Game.Characters.E_CharType.Chief, Slumberguard.Game.World.E_ObjType.Char), (chief.CharType, chief.GameObjType));
+        Assert.Same(root.Transform.Find("Body")!.GetComponent<SpriteRenderer>(), chief.SpPatroit);
+        Assert.Equal(["chief_sleep0", "chief_sleep1", "chief_sleep2"], new[] { chief.ChiefSleep0!.Name, chief.ChiefSleep1!.Name, chief.ChiefSleep2!.Name });
+        // Solid, so enemies bump into the bed; on its own layer, so shots and orbs pass over it.
+        var ring = root.GetComponent<Slumberguard.Platform.Physics.CircleCollider2D>()!;
+        Assert.False(ring.IsTrigger);
+        Assert.Equal(Slumberguard.Game.World.PhysicsLayers.Chief, root.Layer);
+    }
+
     /// <summary>Everything that stands on the ground: characters, their weapons, props and pickups.</summary>
     public static IEnumerable<object[]> Standing()
     {

@@ -173,7 +173,7 @@ public class ManagerOrderTests : GameWorld
     [
         "EffectManager.Clear", "GameObjectManager.Clear", "SkillCollectionFireLogic.Clear", "EnemyEventsHandle.Clear",
         "ShopLogicManager.Clear", "MissionProcessManager.Clear", "HUDPool.ReleasePoolAll", "UIManager.Clear",
-        "ObjectPool.ReleasePoolAll",
+        "AdAsyncThreadCallMainThread.Clear", "ObjectPool.ReleasePoolAll",
     ];
 
     private static readonly string[] BattleInit =

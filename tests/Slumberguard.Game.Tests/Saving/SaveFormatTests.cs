@@ -184,11 +184,11 @@ public class SaveFormatTests : SaveWorld
     {
         var order = new List<int>();
         var gates = new[] { new ManualResetEventSlim(), new ManualResetEventSlim() };
-        Services.Host_TaskHandle.Instance.AddNewTask(() => gates[0].Wait(), () => order.Add(0));
-        Services.Host_TaskHandle.Instance.AddNewTask(() => gates[1].Wait(), () => order.Add(1));
+        Game.Services.Host_TaskHandle.Instance.AddNewTask(() => gates[0].Wait(), () => order.Add(0));
+        Game.Services.Host_TaskHandle.Instance.AddNewTask(() => gates[1].Wait(), () => order.Add(1));
         gates[0].Set();
         gates[1].Set();
-        Until(() => Services.Host_TaskHandle.Instance.Count == 0 || order.Count == 2, "both complete");
+        Until(() => Game.Services.Host_TaskHandle.Instance.Count == 0 || order.Count == 2, "both complete");
         Until(() => order.Count == 2, "both complete");
         if (order.Count == 2 && order[0] == 0) return; // they ended in different frames: no order to check
         Assert.Equal([1, 0], order);

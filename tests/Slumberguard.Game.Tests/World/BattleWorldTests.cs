@@ -27,7 +27,8 @@ public class BattleWorldTests : GameWorld
         SceneManager.LoadScene(9);
         Assert.True(reg.GetHeroObj() == null); // destroyed with its scene
         var chief = new GameObject("c").AddComponent<ChiefChar>();
-        chief.InitCharObj(E_ObjType.Char);
+        chief.GameObjType = E_ObjType.Char; // as its template sets it
+        Frames(1); // the chief registers itself when it starts
         Assert.Equal(4u, chief.Uid);
         Assert.Same(chief, reg.Chief);
     }

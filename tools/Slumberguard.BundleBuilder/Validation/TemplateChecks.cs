@@ -44,8 +44,27 @@ public static class TemplateChecks
                 yield return $"{source}: a node pickup needs a StagePropBase and a SkillIconShow on its root";
             if (TriggerOf(root) is { } noTrigger) yield return $"{source}: {noTrigger}";
         }
+        if (bundle == "zh_cn_high_prefabs/chief")
+            foreach (var problem in ChiefProblems(root)) yield return $"{source}: {problem}";
         foreach (var problem in CheckAnimations(root, source)) yield return problem;
         foreach (var problem in Sorting(root, source)) yield return problem;
+    }
+
+    /// <summary>What the chief lives by: the registry records it only from its data, and its pictures and contacts come from the template.</summary>
+    internal static IEnumerable<string> ChiefProblems(GameObject root)
+    {
+        var chief = root.GetComponent<ChiefChar>();
+        if (chief == null)
+        {
+            yield return "the chief needs a ChiefChar on its root";
+            yield break;
+        }
+        if (chief.CharType != E_CharType.Chief || chief.GameObjType != E_ObjType.Char)
+            yield return "the chief's ChiefChar must say CharType Chief and GameObjType Char, or the registry never records it";
+        if (chief.ChiefSleep0 == null || chief.ChiefSleep1 == null || chief.ChiefSleep2 == null || chief.SpPatroit == null)
+            yield return "the chief's ChiefChar needs its three sleep pictures and the renderer that shows them";
+        if (root.GetComponentInChildren<Slumberguard.Platform.Physics.Collider2D>(includeInactive: true) is not { IsTrigger: false })
+            yield return "the chief needs a solid collider for enemies to bump into";
     }
 
     private static IEnumerable<string> Missing(GameObject root, string[] children) =>

@@ -56,12 +56,10 @@ public class HeroCharacter : CharacterBase
 
     // Set from the moment a death opens the offer until the hero stands again or dies for good.
     private bool mRebornInProgress;
-
-    /// <summary>Opens the revive box; tests script it. Null means the panel framework's own.</summary>
-    internal static Func<E_UIPanelType, object?, UIPanelMessageBox?>? sOpenRebornBox;
-
-    /// <summary>Shows the revive video; tests script the outcome. Null means the advert service.</summary>
-    internal static Action<E_AD_PlaceType, Action<VideoAdBase.E_Ad_Watch_Result>>? sShowAd;
+    private Coroutine? mOfferRoutine;
+    private Coroutine? mReviveRoutine;
+    // The offer was cut short by the chief's fall: an outcome arriving later is too late.
+    private bool mOfferClosed;
 
     public HeroCharacter() => CharType = E_CharType.Hero;
 
@@ -343,7 +341,15 @@ public class HeroCharacter : CharacterBase
     public override void ResetData(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
         // A second lethal hit while the offer or the revival runs must not open another offer.
-        if (mRebornInProgress) return;
+        if (mRebornInProgress)
+        {
+            if (k != E_Killer.E_ChiefBind) return;
+            // The chief's final fall ends the run whatever the hero's own offer would have said.
+            EndOfferForChiefFall();
+            ELastKiller = k;
+            GoDie(k, charKiller, dInfo);
+            return;
+        }
         ELastKiller = k;
         if (k != E_Killer.E_NextLevel && bWillReborn)
         {
@@ -355,19 +361,31 @@ public class HeroCharacter : CharacterBase
             var chief = GameObjectManager.Instance.GetChiefObj();
             if (chief != null) chief.AddStatus(E_StatusType.E_StatusType_Invincible);
             if (mHeroAnimator != null) mHeroAnimator.SetMoveEvents(E_Move_State.E_Die);
-            StartCoroutine(RebornOffer(k, charKiller, dInfo));
+            mOfferRoutine = StartCoroutine(RebornOffer(k, charKiller, dInfo));
             return;
         }
         if (!mIsDead) GoDie(k, charKiller, dInfo);
     }
 
+    private void EndOfferForChiefFall()
+    {
+        StopCoroutine(mOfferRoutine);
+        StopCoroutine(mReviveRoutine);
+        mOfferRoutine = mReviveRoutine = null;
+        mRebornInProgress = false;
+        mOfferClosed = true;
+        bWillReborn = false;
+        ResumeRun();
+        var chief = GameObjectManager.Instance.GetChiefObj();
+        if (chief != null) chief.RemoveStatus(E_StatusType.E_StatusType_Invincible);
+    }
+
     private IEnumerator RebornOffer(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
         yield return new WaitForSeconds(1.5f);
+        mOfferRoutine = null;
         object?[] arg = [E_MessageBoxType.E_TxtNormal, RebornQuestion];
-        var box = sOpenRebornBox is { } open
-            ? open(E_UIPanelType.E_Msg_Box_Reborn, arg)
-            : UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, null, arg) as UIPanelMessageBox;
+        var box = UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, null, arg) as UIPanelMessageBox;
         if (box == null)
         {
             // Nothing to ask the player with: the offer counts as refused.
@@ -386,8 +404,7 @@ public class HeroCharacter : CharacterBase
         // The outcome may arrive on the advert SDK's thread: hand it over and act on it on the main thread.
         Action<VideoAdBase.E_Ad_Watch_Result> call =
             r => AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(E_AD_PlaceType.E_Reborn, r);
-        if (sShowAd is { } show) show(E_AD_PlaceType.E_Reborn, call);
-        else AdCore.Instance.ShowAd(E_AD_PlaceType.E_Reborn, call);
+        AdCore.Instance.ShowAd(E_AD_PlaceType.E_Reborn, call);
     }
 
     private void OnRebornAdResult(object? o, E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
@@ -417,9 +434,9 @@ public class HeroCharacter : CharacterBase
 
     public void AfterLookAdProcessSuceess()
     {
-        if (this == null) return;
+        if (this == null || mOfferClosed) return;
         ResumeRun();
-        StartCoroutine(Revive());
+        mReviveRoutine = StartCoroutine(Revive());
         bWillReborn = false;
         var chief = GameObjectManager.Instance.GetChiefObj();
         if (chief != null) chief.RemoveStatus(E_StatusType.E_StatusType_Invincible);
@@ -427,7 +444,7 @@ public class HeroCharacter : CharacterBase
 
     public void AfterLookAdProcessFailed(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
-        if (this == null) return;
+        if (this == null || mOfferClosed) return;
         ResumeRun();
         mRebornInProgress = false;
         GoDie(k, charKiller, dInfo);
@@ -453,6 +470,7 @@ public class HeroCharacter : CharacterBase
         }
         mIsDead = false;
         mRebornInProgress = false;
+        mReviveRoutine = null;
         if (mHeroAnimator != null) mHeroAnimator.SetMoveEvents(E_Move_State.E_Stop);
         EC_LOGIC.Dispatch(enECLogicType.E_On_Hero_Finish_Reborn_Process, this);
     }

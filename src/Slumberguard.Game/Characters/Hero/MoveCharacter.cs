@@ -44,7 +44,7 @@ public class MoveCharacter : CharFunctionCompBase
             if (Input.GetKeyDown(KeyCode.H))
             {
                 var canvas = UIManager.Instance.UICanvasRoot;
-                if (canvas != null) canvas.SetActive(!canvas.ActiveSelf);
+                if (canvas != null) canvas.Enabled = !canvas.Enabled;
             }
         }
         var input = new Vector2(horizontalinput, Verticalinput);

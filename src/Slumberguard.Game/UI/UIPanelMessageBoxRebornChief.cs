@@ -1,0 +1,4 @@
+namespace Slumberguard.Game.UI;
+
+/// <summary>The chief's revive offer: a message box under a type of its own.</summary>
+public class UIPanelMessageBoxRebornChief : UIPanelMessageBox;
