@@ -9,6 +9,7 @@ namespace Slumberguard.Game.Tests;
 public class GameWorld : IDisposable
 {
     public readonly GameHost Host;
+    public readonly string DataDir;
 
     public GameWorld()
     {
@@ -17,7 +18,10 @@ public class GameWorld : IDisposable
         // One seed and fresh run statics for every test, so no test depends on what ran before it.
         Rand.InitState(20261227);
         ResetRunStatics();
-        Saving.SaveFormat.ResetForTests();
+        // Saves go to a folder of this test's own, so no test reads what another wrote.
+        DataDir = Directory.CreateTempSubdirectory("sg-game-").FullName;
+        Platform.Storage.AppPaths.SetPersistentDataPath(DataDir);
+        Game.Saving.SaveFormat.ResetForTests();
         Host = new GameHost();
         GameScenes.RegisterAll();
     }
@@ -70,6 +74,10 @@ public class GameWorld : IDisposable
     {
         Host.Dispose();
         EC_LOGIC.ResetForTests();
+        Game.Saving.SaveFormat.ResetForTests();
+        Platform.Storage.AppPaths.SetPersistentDataPath(null);
+        try { Directory.Delete(DataDir, true); }
+        catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }

@@ -324,6 +324,8 @@ public sealed class BattleBench : IBenchGroup
         // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
         ResetSingletons();
         EC_LOGIC.ResetForTests();
+        // Saves go to a scratch folder, never the player's.
+        Slumberguard.Platform.Storage.AppPaths.SetPersistentDataPath(Directory.CreateTempSubdirectory("sg-bench-").FullName);
         Slumberguard.Game.Saving.SaveFormat.ResetForTests();
         // The run counters are statics that outlive a battle (nothing in the game clears them on a new run), so
         // each scenario starts them at zero as a fresh process would.
@@ -340,6 +342,8 @@ public sealed class BattleBench : IBenchGroup
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
             throw new InvalidOperationException("the game did not reach the menu");
         if (spawning) MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
+        // The hero and weapon the start button would take.
+        Slumberguard.Game.UI.StartBattleButton.PreselectFromProfile();
         GameCore.Instance.PrepareLoadScene(2);
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");

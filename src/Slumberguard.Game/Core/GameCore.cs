@@ -179,7 +179,11 @@ public sealed class GameCore : HostSingleton<GameCore>
                 "start-up failed, game data is missing or broken:\ncannot load the font: " + (GameFont.LastError ?? "unknown error"));
             return;
         }
-        AssetsLoadCatalog.Instance.LoadAssetBeforeScene1(() => PrepareLoadScene(1),
+        AssetsLoadCatalog.Instance.LoadAssetBeforeScene1(() =>
+            {
+                PrepareLoadScene(1);
+                TellLostSaves();
+            },
             error => LaunchScreen.ShowError("启动失败，游戏数据损坏或缺失", "start-up failed, game data is missing or broken:\n" + error));
     }
 
@@ -260,6 +264,18 @@ public sealed class GameCore : HostSingleton<GameCore>
                 break;
         }
     }
+
+    /// <summary>Save files that could not be read, nor their backups: the player is told, never reset in silence.</summary>
+    internal static void TellLostSaves()
+    {
+        var lost = Saving.SaveFormat.LostFiles;
+        if (lost.Count == 0) return;
+        var names = string.Join(", ", lost.Select(n => n.TrimStart('/')));
+        Log.Error("存档损坏，部分进度已重置，旧文件已保留 / save files could not be read and were kept aside: " + names);
+        UIManager.Instance.ShowANotify(SavesLostNotice, Color.White);
+    }
+
+    public const string SavesLostNotice = "存档损坏，部分进度已重置，旧文件已保留";
 
     // A battle whose bundles fail must not leave the player on the loading screen: back to a usable menu.
     private void OnBattleAssetsFailed(string error)

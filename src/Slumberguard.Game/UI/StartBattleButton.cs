@@ -15,9 +15,39 @@ public class StartBattleButton : Behaviour
 
     public void OnClick()
     {
+        PreselectFromProfile();
         var map = MapManager.Instance.CurrentChooseMapCfgData;
-        // The run plays the chosen difficulty, as the real start does when it saves the choice.
-        MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
+        // Saves the choice with the settings and fixes the run's difficulty, as the real start does.
+        MapManager.Instance.SaveChooseToProfile();
         Core.GameCore.Instance.PrepareLoadScene(map?.HostSceneId is 2 or 3 ? map.HostSceneId : 2);
+    }
+
+    /// <summary>
+    /// What the menu's hero and weapon lists will do: take the profile's last hero and weapon, else the first ones
+    /// that may be chosen.
+    /// </summary>
+    internal static void PreselectFromProfile()
+    {
+        var choose = Meta.ChooseThingsBackgrouond.Instance;
+        var cfg = Data.ConfigManager.Instance;
+        var profile = choose.ChooseProfile;
+        if (choose.CurrentChoosedData.ChooseHeroConfig is null && cfg.HeroConfigData is { } heroes)
+        {
+            if (profile is not null && heroes.GetData(profile.HeroId) is { } last) choose.ChooseHero(last);
+            foreach (var row in heroes.ListHerosCfgData)
+            {
+                if (choose.CurrentChoosedData.ChooseHeroConfig is not null) break;
+                choose.ChooseHero(row);
+            }
+        }
+        if (choose.CurrentChoosedData.ChooseWeapon is null && cfg.WeaponConfigData is { } weapons)
+        {
+            if (profile is not null && weapons.GetData(profile.WeaponId) is { } last) choose.ChooseWeapon(last);
+            foreach (var row in weapons.ListAllWeaponCfgData)
+            {
+                if (choose.CurrentChoosedData.ChooseWeapon is not null) break;
+                choose.ChooseWeapon(row);
+            }
+        }
     }
 }

@@ -52,28 +52,13 @@ public sealed class MapManager : Singleton<MapManager>
         return hit?.Diff ?? -1;
     }
 
-    /// <summary>Reads the passed maps; a missing record is saved empty and read again; a second miss is logged and never answers.</summary>
+    /// <summary>Reads the passed maps; a missing or unreadable record is saved empty and read again, and a second miss keeps it empty in memory.</summary>
     public void InitPassedMapWithDiffProfile(Action completion)
     {
-        SaveFormat.ReadPassedMapWithDiff(record =>
+        SaveFormat.ReadOrCreate(SaveFormat.PassedMapFile, () => new SaveFormat.PassedMapWithDiff(), "存档错误 mapDiff", record =>
         {
-            if (record is not null)
-            {
-                mPassedMapWithDiff = record;
-                completion();
-                return;
-            }
-            SaveFormat.DoSavePassedMapWithDiff(new SaveFormat.PassedMapWithDiff(), () =>
-                SaveFormat.ReadPassedMapWithDiff(again =>
-                {
-                    if (again is null)
-                    {
-                        Log.Error("存档错误 mapDiff");
-                        return;
-                    }
-                    mPassedMapWithDiff = again;
-                    completion();
-                }));
+            mPassedMapWithDiff = record;
+            completion();
         });
     }
 
@@ -86,15 +71,9 @@ public sealed class MapManager : Singleton<MapManager>
             MapId = CurrentChooseMapCfgData?.ID ?? 0,
             HeroId = chosen.ChooseHeroConfig?.HeroId ?? -1,
             WeaponId = chosen.ChooseWeapon?.Id ?? -1,
-            int_val0 = GameSettingsManager.IsPlayBGM,
-            int_val1 = GameSettingsManager.IsPlaySfx,
-            int_val2 = GameSettingsManager.IsShowDmageNumber,
-            int_val3 = GameSettingsManager.IsShowBloom,
-            int_val4 = GameSettingsManager.IsFixedStick,
-            float_val0 = GameSettingsManager.VStickPos.X,
-            float_val1 = GameSettingsManager.VStickPos.Y,
         };
-        SaveFormat.DoSaveChooseThingArchieve(record, () => ChooseThingsBackgrouond.Instance.ChooseProfile = record);
+        GameSettingsManager.WriteTo(record);
+        SaveFormat.DoSaveChooseThingArchieve(record, () => ChooseThingsBackgrouond.Instance.RefreshChooseProfile(record));
         mTempChooseDiff = (int)E_ChooseDiff;
     }
 

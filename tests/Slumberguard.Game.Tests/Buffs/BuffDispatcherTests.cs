@@ -126,6 +126,23 @@ public class BuffDispatcherTests : SkillWorld
         Assert.Empty(Seeds);
     }
 
+    [Fact]
+    public void RunesGrantTheirBuffOncePerLevelAfterTheShopPointsAreZeroed()
+    {
+        Row(4002, E_Buff_Big_Type.E_HeroBeHitted, E_BuffSmallType.E_AddPoint, cap: 5);
+        Row(4003, E_Buff_Big_Type.E_HeroBeHitted, E_BuffSmallType.E_AddPoint, cap: 5);
+        var table = Meta.RuneManager.Instance.DictAllRuneItemCfgWithRTData;
+        table[1] = new Meta.RuneItemInfoForUI { ID = 1, Level = 3, CfgRuneRt = new SkillUpgradeDataNode { CustomId = 1, RelatedId_0 = 4002 } };
+        table[2] = new Meta.RuneItemInfoForUI { ID = 2, Level = 0, CfgRuneRt = new SkillUpgradeDataNode { CustomId = 2, RelatedId_0 = 4003 } };
+        ExpManager.Instance.CPoint = 7;
+        int? announced = null;
+        ExpManager.Instance.OnExpPointChangeEvent += p => announced = p;
+        Meta.RuneManager.Instance.CreateRuneBuffs();
+        Assert.Equal(3, Dispatcher.mDictBuffCompositionChecker[4002]);
+        Assert.False(Dispatcher.mDictBuffCompositionChecker.ContainsKey(4003));
+        Assert.Equal(0, announced);
+    }
+
     [Theory]
     [InlineData(3, 3)]
     [InlineData(0, 1)] // no count yet lets the first gain through

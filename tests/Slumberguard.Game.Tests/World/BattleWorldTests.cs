@@ -78,12 +78,13 @@ public class MapChoiceTests : GameWorld
     [Fact]
     public void PassedMapsStartEmptyAndTheChoiceIsSavedWithTheSettings()
     {
+        new GameObject("core").AddComponent<Game.Core.GameCore>();
         var maps = MapManager.Instance;
         bool ready = false;
         maps.InitPassedMapWithDiffProfile(() => ready = true);
-        Assert.True(Host.RunUntil(() => ready, 10));
+        Assert.True(Pump(() => ready));
         Assert.Equal(-1, maps.HasPassDiffWithMap());
-        maps.PassedMapWithDiff!.ListPassedMapWithDiff.Add(new Saving.SaveFormat.MapWithDiffData { MapId = 0, Diff = 2 });
+        maps.PassedMapWithDiff!.ListPassedMapWithDiff.Add(new Game.Saving.SaveFormat.MapWithDiffData { MapId = 0, Diff = 2 });
         Game.Data.ConfigManager.Instance.MapDataConfig = new Game.Data.MapConfig { ListMapConfigs = [new Game.Data.MapData { ID = 0 }] };
         Assert.Equal(2, maps.HasPassDiffWithMap());
 
@@ -91,7 +92,7 @@ public class MapChoiceTests : GameWorld
         maps.ChooseADiff(Game.Data.E_GameDiff.E_Hard);
         maps.SaveChooseToProfile();
         Assert.Equal((int)Game.Data.E_GameDiff.E_Hard, maps.TempChooseDiff);
-        Assert.True(Host.RunUntil(() => Meta.ChooseThingsBackgrouond.Instance.ChooseProfile is not null, 10));
+        Assert.True(Pump(() => Meta.ChooseThingsBackgrouond.Instance.ChooseProfile is not null));
         Assert.Equal(1, Meta.ChooseThingsBackgrouond.Instance.ChooseProfile!.int_val3);
         Meta.GameSettingsManager.IsShowBloom = 0;
     }
