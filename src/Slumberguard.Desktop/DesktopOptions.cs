@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public float? HurtHeroDamage { get; private set; }
     public bool WeaponStatusSeeds { get; private set; }
     public IReadOnlyList<int> GrantSkills { get; private set; } = [];
+    public int? BossAt { get; private set; }
+    public int BossKind { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -43,6 +45,8 @@ public sealed class DesktopOptions
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
+          --boss-at N         debug: from battle frame N, bring the battle's boss of --boss-kind near the hero at once
+          --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -103,6 +107,11 @@ public sealed class DesktopOptions
                     o.HurtHeroDamage = dmg;
                     break;
                 case "--weapon-status-seeds": o.WeaponStatusSeeds = true; break;
+                case "--boss-at": o.BossAt = ParsePositiveInt(a, Next()); break;
+                case "--boss-kind":
+                    var k = Next();
+                    o.BossKind = k is "0" or "1" or "2" ? k[0] - '0' : throw new FormatException($"--boss-kind expects 0, 1 or 2, got '{k}'");
+                    break;
                 case "--grant-skills":
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

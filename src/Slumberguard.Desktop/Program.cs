@@ -127,6 +127,7 @@ public static class Program
             r["game_state"] = gameState;
             r["live_enemies"] = Game.Characters.Enemies.FPS.LiveEnemy;
             r["kills"] = Game.Characters.Enemies.FPS.DieCnt;
+            r["bosses_spawned"] = Game.Characters.Enemies.BossEnemyCharacter.SpawnedCount;
         });
         host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText ?? screenshotError);
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
@@ -137,6 +138,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            bool bossQueued = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -155,6 +157,7 @@ public static class Program
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
+                if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -229,6 +232,15 @@ public static class Program
     {
         var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();
         return hero != null && hero.RealTimeAttributes is { } rt ? rt.HealthMax : -1f;
+    }
+
+    /// <summary>Debug: the battle's boss of that kind joins the spawn queue; false until the spawner has its timetable.</summary>
+    private static bool QueueBoss(int kind)
+    {
+        var spawner = EngineObject.FindObjectOfType<Game.Spawning.SpwanMonsterManager>();
+        if (spawner == null || spawner.Run is null) return false;
+        if (!spawner.QueueBossNow((Game.Data.E_Boss_AI_Type)kind)) Log.Warning($"--boss-at: this battle's timetable has no boss of kind {kind}");
+        return true;
     }
 
     /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>

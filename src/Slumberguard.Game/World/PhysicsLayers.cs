@@ -24,10 +24,10 @@ public static class PhysicsLayers
         Physics2D.IgnoreLayerCollision(HeroPickup, Enemy);
         Physics2D.IgnoreLayerCollision(HeroPickup, HeroBullet);
         Physics2D.IgnoreLayerCollision(HeroPickup, ExpOrb);
-        // Enemy and boss shots meet the hero and the push area (default layer) only.
+        // Enemy and boss shots meet the hero and the push area (default layer), and the hero's shots, which may
+        // cancel them while the hero holds the power to.
         Physics2D.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
         Physics2D.IgnoreLayerCollision(EnemyBullet, Enemy);
-        Physics2D.IgnoreLayerCollision(EnemyBullet, HeroBullet);
         Physics2D.IgnoreLayerCollision(EnemyBullet, ExpOrb);
         Physics2D.IgnoreLayerCollision(EnemyBullet, HeroPickup);
         // A mushroom goes off at its first contact: only an enemy may set it off.
