@@ -53,7 +53,7 @@ public class Boss_AI_ManagerBase : CharFunctionCompBase
     }
 
     /// <summary>A fresh skill for every shot, fired through the boss's enemy fire path.</summary>
-    public void FireSkill(int skillId)
+    public virtual void FireSkill(int skillId)
     {
         if (mCharAttached is not EnemyCharacter boss) return;
         var skill = new ActiveRTSkill();
