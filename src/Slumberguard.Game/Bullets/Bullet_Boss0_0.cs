@@ -64,7 +64,9 @@ public class Bullet_Boss0_0 : BulletBase
         if (Vector2.DistanceSquared(new Vector2(p.X, p.Y), mPosOri) > RangeSquared) ReturnToPool();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other) => OnTouch(other);
+
+    internal void OnTouch(Collider2D other)
     {
         if (other.GameObject.GetComponent<WeaponBulletBase>() != null && WeaponBase.CanHitEnemyBullet)
         {
