@@ -2,6 +2,7 @@ using System.Numerics;
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
@@ -105,6 +106,8 @@ public sealed class BattleCanvas : TemplateSource
             .With<Button>()
             .With<BackToMenuButton>()
             .Child("Label", l => l.Label("返回菜单", 22, new Color(0.92f, 0.9f, 0.8f))));
-        return root;
+        // The toxin screen a boss's pool clouds the view with, for a few seconds per entry.
+        root.Child("ToxinScreen", out var toxin, t => t.Stretch().Inactive().With<Image>(i => i.Color = new Color(0.35f, 0.2f, 0.5f, 0.35f)));
+        return root.With<EfxUI>(e => e.Effect = toxin.GameObject);
     }
 }

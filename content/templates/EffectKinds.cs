@@ -226,6 +226,12 @@ public abstract class RocketEfx(string stem) : Efx(stem)
 /// <summary>The owl's laser: three beams from the target point (each one a laser part of the boss bullet).</summary>
 public abstract class BossLaserEfx(string stem, string sprite) : Efx(stem)
 {
+    // The beams show before they hurt, so a hero who moves at once can leave the strike.
+    private const float WarnTime = 0.6f;
+
+    private static AnimationCurve Armed(float at, float length) =>
+        new(new Keyframe(0f, 0f), new Keyframe(at - 0.01f, 0f), new Keyframe(at, 1f), new Keyframe(length, 1f));
+
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root).Layer(BossBulletLayer).With<BulletLazer_Boss2>();
@@ -235,11 +241,11 @@ public abstract class BossLaserEfx(string stem, string sprite) : Efx(stem)
             root.Child($"Beam{i}", b => b.Rotated(k * 120)
                 .Child("Body", x => Moving(x.At(0, 2.5f).Scaled(1, 5f / 1f).Sprite(kit, sprite, EfxOrder), 0.2f, true,
                     new CurveBinding("Transform", "LocalScale.x", Wave(0.8f, 1.1f, 0.2f))))
-                .Child("Part", x => x.Layer(BossBulletLayer).At(0, 2.5f).With<BoxCollider2D>(c =>
+                .Child("Part", x => Moving(x.Layer(BossBulletLayer).At(0, 2.5f).With<BoxCollider2D>(c =>
                 {
                     c.IsTrigger = true;
                     c.Size = new System.Numerics.Vector2(0.35f, 5f);
-                }).With<ColliderTrigegr>()));
+                }).With<ColliderTrigegr>(), 2.5f, false, new CurveBinding("BoxCollider2D", "Enabled", Armed(WarnTime, 2.5f)))));
         }
         return root;
     }
