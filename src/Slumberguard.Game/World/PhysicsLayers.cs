@@ -24,14 +24,17 @@ public static class PhysicsLayers
         Physics2D.IgnoreLayerCollision(HeroPickup, Enemy);
         Physics2D.IgnoreLayerCollision(HeroPickup, HeroBullet);
         Physics2D.IgnoreLayerCollision(HeroPickup, ExpOrb);
-        // Enemy and boss shots meet the hero and the push area (default layer), and the hero's shots, which may
-        // cancel them while the hero holds the power to.
+        // Enemy and boss shots meet the hero and the push area (default layer) only; the hero's shots too while
+        // the hero holds the power to cancel them.
         Physics2D.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
         Physics2D.IgnoreLayerCollision(EnemyBullet, Enemy);
+        LetHeroShotsMeetEnemyShots(Bullets.WeaponBase.CanHitEnemyBullet);
         Physics2D.IgnoreLayerCollision(EnemyBullet, ExpOrb);
         Physics2D.IgnoreLayerCollision(EnemyBullet, HeroPickup);
         // A mushroom goes off at its first contact: only an enemy may set it off.
         for (int layer = 0; layer < 32; layer++)
             if (layer != Enemy) Physics2D.IgnoreLayerCollision(SkillMine, layer);
     }
+
+    public static void LetHeroShotsMeetEnemyShots(bool meet) => Physics2D.IgnoreLayerCollision(EnemyBullet, HeroBullet, !meet);
 }

@@ -39,7 +39,6 @@ public class BossEnemyCharacter : EnemyCharacter
         }
         if (mAiManager == null) mAiManager = AddManager(aiTye);
         base.InitCharObj(charType, gObjType, timePass, o);
-        mDieEfxTimer = 0.2f;
         // Nothing touches or hits the electric boss: it is beaten by lasting.
         if (aiTye == E_Boss_AI_Type.E_Boss2_Elect && mC2d != null) mC2d.Enabled = false;
         if (EffectDummy == null)
