@@ -24,6 +24,9 @@ public class DesktopOptionsTests
     [InlineData("--hurt-hero-damage", "NaN")]
     [InlineData("--grant-skills", "2013,,2014")]
     [InlineData("--grant-skills", "-5")]
+    [InlineData("--boss-at", "0")]
+    [InlineData("--boss-kind", "3")]
+    [InlineData("--boss-kind", "-1")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -40,6 +43,9 @@ public class DesktopOptionsTests
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal([2013, 2512], DesktopOptions.Parse(["--grant-skills", "2013,2512"]).GrantSkills);
+        var boss = DesktopOptions.Parse(["--boss-at", "30", "--boss-kind", "2"]);
+        Assert.Equal((30, 2), (boss.BossAt, boss.BossKind));
+        Assert.Equal((null, 0), (o.BossAt, o.BossKind));
     }
 
     [Fact]
@@ -84,6 +90,7 @@ public class DesktopOptionsTests
             Assert.True(r.GetProperty("hero_level").GetInt32() >= 1);
             Assert.True(r.GetProperty("live_enemies").GetInt32() + r.GetProperty("kills").GetInt32() > 0);
             Assert.True(r.GetProperty("shots_fired").GetInt32() > 0);
+            Assert.Equal(0, r.GetProperty("bosses_spawned").GetInt32()); // the first comes at 5:00
         }
         finally
         {
