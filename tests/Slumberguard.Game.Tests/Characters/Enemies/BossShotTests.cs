@@ -153,4 +153,28 @@ public class BossShotTests : EnemyFixture
         Assert.Equal(ContentNames.BossShellImpactEffect, shell.mEfxMark!.EfxParmsData.EfxConfigData!.ID);
         Assert.Equal(new Vector3(1, 1, 0), shell.mEfxMark.EfxParmsData.targetPos);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void SteppingIntoTheToxinPoolCloudsTheScreenForThreeSeconds(bool isHero, bool clouded)
+    {
+        var hero = FlashingHero();
+        var screenGo = new GameObject("Screen");
+        var overlay = new GameObject("Overlay");
+        overlay.Transform.SetParent(screenGo.Transform, false);
+        overlay.SetActive(false);
+        var screen = screenGo.AddComponent<EfxUI>();
+        screen.Effect = overlay;
+        var bottle = Shot<Bullet_Boss1_0>();
+        var stranger = new GameObject("Stranger").AddComponent<CircleCollider2D>();
+        float hp = hero.RealTimeAttributes!.HealthMax;
+
+        bottle.OnHeroEnter(isHero ? hero.GetComponent<CircleCollider2D>()! : stranger);
+
+        Assert.Same(screen, EffectManager.Instance.EfxUIObj);
+        Assert.Equal(clouded, overlay.ActiveSelf);
+        if (clouded) Assert.Equal(Bullet_Boss1_0.ScreenTime, screen.ShowTimer);
+        Assert.Equal(hp, hero.RealTimeAttributes.HealthMax); // the pool hurts nobody
+    }
 }
