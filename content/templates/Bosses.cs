@@ -1,5 +1,7 @@
+using System.Numerics;
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Visuals;
@@ -17,14 +19,24 @@ public abstract class Boss(string stem, string root, float size, float bodyY) : 
 {
     public override string Bundle => $"zh_cn_high_prefabs/{stem}";
 
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(root).Tag("Enemy").Layer(kit.Layer("Enemy"))
+    public override GameObject Build(TemplateKit kit)
+    {
+        var obj = kit.Object(root).Tag("Enemy").Layer(kit.Layer("Enemy"))
+            .With<Rigidbody2D>(r => r.BodyType = RigidbodyType2D.Dynamic)
+            .With<CircleCollider2D>(c =>
+            {
+                c.Radius = size * 0.35f;
+                c.Offset = new Vector2(0f, bodyY);
+            })
+            .With<BossEnemyCharacter>()
+            .With<EnemyFire>()
             .With<HitFlash>()
             .Child("Body", b => b.At(0, bodyY).Sprite(kit, $"{stem}_idle0").Animated("idle", BossStates(kit, stem, bodyY)))
             .Shadow(kit, size, 0.02f)
             .Child(ContentNames.Hud, h => h.At(0, bodyY * 2 + 0.2f))
-            .Child(ContentNames.EffectDummy, e => e.At(0, bodyY))
-            .Sorted();
+            .Child(ContentNames.EffectDummy, out var dummy, e => e.At(0, bodyY));
+        return obj.With<EffectDummyCom>(d => d.TraEffectDummy = dummy.GameObject.Transform).Sorted();
+    }
 
     internal static ActionState[] BossStates(TemplateKit kit, string stem, float bodyY) =>
     [

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -238,11 +239,13 @@ public sealed class BattleCanvas : TemplateSource
             .With<Button>()
             .With<BackToMenuButton>()
             .Child("Label", l => l.Label("返回菜单", 22, new Color(0.92f, 0.9f, 0.8f))));
+        // The toxin screen a boss's pool clouds the view with, for a few seconds per entry; boxes and toasts stay above it.
+        root.Child("ToxinScreen", out var toxin, t => t.Stretch().Inactive().With<Image>(i => i.Color = new Color(0.35f, 0.2f, 0.5f, 0.35f)));
         CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box);
         CanvasKit.MessageBox<UIPanelMessageBoxReborn>(root, "UIPanelMessageBoxReborn", E_UIPanelType.E_Msg_Box_Reborn);
         CanvasKit.MessageBox<UIPanelMessageBoxRebornChief>(root, "UIPanelMessageBoxRebornChief", E_UIPanelType.E_Msg_Box_Reborn_Chief);
         CanvasKit.Notify(root);
         CanvasKit.Panel(root, "UIPanelDialogueGuard", E_UIPanelType.E_Dialogue_Guard, hide);
-        return root;
+        return root.With<EfxUI>(e => e.Effect = toxin.GameObject);
     }
 }

@@ -1,5 +1,6 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Bullets.Rocket;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
@@ -89,13 +90,25 @@ public abstract class HeartEfx(string stem, int buffId) : Efx(stem)
             .Sorted();
 }
 
-/// <summary>A flying shot: the body points up; some spin, wobble or grow as they fly.</summary>
-public abstract class BulletEfx(string stem, string sprite, float spin = 0, bool wobble = false, bool grow = false, int layer = 0) : Efx(stem)
+/// <summary>
+/// An enemy or boss shot: the body points up; some spin, wobble or grow as they fly. A straight shot hurts on
+/// touch; a shell wakes its trigger only as it comes down.
+/// </summary>
+public abstract class BulletEfx(string stem, string sprite, float spin = 0, bool wobble = false, bool grow = false, int layer = 0,
+    bool shell = false, float speed = 4f) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root);
         if (layer != 0) root.Layer(layer);
+        root.With<CircleCollider2D>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = shell ? 0.45f : 0.16f;
+            c.Enabled = !shell;
+        });
+        if (shell) root.With<Bullet_Boss_AOE>();
+        else root.With<Bullet_Boss0_0>(b => b.Speed = speed);
         return root.Child("Body", b =>
         {
             b.Sprite(kit, sprite, EfxOrder);
@@ -140,9 +153,19 @@ public abstract class BottleEfx(string stem, string bottle, string pool, int lay
     {
         var root = kit.Object(Root);
         if (layer != 0) root.Layer(layer);
-        return root
-            .Child("Bottle", b => Moving(b.Sprite(kit, bottle, EfxOrder), 0.5f, true, Spin(720, 0.5f)))
-            .Child("Pool", p => Moving(p.Inactive().Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f)));
+        root.Child("Bottle", out var b, x => Moving(x.Sprite(kit, bottle, EfxOrder), 0.5f, true, Spin(720, 0.5f)))
+            .Child("Pool", out var p, x =>
+            {
+                if (layer != 0) x.Layer(layer);
+                Moving(x.Inactive().With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.6f; }).With<ColliderTrigegr>()
+                    .Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f));
+            });
+        return root.With<Bullet_Boss1_0>(v =>
+        {
+            v.BulletObj = b.GameObject;
+            v.ToxinObj = p.GameObject;
+            v.ColTrigger = p.GameObject.GetComponent<ColliderTrigegr>();
+        });
     }
 }
 
@@ -326,14 +349,26 @@ public abstract class RocketEfx(string stem) : Efx(stem)
 /// <summary>The owl's laser: three beams from the target point (each one a laser part of the boss bullet).</summary>
 public abstract class BossLaserEfx(string stem, string sprite) : Efx(stem)
 {
+    // The beams show before they hurt, so a hero who moves at once can leave the strike.
+    private const float WarnTime = 0.6f;
+
+    private static AnimationCurve Armed(float at, float length) =>
+        new(new Keyframe(0f, 0f), new Keyframe(at - 0.01f, 0f), new Keyframe(at, 1f), new Keyframe(length, 1f));
+
     public override GameObject Build(TemplateKit kit)
     {
-        var root = kit.Object(Root).Layer(BossBulletLayer);
+        var root = kit.Object(Root).Layer(BossBulletLayer).With<BulletLazer_Boss2>();
         for (int i = 0; i < 3; i++)
         {
             int k = i;
-            root.Child($"Beam{i}", b => b.Rotated(k * 120).Child("Body", x => Moving(x.At(0, 2.5f).Scaled(1, 5f / 1f).Sprite(kit, sprite, EfxOrder), 0.2f, true,
-                new CurveBinding("Transform", "LocalScale.x", Wave(0.8f, 1.1f, 0.2f)))));
+            root.Child($"Beam{i}", b => b.Rotated(k * 120)
+                .Child("Body", x => Moving(x.At(0, 2.5f).Scaled(1, 5f / 1f).Sprite(kit, sprite, EfxOrder), 0.2f, true,
+                    new CurveBinding("Transform", "LocalScale.x", Wave(0.8f, 1.1f, 0.2f))))
+                .Child("Part", x => Moving(x.Layer(BossBulletLayer).At(0, 2.5f).With<BoxCollider2D>(c =>
+                {
+                    c.IsTrigger = true;
+                    c.Size = new System.Numerics.Vector2(0.35f, 5f);
+                }).With<ColliderTrigegr>(), 2.5f, false, new CurveBinding("BoxCollider2D", "Enabled", Armed(WarnTime, 2.5f)))));
         }
         return root;
     }

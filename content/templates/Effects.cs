@@ -42,8 +42,8 @@ public sealed class EfxBuffdecoy() : SpriteEfx("buffdecoy", "decoy", "pulse", St
 public sealed class EfxEbbolt() : BulletEfx("ebbolt", "eb_bolt", layer: BossBulletLayer);
 public sealed class EfxEbwisp() : BulletEfx("ebwisp", "eb_wisp", layer: BossBulletLayer);
 public sealed class EfxEbgear() : BulletEfx("ebgear", "eb_gear", spin: 540, layer: BossBulletLayer);
-public sealed class EfxBossshell() : BulletEfx("bossshell", "boss_shell", spin: 360, layer: BossBulletLayer);
-public sealed class EfxBossorb() : BulletEfx("bossorb", "boss_orb", layer: BossBulletLayer);
+public sealed class EfxBossshell() : BulletEfx("bossshell", "boss_shell", spin: 360, layer: BossBulletLayer, shell: true);
+public sealed class EfxBossorb() : BulletEfx("bossorb", "boss_orb", layer: BossBulletLayer, speed: 5f);
 public sealed class EfxBossbottle() : BottleEfx("bossbottle", "boss_bottle", "boss_pool", BossBulletLayer);
 public sealed class EfxBosslaser() : BossLaserEfx("bosslaser", "boss_laser");
 public sealed class EfxSk2001() : Bullet0Efx("sk2001", "sk_star", speed: 6f);

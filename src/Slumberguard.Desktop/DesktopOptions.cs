@@ -38,6 +38,8 @@ public sealed class DesktopOptions
     public Game.Data.E_GameMapType? Mode { get; private set; }
     public IReadOnlyList<int> HurtChiefAt { get; private set; } = [];
     public float? MissionWait { get; private set; }
+    public int? BossAt { get; private set; }
+    public int BossKind { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -68,6 +70,8 @@ public sealed class DesktopOptions
           --mode MODE         debug: play the first map of this kind, survival or defence (the chief's yard)
           --hurt-chief-at N,...  debug: N battle frames in (each N), a live enemy touches the chief (nothing while it is invincible)
           --mission-wait S    debug: the first mission zone comes after S seconds instead of 30
+          --boss-at N         debug: from battle frame N, bring the battle's boss of --boss-kind near the hero at once
+          --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -128,6 +132,11 @@ public sealed class DesktopOptions
                     o.HurtHeroDamage = dmg;
                     break;
                 case "--weapon-status-seeds": o.WeaponStatusSeeds = true; break;
+                case "--boss-at": o.BossAt = ParsePositiveInt(a, Next()); break;
+                case "--boss-kind":
+                    var k = Next();
+                    o.BossKind = k is "0" or "1" or "2" ? k[0] - '0' : throw new FormatException($"--boss-kind expects 0, 1 or 2, got '{k}'");
+                    break;
                 case "--grant-skills":
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -153,6 +153,7 @@ public static class Program
             r["game_state"] = gameState;
             r["live_enemies"] = Game.Characters.Enemies.FPS.LiveEnemy;
             r["kills"] = Game.Characters.Enemies.FPS.DieCnt;
+            r["bosses_spawned"] = Game.Characters.Enemies.BossEnemyCharacter.SpawnedCount;
         });
         host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText ?? screenshotError);
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
@@ -166,6 +167,7 @@ public static class Program
             bool adRequested = false;
             bool modeChosen = options.Mode is null;
             bool missionWaitSet = false;
+            bool bossQueued = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -193,6 +195,7 @@ public static class Program
                 if (!modeChosen) modeChosen = ChooseMode(options.Mode!.Value);
                 if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
+                if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -313,6 +316,15 @@ public static class Program
         }
         chief.HandleEnemyContact(enemy);
         Log.Info($"debug contact on the chief: {chief.CurrentHp} hit points left");
+    }
+
+    /// <summary>Debug: the battle's boss of that kind joins the spawn queue; false until the spawner has its timetable.</summary>
+    private static bool QueueBoss(int kind)
+    {
+        var spawner = EngineObject.FindObjectOfType<Game.Spawning.SpwanMonsterManager>();
+        if (spawner == null || spawner.Run is null) return false;
+        if (!spawner.QueueBossNow((Game.Data.E_Boss_AI_Type)kind)) Log.Warning($"--boss-at: this battle's timetable has no boss of kind {kind}");
+        return true;
     }
 
     /// <summary>Debug hit on the hero, lethal by default, so the revive offer can be watched.</summary>

@@ -33,6 +33,9 @@ public class DesktopOptionsTests
     [InlineData("--hurt-chief-at", "300,x")]
     [InlineData("--mission-wait", "0")]
     [InlineData("--mission-wait", "Infinity")]
+    [InlineData("--boss-at", "0")]
+    [InlineData("--boss-kind", "3")]
+    [InlineData("--boss-kind", "-1")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -66,6 +69,9 @@ public class DesktopOptionsTests
         Assert.Equal(Game.Data.E_GameMapType.E_Survive, DesktopOptions.Parse(["--mode", "survival"]).Mode);
         Assert.Equal([300, 450], DesktopOptions.Parse(["--hurt-chief-at", "300,450"]).HurtChiefAt);
         Assert.Equal(2.5f, DesktopOptions.Parse(["--mission-wait", "2.5"]).MissionWait);
+        var boss = DesktopOptions.Parse(["--boss-at", "30", "--boss-kind", "2"]);
+        Assert.Equal((30, 2), (boss.BossAt, boss.BossKind));
+        Assert.Equal((null, 0), (o.BossAt, o.BossKind));
     }
 
     [Fact]
@@ -110,6 +116,7 @@ public class DesktopOptionsTests
             Assert.True(r.GetProperty("hero_level").GetInt32() >= 1);
             Assert.True(r.GetProperty("live_enemies").GetInt32() + r.GetProperty("kills").GetInt32() > 0);
             Assert.True(r.GetProperty("shots_fired").GetInt32() > 0);
+            Assert.Equal(0, r.GetProperty("bosses_spawned").GetInt32()); // the first comes at 5:00
             Assert.Equal(-1, r.GetProperty("chief_hp").GetDouble()); // survival maps have no chief
         }
         finally

@@ -46,6 +46,7 @@ public class GameWorld : IDisposable
         Game.Characters.Enemies.FPS.DieCnt = 0;
         Game.Characters.Enemies.FPS.LiveEnemy = 0;
         Game.Characters.Enemies.EnemyCharacter.dieCnt = 0;
+        Game.Characters.Enemies.BossEnemyCharacter.SpawnedCount = 0;
         Game.Characters.Hero.HeroCharacter.mHeroPos = default;
         Game.Skills.SkillRTBase.ResetExtraData();
         Game.Buffs.BuffRTBase.ResetAllExtraData();

@@ -3,6 +3,7 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 
@@ -49,7 +50,13 @@ public class WeaponBase : Behaviour
     public static bool CanHitEnemyBullet
     {
         get => mCanHitEnemyBullet;
-        set => mCanHitEnemyBullet = value;
+        set
+        {
+            mCanHitEnemyBullet = value;
+            // Weapon and enemy shots meet only while the power is held: a thousand shots against every enemy
+            // shot would be contacts for nothing the rest of the time.
+            PhysicsLayers.LetHeroShotsMeetEnemyShots(value);
+        }
     }
 
     /// <summary>The shot in progress; events of an older shot that fire late see this one.</summary>

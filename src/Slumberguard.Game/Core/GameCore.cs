@@ -354,6 +354,7 @@ public sealed class GameCore : HostSingleton<GameCore>
     {
         FPS.DieCnt = 0;
         EnemyCharacter.dieCnt = 0;
+        BossEnemyCharacter.SpawnedCount = 0;
         // The last battle's enemies went with its scene without dying, so they never took themselves off the live
         // count; left standing, it would hold the next battle's spawner at its cap.
         FPS.LiveEnemy = 0;

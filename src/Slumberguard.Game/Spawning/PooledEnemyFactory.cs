@@ -34,12 +34,13 @@ public sealed class PooledEnemyFactory : ISpawnedEnemyFactory
         return go;
     }
 
-    // Bosses get their own character with the row and the brain; until that character exists a boss row is refused
-    // rather than spawned as an ordinary enemy, and its pooled object goes straight back to the pool.
-    private static GameObject? SpawnBoss(GameObject go, EnemyCfgData row, E_Boss_AI_Type bossAi)
+    // The boss takes its row and its kind together; its own init shows the intro and the HP bar.
+    private static GameObject SpawnBoss(GameObject go, EnemyCfgData row, E_Boss_AI_Type bossAi)
     {
-        Log.Error($"boss {row.EnemyCfgId} ({bossAi}) not spawned: bosses are not in the game yet");
-        go.SetActive(false);
-        return null;
+        var boss = go.GetComponent<BossEnemyCharacter>();
+        if (boss == null) boss = go.AddComponent<BossEnemyCharacter>();
+        boss.InitCharObj(E_CharType.Enemy, E_ObjType.Char, 0f, new object[] { row, bossAi });
+        boss.ShowChar();
+        return go;
     }
 }

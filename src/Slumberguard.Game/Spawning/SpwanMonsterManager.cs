@@ -236,6 +236,15 @@ public class SpwanMonsterManager : Behaviour
         }
     }
 
+    /// <summary>Debug: queues this battle's boss of that kind at once, as if its step had come; false without one.</summary>
+    public bool QueueBossNow(E_Boss_AI_Type kind)
+    {
+        var entry = mRun?.Data.ElteOrBossSpwanFixedTime.Find(e => e.AI_Type == kind && e.EnemyCfgData.Type == PooledEnemyFactory.BossType);
+        if (entry is null) return false;
+        Enqueue(TemplateName(entry.EnemyCfgData), 1, SingleLevelEnemySpwanData.CirclePoint, entry.EnemyCfgData, 0, kind);
+        return true;
+    }
+
     // Queue entries go back here once placed and serve the groups that come due later, a run long.
     private readonly Stack<LinkedListNode<MonsterSpwanDataOnTime>> mFreeQueueNodes = new();
 

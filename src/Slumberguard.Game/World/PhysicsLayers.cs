@@ -28,10 +28,11 @@ public static class PhysicsLayers
         Physics2D.IgnoreLayerCollision(HeroPickup, Enemy);
         Physics2D.IgnoreLayerCollision(HeroPickup, HeroBullet);
         Physics2D.IgnoreLayerCollision(HeroPickup, ExpOrb);
-        // Enemy and boss shots meet the hero and the push area (default layer) only.
+        // Enemy and boss shots meet the hero and the push area (default layer) only; the hero's shots too while
+        // the hero holds the power to cancel them.
         Physics2D.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
         Physics2D.IgnoreLayerCollision(EnemyBullet, Enemy);
-        Physics2D.IgnoreLayerCollision(EnemyBullet, HeroBullet);
+        LetHeroShotsMeetEnemyShots(Bullets.WeaponBase.CanHitEnemyBullet);
         Physics2D.IgnoreLayerCollision(EnemyBullet, ExpOrb);
         Physics2D.IgnoreLayerCollision(EnemyBullet, HeroPickup);
         // A mushroom goes off at its first contact: only an enemy may set it off.
@@ -45,4 +46,6 @@ public static class PhysicsLayers
         for (int layer = 0; layer < 32; layer++)
             if (layer != HeroPickup) Physics2D.IgnoreLayerCollision(MissionZone, layer);
     }
+
+    public static void LetHeroShotsMeetEnemyShots(bool meet) => Physics2D.IgnoreLayerCollision(EnemyBullet, HeroBullet, !meet);
 }

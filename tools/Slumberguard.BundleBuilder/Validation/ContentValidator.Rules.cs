@@ -215,12 +215,10 @@ public static partial class ContentValidator
                     TimetableT, "-", "EnemyAIType", "ordinary enemies must include chasers and shooters");
                 int elites = enemies.Count(e => e.Type == 1);
                 Need(elites is >= 2 and <= 3, TimetableT, "-", "Type", $"{elites} elites; the game has 2 or 3");
-                // Bosses stay out of the timetables until the boss characters exist (the spawner refuses them);
-                // once any boss is back, every brain must be.
+                // Every boss brain runs in some timetable.
                 var bosses = T.Enemies().Where(e => e.Enemy.Type == 2 && e.Fixed != null).Select(e => e.Fixed!.AI_Type).ToHashSet();
-                if (bosses.Count > 0)
-                    foreach (var ai in new[] { E_Boss_AI_Type.E_Boss0_Dinsour, E_Boss_AI_Type.E_Boss1_Fish, E_Boss_AI_Type.E_Boss2_Elect })
-                        Need(bosses.Contains(ai), TimetableT, "-", "AI_Type", $"no boss runs {ai}");
+                foreach (var ai in new[] { E_Boss_AI_Type.E_Boss0_Dinsour, E_Boss_AI_Type.E_Boss1_Fish, E_Boss_AI_Type.E_Boss2_Elect })
+                    Need(bosses.Contains(ai), TimetableT, "-", "AI_Type", $"no boss runs {ai}");
                 if (T.Maps != null && T.Difficulties != null)
                 {
                     float longest = T.Difficulties.ListGameDiff.Select(d => d.GameTime).DefaultIfEmpty(0).Max() * 60;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Summons;
@@ -232,6 +233,27 @@ public static class TemplateChecks
                     ? Lacks("needs its arcs with their lines and the range relay")
                     : null;
             }
+            // Enemy and boss shots: without their bullet they would show and hurt nobody.
+            case 5:
+            {
+                var b = t.GetComponent<Bullet_Boss_AOE>();
+                return b == null ? Lacks("carries no Bullet_Boss_AOE on its root") : t.GetComponentInChildren<CircleCollider2D>(true) == null ? Lacks("needs the shell's circle collider") : null;
+            }
+            case 6:
+            {
+                var col = t.GetComponentInChildren<CircleCollider2D>(true);
+                return t.GetComponent<Bullet_Boss0_0>() == null ? Lacks("carries no Bullet_Boss0_0 on its root")
+                    : col == null || !col.IsTrigger ? Lacks("needs a trigger circle to hit with") : null;
+            }
+            case 27:
+            {
+                var b = t.GetComponent<Bullet_Boss1_0>();
+                if (b == null) return Lacks("carries no Bullet_Boss1_0 on its root");
+                return b.BulletObj == null || b.ToxinObj == null || b.ColTrigger == null ? Lacks("needs its bottle, its pool and the pool's trigger relay") : null;
+            }
+            case 32:
+                if (t.GetComponent<BulletLazer_Boss2>() == null) return Lacks("carries no BulletLazer_Boss2 on its root");
+                return t.GetComponentsInChildren<ColliderTrigegr>(true).Length == 0 ? Lacks("has no laser part with a trigger relay: it would hurt nobody") : null;
             default: return null;
         }
     }

@@ -301,6 +301,12 @@ public class EnemyCharacter : CharacterBase
         // The taker goes at death; a late hit on the corpse must not reach buff hooks through it.
         if (DamageTakerCtrl == null) return;
         if (GameSettingsManager.IsShowDmageNumber == 0) HUDManager.Instance.OnEnemyHitted(Transform.Position, dInfo);
+        TakeHit(dInfo);
+    }
+
+    /// <summary>A hit without its damage number, for hits nobody should see a number of.</summary>
+    protected void TakeHit(DamageInfo dInfo)
+    {
         mLastFrameCnt = Time.FrameCount;
         OnHitted(dInfo);
         base.TakeDamake(dInfo);
