@@ -13,7 +13,7 @@ namespace Slumberguard.Content.Templates;
 internal static class MetaPanels
 {
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color BoxColor = new(0.11f, 0.13f, 0.22f, 0.97f);
+    private static readonly Color BoxColor = new(0.11f, 0.13f, 0.22f, 1f);
     private static readonly Color CardColor = new(0.17f, 0.2f, 0.32f, 1f);
     private static readonly Color Ink = new(0.93f, 0.9f, 0.8f);
     private static readonly Color Gold = new(1f, 0.86f, 0.45f);

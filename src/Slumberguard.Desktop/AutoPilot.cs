@@ -63,13 +63,17 @@ internal sealed class AutoPilot : Behaviour
         mWalkTime += Time.DeltaTime;
     }
 
-    // The first defence battle opens its dialogue and stops the game; the pilot reads it and goes on.
-    private static void CloseDialogue()
+    // The first defence battle opens its dialogue and stops the game; the pilot reads it once and goes on.
+    private bool mDialogueClosed;
+
+    private void CloseDialogue()
     {
+        if (mDialogueClosed) return;
         var ui = Slumberguard.Game.UI.UIManager.Instance;
         var dialogue = ui.GetPanelByEnum(Slumberguard.Game.UI.E_UIPanelType.E_Dialogue_Guard);
         if (dialogue == null || !dialogue.IsShow()) return;
         ui.CloseUIPanel(dialogue, true);
+        mDialogueClosed = true;
         Log.Info("autostart: the defence dialogue was closed");
     }
 
