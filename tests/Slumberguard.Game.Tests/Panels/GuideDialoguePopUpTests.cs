@@ -207,4 +207,15 @@ public class GuideDialoguePopUpTests : PanelFixture
         Frames(200);
         Assert.Empty(LivePopUps(holder));
     }
+
+    [Fact]
+    public void A_pickup_the_hero_gains_tells_the_pop_up_panel()
+    {
+        PopUps(out var holder);
+        var texture = new Texture2D(4, 4);
+        var prop = Pickup<PropActiveSkill>(texture);
+        prop.GetAPropEvent();
+        var live = Assert.Single(LivePopUps(holder));
+        Assert.Same(texture, live.RawImageIcon!.Texture);
+    }
 }
