@@ -2,6 +2,7 @@ using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Visuals;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -114,7 +115,7 @@ public abstract class GloveEfx(string stem, string sprite) : Efx(stem)
         var root = kit.Object(Root).Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(out var col);
         col.IsTrigger = true;
         col.Radius = 0.3f;
-        root.Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.1f, 0.3f)));
+        root.Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.1f, 0.3f)).With<BoxingPartRotateAdjust>());
         root.Child("Sparkles", out var sparks, p => p.With<ParticleSystem>(ps =>
         {
             ps.Main.Loop = true;

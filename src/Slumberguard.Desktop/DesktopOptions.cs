@@ -22,6 +22,7 @@ public sealed class DesktopOptions
     public float? HurtHeroDamage { get; private set; }
     public bool WeaponStatusSeeds { get; private set; }
     public IReadOnlyList<int> GrantSkills { get; private set; } = [];
+    public bool Fog { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -43,6 +44,7 @@ public sealed class DesktopOptions
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
+          --fog               debug: switch on the battle scene's height fog
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -103,6 +105,7 @@ public sealed class DesktopOptions
                     o.HurtHeroDamage = dmg;
                     break;
                 case "--weapon-status-seeds": o.WeaponStatusSeeds = true; break;
+                case "--fog": o.Fog = true; break;
                 case "--grant-skills":
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -137,6 +137,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            bool fogOn = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -155,6 +156,7 @@ public static class Program
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
+                if (options.Fog && !fogOn) fogOn = SwitchFogOn();
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -273,6 +275,16 @@ public static class Program
     }
 
     /// <summary>Debug: once the weapon skill exists, the given skills are gained into its fire slot.</summary>
+    private static bool SwitchFogOn()
+    {
+        var fogObj = GameObject.Find(Game.Data.ContentNames.HeightFog);
+        if (fogObj == null) return false;
+        var fog = fogObj!.GetComponent<Game.Visuals.FogWithDepthTexture>();
+        if (fog == null) return false;
+        fog!.volume.isRender = true;
+        return true;
+    }
+
     private static bool GrantSkills(IReadOnlyList<int> ids)
     {
         var collection = Game.Skills.SkillCollectionFireLogic.Instance;
