@@ -377,7 +377,9 @@ public abstract class ToxinEfx(string stem, string bottle, string pool) : Efx(st
         root.Child("Bottle", out var b, o => o.Inactive()
             .Child("Sp", x => Moving(x.Sprite(kit, bottle, EfxOrder), 0.5f, true, Spin(720, 0.5f)))
             .Child("B", x => x.At(0f, 1.6f))
-            .Child("Pool", x => Moving(x.Inactive().Trigger(0.6f).With<ColliderTrigegr>().Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f))));
+            // The pool seeps in where the bottle lands rather than popping up.
+            .Child("Pool", x => Moving(x.Inactive().Trigger(0.6f).With<ColliderTrigegr>().Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f))
+                .With<AlphaColorSpRenderer>(f => f.AniColor = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0.9f)))));
         b.With<BulletToxinBezierArrow>(s =>
         {
             var t = b.GameObject.Transform;
