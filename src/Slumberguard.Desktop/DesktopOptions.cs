@@ -40,6 +40,7 @@ public sealed class DesktopOptions
     public float? MissionWait { get; private set; }
     public int? BossAt { get; private set; }
     public int BossKind { get; private set; }
+    public bool Fog { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -72,6 +73,7 @@ public sealed class DesktopOptions
           --mission-wait S    debug: the first mission zone comes after S seconds instead of 30
           --boss-at N         debug: from battle frame N, bring the battle's boss of --boss-kind near the hero at once
           --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
+          --fog               debug: switch on the battle scene's height fog
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -137,6 +139,7 @@ public sealed class DesktopOptions
                     var k = Next();
                     o.BossKind = k is "0" or "1" or "2" ? k[0] - '0' : throw new FormatException($"--boss-kind expects 0, 1 or 2, got '{k}'");
                     break;
+                case "--fog": o.Fog = true; break;
                 case "--grant-skills":
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -168,6 +168,7 @@ public static class Program
             bool modeChosen = options.Mode is null;
             bool missionWaitSet = false;
             bool bossQueued = false;
+            bool fogOn = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -196,6 +197,7 @@ public static class Program
                 if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
                 if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
+                if (options.Fog && !fogOn) fogOn = SwitchFogOn();
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -381,6 +383,16 @@ public static class Program
     }
 
     /// <summary>Debug: once the weapon skill exists, the given skills are gained into its fire slot.</summary>
+    private static bool SwitchFogOn()
+    {
+        var fogObj = GameObject.Find(Game.Data.ContentNames.HeightFog);
+        if (fogObj == null) return false;
+        var fog = fogObj!.GetComponent<Game.Visuals.FogWithDepthTexture>();
+        if (fog == null) return false;
+        fog!.volume.isRender = true;
+        return true;
+    }
+
     private static bool GrantSkills(IReadOnlyList<int> ids)
     {
         var collection = Game.Skills.SkillCollectionFireLogic.Instance;
