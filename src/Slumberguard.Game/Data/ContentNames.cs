@@ -56,6 +56,9 @@ public static class ContentNames
     public const string HeroGroup = "HeroMovementRoot";
     public const string HeroSlot = "1Hero";
 
+    /// <summary>The weapon panel's trigger-slot board, which the pause and result screens copy.</summary>
+    public const string OpetateGunView = "OpetateGunView";
+
     /// <summary>What a fighter template (enemy, boss, chief) must hold.</summary>
     public static readonly string[] FighterChildren = [Hud, EffectDummy];
 
