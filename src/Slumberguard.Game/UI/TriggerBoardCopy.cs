@@ -9,7 +9,8 @@ public static class TriggerBoardCopy
     /// <summary>The board of the registered weapon panel (type 23), or none.</summary>
     public static GameObject? FindBoard()
     {
-        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) is not UIWeaponPanel weapons || weapons == null) return null;
+        var weapons = UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel);
+        if (weapons == null) return null;
         var board = weapons.Transform.Find(ContentNames.OpetateGunView);
         return board != null ? board.GameObject : null;
     }
