@@ -99,6 +99,40 @@ public class BattlePauseTests : ContentWorld
         Assert.False(info.WeaponView.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(7, 6)]
+    [InlineData(3, 3)]
+    public void The_skills_tab_gives_the_active_skills_the_first_icons_and_closes_the_rest(int active, int lit)
+    {
+        StartSurvivalBattle();
+        var skills = SkillCollectionFireLogic.Instance.GetAllCurrentSkill()!;
+        var added = Enumerable.Range(0, active).Select(i => (SkillRTBase)new ActiveRTSkill
+        {
+            SkillCfgData = new SkillData { SkillID = 9000 + i, Type = E_SkillBigType.E_OtherSkill, MaxLevel = 6 },
+            mSkillParms = new SkillRTParms { LevelRT = 1 + i % 6 },
+        }).ToList();
+        // The weapon skill sits between them and takes no icon.
+        skills.InsertRange(0, added.Take(1));
+        skills.AddRange(added.Skip(1));
+        try
+        {
+            var info = PauseRoad.OpenPause(UI);
+            UI.Click("CanvasStatic/UIPanelInfo/Content/TabSkills");
+            var icons = info.SkillView!.ListAllSkillIcon;
+            Assert.Equal(6, icons.Length);
+            for (int i = 0; i < icons.Length; i++)
+            {
+                Assert.Equal(i < lit, icons[i].IconImage!.Enabled);
+                // Icon i shows the i-th active skill: its lit stars are that skill's level.
+                if (i < lit) Assert.Equal(1 + i % 6, icons[i].ListStarLevel.Count(st => st.Enabled && st.Color == icons[i].ColorStarLight));
+            }
+        }
+        finally
+        {
+            foreach (var s in added) skills.Remove(s);
+        }
+    }
+
     [Fact]
     public void The_board_copy_is_replaced_when_the_screen_shows_again_and_goes_with_it()
     {
