@@ -230,15 +230,9 @@ public sealed class BattleCanvas : TemplateSource
         CanvasKit.Panel(root, "UIWeaponPanel", E_UIPanelType.E_Weapon_Panel, hide);
         CanvasKit.Panel(root, "UIItemChoosePanel", E_UIPanelType.E_Item_ChoosePanel, hide);
         CanvasKit.Panel(root, "UIMissionRewardPanel", E_UIPanelType.E_Mission_CompletePanel, hide);
-        CanvasKit.Panel(root, "UIPanelInfo", E_UIPanelType.E_UI_Info, hide);
-        CanvasKit.Panel(root, "UIFailedPanel", E_UIPanelType.E_Failed_Panel, hide);
+        RunScreens.Info(root);
+        RunScreens.Result(root);
         CanvasKit.Panel(root, "UIGuidePanel", E_UIPanelType.E_Guide_Panel, hide, cacheOpener: true);
-        root.Child("BackButton", b => b
-            .Box(new Vector2(150, 48), new Vector2(-90, -40), new Vector2(1f, 1f))
-            .With<Image>(i => i.Color = new Color(0.2f, 0.24f, 0.38f, 0.85f))
-            .With<Button>()
-            .With<BackToMenuButton>()
-            .Child("Label", l => l.Label("返回菜单", 22, new Color(0.92f, 0.9f, 0.8f))));
         // The toxin screen a boss's pool clouds the view with, for a few seconds per entry; boxes and toasts stay above it.
         root.Child("ToxinScreen", out var toxin, t => t.Stretch().Inactive().With<Image>(i => i.Color = new Color(0.35f, 0.2f, 0.5f, 0.35f)));
         CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box);

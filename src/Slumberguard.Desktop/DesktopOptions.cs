@@ -39,6 +39,9 @@ public sealed class DesktopOptions
     public IReadOnlyList<int> HurtChiefAt { get; private set; } = [];
     public float? MissionWait { get; private set; }
     public int? BossAt { get; private set; }
+    public int? PauseAt { get; private set; }
+    public int? EndRunAt { get; private set; }
+    public string EndRunAs { get; private set; } = "failure";
     public int BossKind { get; private set; }
     public bool Fog { get; private set; }
 
@@ -72,6 +75,8 @@ public sealed class DesktopOptions
           --hurt-chief-at N,...  debug: N battle frames in (each N), a live enemy touches the chief (nothing while it is invincible)
           --mission-wait S    debug: the first mission zone comes after S seconds instead of 30
           --boss-at N         debug: from battle frame N, bring the battle's boss of --boss-kind near the hero at once
+          --pause-at N        debug: at battle frame N open the pause screen as its button would
+          --end-run-at N      debug: at battle frame N end the run as --end-run-as says: failure (default), success or endless
           --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
           --fog               debug: switch on the battle scene's height fog
         """;
@@ -135,6 +140,13 @@ public sealed class DesktopOptions
                     break;
                 case "--weapon-status-seeds": o.WeaponStatusSeeds = true; break;
                 case "--boss-at": o.BossAt = ParsePositiveInt(a, Next()); break;
+                case "--pause-at": o.PauseAt = ParsePositiveInt(a, Next()); break;
+                case "--end-run-at": o.EndRunAt = ParsePositiveInt(a, Next()); break;
+                case "--end-run-as":
+                    var how = Next();
+                    o.EndRunAs = how is "failure" or "success" or "endless" ? how
+                        : throw new FormatException($"--end-run-as expects failure, success or endless, got '{how}'");
+                    break;
                 case "--boss-kind":
                     var k = Next();
                     o.BossKind = k is "0" or "1" or "2" ? k[0] - '0' : throw new FormatException($"--boss-kind expects 0, 1 or 2, got '{k}'");

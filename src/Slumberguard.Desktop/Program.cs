@@ -198,6 +198,9 @@ public static class Program
                 if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
                 if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
                 if (options.Fog && !fogOn) fogOn = SwitchFogOn();
+                if (battleFrame >= 0 && options.PauseAt == frame - battleFrame)
+                    Game.UI.UIManager.Instance.OpenUIPanelByEnum(Game.UI.E_UIPanelType.E_UI_Info);
+                if (battleFrame >= 0 && options.EndRunAt == frame - battleFrame) EndRun(options.EndRunAs);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -340,6 +343,21 @@ public static class Program
             Log.Info($"debug advert {place}: {o}");
         });
         Game.Services.AdCore.Instance.ShowAd(place, r => Game.Services.AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(place, r));
+    }
+
+    /// <summary>Debug: ends the run the way the spawner (success) or the hero group (failure) does.</summary>
+    private static void EndRun(string how)
+    {
+        var core = Game.Core.GameCore.Instance;
+        Log.Info($"debug end of the run: {how}");
+        if (how == "success")
+        {
+            Game.Core.EC_LOGIC.Dispatch((int)Game.Core.enECLogicType.E_Time_Up_Success);
+            return;
+        }
+        if (how == "endless") core.GameMode = Game.Core.E_GameMode.E_EndLess;
+        core.GameState = Game.Core.E_GameState.E_Failed;
+        Game.Core.EC_LOGIC.Dispatch((int)Game.Core.enECLogicType.E_On_All_HeroDead_AfterEfx);
     }
 
     private static void HurtHero(float? damage)

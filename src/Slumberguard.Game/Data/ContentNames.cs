@@ -58,6 +58,9 @@ public static class ContentNames
     /// <summary>The battle camera's child that holds the height fog.</summary>
     public const string HeightFog = "HeightFog";
 
+    /// <summary>The weapon panel's trigger-slot board, which the pause and result screens copy.</summary>
+    public const string OpetateGunView = "OpetateGunView";
+
     /// <summary>What a fighter template (enemy, boss, chief) must hold.</summary>
     public static readonly string[] FighterChildren = [Hud, EffectDummy];
 
