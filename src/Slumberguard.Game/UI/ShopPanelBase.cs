@@ -52,7 +52,8 @@ public abstract class ShopPanelBase : UIPanel
     public override void OnAfterInit()
     {
         base.OnAfterInit();
-        GameCore.Instance.GameState = E_GameState.E_Stop;
+        // A shop that starts hidden leaves the run going; only a shown one holds it.
+        if (IsShow()) GameCore.Instance.GameState = E_GameState.E_Stop;
         var hero = ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseHeroConfig;
         mHeroRerollType = hero != null ? (int)hero!.E_ReRollShopType : (int)E_HeroReRollShopType.E_RerollByIncreaseMoney;
         if (Refresh != null)
