@@ -65,7 +65,7 @@ internal static class ShopPanels
         p.ListAllSkillOrBuff = cards;
 
         panel.Child("Buttons", out var buttons, b => b.Box(new Vector2(1200, 60), new Vector2(0, -20), Center));
-        p.Refresh = TextButton(kit, buttons, "Refresh", "刷新", new Vector2(-420, 0), out var price);
+        p.Refresh = RerollButton(kit, buttons, new Vector2(-420, 0), out var price);
         p.BtnRefreshGold = price;
         p.RefreshByAd = TextButton(kit, buttons, "RefreshByAd", "看视频刷新", new Vector2(-140, 0), out _);
         p.RefreshWp = TextButton(kit, buttons, "RefreshWp", "武器属性", new Vector2(140, 0), out _);
@@ -108,7 +108,7 @@ internal static class ShopPanels
             cards[i] = Card<SingleShopItem>(kit, panel, i, new Vector2(-450 + i * 300, 60), skillShop: false);
         p.ListAllSkillOrBuff = cards;
         panel.Child("Buttons", out var buttons, b => b.Box(new Vector2(1200, 60), new Vector2(0, -160), Center));
-        p.Refresh = TextButton(kit, buttons, "Refresh", "刷新", new Vector2(-160, 0), out var price);
+        p.Refresh = RerollButton(kit, buttons, new Vector2(-160, 0), out var price);
         p.BtnRefreshGold = price;
         p.RefreshByAd = TextButton(kit, buttons, "RefreshByAd", "看视频刷新", new Vector2(160, 0), out _);
     }
@@ -134,6 +134,19 @@ internal static class ShopPanels
         var button = b.GameObject.GetComponent<Button>()!;
         button.TargetGraphic = b.GameObject.GetComponent<Image>();
         labelText = l.GameObject.GetComponent<Text>()!;
+        return button;
+    }
+
+    /// <summary>The reroll button: its word on the left, the price the panel writes on the right.</summary>
+    private static Button RerollButton(TemplateKit kit, ObjectBuilder parent, Vector2 at, out Text price)
+    {
+        parent.Child("Refresh", out var b, x => x.Box(new Vector2(240, 56), at, Center)
+            .With<Image>(i => i.Sprite = kit.Sprite(Parts.Ui, "button"))
+            .With<Button>());
+        LabelAt(b, "Label", "刷新", new Vector2(120, 50), new Vector2(-40, 0), 24, Ink);
+        price = LabelAt(b, "Price", "1", new Vector2(90, 50), new Vector2(60, 0), 26, ShopColors.Affordable);
+        var button = b.GameObject.GetComponent<Button>()!;
+        button.TargetGraphic = b.GameObject.GetComponent<Image>();
         return button;
     }
 
@@ -187,6 +200,12 @@ internal static class ShopPanels
             .With<Image>(i => { i.Sprite = kit.Sprite(Parts.Ui, "frame_sr"); i.RaycastTarget = false; }));
         v.ColorNewSkText = newText.GameObject;
         v.ColorNewSkFrame = newFrame.GameObject;
+        // The skill shop's cards set the marks by node kind; the item shop's never show them.
+        if (!skillShop)
+        {
+            newText.Inactive();
+            newFrame.Inactive();
+        }
         card.Child("BuyBtn", out var buy, x => x.Box(new Vector2(150, 44), new Vector2(0, -110), Center)
             .With<Image>(i => i.Sprite = kit.Sprite(Parts.Ui, "button_gold"))
             .With<Button>());

@@ -161,6 +161,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            var debugShop = options.OpenShop is { } shopKind ? new DebugShop(shopKind, options.ShopDrag) : null;
             bool adRequested = false;
             while (true)
             {
@@ -186,6 +187,7 @@ public static class Program
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
+                debugShop?.Tick(battleFrame < 0 ? -1 : frame - battleFrame);
                 if (window is null)
                 {
                     host.RunFrame(dt);

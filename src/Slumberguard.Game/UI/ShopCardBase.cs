@@ -243,6 +243,18 @@ public abstract class ShopCardBase : UIView
     protected abstract void HideDrag();
     protected abstract void FollowPointer(PointerEventData data);
 
+    /// <summary>
+    /// Lifts a drag image out of the card to the top of the shop panel, so it draws over the blocker and the board
+    /// it is dragged onto.
+    /// </summary>
+    protected void LiftToTop(GameObject? drag)
+    {
+        var owner = OwnerPanel;
+        if (drag == null || owner == null) return;
+        if (drag.Transform.Parent != owner.Transform) drag.Transform.SetParent(owner.Transform, worldPositionStays: true);
+        drag.Transform.SetAsLastSibling();
+    }
+
     /// <summary>Puts a drag image under the pointer.</summary>
     protected static void PlaceAtPointer(Component? image, PointerEventData data)
     {

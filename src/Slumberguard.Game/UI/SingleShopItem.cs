@@ -21,6 +21,7 @@ public class SingleShopItem : ShopCardBase
     protected override void ShowDrag(PointerEventData data)
     {
         if (ImageDragShow == null || mSkillNodeinfo is null) return;
+        LiftToTop(ImageDragShow.GameObject);
         ImageDragShow.GameObject.SetActive(true);
         ImageDragShow.Sprite = mSkillNodeinfo.TextureIcon;
         FollowPointer(data);

@@ -149,6 +149,7 @@ public class SingleWeaponItem : ShopCardBase
     protected override void ShowDrag(PointerEventData data)
     {
         if (ObjDrag == null) return;
+        LiftToTop(ObjDrag);
         ObjDrag.SetActive(true);
         if (ImageDragShow != null) ImageDragShow.Sprite = mDragSpInfo.Icon;
         if (ImageDragBg != null) ImageDragBg.Sprite = mDragSpInfo.IconBg;

@@ -59,6 +59,21 @@ public class ShopPanelTests : ContentWorld
         Assert.True(hero.IsHasState(Slumberguard.Game.Characters.E_StatusType.E_StatusType_Invincible), "no invincibility after the shop");
     }
 
+    [Fact]
+    public void Every_weapon_has_a_board_with_its_slot_counts_and_only_the_chosen_ones_is_up()
+    {
+        var panel = OpenSkillShop(0);
+        foreach (var w in ConfigManager.Instance.WeaponConfigData!.ListAllWeaponCfgData)
+        {
+            var board = Assert.Single(panel.SingleGunSlotManagerView, b => b.BindGunCfgId == w.Id);
+            int Count(E_SkillTriggerType k) => board.ListAllSillSlot.Count(s => s.SlotTriggerType == k);
+            Assert.Equal([w.FireSkNum, w.ChangeClipSkNum, w.HitSkNum, w.KillSkNum, w.CritSkNum],
+                [Count(E_SkillTriggerType.E_OnSkFire), Count(E_SkillTriggerType.E_OnChangeClip), Count(E_SkillTriggerType.E_OnSkHittedTarget),
+                    Count(E_SkillTriggerType.E_OnSkKilledTarget), Count(E_SkillTriggerType.E_OnSkCrit)]);
+            Assert.Equal(w.Id == 0, board.GameObject.ActiveSelf);
+        }
+    }
+
     public static TheoryData<E_HeroReRollShopType, string[], int> RerollPrices => new()
     {
         { E_HeroReRollShopType.E_RerollByIncreaseMoney, ["1", "2", "3", "4"], 6 },
