@@ -74,7 +74,10 @@ public abstract class ShopPanelBase : UIPanel
     public override void COnDestroy()
     {
         EC_LOGIC.RemoveListener(enECLogicType.E_On_All_HeroInit_Finish_After_Restart, Restart);
-        ExpManager.Instance.OnExpPointChangeEvent -= RefreshPoint;
+        var exp = ExpManager.Instance;
+        exp.OnExpPointChangeEvent -= RefreshPoint;
+        // Shown cards stay subscribed while the panel is closed; the points outlive the scene, so they go here.
+        foreach (var card in Cards) exp.OnExpPointChangeEvent -= card.RefreshPoint;
         AdAsyncThreadCallMainThread.Instance.RemoveADListener(E_AD_PlaceType.E_AddMoney, OnRefreshAdResult);
     }
 

@@ -1,4 +1,6 @@
+using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
@@ -31,6 +33,32 @@ public class SingleSkillMatShowOnSkill : UIView
             Trigger.SetOnClickListener(OnDropListener);
             Trigger.SetOnDropListener(OnDropListener);
         }
+    }
+
+    /// <summary>The material turns the slotted skill into another at the top level, in its place and slot.</summary>
+    private void ChangeIntoAutoPickup(SkillRTBase old, int newSkillId, SkillUpgradeDataNode picked, UIWeaponPanel panel)
+    {
+        var fire = SkillCollectionFireLogic.Instance;
+        var skill = new ActiveRTSkill();
+        skill.Init(newSkillId, -1f, false);
+        skill.mSkillParms.LevelRT = SkillCollectionFireLogic.MAX_ACTIVE_SKILL_LEVEL;
+        var list = fire.GetAllCurrentSkill();
+        if (list is not null)
+        {
+            list.Remove(old);
+            list.Add(skill);
+        }
+        skill.mE_TriggerType = old.mE_TriggerType;
+        skill.BindSlot = old.BindSlot;
+        if (fire.WeaponSkill is { } weapon) weapon.ReplaceTriggerSkillToNewOne(old, skill, null);
+        EffectManager.Instance.CloseEfxBySkillId(old.SkillId);
+        if (panel.OpetateGunView != null) panel.OpetateGunView.ReplaceSkillInfo(old, skill);
+        skill.E_MaxTriggerState = E_SkillRTMax_State.E_MaxLevelHasMatTrigger;
+        skill.BindMaxMatNode = picked;
+        mBindSkillBase = skill;
+        mE_Usage = E_SingleSkillMatShowUsage.E_Used;
+        panel.OnBuyNewSkillResult(true, picked);
+        panel.CurrentChoosedSkNode = null;
     }
 
     public override void SetInfo(object? record) => mBindSkillBase = record as SkillRTBase;
@@ -71,6 +99,11 @@ public class SingleSkillMatShowOnSkill : UIView
         if (!ShopCardBase.BuyAtCardPrice(picked, null))
         {
             panel!.OnBuyNewSkillResult(false, picked);
+            return;
+        }
+        if (row is { BuffSmallType: E_BuffSmallType.E_ChangeSkillToAutoMangent })
+        {
+            ChangeIntoAutoPickup(sk, row.val_int_1, picked, panel!);
             return;
         }
         sk.RefreshSkillBuffInfo(row);

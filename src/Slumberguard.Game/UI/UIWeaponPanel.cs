@@ -73,6 +73,12 @@ public class UIWeaponPanel : ShopPanelBase
         if (DragObj != null) DragObj.SetActive(false);
     }
 
+    public override void COnDestroy()
+    {
+        base.COnDestroy();
+        if (WRandPropView != null) WRandPropView.DropPointListeners();
+    }
+
     public override void Restart(object? o)
     {
         if (mOpetateGunView != null) mOpetateGunView.Clear();

@@ -53,6 +53,14 @@ public class UIWeaponRandView : UIView
         base.Close();
     }
 
+    /// <summary>The view's and its cards' point listeners, for the scene's end.</summary>
+    public void DropPointListeners()
+    {
+        var exp = ExpManager.Instance;
+        exp.OnExpPointChangeEvent -= RefreshPoint;
+        foreach (var c in UIWeaponRandCards) exp.OnExpPointChangeEvent -= c.RefreshPoint;
+    }
+
     public void RefreshPoint(int point)
     {
         if (Refresh != null) Refresh.Interactable = ShopLogicManager.Instance.CanBuy(RerollPrice);

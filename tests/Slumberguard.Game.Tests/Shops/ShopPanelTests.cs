@@ -369,4 +369,13 @@ public class ShopPanelTests : ContentWorld
         Assert.Contains(panel.ListAllSkillOrBuff, c => c.GameObject.ActiveSelf && c.NodeCache != null);
         Assert.DoesNotContain(E_Prop_Type.E_Crit_SkillDamageAddRatioBounds, panel.mListAllWeaponVal);
     }
-}
+
+    [Fact]
+    public void Leaving_the_battle_drops_the_point_listeners_of_the_shops_and_their_cards()
+    {
+        var panel = OpenSkillShop(3);
+        UI.Click(panel.RefreshWp!.GameObject);
+        UI.Click(panel.BackBtn!.GameObject);
+        BootToMenu();
+        var field = typeof(ExpManager).GetField(nameof(ExpManager.OnExpPointChangeEvent),
+  
