@@ -375,7 +375,20 @@ public class ShopPanelTests : ContentWorld
     {
         var panel = OpenSkillShop(3);
         UI.Click(panel.RefreshWp!.GameObject);
-        UI.Click(panel.BackBtn!.GameObject);
-        BootToMenu();
+        // Left with the shop and its property offer still up, the way the back-to-menu button leaves.
+        GameCore.Instance.PrepareLoadScene(1);
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 600), "no menu");
+
         var field = typeof(ExpManager).GetField(nameof(ExpManager.OnExpPointChangeEvent),
-  
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+        var listeners = ((Delegate?)field!.GetValue(Exp))?.GetInvocationList() ?? [];
+        Assert.DoesNotContain(listeners, d => d.Target is ShopCardBase or ShopPanelBase or SingleUIWeaponRandCard or UIWeaponRandView);
+    }
+
+    [Fact]
+    public void A_node_without_a_text_row_is_described_as_a_riddle()
+    {
+        StartSurvivalBattle(weaponId: 0);
+        Assert.Equal(ShopCardBase.UnknownDescription, ShopItemDescription.Describe(Node(3)));
+    }
+}
