@@ -391,4 +391,46 @@ public class ShopPanelTests : ContentWorld
         StartSurvivalBattle(weaponId: 0);
         Assert.Equal(ShopCardBase.UnknownDescription, ShopItemDescription.Describe(Node(3)));
     }
+
+    public static TheoryData<int, bool> DirectBuys => new() { { 3001, false }, { 3045, true } };
+
+    [Theory]
+    [MemberData(nameof(DirectBuys))]
+    public void A_bought_card_closes_except_the_one_that_may_be_bought_again(int relatedId, bool staysOpen)
+    {
+        var panel = OpenSkillShop(5);
+        var node = new SkillUpgradeDataNode { Id = 77, RelatedId_0 = relatedId, Price = 2, E_PropNodeType = E_StagePropType.E_EquipItemBuff };
+        var card = panel.ListAllSkillOrBuff[2];
+        card.SetInfo(node);
+        card.ToggleLock!.IsOn = true;
+        UI.Click(card.BuyBtn!.GameObject);
+        Assert.Equal(3, Exp.CPoint);
+        Assert.Equal(staysOpen, card.GameObject.ActiveSelf);
+        Assert.False(card.IsLock);
+        Assert.Equal(1, ShopLogicManager.Instance.HasBuffCount(relatedId));
+    }
+
+    [Fact]
+    public void A_placed_new_skill_takes_its_cards_weapon_property_out_of_the_pool_into_the_weapon()
+    {
+        var panel = OpenSkillShop(10);
+        var node = NewSkillNode();
+        var card = panel.ListAllSkillOrBuff[0];
+        card.SetInfo(node);
+        var prop = Assert.IsType<ShopLogicManager.SkillToWpPropData>(card.WeaponProp);
+        var weapon = SkillCollectionFireLogic.Instance.WeaponSkill!;
+        var before = weapon.CacheSkillChangeDataFixed.GenerateRTData();
+
+        UI.Drag(card.GameObject, Slot(panel, E_SkillTriggerType.E_OnSkFire).Trigger!.GameObject);
+
+        var shop = ShopLogicManager.Instance;
+        Assert.Same(prop, shop.DictNodeAndSkillToWp[node.GetRootNode() ?? node]);
+        Assert.DoesNotContain(prop.PType, shop.mListAllWeaponVal);
+        var expected = before.AddSkillRTChangeData(shop.GetSkillToWeaponDataPerLevel((int)prop.PType));
+        Assert.Equal(Fields(expected), Fields(weapon.CacheSkillChangeDataFixed));
+        Assert.NotEqual(Fields(before), Fields(expected));
+    }
+
+    private static string Fields(SkillChangeData d) =>
+        string.Join(",", typeof(SkillChangeData).GetFields().Select(f => f.Name + "=" + Convert.ToSingle(f.GetValue(d)).ToString("0.####")));
 }
