@@ -1,4 +1,5 @@
 using Slumberguard.Game.Characters.Enemies;
+using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
@@ -186,5 +187,30 @@ public class ShopViewTests : ContentWorld
             return false;
         }, 60 * 30);
         Assert.True(fired, "the slotted skill never fired");
+    }
+
+    [Fact]
+    public void After_a_restart_the_board_is_empty_and_the_next_property_roll_is_free_again()
+    {
+        var panel = OpenSkillShop(5);
+        var fire = SkillCollectionFireLogic.Instance;
+        var sk = fire.GainANewActiveSkillWithId(2001)!;
+        fire.GainAWillTriggerSkill(E_SkillTriggerType.E_OnSkFire, sk, null);
+        var slot = panel.OpetateGunView!.ListAllSillSlot.First(s => s.SlotTriggerType == E_SkillTriggerType.E_OnSkFire);
+        sk.BindSlot = slot;
+        panel.OpetateGunView.RefreshSlots();
+        UI.Click(panel.RefreshWp!.GameObject);
+        var view = panel.WRandPropView!;
+        UI.Click(view.Cancle!.GameObject);
+        Assert.False(view.IsFirstTimeOpen);
+
+        EC_LOGIC.Dispatch(enECLogicType.E_On_All_HeroInit_Finish_After_Restart);
+
+        Assert.Null(slot.BindSkillInfo);
+        Assert.True(view.IsFirstTimeOpen);
+        var rolled = view.UIWeaponRandCards[0].OperateChangeData;
+        UI.Click(panel.RefreshWp.GameObject);
+        Assert.Equal(5, Exp.CPoint);
+        Assert.NotSame(rolled, view.UIWeaponRandCards[0].OperateChangeData);
     }
 }
