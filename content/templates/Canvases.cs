@@ -227,8 +227,8 @@ public sealed class BattleCanvas : TemplateSource
         CanvasKit.Panel(root, "LevelUpManagerPanel", E_UIPanelType.E_Level_Up_Manager, hide);
         CanvasKit.Panel(root, "UIShopPanel", E_UIPanelType.E_UI_Battle_Shop, hide);
         CanvasKit.Panel(root, "UIMysteriousShopPanel", E_UIPanelType.E_UI_Mysterious_Shop, hide, cacheOpener: true);
-        CanvasKit.Panel(root, "UIWeaponPanel", E_UIPanelType.E_Weapon_Panel, hide);
-        CanvasKit.Panel(root, "UIItemChoosePanel", E_UIPanelType.E_Item_ChoosePanel, hide);
+        ShopPanels.SkillShop(kit, root);
+        ShopPanels.ItemShop(kit, root);
         CanvasKit.Panel(root, "UIMissionRewardPanel", E_UIPanelType.E_Mission_CompletePanel, hide);
         RunScreens.Info(root);
         RunScreens.Result(root);

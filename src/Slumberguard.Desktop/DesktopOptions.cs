@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     public int? StoreCode { get; private set; }
     public Game.Services.E_AD_PlaceType? ShowAd { get; private set; }
     public int ShowAdAt { get; private set; } = 60;
+    public Game.UI.E_Shop_Type? OpenShop { get; private set; }
+    public bool ShopDrag { get; private set; }
 
     /// <summary>The places <c>--show-ad</c> takes, by the names the command line uses.</summary>
     public static readonly IReadOnlyDictionary<string, Game.Services.E_AD_PlaceType> AdPlaces = new Dictionary<string, Game.Services.E_AD_PlaceType>
@@ -65,6 +67,8 @@ public sealed class DesktopOptions
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
+          --open-shop KIND    debug: 120 frames into the battle open the skill or item shop (skill, item) with 20 points
+          --shop-drag         debug: with --open-shop skill, drag the first new-skill card onto the first free fire slot
           --ad-outcome MODE   local advert service: overlay (default), reward, close, fail, never or unavailable
                               (also SLUMBERGUARD_AD_OUTCOME; the option wins)
           --show-ad PLACE     debug: request the video of a place (money, reborn, double, gift) as its caller would
@@ -167,6 +171,15 @@ public sealed class DesktopOptions
                     o.ShowAd = AdPlaces.TryGetValue(place, out var p)
                         ? p : throw new FormatException($"--show-ad expects one of {string.Join(", ", AdPlaces.Keys)}, got '{place}'");
                     break;
+                case "--open-shop":
+                    o.OpenShop = Next() switch
+                    {
+                        "skill" => Game.UI.E_Shop_Type.E_Shop_Skill,
+                        "item" => Game.UI.E_Shop_Type.E_Shop_Item,
+                        var k => throw new FormatException($"--open-shop expects skill or item, got '{k}'"),
+                    };
+                    break;
+                case "--shop-drag": o.ShopDrag = true; break;
                 case "--show-ad-at": o.ShowAdAt = ParsePositiveInt(a, Next()); break;
                 case "--store-code":
                     var code = Next();

@@ -164,6 +164,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            var debugShop = options.OpenShop is { } shopKind ? new DebugShop(shopKind, options.ShopDrag) : null;
             bool adRequested = false;
             bool modeChosen = options.Mode is null;
             bool missionWaitSet = false;
@@ -201,6 +202,7 @@ public static class Program
                 if (battleFrame >= 0 && options.PauseAt == frame - battleFrame)
                     Game.UI.UIManager.Instance.OpenUIPanelByEnum(Game.UI.E_UIPanelType.E_UI_Info);
                 if (battleFrame >= 0 && options.EndRunAt == frame - battleFrame) EndRun(options.EndRunAs);
+                debugShop?.Tick(battleFrame < 0 ? -1 : frame - battleFrame);
                 if (window is null)
                 {
                     host.RunFrame(dt);
