@@ -176,7 +176,7 @@ public sealed class DesktopOptions
                     {
                         "skill" => Game.UI.E_Shop_Type.E_Shop_Skill,
                         "item" => Game.UI.E_Shop_Type.E_Shop_Item,
-                        var k => throw new FormatException($"--open-shop expects skill or item, got '{k}'"),
+                        var shop => throw new FormatException($"--open-shop expects skill or item, got '{shop}'"),
                     };
                     break;
                 case "--shop-drag": o.ShopDrag = true; break;

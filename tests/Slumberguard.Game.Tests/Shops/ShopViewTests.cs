@@ -209,6 +209,7 @@ public class ShopViewTests : ContentWorld
         Assert.Null(slot.BindSkillInfo);
         Assert.True(view.IsFirstTimeOpen);
         var rolled = view.UIWeaponRandCards[0].OperateChangeData;
+        Exp.CPoint = 5; // a restart starts the run's points again: give some, the roll itself must cost none
         UI.Click(panel.RefreshWp.GameObject);
         Assert.Equal(5, Exp.CPoint);
         Assert.NotSame(rolled, view.UIWeaponRandCards[0].OperateChangeData);
