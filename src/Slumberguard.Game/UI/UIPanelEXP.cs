@@ -1,0 +1,33 @@
+using Slumberguard.Platform.UI;
+using static Slumberguard.Game.World.TimeManager;
+
+namespace Slumberguard.Game.UI;
+
+/// <summary>The experience panel's level text and a minute's countdown clock; the run's level is shown elsewhere.</summary>
+public class UIPanelEXP : UIPanel
+{
+    public Image? ImgExpSlider;
+    public Text? Textlv;
+    public Text? TimeLabel;
+    public float mTimeLast = 60f;
+    public CDTime mCdTimer = new();
+    public long mCTime;
+
+    public override void OnAfterInit()
+    {
+        base.OnAfterInit();
+        if (Textlv != null) Textlv.Value = "Lv. " + 1;
+        if (ImgExpSlider != null) ImgExpSlider.FillAmount = 0f;
+    }
+
+    protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
+
+    public void Step(float stepTime)
+    {
+        mTimeLast -= stepTime;
+        // Past zero the clock shows the negative seconds; nothing reads it.
+        mCTime = (long)mTimeLast;
+        mCdTimer.RefreshTime(mCTime * 1000, TimeFormatType.HHMMSS);
+        if (TimeLabel != null) TimeLabel.Value = mCdTimer.Format();
+    }
+}
