@@ -12,6 +12,7 @@ public class UIPanelEXP : UIPanel
     public float mTimeLast = 60f;
     public CDTime mCdTimer = new();
     public long mCTime;
+    private bool mShown;
 
     public override void OnAfterInit()
     {
@@ -26,7 +27,11 @@ public class UIPanelEXP : UIPanel
     {
         mTimeLast -= stepTime;
         // Past zero the clock shows the negative seconds; nothing reads it.
-        mCTime = (long)mTimeLast;
+        long seconds = (long)mTimeLast;
+        // Formatting only when the second changes keeps the step free of garbage.
+        if (seconds == mCTime && mShown) return;
+        mCTime = seconds;
+        mShown = true;
         mCdTimer.RefreshTime(mCTime * 1000, TimeFormatType.HHMMSS);
         if (TimeLabel != null) TimeLabel.Value = mCdTimer.Format();
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Experience;
+using Slumberguard.Game.Spawning;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
@@ -33,6 +34,15 @@ public class UIPanelFightTarget : UIPanel
     public int mFrameCnt;
 
     private GameCore.OnFixedUpdate? mFixed;
+    private bool mClockShown;
+    private SpwanMonsterManager? mSpawner;
+
+    /// <summary>The scene's spawner, looked up again only when none is known or it went.</summary>
+    private SpwanMonsterManager? Spawner()
+    {
+        if (mSpawner == null) mSpawner = GameCore.Instance.SpwanController;
+        return mSpawner;
+    }
 
     public int KillCount => mEnemyDeadNumber;
 
@@ -89,12 +99,18 @@ public class UIPanelFightTarget : UIPanel
             return;
         }
         // A scene without a spawner (a test yard, the menu) has no run clock to show.
-        var spawner = GameCore.Instance.SpwanController;
+        var spawner = Spawner();
         if (spawner != null && physicsFrameRate > 0f)
         {
-            mPassTime = (long)(spawner.TimeSceneStart / physicsFrameRate);
-            mCdTimer.RefreshTime(mPassTime * 1000, TimeFormatType.MMSS);
-            if (TimeLabel != null) TimeLabel.Value = mCdTimer.Format();
+            long seconds = (long)(spawner.TimeSceneStart / physicsFrameRate);
+            // The text only changes once a second; a new string every step would be garbage.
+            if (seconds != mPassTime || !mClockShown)
+            {
+                mPassTime = seconds;
+                mCdTimer.RefreshTime(mPassTime * 1000, TimeFormatType.MMSS);
+                if (TimeLabel != null) TimeLabel.Value = mCdTimer.Format();
+                mClockShown = true;
+            }
         }
         mTimeLast--;
     }
@@ -123,7 +139,7 @@ public class UIPanelFightTarget : UIPanel
     public bool SubmitStepClock(string text)
     {
         if (!TryWhole(text, out int v)) return false;
-        var spawner = GameCore.Instance.SpwanController;
+        var spawner = Spawner();
         if (spawner == null) return false;
         spawner.TimeSceneStart = v;
         return true;

@@ -178,4 +178,28 @@ public class DamageNumberTests : GameWorld
         enemy.OnHitted(hit);
         Assert.Equal(2, EngineObject.FindObjectsOfType<HudFlyText>().Count(t => t.mIS_Active));
     }
+
+    [Fact]
+    public void The_pool_hands_out_an_older_free_number_before_it_makes_a_copy()
+    {
+        HUDPool.Instance.Init(HUDManager.PoolName, Number());
+        var pool = HUDPool.Instance;
+        var a = pool.GetUIText(HUDManager.PoolName, 1)!;
+        a.Show();
+        var b = pool.GetUIText(HUDManager.PoolName, 1)!;
+        b.Show();
+        var c = pool.GetUIText(HUDManager.PoolName, 1)!;
+        c.Show();
+        Assert.Equal(3, new[] { a, b, c }.Distinct().Count());
+        // The search starts at the last one handed out (b); the tail after it is busy, the first is free.
+        b.ResetData();
+        Assert.Same(b, pool.GetUIText(HUDManager.PoolName, 1));
+        b.Show();
+        a.ResetData();
+        Assert.Same(a, pool.GetUIText(HUDManager.PoolName, 1));
+        a.Show();
+        // A destroyed copy is skipped and dropped.
+        EngineObject.DestroyImmediate(b.GameObject);
+        Assert.DoesNotContain(pool.GetUIText(HUDManager.PoolName, 1), new[] { a, c });
+    }
 }

@@ -302,4 +302,33 @@ public class StickTests : PanelFixture
         UI.Frames(2);
         Assert.Equal(E_Game_Aim_Mode.E_Auto, GameCore.Instance.E_GameAimMode);
     }
+
+    [Fact]
+    public void The_adjust_view_starts_inside_the_box_follows_a_drag_and_confirming_moves_the_fixed_stick()
+    {
+        var stick = MoveStick();
+        var view = Rect("FixedJoyStickAdjustView", Root.Transform, new Vector2(1280, 720)).GameObject.AddComponent<FixedJoyStickAdjustView>();
+        view.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.3f);
+        view.TraCircle = Rect("TraCircle", view.Transform, new Vector2(80, 80));
+        var sure = Rect("SureButton", view.Transform, new Vector2(160, 60), new Vector2(400, -250));
+        sure.GameObject.AddComponent<Image>();
+        view.SureButton = sure.GameObject.AddComponent<Button>();
+        Joystick.CurrentStickPos = Vector2.Zero;
+        view.Show();
+        Assert.Equal(new Vector2(128, 144), view.VPos);
+        Assert.Equal(new Vector3(128, 144, 0), view.TraCircle.Position);
+
+        UI.DragBetween(new Vector2(300, 300), new Vector2(1000, 700));
+        Assert.Equal(new Vector2(640, 576), view.VPos);
+        UI.DragBetween(new Vector2(600, 500), new Vector2(350, 260));
+        Assert.Equal(new Vector2(350, 260), view.VPos);
+
+        UI.Click(sure.GameObject);
+        Assert.False(view.GameObject.ActiveSelf);
+        Assert.Equal(new Vector2(350, 260), GameSettingsManager.VStickPos);
+        Assert.Equal(new Vector2(350, 260), Joystick.CurrentStickPos);
+        Assert.Equal(new Vector2(350, 260), stick.oriPosition);
+        UI.PressAt(new Vector2(350, 360));
+        Assert.Equal(new Vector2(0, 1), MoveInput);
+    }
 }
