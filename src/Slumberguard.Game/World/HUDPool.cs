@@ -66,6 +66,9 @@ public sealed class HUDPool : Singleton<HUDPool>
         return first;
     }
 
+    /// <summary>How many texts a pool holds (0 for no pool).</summary>
+    public int Count(string name) => mDictPool.TryGetValue(name, out var pool) ? pool.ListObjCollection.Count : 0;
+
     public void ReleasePoolAll()
     {
         foreach (var pool in mDictPool.Values)
