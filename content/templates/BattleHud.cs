@@ -193,7 +193,7 @@ internal static class BattleHud
     /// </summary>
     public static void NumberTemplate(TemplateKit kit, ObjectBuilder root)
     {
-        const float span = 0.22f;
+        const float span = 0.13f;
         root.Child("SpHud", out var sp, s => s.Inactive());
         sp.Child("HUDPic", out var pic);
         pic.Child("Numbers", out var numbers);
@@ -217,7 +217,7 @@ internal static class BattleHud
         {
             h.FlyText = Get<SpriteText>(digits);
             h.FlyTextPosCurveY = new AnimationCurve(new Keyframe(0f, 0.012f), new Keyframe(1f, 0f));
-            h.FlyTextScale = new AnimationCurve(new Keyframe(0f, 2.2f), new Keyframe(0.12f, 4f), new Keyframe(0.5f, 3f));
+            h.FlyTextScale = new AnimationCurve(new Keyframe(0f, 3.6f), new Keyframe(0.12f, 6.4f), new Keyframe(0.5f, 4.8f));
         });
     }
 }
