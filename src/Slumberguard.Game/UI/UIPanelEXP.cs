@@ -3,7 +3,7 @@ using static Slumberguard.Game.World.TimeManager;
 
 namespace Slumberguard.Game.UI;
 
-/// <summary>The experience panel's level text and a minute's countdown clock; the run's level is shown elsewhere.</summary>
+/// <summary>The experience panel's level text and a minute's countdown clock, which stops at zero; the run's level is shown elsewhere.</summary>
 public class UIPanelEXP : UIPanel
 {
     public Image? ImgExpSlider;
@@ -25,8 +25,9 @@ public class UIPanelEXP : UIPanel
 
     public void Step(float stepTime)
     {
-        mTimeLast -= stepTime;
-        // Past zero the clock shows the negative seconds; nothing reads it.
+        // The minute runs out and the clock stays at zero.
+        if (mTimeLast <= 0f && mShown) return;
+        mTimeLast = MathF.Max(0f, mTimeLast - stepTime);
         long seconds = (long)mTimeLast;
         // Formatting only when the second changes keeps the step free of garbage.
         if (seconds == mCTime && mShown) return;

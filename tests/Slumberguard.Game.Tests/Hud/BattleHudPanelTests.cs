@@ -277,6 +277,9 @@ public class BattleHudPanelTests : PanelFixture
         Assert.Equal("Lv. 1", panel.Textlv.Value);
         panel.Step(1f / 40f);
         Assert.Equal("0小时0分59秒", panel.TimeLabel.Value);
+        for (int i = 0; i < 40 * 70; i++) panel.Step(1f / 40f);
+        Assert.Equal("0小时0分0秒", panel.TimeLabel.Value);
+        Assert.Equal(0f, panel.mTimeLast);
     }
 
     [Fact]
