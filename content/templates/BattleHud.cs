@@ -189,7 +189,7 @@ internal static class BattleHud
 
     /// <summary>
     /// The flying number template, hidden under the canvas: its copies live at the scene's root in world space. The
-    /// rise curve is per frame (by twice the age), the size curve by age.
+    /// rise curve is per reference frame (by twice the age), the size curve by age.
     /// </summary>
     public static void NumberTemplate(TemplateKit kit, ObjectBuilder root)
     {

@@ -7,15 +7,19 @@ using Slumberguard.Platform.Animation;
 namespace Slumberguard.Game.UI;
 
 /// <summary>
-/// One pooled flying damage number. It rises and drifts by a step every frame it is shown (not by time, so a
-/// faster frame rate carries it further), grows along its curve and frees itself once its lifetime has passed.
+/// One pooled flying damage number. It rises and drifts by time (its steps are given per frame at
+/// <see cref="ReferenceFrameRate"/> and scaled by the frame time, so every frame rate carries it as far), grows along
+/// its curve and frees itself once its lifetime has passed.
 /// </summary>
 public class HudFlyText : Behaviour
 {
     public static readonly Color CritColor = new(1f, 0f, 0f, 1f);
 
+    /// <summary>The frame rate the per-frame rise and drift are given for.</summary>
+    public const float ReferenceFrameRate = 60f;
+
     public SpriteText? FlyText;
-    /// <summary>Rise per frame, by twice the age.</summary>
+    /// <summary>Rise per reference frame, by twice the age.</summary>
     public AnimationCurve FlyTextPosCurveY = new();
     public AnimationCurve FlyTextPosCurveX = new();
     public AnimationCurve FlyTextColor = new();
@@ -72,14 +76,15 @@ public class HudFlyText : Behaviour
 
     protected override void Update() => Step(Time.DeltaTime);
 
-    /// <summary>One frame of flight; a frame of no time (the game stopped) moves and ages nothing.</summary>
+    /// <summary>One frame of flight, as far as its time carries; no time (the game stopped) moves and ages nothing.</summary>
     public void Step(float deltaTime)
     {
         if (!mIS_Active || deltaTime == 0f) return;
         if (mTextTransform != null)
         {
-            var pos = new Vector3(mLpos.X + 2f * mXRand,
-                mYRand + mLpos.Y + FlyTextPosCurveY.Evaluate(2f * t__) * mRatioWithDamage * mHeightRand, mLpos.Z);
+            float frames = deltaTime * ReferenceFrameRate;
+            var pos = new Vector3(mLpos.X + 2f * mXRand * frames,
+                mLpos.Y + (mYRand + FlyTextPosCurveY.Evaluate(2f * t__) * mRatioWithDamage * mHeightRand) * frames, mLpos.Z);
             mTextTransform.LocalPosition = pos;
             mLpos = pos;
             mTextTransform.LocalScale = Vector3.One * (FlyTextScale.Evaluate(t__) * 0.3f * mScaleRand);

@@ -58,10 +58,16 @@ public class UIPanelFightTarget : UIPanel
         mEnemyDeadNumber = 0;
         mFixed ??= TFixedUpdate;
         GameCore.Instance.AddFixedUpdate(mFixed);
-        // Debug fields: a scene or a test may carry them; the release canvas does not.
+        // The debug fields only take input in debug builds; release builds hide any a scene carries. Their setters
+        // stay callable from tests either way.
+#if DEBUG
         if (InputText != null) InputText.OnSubmit.AddListener(OnSubmitStepClock);
         if (InputPoint != null) InputPoint.OnSubmit.AddListener(OnSubmitPoints);
         if (InputDiamond != null) InputDiamond.OnSubmit.AddListener(OnSubmitDiamonds);
+#else
+        foreach (var field in new[] { InputText, InputPoint, InputDiamond })
+            if (field != null) field.GameObject.SetActive(false);
+#endif
     }
 
     private static void Listen(enECLogicType id, Action<object?> handler)

@@ -101,31 +101,24 @@ public class DamageNumberTests : GameWorld
         Assert.All(n.FlyText!.TextSprites, r => Assert.False(r.Enabled));
     }
 
-    [Fact]
-    public void Numbers_move_a_step_per_frame_whatever_the_frame_time_and_stand_still_while_the_game_is_stopped()
+    [Theory]
+    [InlineData(30, 12)]
+    [InlineData(60, 24)]
+    [InlineData(144, 60)]
+    public void Numbers_fly_as_far_in_the_same_time_at_any_frame_rate_and_stand_still_while_the_game_is_stopped(int fps, int frames)
     {
-        var slow = Number(lifetime: 10f);
-        var fast = Number(lifetime: 10f);
-        slow.SetInfo(Hit(101));
-        fast.SetInfo(Hit(101));
-        fast.mHeightRand = slow.mHeightRand;
-        fast.mXRand = slow.mXRand;
-        for (int i = 0; i < 12; i++)
-        {
-            slow.Step(1f / 30f);
-            fast.Step(1f / 120f);
-        }
-        var a = slow.FlyText!.Transform.LocalPosition;
-        var b = fast.FlyText!.Transform.LocalPosition;
-        Assert.Equal(a.X, b.X, 5);
-        Assert.Equal(a.Y, b.Y, 5);
-        float perFrame = 0.005f + 0.01f * 1f * slow.mHeightRand;
-        Assert.Equal(12 * perFrame, a.Y, 4);
-        Assert.Equal(12 * 2 * slow.mXRand, a.X, 5);
-        float age = slow.t__;
-        slow.Step(0f);
-        Assert.Equal(a, slow.FlyText.Transform.LocalPosition);
-        Assert.Equal(age, slow.t__);
+        var n = Number(lifetime: 10f);
+        n.SetInfo(Hit(101));
+        for (int i = 0; i < frames; i++) n.Step(1f / fps);
+        // The distance follows the time flown, counted in reference frames, not the frames drawn.
+        float referenceFrames = frames / (float)fps * HudFlyText.ReferenceFrameRate;
+        var a = n.FlyText!.Transform.LocalPosition;
+        Assert.Equal(referenceFrames * (0.005f + 0.01f * 1f * n.mHeightRand), a.Y, 3);
+        Assert.Equal(referenceFrames * 2 * n.mXRand, a.X, 4);
+        float age = n.t__;
+        n.Step(0f);
+        Assert.Equal(a, n.FlyText.Transform.LocalPosition);
+        Assert.Equal(age, n.t__);
     }
 
     [Fact]
