@@ -214,16 +214,17 @@ public sealed class BattleCanvas : TemplateSource
     {
         var root = CanvasKit.Root(kit, "CanvasStatic");
         CanvasKit.Dynamic(root);
+        BattleHud.Sticks(kit, root);
         const E_UI_Show_State show = E_UI_Show_State.E_Show, hide = E_UI_Show_State.E_Hide;
-        CanvasKit.Panel(root, "UIHealthPanel", E_UIPanelType.E_Health_Heart_Panel, show);
-        CanvasKit.Panel(root, "UIExpPanel", E_UIPanelType.E_Exp_Level_Panel, show);
-        CanvasKit.Panel(root, "UIPanelFightTarget", E_UIPanelType.E_Fight_Target_Panel, show);
+        BattleHud.Health(kit, root);
+        BattleHud.Exp(root);
+        BattleHud.FightTarget(kit, root);
         CanvasKit.Panel(root, "UIGainPropPanel", E_UIPanelType.E_Gain_Prop_Panel, show);
         CanvasKit.Panel(root, "UIShopButtonPanel", E_UIPanelType.E_UI_Battle_Open_Shop_Button, show);
-        CanvasKit.Panel(root, "UIPauseButtonPanel", E_UIPanelType.E_UI_Pause, show);
+        BattleHud.Pause(kit, root);
         CanvasKit.Panel(root, "SkillFuncPanel", E_UIPanelType.E_Skill_FuncPanel, show);
-        CanvasKit.Panel(root, "UIBossHPPanel", E_UIPanelType.E_UI_Boss_HP, hide);
-        CanvasKit.Panel(root, "UIBossShowPanel", E_UIPanelType.E_UI_Boss_Show, hide);
+        BattleHud.BossHp(kit, root);
+        BattleHud.BossShow(kit, root);
         CanvasKit.Panel(root, "LevelUpManagerPanel", E_UIPanelType.E_Level_Up_Manager, hide);
         CanvasKit.Panel(root, "UIShopPanel", E_UIPanelType.E_UI_Battle_Shop, hide);
         CanvasKit.Panel(root, "UIMysteriousShopPanel", E_UIPanelType.E_UI_Mysterious_Shop, hide, cacheOpener: true);
@@ -240,6 +241,7 @@ public sealed class BattleCanvas : TemplateSource
         CanvasKit.MessageBox<UIPanelMessageBoxRebornChief>(root, "UIPanelMessageBoxRebornChief", E_UIPanelType.E_Msg_Box_Reborn_Chief);
         CanvasKit.Notify(root);
         CanvasKit.Panel(root, "UIPanelDialogueGuard", E_UIPanelType.E_Dialogue_Guard, hide);
+        BattleHud.NumberTemplate(kit, root);
         return root.With<EfxUI>(e => e.Effect = toxin.GameObject);
     }
 }
