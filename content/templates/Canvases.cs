@@ -225,31 +225,26 @@ public sealed class BattleCanvas : TemplateSource
     {
         var root = CanvasKit.Root(kit, "CanvasStatic");
         CanvasKit.Dynamic(root);
+        BattleHud.Sticks(kit, root);
         const E_UI_Show_State show = E_UI_Show_State.E_Show, hide = E_UI_Show_State.E_Hide;
-        CanvasKit.Panel(root, "UIHealthPanel", E_UIPanelType.E_Health_Heart_Panel, show);
-        CanvasKit.Panel(root, "UIExpPanel", E_UIPanelType.E_Exp_Level_Panel, show);
-        CanvasKit.Panel(root, "UIPanelFightTarget", E_UIPanelType.E_Fight_Target_Panel, show);
+        BattleHud.Health(kit, root);
+        BattleHud.Exp(root);
+        BattleHud.FightTarget(kit, root);
         MetaPanels.PropGain(root);
         CanvasKit.Panel(root, "UIShopButtonPanel", E_UIPanelType.E_UI_Battle_Open_Shop_Button, show);
-        CanvasKit.Panel(root, "UIPauseButtonPanel", E_UIPanelType.E_UI_Pause, show);
+        BattleHud.Pause(kit, root);
         CanvasKit.Panel(root, "SkillFuncPanel", E_UIPanelType.E_Skill_FuncPanel, show);
-        CanvasKit.Panel(root, "UIBossHPPanel", E_UIPanelType.E_UI_Boss_HP, hide);
-        CanvasKit.Panel(root, "UIBossShowPanel", E_UIPanelType.E_UI_Boss_Show, hide);
+        BattleHud.BossHp(kit, root);
+        BattleHud.BossShow(kit, root);
         CanvasKit.Panel(root, "LevelUpManagerPanel", E_UIPanelType.E_Level_Up_Manager, hide);
         CanvasKit.Panel(root, "UIShopPanel", E_UIPanelType.E_UI_Battle_Shop, hide);
         CanvasKit.Panel(root, "UIMysteriousShopPanel", E_UIPanelType.E_UI_Mysterious_Shop, hide, cacheOpener: true);
-        CanvasKit.Panel(root, "UIWeaponPanel", E_UIPanelType.E_Weapon_Panel, hide);
-        CanvasKit.Panel(root, "UIItemChoosePanel", E_UIPanelType.E_Item_ChoosePanel, hide);
+        ShopPanels.SkillShop(kit, root);
+        ShopPanels.ItemShop(kit, root);
         CanvasKit.Panel(root, "UIMissionRewardPanel", E_UIPanelType.E_Mission_CompletePanel, hide);
-        CanvasKit.Panel(root, "UIPanelInfo", E_UIPanelType.E_UI_Info, hide);
-        CanvasKit.Panel(root, "UIFailedPanel", E_UIPanelType.E_Failed_Panel, hide);
+        RunScreens.Info(root);
+        RunScreens.Result(root);
         MetaPanels.GuidePanel(root);
-        root.Child("BackButton", b => b
-            .Box(new Vector2(150, 48), new Vector2(-90, -40), new Vector2(1f, 1f))
-            .With<Image>(i => i.Color = new Color(0.2f, 0.24f, 0.38f, 0.85f))
-            .With<Button>()
-            .With<BackToMenuButton>()
-            .Child("Label", l => l.Label("返回菜单", 22, new Color(0.92f, 0.9f, 0.8f))));
         // The toxin screen a boss's pool clouds the view with, for a few seconds per entry; boxes and toasts stay above it.
         root.Child("ToxinScreen", out var toxin, t => t.Stretch().Inactive().With<Image>(i => i.Color = new Color(0.35f, 0.2f, 0.5f, 0.35f)));
         CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box);
@@ -257,6 +252,7 @@ public sealed class BattleCanvas : TemplateSource
         CanvasKit.MessageBox<UIPanelMessageBoxRebornChief>(root, "UIPanelMessageBoxRebornChief", E_UIPanelType.E_Msg_Box_Reborn_Chief);
         CanvasKit.Notify(root);
         MetaPanels.DialogueGuard(kit, root);
+        BattleHud.NumberTemplate(kit, root);
         return root.With<EfxUI>(e => e.Effect = toxin.GameObject);
     }
 }

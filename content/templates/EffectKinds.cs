@@ -86,7 +86,9 @@ public abstract class HeartEfx(string stem, int buffId) : Efx(stem)
             .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.3f; c.Offset = new System.Numerics.Vector2(0f, 0.15f); })
             .With<StageBuff>(h => h.BufffID = buffId)
             .Shadow(kit, 0.4f)
-            .Child("Body", b => Moving(b.At(0, 0.15f).Sprite(kit, "heart", OrbOrder), 1f, true, [Bob(0.15f, 0.06f, 1f), .. Pulse(1f, 1.08f, 1f)]))
+            // A slow coin-like turn catches the eye among the orbs.
+            .Child("Body", b => Moving(b.At(0, 0.15f).Sprite(kit, "heart", OrbOrder), 1f, true, [Bob(0.15f, 0.06f, 1f), .. Pulse(1f, 1.08f, 1f)])
+                .With<RotateY>(r => r.Speed = 120f))
             .Sorted();
 }
 

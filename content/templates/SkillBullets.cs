@@ -2,6 +2,7 @@ using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Visuals;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -114,7 +115,7 @@ public abstract class GloveEfx(string stem, string sprite) : Efx(stem)
         var root = kit.Object(Root).Layer(PhysicsLayers.HeroBullet).With<CircleCollider2D>(out var col);
         col.IsTrigger = true;
         col.Radius = 0.3f;
-        root.Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.1f, 0.3f)));
+        root.Child("Body", b => Moving(b.Sprite(kit, sprite, EfxOrder), 0.3f, true, Squash(1f, 1.1f, 0.3f)).With<BoxingPartRotateAdjust>());
         root.Child("Sparkles", out var sparks, p => p.With<ParticleSystem>(ps =>
         {
             ps.Main.Loop = true;
@@ -376,7 +377,9 @@ public abstract class ToxinEfx(string stem, string bottle, string pool) : Efx(st
         root.Child("Bottle", out var b, o => o.Inactive()
             .Child("Sp", x => Moving(x.Sprite(kit, bottle, EfxOrder), 0.5f, true, Spin(720, 0.5f)))
             .Child("B", x => x.At(0f, 1.6f))
-            .Child("Pool", x => Moving(x.Inactive().Trigger(0.6f).With<ColliderTrigegr>().Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f))));
+            // The pool seeps in where the bottle lands rather than popping up.
+            .Child("Pool", x => Moving(x.Inactive().Trigger(0.6f).With<ColliderTrigegr>().Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f))
+                .With<AlphaColorSpRenderer>(f => f.AniColor = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0.9f)))));
         b.With<BulletToxinBezierArrow>(s =>
         {
             var t = b.GameObject.Transform;

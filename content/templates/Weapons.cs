@@ -4,6 +4,7 @@ using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
@@ -27,7 +28,9 @@ public abstract class Weapon(int index, float muzzleX, float muzzleY, float rang
             .Events(new AnimationEvent(0.25f, "OnBulletTriggerEventFromAnimator0"), new AnimationEvent(0.9f, "OnPlayShotOver"));
         shot.ThenState = "idle";
         var root = kit.Object($"Weapon{index}")
-            .Child("Model", out var model, m => m.Scaled(-1, 1).Sprite(kit, $"weapon{index}", CharOrder + 1))
+            // The gun fills in over its first half second each time it is shown.
+            .Child("Model", out var model, m => m.Scaled(-1, 1).Sprite(kit, $"weapon{index}", CharOrder + 1)
+                .With<GunDisolve>(g => g.CurveDisolve = AnimationCurve.Linear(0f, 0f, 0.5f, 1f)))
             .Child("BulletGunDummy", out var muzzle, d => d.At(-muzzleX, muzzleY))
             .Child(ContentNames.SkillRangeCol, c => c
                 .With<CircleCollider2D>(col =>

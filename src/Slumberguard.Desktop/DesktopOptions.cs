@@ -27,6 +27,8 @@ public sealed class DesktopOptions
     public Game.Services.E_AD_PlaceType? ShowAd { get; private set; }
     public int ShowAdAt { get; private set; } = 60;
     public int? OpenPanel { get; private set; }
+    public Game.UI.E_Shop_Type? OpenShop { get; private set; }
+    public bool ShopDrag { get; private set; }
 
     /// <summary>The places <c>--show-ad</c> takes, by the names the command line uses.</summary>
     public static readonly IReadOnlyDictionary<string, Game.Services.E_AD_PlaceType> AdPlaces = new Dictionary<string, Game.Services.E_AD_PlaceType>
@@ -40,7 +42,11 @@ public sealed class DesktopOptions
     public IReadOnlyList<int> HurtChiefAt { get; private set; } = [];
     public float? MissionWait { get; private set; }
     public int? BossAt { get; private set; }
+    public int? PauseAt { get; private set; }
+    public int? EndRunAt { get; private set; }
+    public string EndRunAs { get; private set; } = "failure";
     public int BossKind { get; private set; }
+    public bool Fog { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -62,6 +68,8 @@ public sealed class DesktopOptions
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
+          --open-shop KIND    debug: 120 frames into the battle open the skill or item shop (skill, item) with 20 points
+          --shop-drag         debug: with --open-shop skill, drag the first new-skill card onto the first free fire slot
           --ad-outcome MODE   local advert service: overlay (default), reward, close, fail, never or unavailable
                               (also SLUMBERGUARD_AD_OUTCOME; the option wins)
           --show-ad PLACE     debug: request the video of a place (money, reborn, double, gift) as its caller would
@@ -73,7 +81,10 @@ public sealed class DesktopOptions
           --hurt-chief-at N,...  debug: N battle frames in (each N), a live enemy touches the chief (nothing while it is invincible)
           --mission-wait S    debug: the first mission zone comes after S seconds instead of 30
           --boss-at N         debug: from battle frame N, bring the battle's boss of --boss-kind near the hero at once
+          --pause-at N        debug: at battle frame N open the pause screen as its button would
+          --end-run-at N      debug: at battle frame N end the run as --end-run-as says: failure (default), success or endless
           --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
+          --fog               debug: switch on the battle scene's height fog
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -135,10 +146,18 @@ public sealed class DesktopOptions
                     break;
                 case "--weapon-status-seeds": o.WeaponStatusSeeds = true; break;
                 case "--boss-at": o.BossAt = ParsePositiveInt(a, Next()); break;
+                case "--pause-at": o.PauseAt = ParsePositiveInt(a, Next()); break;
+                case "--end-run-at": o.EndRunAt = ParsePositiveInt(a, Next()); break;
+                case "--end-run-as":
+                    var how = Next();
+                    o.EndRunAs = how is "failure" or "success" or "endless" ? how
+                        : throw new FormatException($"--end-run-as expects failure, success or endless, got '{how}'");
+                    break;
                 case "--boss-kind":
                     var k = Next();
                     o.BossKind = k is "0" or "1" or "2" ? k[0] - '0' : throw new FormatException($"--boss-kind expects 0, 1 or 2, got '{k}'");
                     break;
+                case "--fog": o.Fog = true; break;
                 case "--grant-skills":
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
@@ -154,6 +173,15 @@ public sealed class DesktopOptions
                     o.ShowAd = AdPlaces.TryGetValue(place, out var p)
                         ? p : throw new FormatException($"--show-ad expects one of {string.Join(", ", AdPlaces.Keys)}, got '{place}'");
                     break;
+                case "--open-shop":
+                    o.OpenShop = Next() switch
+                    {
+                        "skill" => Game.UI.E_Shop_Type.E_Shop_Skill,
+                        "item" => Game.UI.E_Shop_Type.E_Shop_Item,
+                        var shop => throw new FormatException($"--open-shop expects skill or item, got '{shop}'"),
+                    };
+                    break;
+                case "--shop-drag": o.ShopDrag = true; break;
                 case "--show-ad-at": o.ShowAdAt = ParsePositiveInt(a, Next()); break;
                 case "--open-panel": o.OpenPanel = ParsePositiveInt(a, Next()); break;
                 case "--store-code":

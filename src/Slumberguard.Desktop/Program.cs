@@ -164,11 +164,13 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
+            var debugShop = options.OpenShop is { } shopKind ? new DebugShop(shopKind, options.ShopDrag) : null;
             bool adRequested = false;
             int panelScene = -1, panelSceneFrame = 0;
             bool modeChosen = options.Mode is null;
             bool missionWaitSet = false;
             bool bossQueued = false;
+            bool fogOn = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -203,6 +205,11 @@ public static class Program
                 if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
                 if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
+                if (options.Fog && !fogOn) fogOn = SwitchFogOn();
+                if (battleFrame >= 0 && options.PauseAt == frame - battleFrame)
+                    Game.UI.UIManager.Instance.OpenUIPanelByEnum(Game.UI.E_UIPanelType.E_UI_Info);
+                if (battleFrame >= 0 && options.EndRunAt == frame - battleFrame) EndRun(options.EndRunAs);
+                debugShop?.Tick(battleFrame < 0 ? -1 : frame - battleFrame);
                 if (window is null)
                 {
                     host.RunFrame(dt);
@@ -354,6 +361,21 @@ public static class Program
         Game.Services.AdCore.Instance.ShowAd(place, r => Game.Services.AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(place, r));
     }
 
+    /// <summary>Debug: ends the run the way the spawner (success) or the hero group (failure) does.</summary>
+    private static void EndRun(string how)
+    {
+        var core = Game.Core.GameCore.Instance;
+        Log.Info($"debug end of the run: {how}");
+        if (how == "success")
+        {
+            Game.Core.EC_LOGIC.Dispatch((int)Game.Core.enECLogicType.E_Time_Up_Success);
+            return;
+        }
+        if (how == "endless") core.GameMode = Game.Core.E_GameMode.E_EndLess;
+        core.GameState = Game.Core.E_GameState.E_Failed;
+        Game.Core.EC_LOGIC.Dispatch((int)Game.Core.enECLogicType.E_On_All_HeroDead_AfterEfx);
+    }
+
     private static void HurtHero(float? damage)
     {
         var hero = Slumberguard.Game.World.GameObjectManager.Instance.GetHeroObj();
@@ -395,6 +417,16 @@ public static class Program
     }
 
     /// <summary>Debug: once the weapon skill exists, the given skills are gained into its fire slot.</summary>
+    private static bool SwitchFogOn()
+    {
+        var fogObj = GameObject.Find(Game.Data.ContentNames.HeightFog);
+        if (fogObj == null) return false;
+        var fog = fogObj!.GetComponent<Game.Visuals.FogWithDepthTexture>();
+        if (fog == null) return false;
+        fog!.volume.isRender = true;
+        return true;
+    }
+
     private static bool GrantSkills(IReadOnlyList<int> ids)
     {
         var collection = Game.Skills.SkillCollectionFireLogic.Instance;

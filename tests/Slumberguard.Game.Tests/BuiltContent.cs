@@ -9,6 +9,13 @@ public static class BuiltContent
     private static readonly Lazy<string> sDir = new(() =>
     {
         var dir = Directory.CreateTempSubdirectory("sg-content-").FullName;
+        // One build per test process: take it away with the process, or every run leaves megabytes in the temp folder.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
         ContentBuilder.Build(new BuildOptions { ContentDir = FindContent(), OutputDir = dir });
         return dir;
     });

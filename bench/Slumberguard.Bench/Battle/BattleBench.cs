@@ -279,6 +279,16 @@ public sealed class BattleBench : IBenchGroup
             settled += frames;
             pooled = Pooled();
         }
+        // The damage numbers' pool also grows at each new high of numbers in flight; it gets the same room.
+        int numbers = Slumberguard.Game.World.HUDPool.Instance.Count(Slumberguard.Game.UI.HUDManager.PoolName);
+        if (numbers > 0)
+        {
+            int extra = Math.Max(8, numbers / 4);
+            Slumberguard.Game.World.HUDPool.Instance.InsNewOne(Slumberguard.Game.UI.HUDManager.PoolName, extra);
+            for (int i = 0; i < frames; i++) Settle();
+            settled += frames;
+            Console.Error.WriteLine($"{scenario.Name}: damage numbers {numbers}, {extra} added");
+        }
         Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
         return pooled;
     }

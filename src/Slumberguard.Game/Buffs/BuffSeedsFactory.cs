@@ -152,8 +152,10 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
         const E_Gain_Add_Buff_Seeds_Result nothing = E_Gain_Add_Buff_Seeds_Result.E_Error_Not_Gain_Need_Change_Buff;
         switch (row.BuffBigType)
         {
-            // A free refresh needs the item shop's panel, which the battle has none of yet: until then the row is
-            // kept as a seed like any other.
+            // Without the item shop the row is kept as a seed like any other.
+            case E_Buff_Big_Type.E_ReRoll_Free when UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Item_ChoosePanel) is UIItemChoosePanel shop:
+                shop.RefeshAllWithoutMoney();
+                return ok;
             case E_Buff_Big_Type.E_Permanent_Buff_On_Hero:
                 return BuffManagerTimeCorrelation.Instance.AddAPBuff(row, hero) ? ok : nothing;
             case E_Buff_Big_Type.E_All_SomeBuffTypeAdd:

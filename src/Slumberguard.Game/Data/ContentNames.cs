@@ -55,6 +55,11 @@ public static class ContentNames
     // Made by the battle scene itself, not by a template.
     public const string HeroGroup = "HeroMovementRoot";
     public const string HeroSlot = "1Hero";
+    /// <summary>The battle camera's child that holds the height fog.</summary>
+    public const string HeightFog = "HeightFog";
+
+    /// <summary>The weapon panel's trigger-slot board, which the pause and result screens copy.</summary>
+    public const string OpetateGunView = "OpetateGunView";
 
     /// <summary>What a fighter template (enemy, boss, chief) must hold.</summary>
     public static readonly string[] FighterChildren = [Hud, EffectDummy];

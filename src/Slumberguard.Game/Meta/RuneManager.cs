@@ -217,9 +217,13 @@ public sealed class RuneManager : Singleton<RuneManager>
     }
 
     /// <summary>The end-of-run reward: kills + 15 × level; a success also records the run's difficulty on the map played.</summary>
-    public void SaveRunePointToProfileOnFightProduce(bool isSuccess, Action? saveOverCall)
+    public void SaveRunePointToProfileOnFightProduce(bool isSuccess, Action? saveOverCall) =>
+        SaveRunePointToProfileOnFightProduce(isSuccess, FPS.DieCnt, ExpManager.Instance.CLevel, saveOverCall);
+
+    /// <summary>The same reward for figures taken earlier, so a later grant pays what the screen showed.</summary>
+    public void SaveRunePointToProfileOnFightProduce(bool isSuccess, int kills, int level, Action? saveOverCall)
     {
-        mRunePoint += FPS.DieCnt + LevelRewardFactor * ExpManager.Instance.CLevel;
+        mRunePoint += kills + LevelRewardFactor * level;
         var maps = MapManager.Instance;
         var passed = maps.PassedMapWithDiff ?? new SaveFormat.PassedMapWithDiff();
         if (isSuccess)

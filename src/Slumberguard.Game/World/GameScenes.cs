@@ -79,6 +79,14 @@ public static class GameScenes
         var volume = camGo.AddComponent<Platform.Rendering.PostProcessVolume>();
         volume.Bloom = new Platform.Rendering.BloomSettings { FromGlowingOnly = true, Intensity = 1.1f, BlurPasses = 1 };
         camGo.AddComponent<BloomSettingChecker>();
+        // Height fog, off unless a scene or a debug run switches it on; on its own object so the bloom switch
+        // (which turns the camera's volume off) leaves it alone.
+        var fogGo = new GameObject(ContentNames.HeightFog);
+        fogGo.Transform.SetParent(camGo.Transform, false);
+        var fog = fogGo.AddComponent<Visuals.FogWithDepthTexture>();
+        fog.volume.FogColor = new Color(0.62f, 0.68f, 0.82f, 1f);
+        fog.volume.FogDensity = 0.8f;
+        fog.volume.FogEnd = 3f;
         var zoom = camGo.AddComponent<CameraHeroHurtZoom>();
         zoom.AniZoomAddVal = Platform.Animation.AnimationCurve.Linear(0f, 0.6f, 1f, 0f);
         zoom.Enabled = false;

@@ -28,15 +28,26 @@ public sealed class HUDPool : Singleton<HUDPool>
     public HudFlyText? GetUIText(string name, int initNumber)
     {
         if (!mDictPool.TryGetValue(name, out var pool)) return null;
-        pool.ListObjCollection.RemoveAll(t => t == null);
         var list = pool.ListObjCollection;
-        int start = pool.LastIndex < list.Count - 1 ? pool.LastIndex : 0;
-        for (int i = start; i < list.Count; i++)
+        int count = list.Count;
+        int start = pool.LastIndex < count - 1 ? pool.LastIndex : 0;
+        // From the last one handed out round to it again: a new copy only when every number is in use, so a
+        // busy tail of the list does not grow the pool while older numbers stand free.
+        bool destroyed = false;
+        for (int k = 0; k < count; k++)
         {
-            if (list[i].mIS_Active) continue;
+            int i = (start + k) % count;
+            var t = list[i];
+            if (t == null)
+            {
+                destroyed = true;
+                continue;
+            }
+            if (t.mIS_Active) continue;
             pool.LastIndex = i;
-            return list[i];
+            return t;
         }
+        if (destroyed) list.RemoveAll(t => t == null);
         pool.LastIndex = 0;
         return InsNewOne(name, initNumber);
     }
@@ -54,6 +65,9 @@ public sealed class HUDPool : Singleton<HUDPool>
         }
         return first;
     }
+
+    /// <summary>How many texts a pool holds (0 for no pool).</summary>
+    public int Count(string name) => mDictPool.TryGetValue(name, out var pool) ? pool.ListObjCollection.Count : 0;
 
     public void ReleasePoolAll()
     {

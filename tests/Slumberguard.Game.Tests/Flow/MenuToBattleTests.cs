@@ -32,9 +32,10 @@ public class MenuToBattleTests : ContentWorld
         Assert.NotNull(source != null ? source.Clip : null);
         Assert.True(GameObject.Find("HeroMovementRoot")!.Transform.ChildCount > 0);
 
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<BackToMenuButton>() != null, 60));
         ui.Frames(5);
-        ui.Click(EngineObject.FindObjectOfType<BackToMenuButton>()!.GameObject);
+        var pause = PauseRoad.OpenPause(ui);
+        Assert.Equal(E_GameState.E_Stop, GameCore.Instance.GameState);
+        PauseRoad.Leave(ui, pause);
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, 600));
         Assert.Equal([0, 1, 2, 1], passed);
     }

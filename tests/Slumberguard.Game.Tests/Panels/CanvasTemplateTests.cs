@@ -74,6 +74,7 @@ public class CanvasTemplateTests : ContentWorld
     public void Toasts_of_the_battle_canvas_show_above_an_open_box_and_go_with_the_scene()
     {
         StartSurvivalBattle();
+        var pause = Flow.PauseRoad.OpenPause(UI);
         M.OpenUIPanelByEnum(T.E_Msg_Box_Reborn, null, new object?[] { E_MessageBoxType.E_TxtNormal, "?" });
         M.ShowANotify("相同技能只能添加一次！", Color.White);
         var notify = (UINotificationPanel)M.GetPanelByEnum(T.E_Notify_Panel)!;
@@ -84,10 +85,10 @@ public class CanvasTemplateTests : ContentWorld
         Assert.Equal("相同技能只能添加一次！", line.mTextContent!.Value);
 
         // The box's dim holds the screen under it until it closes.
-        var back = EngineObject.FindObjectOfType<BackToMenuButton>()!.GameObject;
-        Assert.Throws<InvalidOperationException>(() => UI.AimAt(back));
+        var leave = pause.BtnBackToMain!.GameObject;
+        Assert.Throws<InvalidOperationException>(() => UI.AimAt(leave));
         M.CloseUIPanelByEnum(T.E_Msg_Box_Reborn, false);
-        UI.Click(back);
+        Flow.PauseRoad.Leave(UI, pause);
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, 600));
         UI.Frames(2);
         Assert.DoesNotContain(T.E_Msg_Box_Reborn, Registered());

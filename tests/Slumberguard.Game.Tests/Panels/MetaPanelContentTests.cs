@@ -26,7 +26,7 @@ public class MetaPanelContentTests : ContentWorld
 
     private void BackToMenu()
     {
-        UI.Click(EngineObject.FindObjectOfType<BackToMenuButton>()!.GameObject);
+        Flow.PauseRoad.LeaveBattle(UI);
         Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 600), "no menu");
         UI.Frames(5);
     }

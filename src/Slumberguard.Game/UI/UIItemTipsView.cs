@@ -1,0 +1,16 @@
+using Slumberguard.Game.Shop;
+using Slumberguard.Platform.UI;
+
+namespace Slumberguard.Game.UI;
+
+/// <summary>The text of a held item icon.</summary>
+public class UIItemTipsView : UIView
+{
+    public Text? TextDesc;
+
+    public override void SetInfo(object? record)
+    {
+        if (record is not ShopLogicManager.GainedItemInfo item || item.NodeConfigRT is null || TextDesc == null) return;
+        TextDesc.Value = UIText.Lines(item.NodeConfigRT.Text);
+    }
+}
