@@ -165,15 +165,17 @@ public sealed class MenuCanvas : TemplateSource
         CanvasKit.Panel(root, "UIStartPanel", E_UIPanelType.E_Game_Start_Panel, E_UI_Show_State.E_Show);
         CanvasKit.Panel(root, "UIChooseHero", E_UIPanelType.E_Choose_Hero, E_UI_Show_State.E_Hide, cacheOpener: true);
         CanvasKit.Panel(root, "UIMapChoose", E_UIPanelType.E_MapChoose_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
-        CanvasKit.Panel(root, "UIRunePanel", E_UIPanelType.E_Rune_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
-        CanvasKit.Panel(root, "UILookAdPanel", E_UIPanelType.E_AD_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
-        CanvasKit.Panel(root, "UIGuidePanel", E_UIPanelType.E_Guide_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
+        MetaPanels.RunePanel(kit, root);
+        MetaPanels.AdPanel(kit, root);
+        MetaPanels.GuidePanel(root);
         root.Child("StartButton", b => b
             .Box(new Vector2(260, 64), new Vector2(0, -140), new Vector2(0.5f, 0.5f))
             .With<Image>(i => i.Color = new Color(0.27f, 0.36f, 0.62f))
             .With<Button>()
             .With<StartBattleButton>()
             .Child("Label", l => l.Label("开始守夜", 28, new Color(0.95f, 0.9f, 0.75f))));
+        MenuButton(root, "RuneButton", "符文", new Vector2(-150, -220), E_UIPanelType.E_Rune_Panel);
+        MenuButton(root, "AdButton", "符石", new Vector2(150, -220), E_UIPanelType.E_AD_Panel);
         root.Child("Loading", out var loading, l => l.Stretch().With<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.11f)));
         loading.Child("Caption", c => c.Box(new Vector2(600, 40), new Vector2(0, 40), new Vector2(0.5f, 0.5f))
             .With<Text>(t =>
@@ -199,6 +201,15 @@ public sealed class MenuCanvas : TemplateSource
         CanvasKit.Notify(root);
         return root;
     }
+
+    // Until the menu's screens lead to the rune and rune-stone screens.
+    private static void MenuButton(ObjectBuilder root, string name, string label, Vector2 at, E_UIPanelType target) =>
+        root.Child(name, b => b
+            .Box(new Vector2(220, 56), at, new Vector2(0.5f, 0.5f))
+            .With<Image>(i => i.Color = new Color(0.22f, 0.3f, 0.5f))
+            .With<Button>()
+            .With<OpenPanelButton>(o => o.Target = target)
+            .Child("Label", l => l.Label(label, 26, new Color(0.95f, 0.9f, 0.75f))));
 }
 
 /// <summary>
@@ -219,7 +230,7 @@ public sealed class BattleCanvas : TemplateSource
         BattleHud.Health(kit, root);
         BattleHud.Exp(root);
         BattleHud.FightTarget(kit, root);
-        CanvasKit.Panel(root, "UIGainPropPanel", E_UIPanelType.E_Gain_Prop_Panel, show);
+        MetaPanels.PropGain(root);
         CanvasKit.Panel(root, "UIShopButtonPanel", E_UIPanelType.E_UI_Battle_Open_Shop_Button, show);
         BattleHud.Pause(kit, root);
         CanvasKit.Panel(root, "SkillFuncPanel", E_UIPanelType.E_Skill_FuncPanel, show);
@@ -233,14 +244,14 @@ public sealed class BattleCanvas : TemplateSource
         CanvasKit.Panel(root, "UIMissionRewardPanel", E_UIPanelType.E_Mission_CompletePanel, hide);
         RunScreens.Info(root);
         RunScreens.Result(root);
-        CanvasKit.Panel(root, "UIGuidePanel", E_UIPanelType.E_Guide_Panel, hide, cacheOpener: true);
+        MetaPanels.GuidePanel(root);
         // The toxin screen a boss's pool clouds the view with, for a few seconds per entry; boxes and toasts stay above it.
         root.Child("ToxinScreen", out var toxin, t => t.Stretch().Inactive().With<Image>(i => i.Color = new Color(0.35f, 0.2f, 0.5f, 0.35f)));
         CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box);
         CanvasKit.MessageBox<UIPanelMessageBoxReborn>(root, "UIPanelMessageBoxReborn", E_UIPanelType.E_Msg_Box_Reborn);
         CanvasKit.MessageBox<UIPanelMessageBoxRebornChief>(root, "UIPanelMessageBoxRebornChief", E_UIPanelType.E_Msg_Box_Reborn_Chief);
         CanvasKit.Notify(root);
-        CanvasKit.Panel(root, "UIPanelDialogueGuard", E_UIPanelType.E_Dialogue_Guard, hide);
+        MetaPanels.DialogueGuard(kit, root);
         BattleHud.NumberTemplate(kit, root);
         return root.With<EfxUI>(e => e.Effect = toxin.GameObject);
     }

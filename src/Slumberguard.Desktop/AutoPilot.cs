@@ -57,9 +57,24 @@ internal sealed class AutoPilot : Behaviour
     private void Walk()
     {
         if (SceneManager.ActiveSceneIndex < 2) return;
+        CloseDialogue();
         mFinger.ReleaseAllKeys();
         mFinger.SetKey(sWalk[(int)(mWalkTime / WalkLegSeconds) % sWalk.Length], true);
         mWalkTime += Time.DeltaTime;
+    }
+
+    // The first defence battle opens its dialogue and stops the game; the pilot reads it once and goes on.
+    private bool mDialogueClosed;
+
+    private void CloseDialogue()
+    {
+        if (mDialogueClosed) return;
+        var ui = Slumberguard.Game.UI.UIManager.Instance;
+        var dialogue = ui.GetPanelByEnum(Slumberguard.Game.UI.E_UIPanelType.E_Dialogue_Guard);
+        if (dialogue == null || !dialogue.IsShow()) return;
+        ui.CloseUIPanel(dialogue, true);
+        mDialogueClosed = true;
+        Log.Info("autostart: the defence dialogue was closed");
     }
 
     private static int Screen() => Slumberguard.Platform.Rendering.RenderSystem.Current.Backend.Height;

@@ -26,6 +26,7 @@ public sealed class DesktopOptions
     public int? StoreCode { get; private set; }
     public Game.Services.E_AD_PlaceType? ShowAd { get; private set; }
     public int ShowAdAt { get; private set; } = 60;
+    public int? OpenPanel { get; private set; }
     public Game.UI.E_Shop_Type? OpenShop { get; private set; }
     public bool ShopDrag { get; private set; }
 
@@ -73,6 +74,7 @@ public sealed class DesktopOptions
                               (also SLUMBERGUARD_AD_OUTCOME; the option wins)
           --show-ad PLACE     debug: request the video of a place (money, reborn, double, gift) as its caller would
           --show-ad-at N      debug: the frame of that request (default 60; not before the menu is up)
+          --open-panel TYPE   debug: 60 frames into the menu or battle, open the screen of that panel type number
           --store-code N      local store service: the compliance code start-up answers with (default 500)
                               (also SLUMBERGUARD_STORE_CODE; the option wins)
           --mode MODE         debug: play the first map of this kind, survival or defence (the chief's yard)
@@ -181,6 +183,7 @@ public sealed class DesktopOptions
                     break;
                 case "--shop-drag": o.ShopDrag = true; break;
                 case "--show-ad-at": o.ShowAdAt = ParsePositiveInt(a, Next()); break;
+                case "--open-panel": o.OpenPanel = ParsePositiveInt(a, Next()); break;
                 case "--store-code":
                     var code = Next();
                     o.StoreCode = int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c)

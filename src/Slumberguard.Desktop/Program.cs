@@ -166,6 +166,7 @@ public static class Program
             bool skillsGranted = false;
             var debugShop = options.OpenShop is { } shopKind ? new DebugShop(shopKind, options.ShopDrag) : null;
             bool adRequested = false;
+            int panelScene = -1, panelSceneFrame = 0;
             bool modeChosen = options.Mode is null;
             bool missionWaitSet = false;
             bool bossQueued = false;
@@ -191,6 +192,12 @@ public static class Program
                     adRequested = true;
                     RequestAd(adPlace, adResults);
                 }
+                if (SceneManager.ActiveSceneIndex != panelScene)
+                {
+                    panelScene = SceneManager.ActiveSceneIndex;
+                    panelSceneFrame = frame;
+                }
+                if (options.OpenPanel is { } panelType && panelScene >= 1 && frame - panelSceneFrame == 60) OpenPanel(panelType);
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
@@ -285,6 +292,13 @@ public static class Program
     {
         var chief = Slumberguard.Game.World.GameObjectManager.Instance.GetChiefObj();
         return chief != null ? chief.CurrentHp : -1f;
+    }
+
+    /// <summary>Debug: opens a screen by its panel type number, as its opener would, so it can be looked at.</summary>
+    private static void OpenPanel(int type)
+    {
+        var panel = Game.UI.UIManager.Instance.OpenUIPanelByEnum((Game.UI.E_UIPanelType)type);
+        Log.Info(panel == null ? $"--open-panel: no panel of type {type} here" : $"debug: panel {type} opened");
     }
 
     /// <summary>

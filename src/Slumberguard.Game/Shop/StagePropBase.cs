@@ -62,7 +62,12 @@ public class StagePropBase : GameObjectBase
         if (SpTimer != null) SpTimer.Transform.LocalScale = new Vector3(width, 1f, 1f);
     }
 
-    public virtual void GetAPropEvent() => base.ResetData(E_Killer.E_Hero, null, null);
+    public virtual void GetAPropEvent()
+    {
+        base.ResetData(E_Killer.E_Hero, null, null);
+        // The pop-up panel shows the icon of what was gained.
+        Core.EC_LOGIC.Dispatch(Core.enECLogicType.E_On_Gain_A_Prop, this);
+    }
 
     public virtual void VanishAPropByGainEvent()
     {

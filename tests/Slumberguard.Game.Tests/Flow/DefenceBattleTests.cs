@@ -15,6 +15,8 @@ public class DefenceBattleTests : ContentWorld
     private ChiefChar StartDefenceBattle()
     {
         BootToMenu();
+        // A player who has read the yard's dialogue once: it no longer stops the battle at its start.
+        Platform.Storage.Prefs.SetString(UIPanelDialogueGuard.PrefKey, UIPanelDialogueGuard.ShownValue);
         var map = ConfigManager.Instance.MapDataConfig!.ListMapConfigs.First(m => m.MapGameType == (int)E_GameMapType.E_Defence);
         MapManager.Instance.ChooseAMap(map.ID);
         UI.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);

@@ -1,0 +1,22 @@
+using Slumberguard.Platform;
+
+namespace Slumberguard.Game.UI;
+
+/// <summary>One page of the guide with its marker dot, lit while the page shows.</summary>
+public class SingleGuideView : UIView
+{
+    public UIGuidePanel.E_GuideProgress E_Progress;
+    public GameObject? Dot;
+
+    public override void OnAfterShow()
+    {
+        base.OnAfterShow();
+        if (Dot != null) Dot.SetActive(true);
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        if (Dot != null) Dot.SetActive(false);
+    }
+}
