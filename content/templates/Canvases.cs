@@ -219,7 +219,7 @@ public sealed class BattleCanvas : TemplateSource
         CanvasKit.Panel(root, "UIExpPanel", E_UIPanelType.E_Exp_Level_Panel, show);
         CanvasKit.Panel(root, "UIPanelFightTarget", E_UIPanelType.E_Fight_Target_Panel, show);
         CanvasKit.Panel(root, "UIGainPropPanel", E_UIPanelType.E_Gain_Prop_Panel, show);
-        ShopScreens.ShopButton(root, show);
+        ShopScreens.ShopButton(root, kit, show);
         CanvasKit.Panel(root, "UIPauseButtonPanel", E_UIPanelType.E_UI_Pause, show);
         ShopScreens.SkillButtons(root, show);
         CanvasKit.Panel(root, "UIBossHPPanel", E_UIPanelType.E_UI_Boss_HP, hide);

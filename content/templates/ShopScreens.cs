@@ -2,6 +2,7 @@ using System.Numerics;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Mathematics.Color;
 
@@ -18,6 +19,8 @@ internal static class ShopScreens
     private static readonly Color Board = new(0.09f, 0.1f, 0.18f, 0.97f);
     private static readonly Color Gold = new(1f, 0.92156863f, 0.015686275f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+
+    private const string UiAtlas = "zh_cn_high_atlas/ui";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -82,7 +85,7 @@ internal static class ShopScreens
 
     // ------------------------------------------------------------------ shop button
 
-    public static void ShopButton(ObjectBuilder root, E_UI_Show_State startUp)
+    public static void ShopButton(ObjectBuilder root, TemplateKit kit, E_UI_Show_State startUp)
     {
         var panel = CanvasKit.Panel<UIShopButtonPanel>(root, "UIShopButtonPanel", E_UIPanelType.E_UI_Battle_Open_Shop_Button, startUp);
         var p = Get<UIShopButtonPanel>(panel);
@@ -116,19 +119,18 @@ internal static class ShopScreens
         Get<Image>(glow).RaycastTarget = false;
         p.LiuGuangObj = glow.Inactive().GameObject;
         // The lit icon names the shop that opens next: the skill shop first.
-        p.ImageSkill = IconLabel(button, "ImageSkill", "技能", new Color(0.45f, 0.75f, 1f), enabled: true);
-        p.ImageITem = IconLabel(button, "ImageITem", "道具", new Color(1f, 0.7f, 0.35f), enabled: false);
+        p.ImageSkill = Icon(button, "ImageSkill", kit.Sprite(UiAtlas, "skill_2001"), enabled: true);
+        p.ImageITem = Icon(button, "ImageITem", kit.Sprite(UiAtlas, "item_3001"), enabled: false);
         Text(button, "Caption", "商店", 22, Ink, new Vector2(120, 30), new Vector2(0, -40));
         p.ImageCD = Fill(button, "ImageCD", new Vector2(130, 130), Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), FillMethod.Radial360, 1f);
     }
 
-    private static Image IconLabel(ObjectBuilder parent, string name, string label, Color color, bool enabled)
+    private static Image Icon(ObjectBuilder parent, string name, Sprite sprite, bool enabled)
     {
-        var b = Box(parent, name, new Vector2(70, 70), new Vector2(0, 14), color);
-        var image = Get<Image>(b);
+        var image = Get<Image>(Box(parent, name, new Vector2(76, 76), new Vector2(0, 14), Color.White));
+        image.Sprite = sprite;
         image.RaycastTarget = false;
         image.Enabled = enabled;
-        Text(b, "Label", label, 20, new Color(0.1f, 0.1f, 0.15f), new Vector2(70, 70), Vector2.Zero);
         return image;
     }
 

@@ -25,7 +25,9 @@ public class UIMissionRewardPanel : UIPanel
     public override void OnAfterInit()
     {
         base.OnAfterInit();
-        GameCore.Instance.GameState = E_GameState.E_Stop;
+        // Stop only when it starts on screen: a hidden reward at set-up must not leave the battle stopped, whatever
+        // the panels after it on the canvas do.
+        if (IsShow()) GameCore.Instance.GameState = E_GameState.E_Stop;
         EC_LOGIC.RemoveListener(enECLogicType.E_On_Press_Restart, OnPressRestart);
         EC_LOGIC.AddListener(enECLogicType.E_On_Press_Restart, OnPressRestart);
     }
