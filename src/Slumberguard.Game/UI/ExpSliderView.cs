@@ -37,4 +37,6 @@ public class ExpSliderView : UIView
     }
 
     public void Unsubscribe() => ExpManager.Instance.OnExpProgressLevelChangeEvent -= OnLevelOrProgressChange;
+
+    protected override void OnDestroy() => Unsubscribe();
 }

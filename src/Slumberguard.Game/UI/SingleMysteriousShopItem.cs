@@ -121,4 +121,6 @@ public class SingleMysteriousShopItem : UIView
         Unsubscribe();
         base.Destroy();
     }
+
+    protected override void OnDestroy() => Unsubscribe();
 }

@@ -193,4 +193,7 @@ public class SingleSkillFuncIcon : UIView
         mCnt = 0;
         if (TextCnt != null) TextCnt.Value = "0";
     }
+
+    // The hub outlives the battle: a button going with its canvas takes its listeners with it.
+    protected override void OnDestroy() => Release();
 }
