@@ -40,6 +40,13 @@ public class UIMissionRewardPanel : UIPanel
         GameCore.Instance.GameState = E_GameState.E_Stop;
         SoundsManager.Instance.ChangeBgmF(true);
         RefreshSkOrBuff();
+        // Nothing to pick at all (no offer now and no earlier cards): a stopped game without a card could never go
+        // on, so the mission moves on without a reward.
+        foreach (var card in ListAllMainSkill)
+            if (card != null && card.GameObject.ActiveSelf) return;
+        var missions = SingleMissionRewardItem.Missions();
+        if (missions != null) missions.OnMissionCompeleteByItem();
+        Close(0f);
     }
 
     public void RefreshSkOrBuff()

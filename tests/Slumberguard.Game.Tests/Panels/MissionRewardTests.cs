@@ -127,4 +127,17 @@ public class MissionRewardTests : PanelFixture
         Assert.Empty(mPanel.Candidates);
         Assert.Equal(before, mPanel.ListAllMainSkill.Select(c => (c.GameObject.ActiveSelf, c.NodeCache)));
     }
+
+    [Fact]
+    public void With_nothing_to_offer_and_no_earlier_cards_the_mission_moves_on_and_the_game_goes_on()
+    {
+        ConfigManager.Instance.ManualSkillConfig!.GetAllNodeInOneList().ForEach(n => n.MaxGainNumber = 0);
+        mMissions.OnPressRestart(null);
+        mShopTree.GetAllNodeInOneList().ForEach(n => n.MaxGainNumber = 0);
+        UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Mission_CompletePanel);
+        Assert.False(mPanel.IsShow());
+        Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
+        Assert.Equal(1, mMissions.RoundIndex);
+        Assert.Empty(mCompleted);
+    }
 }
