@@ -192,10 +192,10 @@ internal static class ShopScreens
         var detail = Text(card, "TextDetail", "", 18, Ink, new Vector2(320, 64), new Vector2(60, 14), TextAnchor.UpperLeft);
         var leftLogo = Text(card, "LeftNumberLogo", "剩余", 18, Ink, new Vector2(60, 26), new Vector2(-190, -40));
         var left = Text(card, "LeftNumber", "", 18, Ink, new Vector2(60, 26), new Vector2(-140, -40));
-        var gold = Relay(card, "BtnGold", new Vector2(170, 46), new Vector2(-20, -58), new Color(0.32f, 0.28f, 0.12f));
-        var goldPrice = Text(gold, "TextPriceGold", "", 22, Gold, new Vector2(170, 46), Vector2.Zero);
-        var dia = Relay(card, "BtnDimond", new Vector2(170, 46), new Vector2(160, -58), new Color(0.12f, 0.24f, 0.36f));
-        var diaPrice = Text(dia, "TextPriceDimond", "", 22, Gold, new Vector2(170, 46), Vector2.Zero);
+        var gold = Relay(card, "BtnGold", new Vector2(140, 46), new Vector2(-5, -58), new Color(0.32f, 0.28f, 0.12f));
+        var goldPrice = Text(gold, "TextPriceGold", "", 22, Gold, new Vector2(140, 46), Vector2.Zero);
+        var dia = Relay(card, "BtnDimond", new Vector2(140, 46), new Vector2(145, -58), new Color(0.12f, 0.24f, 0.36f));
+        var diaPrice = Text(dia, "TextPriceDimond", "", 22, Gold, new Vector2(140, 46), Vector2.Zero);
         card.With<SingleMysteriousShopItem>(v =>
         {
             v.ImageIcon = Get<Image>(icon);

@@ -40,6 +40,8 @@ public sealed class DesktopOptions
     public float? MissionWait { get; private set; }
     public int? BossAt { get; private set; }
     public int BossKind { get; private set; }
+    /// <summary>Debug: a panel type to open, and the battle frame to open it at.</summary>
+    public (int Type, int At)? OpenPanel { get; private set; }
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -72,6 +74,7 @@ public sealed class DesktopOptions
           --mission-wait S    debug: the first mission zone comes after S seconds instead of 30
           --boss-at N         debug: from battle frame N, bring the battle's boss of --boss-kind near the hero at once
           --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
+          --open-panel T@N    debug: at battle frame N, open the panel of type T (13 level-up, 16 mysterious shop, 30 mission reward)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -176,6 +179,14 @@ public sealed class DesktopOptions
                     if (!float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var wait) || !(wait > 0f) || !float.IsFinite(wait))
                         throw new FormatException($"--mission-wait expects a positive number of seconds, got '{w}'");
                     o.MissionWait = wait;
+                    break;
+                case "--open-panel":
+                    var op = Next();
+                    var parts = op.Split('@');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var pt)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var pat))
+                        throw new FormatException($"--open-panel expects TYPE@FRAME, got '{op}'");
+                    o.OpenPanel = (pt, pat);
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

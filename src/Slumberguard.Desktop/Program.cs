@@ -168,6 +168,7 @@ public static class Program
             bool modeChosen = options.Mode is null;
             bool missionWaitSet = false;
             bool bossQueued = false;
+            bool panelOpened = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -195,6 +196,7 @@ public static class Program
                 if (!modeChosen) modeChosen = ChooseMode(options.Mode!.Value);
                 if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
+                if (options.OpenPanel is { } open && !panelOpened && battleFrame >= 0 && frame - battleFrame >= open.At) panelOpened = OpenPanel(open.Type);
                 if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
                 if (window is null)
                 {
@@ -388,6 +390,14 @@ public static class Program
         foreach (var id in ids)
             collection.GainAWillTriggerSkill(Game.Data.E_SkillTriggerType.E_OnSkFire, id,
                 (r, _) => Log.Info($"debug: skill {id} gained into the fire slot: {r}"));
+        return true;
+    }
+
+    /// <summary>Debug: opens a panel by its type, as the game's own callers do.</summary>
+    private static bool OpenPanel(int type)
+    {
+        var panel = Slumberguard.Game.UI.UIManager.Instance.OpenUIPanelByEnum((Slumberguard.Game.UI.E_UIPanelType)type);
+        Log.Info($"debug: panel {type} opened: {(panel != null ? panel.GetType().Name : "none registered")}");
         return true;
     }
 

@@ -31,12 +31,19 @@ public class SingleMysteriousShopItem : UIView
     /// <summary>The point price: equipment gets dearer with each copy owned.</summary>
     public static int GoldPrice(SkillUpgradeDataNode node) => node.Price * (1 + ShopLogicManager.Instance.HasBuffCount(node.RelatedId_0));
 
+    /// <summary>The node's text with its buff's values in place of the tokens ("#f0#" and the rest).</summary>
+    public static string Detail(SkillUpgradeDataNode node)
+    {
+        var buff = ConfigManager.Instance.BuffDataConfig?.GetData(node.RelatedId_0);
+        return buff is not null ? ShopLogicManager.ReplaceToBuffDataInfo(buff, node.Text) : node.Text;
+    }
+
     public override void SetInfo(object? record)
     {
         if (record is not SkillUpgradeDataNode node) return;
         mNodeinfo = node;
         if (TextDesc != null) TextDesc.Value = node.Name;
-        if (TextDetail != null) TextDetail.Value = UIText.Lines(node.Text);
+        if (TextDetail != null) TextDetail.Value = UIText.Lines(Detail(node));
         if (ImageIcon != null) ImageIcon.Sprite = node.TextureIcon;
         if (TextPriceGold != null) TextPriceGold.Value = GoldPrice(node).ToString();
         if (TextPriceDimond != null) TextPriceDimond.Value = node.PriceExtra.ToString();

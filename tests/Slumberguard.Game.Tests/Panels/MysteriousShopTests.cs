@@ -63,6 +63,7 @@ public class MysteriousShopTests : PanelFixture
         card.LeftNumber = Rect("Left", rt, new Vector2(10, 10)).GameObject.AddComponent<Text>();
         card.LeftNumberLogo = Rect("LeftLogo", rt, new Vector2(10, 10)).GameObject.AddComponent<Text>();
         card.TextDesc = Rect("Desc", rt, new Vector2(10, 10)).GameObject.AddComponent<Text>();
+        card.TextDetail = Rect("Detail", rt, new Vector2(10, 10)).GameObject.AddComponent<Text>();
         rt.GameObject.SetActive(false);
         return card;
     }
@@ -155,5 +156,17 @@ public class MysteriousShopTests : PanelFixture
         mShop.Close(0f);
         Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
         Assert.Empty(Shown(mShop.mMShopItems));
+    }
+
+    [Fact]
+    public void A_card_fills_its_text_with_the_buffs_values()
+    {
+        ConfigManager.Instance.BuffDataConfig!.ListBuffFunction.Add(new BuffCfgData { BuffId = 80, val_float_0 = 0.15f });
+        var node = Node("charm", E_StagePropType.E_EquipItemBuff, gains: 2, related: 80);
+        node.Text = "伤害+#f0#*%";
+        mTree = Tree(Root("charm", node));
+        Open();
+        var card = Assert.Single(Shown(mShop.mMShopItems));
+        Assert.Equal("伤害+15%", card.TextDetail!.Value);
     }
 }
