@@ -18,10 +18,15 @@ public class ExpSliderView : UIView
         OnLevelOrProgressChange(ExpManager.Instance.CLevel, ExpManager.Instance.CProgress);
     }
 
+    private int mShownLevel = int.MinValue;
+
+    // Every orb moves the bar; the level text is only rewritten when the level changes, so orbs make no garbage.
     public void OnLevelOrProgressChange(int level, float progress)
     {
         if (ImgSlider != null) ImgSlider.FillAmount = progress;
-        if (TextPoint != null) TextPoint.Value = level.ToString();
+        if (TextPoint == null || (level == mShownLevel && TextPoint.Value.Length > 0)) return;
+        mShownLevel = level;
+        TextPoint.Value = level.ToString();
     }
 
     public override void Close()
