@@ -54,7 +54,8 @@ internal static class ShopPanels
 
     public static void SkillShop(TemplateKit kit, ObjectBuilder root)
     {
-        var panel = CanvasKit.Panel<UIWeaponPanel>(root, "UIWeaponPanel", E_UIPanelType.E_Weapon_Panel, E_UI_Show_State.E_Hide);
+        var panel = CanvasKit.Panel<UIWeaponPanel>(root, "UIWeaponPanel", E_UIPanelType.E_Weapon_Panel, E_UI_Show_State.E_Hide,
+            cacheOpener: true); // the shop button comes back when the shop closes
         panel.With<Image>(i => i.Color = Dim);
         var p = panel.GameObject.GetComponent<UIWeaponPanel>()!;
         Header(kit, panel, p, "技能商店");
@@ -99,7 +100,8 @@ internal static class ShopPanels
 
     public static void ItemShop(TemplateKit kit, ObjectBuilder root)
     {
-        var panel = CanvasKit.Panel<UIItemChoosePanel>(root, "UIItemChoosePanel", E_UIPanelType.E_Item_ChoosePanel, E_UI_Show_State.E_Hide);
+        var panel = CanvasKit.Panel<UIItemChoosePanel>(root, "UIItemChoosePanel", E_UIPanelType.E_Item_ChoosePanel, E_UI_Show_State.E_Hide,
+            cacheOpener: true);
         panel.With<Image>(i => i.Color = Dim);
         var p = panel.GameObject.GetComponent<UIItemChoosePanel>()!;
         Header(kit, panel, p, "道具商店");

@@ -26,7 +26,8 @@ public sealed class DesktopOptions
     public int? StoreCode { get; private set; }
     public Game.Services.E_AD_PlaceType? ShowAd { get; private set; }
     public int ShowAdAt { get; private set; } = 60;
-    public int? OpenPanel { get; private set; }
+    /// <summary>Debug: a panel type to open, and the battle frame to open it at (null: 60 frames into any scene).</summary>
+    public (int Type, int? At)? OpenPanel { get; private set; }
     public Game.UI.E_Shop_Type? OpenShop { get; private set; }
     public bool ShopDrag { get; private set; }
 
@@ -74,7 +75,7 @@ public sealed class DesktopOptions
                               (also SLUMBERGUARD_AD_OUTCOME; the option wins)
           --show-ad PLACE     debug: request the video of a place (money, reborn, double, gift) as its caller would
           --show-ad-at N      debug: the frame of that request (default 60; not before the menu is up)
-          --open-panel TYPE   debug: 60 frames into the menu or battle, open the screen of that panel type number
+          --open-panel T[@N]  debug: 60 frames into the menu or battle (or at battle frame N), open the screen of panel type T
           --store-code N      local store service: the compliance code start-up answers with (default 500)
                               (also SLUMBERGUARD_STORE_CODE; the option wins)
           --mode MODE         debug: play the first map of this kind, survival or defence (the chief's yard)
@@ -183,7 +184,6 @@ public sealed class DesktopOptions
                     break;
                 case "--shop-drag": o.ShopDrag = true; break;
                 case "--show-ad-at": o.ShowAdAt = ParsePositiveInt(a, Next()); break;
-                case "--open-panel": o.OpenPanel = ParsePositiveInt(a, Next()); break;
                 case "--store-code":
                     var code = Next();
                     o.StoreCode = int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c)
@@ -207,6 +207,15 @@ public sealed class DesktopOptions
                     if (!float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var wait) || !(wait > 0f) || !float.IsFinite(wait))
                         throw new FormatException($"--mission-wait expects a positive number of seconds, got '{w}'");
                     o.MissionWait = wait;
+                    break;
+                case "--open-panel":
+                    var op = Next();
+                    var parts = op.Split('@');
+                    int? pat = null;
+                    if (parts.Length > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var pt) || pt <= 0
+                        || (parts.Length == 2 && !(int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var at) && (pat = at) >= 0)))
+                        throw new FormatException($"--open-panel expects TYPE or TYPE@FRAME, got '{op}'");
+                    o.OpenPanel = (pt, pat);
                     break;
                 case "-h" or "--help": o.ShowHelp = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

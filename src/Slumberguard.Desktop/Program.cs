@@ -171,6 +171,7 @@ public static class Program
             bool missionWaitSet = false;
             bool bossQueued = false;
             bool fogOn = false;
+            bool panelOpened = false;
             while (true)
             {
                 if (Application.QuitRequested) break;
@@ -197,13 +198,14 @@ public static class Program
                     panelScene = SceneManager.ActiveSceneIndex;
                     panelSceneFrame = frame;
                 }
-                if (options.OpenPanel is { } panelType && panelScene >= 1 && frame - panelSceneFrame == 60) OpenPanel(panelType);
+                if (options.OpenPanel is { At: null } anyScene && panelScene >= 1 && frame - panelSceneFrame == 60) OpenPanel(anyScene.Type);
                 if (failAt == frame) throw new InvalidOperationException($"{FailAtFrameVariable} reached at frame {frame}");
                 if (options.WeaponStatusSeeds && !statusSeedsGiven) statusSeedsGiven = GiveWeaponStatusSeeds();
                 if (options.GrantSkills.Count > 0 && !skillsGranted) skillsGranted = GrantSkills(options.GrantSkills);
                 if (!modeChosen) modeChosen = ChooseMode(options.Mode!.Value);
                 if (battleFrame >= 0 && options.HurtChiefAt.Contains(frame - battleFrame)) HurtChief();
                 if (options.MissionWait is { } mw && !missionWaitSet) missionWaitSet = SetMissionWait(mw);
+                if (options.OpenPanel is { At: { } openAt } open && !panelOpened && battleFrame >= 0 && frame - battleFrame >= openAt) panelOpened = OpenPanel(open.Type);
                 if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
                 if (options.Fog && !fogOn) fogOn = SwitchFogOn();
                 if (battleFrame >= 0 && options.PauseAt == frame - battleFrame)
@@ -292,13 +294,6 @@ public static class Program
     {
         var chief = Slumberguard.Game.World.GameObjectManager.Instance.GetChiefObj();
         return chief != null ? chief.CurrentHp : -1f;
-    }
-
-    /// <summary>Debug: opens a screen by its panel type number, as its opener would, so it can be looked at.</summary>
-    private static void OpenPanel(int type)
-    {
-        var panel = Game.UI.UIManager.Instance.OpenUIPanelByEnum((Game.UI.E_UIPanelType)type);
-        Log.Info(panel == null ? $"--open-panel: no panel of type {type} here" : $"debug: panel {type} opened");
     }
 
     /// <summary>
@@ -434,6 +429,14 @@ public static class Program
         foreach (var id in ids)
             collection.GainAWillTriggerSkill(Game.Data.E_SkillTriggerType.E_OnSkFire, id,
                 (r, _) => Log.Info($"debug: skill {id} gained into the fire slot: {r}"));
+        return true;
+    }
+
+    /// <summary>Debug: opens a panel by its type, as the game's own callers do.</summary>
+    private static bool OpenPanel(int type)
+    {
+        var panel = Slumberguard.Game.UI.UIManager.Instance.OpenUIPanelByEnum((Slumberguard.Game.UI.E_UIPanelType)type);
+        Log.Info($"debug: panel {type} opened: {(panel != null ? panel.GetType().Name : "none registered")}");
         return true;
     }
 

@@ -71,9 +71,11 @@ public class NPCTemple : NPCBase
         if (other.GameObject.GetComponent<HeroCharacter>() == null) return;
         base.COnTriggerEnter(other);
         mPanel = OpenPanel(E_UIPanelType.E_UI_Mysterious_Shop);
+        // Its close sends the temple away.
+        if (mPanel is UIPanel panel) panel.AddCloseCall(OnCloseMUI);
     }
 
-    /// <summary>The shop's close call: the panel framework registers it on the panel it opened.</summary>
+    /// <summary>The shop's close call, registered on the panel the touch opened.</summary>
     public void OnCloseMUI(object? panel) => mCloseAction?.Invoke(panel);
 
     public void AddCloseUICall(Action<object?> action) => mCloseAction = action;

@@ -139,6 +139,23 @@ public class TempleTests : GameWorld
     }
 
     [Fact]
+    public void Closing_the_shop_panel_the_touch_opened_sends_the_temple_away()
+    {
+        var shop = new GameObject("UIMysteriousShopPanel").AddComponent<UIMysteriousShopPanel>();
+        NPCTemple.OpenPanel = t =>
+        {
+            mOpened.Add(t);
+            shop.Show(null);
+            return shop;
+        };
+        Watch(11.5f);
+        mTemple.COnTriggerEnter(mHeroCol);
+        Assert.Equal(NpcTempleManager.E_State.E_ON_SHOW, mManager.E_CurrentState);
+        shop.Close(0f);
+        Assert.Equal(NpcTempleManager.E_State.E_HIDE, mManager.E_CurrentState);
+    }
+
+    [Fact]
     public void A_touch_while_the_temple_hides_opens_nothing()
     {
         Watch(14f);

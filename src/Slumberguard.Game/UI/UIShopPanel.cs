@@ -1,0 +1,6 @@
+namespace Slumberguard.Game.UI;
+
+/// <summary>The battle shop's own panel type; the shops themselves are the weapon and item panels.</summary>
+public class UIShopPanel : UIPanel
+{
+}
