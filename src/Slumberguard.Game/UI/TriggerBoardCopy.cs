@@ -11,6 +11,8 @@ public static class TriggerBoardCopy
     {
         var weapons = UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel);
         if (weapons == null) return null;
+        // The skill shop keeps one board per weapon and knows which is the chosen weapon's.
+        if (weapons is UIWeaponPanel shop && shop.OpetateGunView != null) return shop.OpetateGunView.GameObject;
         var board = weapons.Transform.Find(ContentNames.OpetateGunView);
         return board != null ? board.GameObject : null;
     }
