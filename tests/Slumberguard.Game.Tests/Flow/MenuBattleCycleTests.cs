@@ -9,13 +9,13 @@ public sealed class MenuBattleCycleTests : ContentWorld
 {
     private void Cycle()
     {
-        UI.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        TapToBattle();
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2 && GameObjectManager.Instance.GetHeroObj() != null, 600), "no battle");
         Host.RunFor(1f);
         Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<BackToMenuButton>() != null, 60));
         UI.Frames(2);
         UI.Click(EngineObject.FindObjectOfType<BackToMenuButton>()!.GameObject);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && EngineObject.FindObjectOfType<StartBattleButton>() != null, 600), "no menu");
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && MenuRoad.StartButton() != null, 600), "no menu");
         UI.Frames(2);
     }
 
