@@ -120,4 +120,53 @@ public class HeroWeaponChoiceTests : MenuWorld
         Assert.True(icon.mCanOperate);
         Assert.False(icon.BtnUnLock.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_model_that_loads_after_another_hero_was_chosen_is_dropped()
+    {
+        BootToMenu();
+        Tap(MenuRoad.StartButton, "start");
+        var panel = Shown<UIChooseHero>();
+        var tips = panel.TipsPanel!;
+        var slow = panel.mAllHeroCanChoose[1].HeroCfgData!;
+        var quick = panel.mAllHeroCanChoose[2].HeroCfgData!;
+        // Out of memory, so its load takes frames; the other answers at once.
+        Game.Assets.AssetLoaderManager.Instance.UnloadAsset(slow.UIIconAsset, false, true);
+        tips.OnChooseAHero(slow);
+        var root = tips.RectIocnRoot!;
+        Assert.DoesNotContain(Enumerable.Range(0, root.ChildCount), i => root.GetChild(i).GameObject.Name.StartsWith($"Hero{slow.HeroId}Menu"));
+        tips.OnChooseAHero(quick);
+        UI.Frames(30);
+        Assert.Equal(1, root.ChildCount);
+        Assert.StartsWith($"Hero{quick.HeroId}Menu", root.GetChild(0).GameObject.Name);
+    }
+
+    [Fact]
+    public void An_unlock_whose_save_fails_spends_and_unlocks_nothing_and_can_be_tried_again()
+    {
+        BootToMenu();
+        SetStones(5000);
+        Tap(MenuRoad.StartButton, "start");
+        var icon = Shown<UIChooseHero>().mAllHeroCanChoose[1];
+        // The unlock file cannot be replaced: a folder stands in its place.
+        var path = ProfileExternStorgeManager.mUnLockThingsFilePath;
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        try
+        {
+            Press(icon.BtnUnLock!.GameObject);
+            SureInBox();
+            Assert.True(Host.RunUntil(() => MenuRoad.Shown<UIPanelMessageBox>() == null, 60), "the box stayed");
+            Assert.Equal(UnlockableChooseIcon.SaveFailedNotice, UIManager.Instance.LastNotify);
+            Assert.Null(ChooseThingsBackgrouond.Instance.CheckThingsUnLocked(SaveFormat.E_UnLockThingsType.E_Hero, 1));
+            Assert.Equal(5000, RuneManager.Instance.RunePointTry);
+            Assert.True(icon.mCanOperate);
+            Assert.True(icon.BtnUnLock.GameObject.ActiveSelf);
+            Assert.NotSame(icon.HeroCfgData, ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseHeroConfig);
+        }
+        finally
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, true);
+        }
+    }
 }
