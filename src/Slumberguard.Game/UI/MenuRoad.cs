@@ -9,24 +9,45 @@ namespace Slumberguard.Game.UI;
 /// </summary>
 public static class MenuRoad
 {
-    public static GameObject? StartButton() => Shown<UIStartPanel>() is { } p ? Live(p.StartGame) : null;
+    public static GameObject? StartButton()
+    {
+        var p = Shown<UIStartPanel>();
+        return p != null ? Live(p.StartGame) : null;
+    }
 
-    public static GameObject? HeroSure() => Shown<UIChooseHero>() is { } p ? Live(p.BtnSureHero) : null;
+    public static GameObject? HeroSure()
+    {
+        var p = Shown<UIChooseHero>();
+        return p != null ? Live(p.BtnSureHero) : null;
+    }
 
-    public static GameObject? MapSure() => Shown<UIMapChoose>() is { } p ? Live(p.BtnSure) : null;
+    public static GameObject? MapSure()
+    {
+        var p = Shown<UIMapChoose>();
+        return p != null ? Live(p.BtnSure) : null;
+    }
 
     /// <summary>The item of a map on the map screen.</summary>
     public static GameObject? MapItem(int mapId)
     {
-        if (Shown<UIMapChoose>() is not { } p) return null;
+        var p = Shown<UIMapChoose>();
+        if (p == null) return null;
         foreach (var item in p.AllMapItem)
             if (item != null && item.MapCfgData is { } row && row.ID == mapId && item.GameObject.ActiveInHierarchy) return item.GameObject;
         return null;
     }
 
-    public static GameObject? DiffSure() => Active<UIDiffChooseView>() is { } v ? Live(v.BtnSure) : null;
+    public static GameObject? DiffSure()
+    {
+        var v = Active<UIDiffChooseView>();
+        return v != null ? Live(v.BtnSure) : null;
+    }
 
-    public static GameObject? GoWithoutTools() => Active<UIADGiftViewGuard>() is { } v ? Live(v.CancelButGO) : null;
+    public static GameObject? GoWithoutTools()
+    {
+        var v = Active<UIADGiftViewGuard>();
+        return v != null ? Live(v.CancelButGO) : null;
+    }
 
     public static T? Shown<T>() where T : UIPanel
     {

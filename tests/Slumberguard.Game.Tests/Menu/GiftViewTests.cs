@@ -47,6 +47,23 @@ public class GiftViewTests : MenuWorld
     }
 
     [Fact]
+    public void Every_card_grants_a_tool_the_battle_knows_and_only_the_survival_card_points_missions()
+    {
+        var view = ToGifts();
+        var cfg = ConfigManager.Instance;
+        var tools = cfg.ManualSkillConfig!.GetAllNodeInOneList().Select(n => n.RelatedId_0).ToHashSet();
+        for (int i = 0; i < view.AllMissionTools.Count; i++)
+        {
+            int id = view.AllMissionTools[i].BuffId;
+            Assert.NotNull(cfg.BuffDataConfig!.GetData(id));
+            // The arrow is a switch of its own; every other card has its guard-tool button in the battle.
+            if (id == SingeGuardToolView.MissionArrowBuffId) Assert.Equal(8, i);
+            else Assert.Contains(id, tools);
+        }
+        Assert.Equal(9, view.AllMissionTools.Count);
+    }
+
+    [Fact]
     public void A_map_of_another_kind_draws_no_tools()
     {
         Assert.Equal(0, UIADGiftViewGuard.ToolPoolSize(new MapData { MapGameType = 7 }));
