@@ -62,7 +62,10 @@ public class UIChooseHero : UIPanel
         base.Show(o);
         if (mAllHeroCanChoose.Count == 0) return;
         int last = ChooseThingsBackgrouond.Instance.ChooseProfile?.HeroId ?? -1;
-        var pick = mAllHeroCanChoose.Find(i => i.HeroCfgData is { } h && h.HeroId == last);
+        // A remembered hero that is locked now (its unlock was lost with a broken save) would leave the battle
+        // without a hero: the first open one stands in.
+        var pick = mAllHeroCanChoose.Find(i => i.HeroCfgData is { } h && h.HeroId == last && i.IsUnlocked);
+        if (pick == null) pick = mAllHeroCanChoose.Find(i => i.IsUnlocked);
         OnChooseAHero(pick != null ? pick : mAllHeroCanChoose[0]);
     }
 

@@ -30,7 +30,9 @@ public class UIChooseWeapon : UIView
         }
         if (mAllWeaponCanChoose.Count == 0) return;
         int last = ChooseThingsBackgrouond.Instance.ChooseProfile?.WeaponId ?? -1;
-        var pick = mAllWeaponCanChoose.Find(i => i.BindWeaponData is { } w && w.Id == last);
+        // As for heroes: a remembered weapon that is locked now gives way to the first open one.
+        var pick = mAllWeaponCanChoose.Find(i => i.BindWeaponData is { } w && w.Id == last && i.IsUnlocked);
+        if (pick == null) pick = mAllWeaponCanChoose.Find(i => i.IsUnlocked);
         OnChooseAWeapon(pick != null ? pick : mAllWeaponCanChoose[0]);
     }
 

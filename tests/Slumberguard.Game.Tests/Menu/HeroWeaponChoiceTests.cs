@@ -33,6 +33,29 @@ public class HeroWeaponChoiceTests : MenuWorld
         Assert.Equal(cfg.MapDataConfig!.GetData(0)!.Name, Active<UIDiffChooseView>().TxtNameMap!.Value);
     }
 
+    public static TheoryData<int, int, bool, int, int> Remembered => new()
+    {
+        // profile hero and weapon, both unlocked in the profile, the hero and weapon picked
+        { 1, 2, true, 1, 2 },
+        { 1, 2, false, 0, 0 },
+        { -1, -1, false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Remembered))]
+    public void The_screen_opens_on_the_remembered_hero_and_weapon_while_they_are_open(int heroId, int weaponId, bool open, int hero, int weapon)
+    {
+        Save(ProfileExternStorgeManager.mLastChooseProfileFilePath, $"{{\"MapId\":0,\"HeroId\":{heroId},\"WeaponId\":{weaponId}}}");
+        if (open) GiveUnlocks((0, heroId, 1), (1, weaponId, 1));
+        BootToMenu();
+        Tap(MenuRoad.StartButton, "start");
+        var panel = Shown<UIChooseHero>();
+        var chosen = ChooseThingsBackgrouond.Instance.CurrentChoosedData;
+        Assert.Equal((hero, weapon), (chosen.ChooseHeroConfig!.HeroId, chosen.ChooseWeapon!.Id));
+        Assert.True(panel.mAllHeroCanChoose.Single(i => i.HeroCfgData!.HeroId == hero).highLight!.ActiveSelf);
+        Assert.True(panel.WpPanel!.mAllWeaponCanChoose.Single(i => i.BindWeaponData!.Id == weapon).highLight!.ActiveSelf);
+    }
+
     [Fact]
     public void A_locked_hero_is_described_but_the_choice_stays_and_its_model_replaces_the_last()
     {
