@@ -139,6 +139,8 @@ public class UIADGiftViewGuard : UIView
     {
         var map = MapManager.Instance.CurrentChooseMapCfgData;
         if (map is null) return false;
+        // A second press while the first battle loads: the change would be refused, and the screen must stay.
+        if (SceneLoaderManager.Instance.IsBusy || AssetsLoadCatalog.Instance.AllCurrentTaskNumber > 0) return false;
         UIManager.Instance.CloseUIPanelByEnum(E_UIPanelType.E_MapChoose_Panel, false);
         GameCore.Instance.PrepareLoadScene(map.HostSceneId);
         MapManager.Instance.SaveChooseToProfile();
