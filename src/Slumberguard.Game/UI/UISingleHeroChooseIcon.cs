@@ -41,6 +41,12 @@ public class UISingleHeroChooseIcon : UnlockableChooseIcon
         model.Transform.LocalPosition = new Vector3(0f, -10f, -1f);
         model.Transform.LocalScale = Vector3.One * 300f;
         mAnimatorUI = model.GetComponentInChildren<Animator>(true);
+        // The battle model's clip counter and move marker mean nothing in the menu.
+        foreach (var part in new[] { ContentNames.ClipCounter, ContentNames.CharPointer })
+        {
+            var child = model.Transform.Find(part);
+            if (child != null) child.GameObject.SetActive(false);
+        }
     }
 
     public override void PointerClickEvent(Action? callback) => base.PointerClickEvent(callback);
