@@ -192,4 +192,19 @@ public class HeroWeaponChoiceTests : MenuWorld
             if (Directory.Exists(path)) Directory.Delete(path, true);
         }
     }
+
+    [Fact]
+    public void Back_buttons_walk_the_road_back_and_the_talent_button_leaves_for_the_runes()
+    {
+        BootToMenu();
+        Tap(MenuRoad.StartButton, "start");
+        Tap(MenuRoad.HeroSure, "hero sure");
+        Press(Shown<UIMapChoose>().BackBtn!.GameObject);
+        var hero = Shown<UIChooseHero>();
+        Press(hero.BackBtn!.GameObject);
+        var start = Shown<UIStartPanel>();
+        Press(start.Talent!.GameObject);
+        Assert.False(start.IsShow());
+        Assert.True(UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Rune_Panel)!.IsShow());
+    }
 }
