@@ -78,7 +78,8 @@ internal static class CanvasKit
     private static readonly Color InkColor = new(0.93f, 0.9f, 0.8f);
 
     /// <summary>A question over a dimmed screen: one text view for plain questions, sure and cancel.</summary>
-    public static void MessageBox<T>(ObjectBuilder parent, string name, E_UIPanelType type) where T : UIPanelMessageBox, new()
+    public static void MessageBox<T>(ObjectBuilder parent, string name, E_UIPanelType type, Action<ObjectBuilder, T>? moreTexts = null)
+        where T : UIPanelMessageBox, new()
     {
         var panel = Panel<T>(parent, name, type, E_UI_Show_State.E_Hide);
         // The dim blocks the screen under the box.
@@ -107,6 +108,7 @@ internal static class CanvasKit
         box.UiSureTrigger = sure.GameObject.GetComponent<Button>();
         box.UiCancelTrigger = cancel.GameObject.GetComponent<Button>();
         box.TextBoundle = [txt.GameObject.GetComponent<MessageBoxTextView>()!];
+        moreTexts?.Invoke(content, box);
     }
 
     private static void Button(ObjectBuilder b, string label, Vector2 at, Color color) => b
@@ -151,8 +153,7 @@ internal static class CanvasKit
 }
 
 /// <summary>
-/// The main menu's canvas: its screens in the order the menu leads through them, the temporary start button until
-/// the start panel leads to a battle, and the loading screen.
+/// The main menu's canvas: its screens in the order the menu leads through them, and the loading screen.
 /// </summary>
 public sealed class MenuCanvas : TemplateSource
 {
@@ -162,20 +163,12 @@ public sealed class MenuCanvas : TemplateSource
     {
         var root = CanvasKit.Root(kit, "CanvasStaticMain");
         CanvasKit.Dynamic(root);
-        CanvasKit.Panel(root, "UIStartPanel", E_UIPanelType.E_Game_Start_Panel, E_UI_Show_State.E_Show);
-        CanvasKit.Panel(root, "UIChooseHero", E_UIPanelType.E_Choose_Hero, E_UI_Show_State.E_Hide, cacheOpener: true);
-        CanvasKit.Panel(root, "UIMapChoose", E_UIPanelType.E_MapChoose_Panel, E_UI_Show_State.E_Hide, cacheOpener: true);
+        MenuScreens.StartPanel(root);
+        MenuScreens.ChooseHero(root);
+        MenuScreens.MapChoose(root);
         MetaPanels.RunePanel(kit, root);
         MetaPanels.AdPanel(kit, root);
         MetaPanels.GuidePanel(root);
-        root.Child("StartButton", b => b
-            .Box(new Vector2(260, 64), new Vector2(0, -140), new Vector2(0.5f, 0.5f))
-            .With<Image>(i => i.Color = new Color(0.27f, 0.36f, 0.62f))
-            .With<Button>()
-            .With<StartBattleButton>()
-            .Child("Label", l => l.Label("开始守夜", 28, new Color(0.95f, 0.9f, 0.75f))));
-        MenuButton(root, "RuneButton", "符文", new Vector2(-150, -220), E_UIPanelType.E_Rune_Panel);
-        MenuButton(root, "AdButton", "符石", new Vector2(150, -220), E_UIPanelType.E_AD_Panel);
         root.Child("Loading", out var loading, l => l.Stretch().With<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.11f)));
         loading.Child("Caption", c => c.Box(new Vector2(600, 40), new Vector2(0, 40), new Vector2(0.5f, 0.5f))
             .With<Text>(t =>
@@ -197,19 +190,10 @@ public sealed class MenuCanvas : TemplateSource
             }));
         loading.With<UILoading>(u => u.ImgProgress = bar.GameObject.GetComponent<Image>());
         loading.Inactive();
-        CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box);
+        CanvasKit.MessageBox<UIPanelMessageBox>(root, "UIPanelMessageBox", E_UIPanelType.E_Msg_Box, MenuScreens.UnlockQuestions);
         CanvasKit.Notify(root);
         return root;
     }
-
-    // Until the menu's screens lead to the rune and rune-stone screens.
-    private static void MenuButton(ObjectBuilder root, string name, string label, Vector2 at, E_UIPanelType target) =>
-        root.Child(name, b => b
-            .Box(new Vector2(220, 56), at, new Vector2(0.5f, 0.5f))
-            .With<Image>(i => i.Color = new Color(0.22f, 0.3f, 0.5f))
-            .With<Button>()
-            .With<OpenPanelButton>(o => o.Target = target)
-            .Child("Label", l => l.Label(label, 26, new Color(0.95f, 0.9f, 0.75f))));
 }
 
 /// <summary>

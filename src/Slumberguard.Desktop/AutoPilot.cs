@@ -1,27 +1,42 @@
-using System.Numerics;
+using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Input;
+using Slumberguard.Platform.UI;
 using Slumberguard.Platform.UI.Testing;
 
 namespace Slumberguard.Desktop;
 
 /// <summary>
-/// Smoke-run driver for --autostart: once the main menu shows its start button, taps it with a virtual finger
-/// through the same hit testing a player's mouse uses; in the battle it then walks the hero round a square with the
-/// movement keys, so a smoke run shows a hero that moves, faces its way and meets the enemies.
+/// Smoke-run driver for --autostart: taps its way through the menu's screens (start, the hero screen's sure button,
+/// the map, the difficulty view's start and the gifts' "go without tools") with a virtual finger, through the same
+/// hit testing a player's mouse uses; in the battle it then walks the hero round a square with the movement keys, so a
+/// smoke run shows a hero that moves, faces its way and meets the enemies.
 /// </summary>
 internal sealed class AutoPilot : Behaviour
 {
     private readonly VirtualInputSource mFinger = new();
     private int mStep;
     private int mWait;
+    private bool mDown;
 
     public bool Started { get; private set; }
+
+    /// <summary>The map to press on the map screen (--mode); without one, the screen's sure button.</summary>
+    public static int? MapId;
 
     private static readonly KeyCode[] sWalk = [KeyCode.D, KeyCode.W, KeyCode.A, KeyCode.S];
     // In game seconds: frames are uncapped, so a leg counted in frames would be over in a blink.
     private const float WalkLegSeconds = 1.5f;
     private float mWalkTime;
+
+    private static readonly Func<GameObject?>[] sRoad =
+    [
+        MenuRoad.StartButton,
+        MenuRoad.HeroSure,
+        () => MapId is { } id ? MenuRoad.MapItem(id) : MenuRoad.MapSure(),
+        MenuRoad.DiffSure,
+        MenuRoad.GoWithoutTools,
+    ];
 
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 
@@ -32,26 +47,26 @@ internal sealed class AutoPilot : Behaviour
             Walk();
             return;
         }
-        switch (mStep)
+        if (mDown)
         {
-            case 0:
-                var button = FindStartButton();
-                if (button == null || SceneManager.ActiveSceneIndex != 1) return;
-                if (++mWait < 10) return; // let the menu settle and lay out
-                mFinger.ScreenHeight = Screen();
-                mFinger.SetTouch(0, UIDriver.CenterOf(button));
-                Input.Source = mFinger;
-                mStep = 1;
-                break;
-            case 1:
-                mFinger.ReleaseTouch(0);
-                mStep = 2;
-                break;
-            case 2:
+            mFinger.ReleaseTouch(0);
+            mDown = false;
+            mWait = 0;
+            if (++mStep == sRoad.Length)
+            {
                 Started = true;
-                Log.Info("autostart: the start button was tapped");
-                break;
+                Log.Info("autostart: the menu's screens were tapped through");
+            }
+            return;
         }
+        if (SceneManager.ActiveSceneIndex != 1) return;
+        var target = sRoad[mStep]();
+        if (target == null || !target.ActiveInHierarchy) return;
+        if (++mWait < 10) return; // let the screen settle and lay out
+        mFinger.ScreenHeight = Screen();
+        mFinger.SetTouch(0, UIDriver.CenterOf(target));
+        Input.Source = mFinger;
+        mDown = true;
     }
 
     private void Walk()
@@ -78,11 +93,4 @@ internal sealed class AutoPilot : Behaviour
     }
 
     private static int Screen() => Slumberguard.Platform.Rendering.RenderSystem.Current.Backend.Height;
-
-    private static GameObject? FindStartButton()
-    {
-        foreach (var b in FindObjectsOfType<Slumberguard.Game.UI.StartBattleButton>())
-            if (b.IsActiveAndEnabled) return b.GameObject;
-        return null;
-    }
 }

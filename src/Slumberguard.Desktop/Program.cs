@@ -273,13 +273,11 @@ public static class Program
         return screenshotError is null && reportOk && stepsOk ? 0 : 1;
     }
 
-    /// <summary>The main menu is up with its start button listening.</summary>
+    /// <summary>The main menu is up with its start panel's start button listening.</summary>
     private static bool MenuTakesInput()
     {
         if (SceneManager.ActiveSceneIndex != 1) return false;
-        foreach (var b in GameObject.FindObjectsOfType<Slumberguard.Game.UI.StartBattleButton>())
-            if (b.IsActiveAndEnabled) return true;
-        return false;
+        return Slumberguard.Game.UI.MenuRoad.StartButton() != null;
     }
 
     /// <summary>The hero's current hit points, or -1 when no hero stands in the scene.</summary>
@@ -297,13 +295,15 @@ public static class Program
     }
 
     /// <summary>
-    /// Debug: once the map table is read (on the launch screen, before the menu), the first map of the given kind
-    /// becomes the chosen one, so the menu's start enters its battle scene. False while there is no table yet.
+    /// Debug: once the map table and the unlock profile are read (on the launch screen, before the menu), the first
+    /// map of the given kind becomes the chosen one and counts as unlocked for this run (in memory only), and the
+    /// autopilot presses it on the map screen. False while either is still missing.
     /// </summary>
     private static bool ChooseMode(Game.Data.E_GameMapType mode)
     {
         var maps = Game.Data.ConfigManager.Instance.MapDataConfig;
-        if (maps is null) return false;
+        var unlocks = Game.Meta.ChooseThingsBackgrouond.Instance.UnLockProfile;
+        if (maps is null || unlocks is null) return false;
         var row = maps.ListMapConfigs.FirstOrDefault(m => m.MapGameType == (int)mode);
         if (row is null)
         {
@@ -311,7 +311,14 @@ public static class Program
             return true;
         }
         Game.World.MapManager.Instance.ChooseAMap(row.ID);
-        Log.Info($"debug: map {row.ID} chosen for --mode");
+        unlocks.UnLockDataInfoDataDetail.Add(new Game.Saving.SaveFormat.UnLockThingsDetial
+        {
+            E_UnlockThingsType = (int)Game.Saving.SaveFormat.E_UnLockThingsType.E_Map,
+            UnlockThingId0 = row.ID,
+            UnLockState = 1,
+        });
+        AutoPilot.MapId = row.ID;
+        Log.Info($"debug: map {row.ID} chosen and opened for --mode");
         return true;
     }
 

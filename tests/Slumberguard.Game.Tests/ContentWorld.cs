@@ -1,6 +1,7 @@
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
+using Slumberguard.Game.Saving;
 using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
@@ -24,22 +25,60 @@ public class ContentWorld : GameWorld
         UI = new UIDriver(Host);
     }
 
-    /// <summary>Boots to the main menu.</summary>
+    /// <summary>Boots to the main menu, its start panel up.</summary>
     public void BootToMenu()
     {
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 300), "no menu");
+        Assert.True(Host.RunUntil(() => MenuRoad.StartButton() != null, 300), "no menu");
         UI.Frames(5);
     }
 
-    /// <summary>Boots, chooses the weapon if one is given, taps the start button and waits for the hero to stand.</summary>
+    /// <summary>Taps a button of the menu's road once it is up, after its screen's pop-in has settled.</summary>
+    public void Tap(Func<GameObject?> find, string what)
+    {
+        Assert.True(Host.RunUntil(() => find() != null, 120), "no " + what);
+        UI.Frames(20);
+        UI.Click(find()!);
+        UI.Frames(2);
+    }
+
+    /// <summary>From the start panel to the gifts: start, the hero screen's sure, the map, the difficulty's start.</summary>
+    public void TapToGifts(int? mapId = null)
+    {
+        Tap(MenuRoad.StartButton, "start button");
+        Tap(MenuRoad.HeroSure, "hero screen");
+        if (mapId is { } id) Tap(() => MenuRoad.MapItem(id), $"map {id}");
+        else Tap(MenuRoad.MapSure, "map screen");
+        Tap(MenuRoad.DiffSure, "difficulty view");
+    }
+
+    /// <summary>Through the menu's screens into a battle without tools.</summary>
+    public void TapToBattle(int? mapId = null)
+    {
+        TapToGifts(mapId);
+        Tap(MenuRoad.GoWithoutTools, "gift view");
+    }
+
+    /// <summary>Counts a map as unlocked in memory, as its saved unlock would, and lifts its lock on the map screen.</summary>
+    public static void OpenMap(int id)
+    {
+        ChooseThingsBackgrouond.Instance.UnLockProfile!.UnLockDataInfoDataDetail.Add(new SaveFormat.UnLockThingsDetial
+        {
+            E_UnlockThingsType = (int)SaveFormat.E_UnLockThingsType.E_Map,
+            UnlockThingId0 = id,
+            UnLockState = 1,
+        });
+        foreach (var item in EngineObject.FindObjectsOfType<UISingleMapItem>(includeInactive: true)) item.RefreshUnLockThings();
+    }
+
+    /// <summary>Boots, chooses the weapon if one is given, taps through the menu and waits for the hero to stand.</summary>
     public void StartSurvivalBattle(int? weaponId = null)
     {
         BootToMenu();
         if (weaponId is { } id)
             ChooseThingsBackgrouond.Instance.CurrentChoosedData.ChooseWeapon =
                 ConfigManager.Instance.WeaponConfigData!.ListAllWeaponCfgData.Single(w => w.Id == id);
-        UI.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        TapToBattle();
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
         Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null, 300), "no hero");
     }

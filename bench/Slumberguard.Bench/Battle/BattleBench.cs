@@ -352,8 +352,10 @@ public sealed class BattleBench : IBenchGroup
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
             throw new InvalidOperationException("the game did not reach the menu");
         if (spawning) MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
-        // The hero and weapon the start button would take.
-        Slumberguard.Game.UI.StartBattleButton.PreselectFromProfile();
+        // What the hero screen picks on a first start: the first hero and the first weapon.
+        var cfg = Slumberguard.Game.Data.ConfigManager.Instance;
+        Slumberguard.Game.Meta.ChooseThingsBackgrouond.Instance.ChooseHero(cfg.HeroConfigData!.ListHerosCfgData[0]);
+        Slumberguard.Game.Meta.ChooseThingsBackgrouond.Instance.ChooseWeapon(cfg.WeaponConfigData!.ListAllWeaponCfgData[0]);
         GameCore.Instance.PrepareLoadScene(2);
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");

@@ -284,6 +284,8 @@ public sealed class GameCore : HostSingleton<GameCore>
         UIManager.Instance.HideLoadingUI();
         // The menu's panels were unregistered for the load: register them again before the toast needs its panel.
         UIManager.Instance.Init();
+        // The kept canvas had left its start panel on the way to the battle: the player starts over from it.
+        UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Game_Start_Panel);
         UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
     }
 

@@ -32,6 +32,7 @@ public static class ContentNames
     public const string PickupTrigger = "mt";
     public const string Smoke = "Smoke";
     public const string CharPointer = "CharPointer";
+    public const string ClipCounter = "ClipCounter";
 
     // Children of a node pickup.
     public const string PickupContent = "Content";

@@ -85,8 +85,14 @@ public class UIPanel : Behaviour
     // The pop-in plays in real time so it also runs while the game is stopped.
     protected override void Update()
     {
+        AdvancePopIn(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Moves the pop-in on by <paramref name="seconds"/>; for screens that step it more than once a frame.</summary>
+    protected void AdvancePopIn(float seconds)
+    {
         if (mInterval > 1f || ContentTransform == null) return;
-        mInterval += Time.UnscaledDeltaTime;
+        mInterval += seconds;
         ContentTransform.LocalScale = Vector3.One * AniContentScaleAnimtaion.Evaluate(mInterval);
     }
 

@@ -63,13 +63,16 @@ public sealed class ErrorScreenTests : ContentWorld
         AssetLoaderManager.RootOverride = mCopy;
         BootToMenu();
 
-        UI.Click(EngineObject.FindObjectOfType<UI.StartBattleButton>()!.GameObject);
+        TapToBattle();
         UI.Frames(30);
 
         Assert.Equal(1, SceneManager.ActiveSceneIndex);
         // The notice is a toast of the menu's toast panel, shown on the screen.
         var toast = Assert.Single(EngineObject.FindObjectsOfType<UI.NotificationView>(), v => v.GameObject.ActiveInHierarchy);
         Assert.Equal("资源加载失败，请重试", toast.mTextContent!.Value);
-        Assert.NotNull(EngineObject.FindObjectOfType<UI.StartBattleButton>());
+        // Back on the start panel, which leads through the screens again.
+        Assert.NotNull(Game.UI.MenuRoad.StartButton());
+        TapToGifts();
+        Assert.NotNull(Game.UI.MenuRoad.GoWithoutTools());
     }
 }

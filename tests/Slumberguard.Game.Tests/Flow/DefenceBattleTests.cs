@@ -18,8 +18,8 @@ public class DefenceBattleTests : ContentWorld
         // A player who has read the yard's dialogue once: it no longer stops the battle at its start.
         Platform.Storage.Prefs.SetString(UIPanelDialogueGuard.PrefKey, UIPanelDialogueGuard.ShownValue);
         var map = ConfigManager.Instance.MapDataConfig!.ListMapConfigs.First(m => m.MapGameType == (int)E_GameMapType.E_Defence);
-        MapManager.Instance.ChooseAMap(map.ID);
-        UI.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        OpenMap(map.ID);
+        TapToBattle(map.ID);
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 3, 600), UIManager.Instance.LastNotify ?? "no battle");
         Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetChiefObj() != null && GameObjectManager.Instance.GetHeroObj() != null, 300),
             "no chief or no hero");

@@ -9,11 +9,11 @@ public sealed class MenuBattleCycleTests : ContentWorld
 {
     private void Cycle()
     {
-        UI.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        TapToBattle();
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2 && GameObjectManager.Instance.GetHeroObj() != null, 600), "no battle");
         Host.RunFor(1f);
         PauseRoad.LeaveBattle(UI);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && EngineObject.FindObjectOfType<StartBattleButton>() != null, 600), "no menu");
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && MenuRoad.StartButton() != null, 600), "no menu");
         UI.Frames(2);
     }
 

@@ -7,7 +7,7 @@ using Slumberguard.Platform.UI.Testing;
 
 namespace Slumberguard.Game.Tests.Flow;
 
-/// <summary>The whole road on the game's own content: boot, menu, the start button, the battle, and back.</summary>
+/// <summary>The whole road on the game's own content: boot, the menu's screens, the battle, and back.</summary>
 public class MenuToBattleTests : ContentWorld
 {
     [Fact]
@@ -17,11 +17,11 @@ public class MenuToBattleTests : ContentWorld
         SceneManager.Current.SceneLoaded += s => passed.Add(s.Index);
         var ui = UI;
         SceneManager.LoadScene(0);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 300));
+        Assert.True(Host.RunUntil(() => MenuRoad.StartButton() != null, 300));
         Assert.Null(Game.World.LaunchScreen.ErrorText);
         ui.Frames(5);
 
-        ui.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        TapToBattle();
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 600), UIManager.Instance.LastNotify ?? "no battle");
         Assert.Equal(E_Scene_Type.E_Battle_Scnene, GameCore.Instance.CurrentSceneType);
         Assert.NotNull(GameObject.Find("HeroMovementRoot"));

@@ -17,8 +17,8 @@ public class MetaPanelContentTests : ContentWorld
     private void StartBattleOn(E_GameMapType kind)
     {
         var row = ConfigManager.Instance.MapDataConfig!.ListMapConfigs.First(m => m.MapGameType == (int)kind);
-        MapManager.Instance.ChooseAMap(row.ID);
-        UI.Click(EngineObject.FindObjectOfType<StartBattleButton>()!.GameObject);
+        OpenMap(row.ID);
+        TapToBattle(row.ID);
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == row.HostSceneId && M.GetPanelByEnum(T.E_Notify_Panel) != null, 600),
             M.LastNotify ?? "no battle");
         UI.Frames(5);
@@ -27,16 +27,17 @@ public class MetaPanelContentTests : ContentWorld
     private void BackToMenu()
     {
         Flow.PauseRoad.LeaveBattle(UI);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 600), "no menu");
+        Assert.True(Host.RunUntil(() => MenuRoad.StartButton() != null, 600), "no menu");
         UI.Frames(5);
     }
 
     [Fact]
-    public void The_menu_buttons_open_the_rune_screen_with_every_rune_and_the_rune_stone_screen()
+    public void The_menu_opens_the_rune_screen_with_every_rune_and_the_rune_stone_screen()
     {
         BootToMenu();
         Assert.True(Pump(() => RuneManager.Instance.DictAllRuneItemCfgWithRTData.Count > 0));
-        UI.Click(UI.Find("CanvasStaticMain/RuneButton"));
+        UI.Frames(20);
+        UI.Click(MenuRoad.Shown<UIStartPanel>()!.Talent!.GameObject);
         var runes = Assert.IsType<UIRunePanel>(M.GetPanelByEnum(T.E_Rune_Panel));
         Assert.True(runes.IsShow());
         UI.Frames(30);
@@ -49,7 +50,10 @@ public class MetaPanelContentTests : ContentWorld
         UI.Click(runes.BackBtn!.GameObject);
         Assert.False(runes.IsShow());
 
-        UI.Click(UI.Find("CanvasStaticMain/AdButton"));
+        UI.Frames(20);
+        UI.Click(MenuRoad.StartButton()!);
+        UI.Frames(20);
+        UI.Click(MenuRoad.Shown<UIChooseHero>()!.LookAd!.GameObject);
         Assert.True(Assert.IsType<UILookAdPanel>(M.GetPanelByEnum(T.E_AD_Panel)).IsShow());
     }
 

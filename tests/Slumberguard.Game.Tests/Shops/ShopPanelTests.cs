@@ -377,7 +377,7 @@ public class ShopPanelTests : ContentWorld
         UI.Click(panel.RefreshWp!.GameObject);
         // Left with the shop and its property offer still up, the way the back-to-menu button leaves.
         GameCore.Instance.PrepareLoadScene(1);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StartBattleButton>() != null, 600), "no menu");
+        Assert.True(Host.RunUntil(() => MenuRoad.StartButton() != null, 600), "no menu");
 
         var field = typeof(ExpManager).GetField(nameof(ExpManager.OnExpPointChangeEvent),
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
