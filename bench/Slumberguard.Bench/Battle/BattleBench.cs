@@ -231,54 +231,47 @@ public sealed class BattleBench : IBenchGroup
         // Steady state. A pool grows whenever its kind's busy count reaches a new high, which keeps happening, ever
         // more rarely, for as long as the field runs at its measured size; each growth is a clone, garbage and a slow
         // frame. So the field first runs a little fuller, which gives each pool the room the measured field needs,
-        // then at its measured size until the pools have not grown for as long as the measured frames.
+        // then at its measured size until the pools have been quiet for a long while, and each pool that grew gets
+        // some room beyond its peak.
         void Settle()
         {
             scenario.BeforeFrame();
             Step(host, Dt);
             scenario.AfterFrame();
         }
+        var atStart = new Dictionary<string, int>();
+        foreach (var (name, pool) in ObjectPool.Instance.Pools) atStart[name] = pool.ListObjCollection.Count;
         scenario.Headroom = true;
         for (int i = 0; i < settle * 4; i++) Settle();
         scenario.Headroom = false;
+        // Quiet for twice the measured frames: a pool whose peak is only reached now and then (death puffs of kills
+        // that happen to bunch up) still grows after one measured stretch of quiet.
         int settled = settle * 4, quiet = 0, pooled = Pooled();
-        // Pool sizes as they were a measured stretch ago, to tell which pools still grow.
-        var recent = new Dictionary<string, int>();
-        while (quiet < frames && settled < settle * 10)
+        while (quiet < 2 * frames && settled < settle * 16)
         {
-            if ((settled - settle * 4) % frames == 0)
-            {
-                recent.Clear();
-                foreach (var (name, pool) in ObjectPool.Instance.Pools) recent[name] = pool.ListObjCollection.Count;
-            }
             Settle();
             settled++;
             int now = Pooled();
             quiet = now == pooled ? quiet + 1 : 0;
             pooled = now;
         }
-        if (quiet < frames)
+        if (quiet < 2 * frames)
+            Console.Error.WriteLine($"{scenario.Name}: pools still grew after {settled} frames of settling");
+        // Every pool that grew while settling gets room beyond its peak: an eighth, two at least. A peak that is
+        // reached by chance then lands in that room instead of cloning inside the measured frames; a pool that
+        // grows frame after frame (a leak) outgrows any fixed room and still shows as growth below.
+        foreach (var (name, pool) in ObjectPool.Instance.Pools)
         {
-            // Still growing: the timetable changes the mix of kinds as the run's clock goes on, and with knock-back
-            // keeping enemies alive longer the busy count of a kind keeps reaching new highs. The pools that grew lately get the room a measured stretch needs now,
-            // so the measured frames show the frame, not the clones.
-            foreach (var (name, pool) in ObjectPool.Instance.Pools)
-            {
-                int before = recent.GetValueOrDefault(name, pool.ListObjCollection.Count);
-                if (pool.ListObjCollection.Count == before || pool.ListObjCollection.Count == 0) continue;
-                var origin = pool.ListObjCollection[0].ObjectOrigin;
-                if (origin == null) continue;
-                // Three times what it grew over the last stretch as long as the measured one, an eighth at least.
-                int count = pool.ListObjCollection.Count;
-                int extra = Math.Max(Math.Max(8, count / 8), 3 * (count - before));
-                pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, extra));
-                Console.Error.WriteLine($"{scenario.Name}: pool {name} still grew while settling ({before} -> {pool.ListObjCollection.Count - extra}); {extra} added");
-            }
-            // The new clones wake (and make their garbage) when first used: that happens while still settling.
-            for (int i = 0; i < frames; i++) Settle();
-            settled += frames;
-            pooled = Pooled();
+            int count = pool.ListObjCollection.Count;
+            if (count == 0 || count == atStart.GetValueOrDefault(name)) continue;
+            var origin = pool.ListObjCollection[0].ObjectOrigin;
+            if (origin == null) continue;
+            pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, Math.Max(2, count / 8)));
         }
+        // The new clones wake (and make their garbage) when first used: that happens while still settling.
+        for (int i = 0; i < frames; i++) Settle();
+        settled += frames;
+        pooled = Pooled();
         Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
         return pooled;
     }
@@ -318,7 +311,7 @@ public sealed class BattleBench : IBenchGroup
         public void End() => LastMs = Stopwatch.GetElapsedTime(mStart).TotalMilliseconds;
     }
 
-    internal static GameHost Boot(string content, bool spawning, DrawClock draw, bool headless = true)
+    internal static GameHost Boot(string content, bool spawning, DrawClock draw, bool headless = true, Action? beforeBattle = null)
     {
         Rand.InitState(1234);
         // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
@@ -344,6 +337,7 @@ public sealed class BattleBench : IBenchGroup
         if (spawning) MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
         // The hero and weapon the start button would take.
         Slumberguard.Game.UI.StartBattleButton.PreselectFromProfile();
+        beforeBattle?.Invoke();
         GameCore.Instance.PrepareLoadScene(2);
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");
