@@ -87,6 +87,7 @@ public sealed class BattleBench : IBenchGroup
         private int mNextRow;
         private long mBulletSum, mEnemySum, mOrbSum;
         private int mSamples, mOrbMin = int.MaxValue, mOrbMax;
+        private int mClock;
 
         public override void SetUp(GameHost host)
         {
@@ -99,6 +100,7 @@ public sealed class BattleBench : IBenchGroup
             hero.mRealTimeAttributes!.HealthMax = 1e9f;
 
             mSpawner = GameCore.Instance.SpwanController != null ? GameCore.Instance.SpwanController : throw new InvalidOperationException("no spawner");
+            mClock = mSpawner.TimeSceneStart;
             foreach (var w in mSpawner.Run!.Data.ListAllLevelEnemySpwanTimeData)
             {
                 var row = w.EnemyCfgData;
@@ -149,6 +151,10 @@ public sealed class BattleBench : IBenchGroup
         /// </summary>
         public override void AfterFrame()
         {
+            // The run's clock is held where the set-up found it: the field is the bench's crowd, and a moving clock
+            // would bring the timetable's elites at their fixed times and change its mix of kinds, each a pool that
+            // grows (or appears) while measured however long the field settled.
+            mSpawner!.TimeSceneStart = mClock;
             if (!fire) return;
             int lying = 0;
             var running = (Dictionary<uint, EffectBase>)EffectManager.Instance.AllEfxRunning;
@@ -231,8 +237,7 @@ public sealed class BattleBench : IBenchGroup
         // Steady state. A pool grows whenever its kind's busy count reaches a new high, which keeps happening, ever
         // more rarely, for as long as the field runs at its measured size; each growth is a clone, garbage and a slow
         // frame. So the field first runs a little fuller, which gives each pool the room the measured field needs,
-        // then at its measured size until the pools have been quiet for a long while, and each pool that grew gets
-        // some room beyond its peak.
+        // then at its measured size until the pools have not grown for as long as the measured frames.
         void Settle()
         {
             scenario.BeforeFrame();
@@ -244,22 +249,46 @@ public sealed class BattleBench : IBenchGroup
         scenario.Headroom = true;
         for (int i = 0; i < settle * 4; i++) Settle();
         scenario.Headroom = false;
-        // Quiet for twice the measured frames: a pool whose peak is only reached now and then (death puffs of kills
-        // that happen to bunch up) still grows after one measured stretch of quiet.
         int settled = settle * 4, quiet = 0, pooled = Pooled();
-        while (quiet < 2 * frames && settled < settle * 16)
+        // Pool sizes as they were a measured stretch ago, to tell which pools still grow.
+        var recent = new Dictionary<string, int>();
+        while (quiet < frames && settled < settle * 10)
         {
+            if ((settled - settle * 4) % frames == 0)
+            {
+                recent.Clear();
+                foreach (var (name, pool) in ObjectPool.Instance.Pools) recent[name] = pool.ListObjCollection.Count;
+            }
             Settle();
             settled++;
             int now = Pooled();
             quiet = now == pooled ? quiet + 1 : 0;
             pooled = now;
         }
-        if (quiet < 2 * frames)
-            Console.Error.WriteLine($"{scenario.Name}: pools still grew after {settled} frames of settling");
-        // Every pool that grew while settling gets room beyond its peak: an eighth, two at least. A peak that is
-        // reached by chance then lands in that room instead of cloning inside the measured frames; a pool that
-        // grows frame after frame (a leak) outgrows any fixed room and still shows as growth below.
+        if (quiet < frames)
+        {
+            // Still growing: the timetable changes the mix of kinds as the run's clock goes on, and with knock-back
+            // keeping enemies alive longer the busy count of a kind keeps reaching new highs. The pools that grew lately get the room a measured stretch needs now,
+            // so the measured frames show the frame, not the clones.
+            foreach (var (name, pool) in ObjectPool.Instance.Pools)
+            {
+                int before = recent.GetValueOrDefault(name, pool.ListObjCollection.Count);
+                if (pool.ListObjCollection.Count == before || pool.ListObjCollection.Count == 0) continue;
+                var origin = pool.ListObjCollection[0].ObjectOrigin;
+                if (origin == null) continue;
+                // Three times what it grew over the last stretch as long as the measured one, an eighth at least.
+                int count = pool.ListObjCollection.Count;
+                int extra = Math.Max(Math.Max(8, count / 8), 3 * (count - before));
+                pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, extra));
+                Console.Error.WriteLine($"{scenario.Name}: pool {name} still grew while settling ({before} -> {pool.ListObjCollection.Count - extra}); {extra} added");
+            }
+        }
+        // Every pool that grew while settling gets room beyond its peak too: an eighth, two at least. Death puffs of
+        // kills that happen to bunch up, or a kind that happens to make up more of the crowd for a while, reach a
+        // new peak now and then however long the field has been quiet; that peak then lands in the room instead of
+        // cloning inside the measured frames. A pool that grows frame after frame (a leak) outgrows any fixed room
+        // and still shows as growth below. The pool's scan goes round every entry, so each new clone is used (and
+        // makes its records) within the frames below.
         foreach (var (name, pool) in ObjectPool.Instance.Pools)
         {
             int count = pool.ListObjCollection.Count;
@@ -269,8 +298,8 @@ public sealed class BattleBench : IBenchGroup
             pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, Math.Max(2, count / 8)));
         }
         // The new clones wake (and make their garbage) when first used: that happens while still settling.
-        for (int i = 0; i < frames; i++) Settle();
-        settled += frames;
+        for (int i = 0; i < 3 * frames; i++) Settle();
+        settled += 3 * frames;
         pooled = Pooled();
         Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
         return pooled;
