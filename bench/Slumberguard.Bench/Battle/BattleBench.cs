@@ -287,8 +287,8 @@ public sealed class BattleBench : IBenchGroup
         // kills that happen to bunch up, or a kind that happens to make up more of the crowd for a while, reach a
         // new peak now and then however long the field has been quiet; that peak then lands in the room instead of
         // cloning inside the measured frames. A pool that grows frame after frame (a leak) outgrows any fixed room
-        // and still shows as growth below. The pool's scan goes round every entry, so each new clone is used (and
-        // makes its records) within the frames below.
+        // and still shows as growth below. The new clones sit at the pools' ends, where the scans reach them within
+        // the frames below, so each is first used (and makes its records) while still settling.
         foreach (var (name, pool) in ObjectPool.Instance.Pools)
         {
             int count = pool.ListObjCollection.Count;

@@ -37,12 +37,8 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         var list = pool.ListObjCollection;
         if (list.Count == 0) return null;
         int start = pool.LastIndex < list.Count - 1 ? pool.LastIndex : 0;
-        // From the last one handed out to the end, then round from the start: stopping at the end grew the pool
-        // whenever its tail was busy, though entries before the last one handed out were free again. Long-lived
-        // objects (enemies) made their pools grow for as long as a run went on.
-        for (int n = 0; n < list.Count; n++)
+        for (int i = start; i < list.Count; i++)
         {
-            int i = start + n < list.Count ? start + n : start + n - list.Count;
             var go = list[i].ObjectContains;
             if (go == null || go!.ActiveSelf) continue;
             pool.LastIndex = i;

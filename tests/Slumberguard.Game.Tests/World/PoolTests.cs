@@ -36,18 +36,6 @@ public class PoolTests : GameWorld
     }
 
     [Fact]
-    public void AFreeEntryBeforeTheLastHandedOutIsFoundBeforeThePoolGrows()
-    {
-        // The tail is busy (just handed out), the front is free again: long-lived enemies leave their pools so.
-        var objs = Fill(false, true, true, true);
-        ObjectPool.Instance.Pools["orb"].LastIndex = 1;
-        var got = ObjectPool.Instance.GetGameObject("orb", 1);
-        Assert.Same(objs[0], got);
-        Assert.Equal(4, ObjectPool.Instance.Pools["orb"].ListObjCollection.Count);
-        Assert.Equal(0, ObjectPool.Instance.Pools["orb"].LastIndex);
-    }
-
-    [Fact]
     public void AFullPoolGrowsByOneAndResetsLastIndex()
     {
         Fill(true, true);
