@@ -48,6 +48,8 @@ public sealed class DesktopOptions
     public string EndRunAs { get; private set; } = "failure";
     public int BossKind { get; private set; }
     public bool Fog { get; private set; }
+    public IReadOnlyList<(int Frame, string Path)> ScreenshotsAt => mScreenshotsAt;
+    private readonly List<(int Frame, string Path)> mScreenshotsAt = new();
 
     /// <summary>Largest window side asked for; beyond it the display server or the GPU refuses, some by crashing.</summary>
     public const int MaxWindowSide = 8192;
@@ -57,6 +59,7 @@ public sealed class DesktopOptions
           --frames N          quit after N frames
           --battle-frames N   quit N frames after a battle scene is up (loading takes its own time)
           --screenshot PATH   save the last frame as PNG (windowed runs)
+          --screenshot-at FRAME:PATH  save frame FRAME (counted from 0) as PNG; repeatable (windowed runs)
           --data-dir PATH     persistent data folder (saves, preferences, log)
           --headless          no window: the same loop without drawing
           --dt SECONDS        fixed frame time instead of the clock (deterministic runs)
@@ -109,6 +112,16 @@ public sealed class DesktopOptions
                     o.BattleFrames = ParsePositiveInt(a, Next());
                     break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--screenshot-at":
+                    var at = Next();
+                    int colon = at.IndexOf(':');
+                    if (colon <= 0 || colon == at.Length - 1
+                        || !int.TryParse(at.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var shotFrame))
+                        throw new FormatException($"--screenshot-at expects FRAME:PATH with a frame number, got '{at}'");
+                    if (o.mScreenshotsAt.Any(x => x.Frame == shotFrame))
+                        throw new FormatException($"--screenshot-at names frame {shotFrame} twice");
+                    o.mScreenshotsAt.Add((shotFrame, at[(colon + 1)..]));
+                    break;
                 case "--data-dir":
                     o.DataDir = Next();
                     // An empty value would quietly mean the default folder.
@@ -213,7 +226,7 @@ public sealed class DesktopOptions
                     var parts = op.Split('@');
                     int? pat = null;
                     if (parts.Length > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var pt) || pt <= 0
-                        || (parts.Length == 2 && !(int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var at) && (pat = at) >= 0)))
+                        || (parts.Length == 2 && !(int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var atFrame) && (pat = atFrame) >= 0)))
                         throw new FormatException($"--open-panel expects TYPE or TYPE@FRAME, got '{op}'");
                     o.OpenPanel = (pt, pat);
                     break;
@@ -223,6 +236,8 @@ public sealed class DesktopOptions
         }
         if (o.Headless && o.ScreenshotPath is not null)
             throw new FormatException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.mScreenshotsAt.Count > 0)
+            throw new FormatException("--screenshot-at needs a window; it cannot be used with --headless");
         return o;
     }
 

@@ -132,6 +132,7 @@ public static class Program
             Input.Source = new RaylibInputSource();
         }
         string? fatal = null, screenshotError = null;
+        int shotsTaken = 0, framesRun = 0;
         int? failAt = int.TryParse(Environment.GetEnvironmentVariable(FailAtFrameVariable), out var fa) ? fa : null;
         var scenesPassed = new List<int>();
         SceneManager.Current.SceneLoaded += scene => scenesPassed.Add(scene.Index);
@@ -222,6 +223,12 @@ public static class Program
                     window.BeginFrame();
                     host.RunFrame(dt);
                     if (last && options.ScreenshotPath is { } shot) screenshotError = window.Screenshot(shot);
+                    foreach (var (atFrame, atPath) in options.ScreenshotsAt)
+                    {
+                        if (atFrame != frame) continue;
+                        shotsTaken++;
+                        if (window.Screenshot(atPath) is { } atError) screenshotError ??= atError;
+                    }
                     window.EndFrame();
                     host.AddPresentedFrame(start, System.Diagnostics.Stopwatch.GetTimestamp());
                 }
@@ -230,6 +237,7 @@ public static class Program
                 heroHp = HeroHp();
                 chiefHp = ChiefHp();
                 frame++;
+                framesRun = frame;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
         }
@@ -237,6 +245,14 @@ public static class Program
         {
             Log.Exception(e, "fatal");
             fatal = $"{e.GetType().Name}: {e.Message}";
+        }
+
+        // A run that ended before a chosen frame must not pass as if its screenshot were saved.
+        if (fatal is null && shotsTaken < options.ScreenshotsAt.Count)
+        {
+            var missed = options.ScreenshotsAt.Where(x => x.Frame >= framesRun).Select(x => x.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            screenshotError ??= $"no screenshot at frame {string.Join(", ", missed)}: the run ended after {framesRun} frames";
+            Log.Error(screenshotError);
         }
 
         // Each exit step on its own: one failing must not cost the others (the report above all).

@@ -36,6 +36,12 @@ public class DesktopOptionsTests
     [InlineData("--boss-at", "0")]
     [InlineData("--boss-kind", "3")]
     [InlineData("--boss-kind", "-1")]
+    [InlineData("--screenshot-at", "shot.png")]
+    [InlineData("--screenshot-at", "12:")]
+    [InlineData("--screenshot-at", ":a.png")]
+    [InlineData("--screenshot-at", "-3:a.png")]
+    [InlineData("--screenshot-at", "10:a.png", "--screenshot-at", "10:b.png")]
+    [InlineData("--headless", "--screenshot-at", "10:a.png")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -72,6 +78,10 @@ public class DesktopOptionsTests
         var boss = DesktopOptions.Parse(["--boss-at", "30", "--boss-kind", "2"]);
         Assert.Equal((30, 2), (boss.BossAt, boss.BossKind));
         Assert.Equal((null, 0), (o.BossAt, o.BossKind));
+        // Repeatable, in the given order; the path keeps any further colon (a Windows drive).
+        var shots = DesktopOptions.Parse(["--screenshot-at", "0:menu.png", "--screenshot-at", "900:C:/shots/battle.png"]).ScreenshotsAt;
+        Assert.Equal([(0, "menu.png"), (900, "C:/shots/battle.png")], shots);
+        Assert.Empty(o.ScreenshotsAt);
     }
 
     [Fact]

@@ -87,6 +87,7 @@ public sealed class BattleBench : IBenchGroup
         private int mNextRow;
         private long mBulletSum, mEnemySum, mOrbSum;
         private int mSamples, mOrbMin = int.MaxValue, mOrbMax;
+        private int mClock;
 
         public override void SetUp(GameHost host)
         {
@@ -99,6 +100,7 @@ public sealed class BattleBench : IBenchGroup
             hero.mRealTimeAttributes!.HealthMax = 1e9f;
 
             mSpawner = GameCore.Instance.SpwanController != null ? GameCore.Instance.SpwanController : throw new InvalidOperationException("no spawner");
+            mClock = mSpawner.TimeSceneStart;
             foreach (var w in mSpawner.Run!.Data.ListAllLevelEnemySpwanTimeData)
             {
                 var row = w.EnemyCfgData;
@@ -149,6 +151,10 @@ public sealed class BattleBench : IBenchGroup
         /// </summary>
         public override void AfterFrame()
         {
+            // The run's clock is held where the set-up found it: the field is the bench's crowd, and a moving clock
+            // would bring the timetable's elites at their fixed times and change its mix of kinds, each a pool that
+            // grows (or appears) while measured however long the field settled.
+            mSpawner!.TimeSceneStart = mClock;
             if (!fire) return;
             int lying = 0;
             var running = (Dictionary<uint, EffectBase>)EffectManager.Instance.AllEfxRunning;
@@ -238,6 +244,8 @@ public sealed class BattleBench : IBenchGroup
             Step(host, Dt);
             scenario.AfterFrame();
         }
+        var atStart = new Dictionary<string, int>();
+        foreach (var (name, pool) in ObjectPool.Instance.Pools) atStart[name] = pool.ListObjCollection.Count;
         scenario.Headroom = true;
         for (int i = 0; i < settle * 4; i++) Settle();
         scenario.Headroom = false;
@@ -274,10 +282,20 @@ public sealed class BattleBench : IBenchGroup
                 pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, extra));
                 Console.Error.WriteLine($"{scenario.Name}: pool {name} still grew while settling ({before} -> {pool.ListObjCollection.Count - extra}); {extra} added");
             }
-            // The new clones wake (and make their garbage) when first used: that happens while still settling.
-            for (int i = 0; i < frames; i++) Settle();
-            settled += frames;
-            pooled = Pooled();
+        }
+        // Every pool that grew while settling gets room beyond its peak too: an eighth, two at least. Death puffs of
+        // kills that happen to bunch up, or a kind that happens to make up more of the crowd for a while, reach a
+        // new peak now and then however long the field has been quiet; that peak then lands in the room instead of
+        // cloning inside the measured frames. A pool that grows frame after frame (a leak) outgrows any fixed room
+        // and still shows as growth below. The new clones sit at the pools' ends, where the scans reach them within
+        // the frames below, so each is first used (and makes its records) while still settling.
+        foreach (var (name, pool) in ObjectPool.Instance.Pools)
+        {
+            int count = pool.ListObjCollection.Count;
+            if (count == 0 || count == atStart.GetValueOrDefault(name)) continue;
+            var origin = pool.ListObjCollection[0].ObjectOrigin;
+            if (origin == null) continue;
+            pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, Math.Max(2, count / 8)));
         }
         // The damage numbers' pool also grows at each new high of numbers in flight; it gets the same room.
         int numbers = Slumberguard.Game.World.HUDPool.Instance.Count(Slumberguard.Game.UI.HUDManager.PoolName);
@@ -285,10 +303,12 @@ public sealed class BattleBench : IBenchGroup
         {
             int extra = Math.Max(8, numbers / 4);
             Slumberguard.Game.World.HUDPool.Instance.InsNewOne(Slumberguard.Game.UI.HUDManager.PoolName, extra);
-            for (int i = 0; i < frames; i++) Settle();
-            settled += frames;
             Console.Error.WriteLine($"{scenario.Name}: damage numbers {numbers}, {extra} added");
         }
+        // The new clones wake (and make their garbage) when first used: that happens while still settling.
+        for (int i = 0; i < 3 * frames; i++) Settle();
+        settled += 3 * frames;
+        pooled = Pooled();
         Console.Error.WriteLine($"{scenario.Name}: settled over {settled} frames, {pooled} pooled objects");
         return pooled;
     }
@@ -328,7 +348,7 @@ public sealed class BattleBench : IBenchGroup
         public void End() => LastMs = Stopwatch.GetElapsedTime(mStart).TotalMilliseconds;
     }
 
-    internal static GameHost Boot(string content, bool spawning, DrawClock draw, bool headless = true)
+    internal static GameHost Boot(string content, bool spawning, DrawClock draw, bool headless = true, Action? beforeBattle = null)
     {
         Rand.InitState(1234);
         // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
@@ -356,6 +376,7 @@ public sealed class BattleBench : IBenchGroup
         var cfg = Slumberguard.Game.Data.ConfigManager.Instance;
         Slumberguard.Game.Meta.ChooseThingsBackgrouond.Instance.ChooseHero(cfg.HeroConfigData!.ListHerosCfgData[0]);
         Slumberguard.Game.Meta.ChooseThingsBackgrouond.Instance.ChooseWeapon(cfg.WeaponConfigData!.ListAllWeaponCfgData[0]);
+        beforeBattle?.Invoke();
         GameCore.Instance.PrepareLoadScene(2);
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");

@@ -56,6 +56,17 @@ public sealed class ChooseThingsBackgrouond : Singleton<ChooseThingsBackgrouond>
         });
     }
 
+    /// <summary>
+    /// Drops the held hero and weapon. They are rows of the tables one boot read, with that boot's templates; a boot
+    /// that reads the tables again (a second run in one process) would otherwise build its hero with a weapon
+    /// template destroyed along with the first run's bundles, and the hero would stand unarmed.
+    /// </summary>
+    public void ForgetChosenRows()
+    {
+        mCurrentChoosedData.ChooseHeroConfig = null;
+        mCurrentChoosedData.ChooseWeapon = null;
+    }
+
     public void RefreshChooseProfile(SaveFormat.ChooseThingsProfileData newData) => mChooseProfile = newData;
 
     public SaveFormat.UnLockThingsDetial? CheckThingsUnLocked(SaveFormat.E_UnLockThingsType type, int id) =>

@@ -96,7 +96,7 @@ public static class ProfileExternStorgeManager
     {
         var plain = DecryptString(sUtf8.GetString(bytes), PassPhrase);
         if (plain.Length == 0) throw new InvalidDataException("not an encrypted save record");
-        return Json_JsonToObjHandler.Parse<T>(plain);
+        return Json_JsonToObjHandler.Parse<T>(plain, strict: true);
     }
 
     /// <summary>

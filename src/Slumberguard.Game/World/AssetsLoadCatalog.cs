@@ -52,6 +52,8 @@ public sealed class AssetsLoadCatalog : Singleton<AssetsLoadCatalog>
         config.AssetResolver ??= LoaderTableSource.Resolve;
         // The extra count keeps answers that arrive at once from ending the batch before everything is asked for.
         mAllCurrentTaskNumber++;
+        // The rows a choice held from an earlier boot are replaced by this load's; the menu chooses from the profile again.
+        ChooseThingsBackgrouond.Instance.ForgetChosenRows();
         config.StartLoadConfig(() =>
         {
             if (config.HasLoadErrors)
