@@ -1,5 +1,6 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Platform;
+using Slumberguard.Platform.UI;
 
 namespace Slumberguard.Game.UI;
 
@@ -30,6 +31,14 @@ public static class TriggerBoardCopy
         copy.Transform.LocalPosition = board.Transform.LocalPosition;
         copy.Transform.LocalRotation = board.Transform.LocalRotation;
         copy.Transform.LocalScale = board.Transform.LocalScale;
+        // The shop's board is laid out for a full screen: centre it in the screen's frame and shrink it to fit.
+        if (copy.Transform is RectTransform rt && parent is RectTransform frame && !rt.IsStretched && rt.Size.X > 0f && rt.Size.Y > 0f)
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = System.Numerics.Vector2.Zero;
+            float fit = MathF.Min(1f, MathF.Min(frame.Size.X / rt.Size.X, frame.Size.Y / rt.Size.Y));
+            rt.LocalScale = new System.Numerics.Vector3(fit, fit, 1f);
+        }
         copy.SetActive(true);
         return copy;
     }
