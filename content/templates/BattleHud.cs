@@ -188,11 +188,14 @@ internal static class BattleHud
         var panel = CanvasKit.Panel<UIBossShowPanel>(root, "UIBossShowPanel", E_UIPanelType.E_UI_Boss_Show, E_UI_Show_State.E_Hide);
         panel.Child("Band", out var band, b => b.Box(new Vector2(1400, 150), new Vector2(0, 60), new Vector2(0.5f, 0.5f))
             .With<Image>(i => { i.Color = new Color(0.05f, 0.02f, 0.08f, 0.75f); i.RaycastTarget = false; }));
-        band.Child("BossShowDummy", out var dummy, d => d.Box(new Vector2(10, 10), new Vector2(-330, 0), new Vector2(0.5f, 0.5f)));
+        band.Child("BossShowDummy", out var dummy, d => d.Box(new Vector2(10, 10), new Vector2(-330, 0), new Vector2(0.5f, 0.5f))
+            .Child("Preview", pv => pv.Box(new Vector2(220, 220), new Vector2(0, 10), new Vector2(0.5f, 0.5f))
+                .With<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; i.Enabled = false; })));
         band.Child("Warning", w => w.Box(new Vector2(600, 40), new Vector2(0, 40), new Vector2(0.5f, 0.5f)).Words("首领来袭！", 30));
         band.Child("BossName", out var name, n => n.Box(new Vector2(600, 50), new Vector2(0, -20), new Vector2(0.5f, 0.5f)).Words("", 40));
         var p = Get<UIBossShowPanel>(panel);
         p.BossShowDummy = dummy.Transform;
+        p.ImgBossPreview = dummy.Transform.Find("Preview")!.GetComponent<Image>();
         p.BossName = Get<Text>(name);
     }
 

@@ -15,10 +15,11 @@ public sealed class HUDManager : Core.Singleton<HUDManager>
     /// <summary>Copies made at the start of a battle, so a busy field does not clone them mid-fight.</summary>
     public const int PoolPrewarm = 512;
     /// <summary>
-    /// The most numbers in flight at once: a full field under a wide fan keeps about a thousand up; beyond this the
-    /// oldest lands early instead of the pool growing for good.
+    /// The most numbers in flight at once: a full field under a wide fan keeps about nine hundred up, more than
+    /// anyone can read; beyond this the oldest lands early instead of the pool growing (a clone and garbage each
+    /// time) for the rest of the battle.
     /// </summary>
-    public const int PoolCap = 1536;
+    public const int PoolCap = 1024;
 
     public HudFlyText? mFlyTextOri;
     public int mLastFrameCnt;
