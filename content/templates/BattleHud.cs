@@ -86,6 +86,9 @@ internal static class BattleHud
         bar.Child("BarBg", out var bg, b => b.Box(new Vector2(280, 24), new Vector2(40, 2), new Vector2(0.5f, 0.5f)).Img(kit, "bar_bg"));
         bg.Child("Fill", out var fillImg, f => f.Stretch().Fill(kit, fill));
         bg.Child("Hp", out var hp, h => h.Stretch().Words("", 16));
+        // A white wash over the bar that fades out when its hit points change.
+        bg.Child("Flash", out var flash, f => f.Stretch().With<Image>(i => { i.Color = new Color(1f, 1f, 1f, 0f); i.RaycastTarget = false; })
+            .With<AlphaColor>(a => { a.AniColor = AnimationCurve.Linear(0f, 0.8f, 0.4f, 0f); a.Enabled = false; }));
         bar.Child("Goal", out var goal, g => g.Box(new Vector2(280, 22), new Vector2(40, -24), new Vector2(0.5f, 0.5f)).Words("", 17, TextAnchor.MiddleLeft));
         bar.With<T>(v =>
         {
@@ -95,6 +98,7 @@ internal static class BattleHud
             v.TTimer = Get<Text>(goal);
             v.ImgHeroP = Get<Image>(portrait);
             v.BarType = type;
+            v.AlphaCol = Get<AlphaColor>(flash);
         });
         return Get<T>(bar);
     }
@@ -102,6 +106,9 @@ internal static class BattleHud
     public static void Health(TemplateKit kit, ObjectBuilder root)
     {
         var panel = CanvasKit.Panel<UIPanelBattleHealth>(root, "UIHealthPanel", E_UIPanelType.E_Health_Heart_Panel, E_UI_Show_State.E_Show);
+        // The whole-screen tint, first so the bars stay on top of it; its alpha rests at zero between flashes.
+        panel.Child("ScreenCol", out var screenCol, c => c.Stretch().With<Image>(i => { i.Color = new Color(1f, 0f, 0f, 0f); i.RaycastTarget = false; })
+            .With<AlphaColor>(a => { a.AniColor = AnimationCurve.Linear(0f, 0.35f, 0.6f, 0f); a.Enabled = false; }));
         var hero = Bar<UIHeartImage>(kit, panel, "HeroBar", -50, E_HealthBarType.E_Hero, "bar_hp");
         var chief = (UIHeartImageChief)Bar<UIHeartImageChief>(kit, panel, "ChiefBar", -130, E_HealthBarType.E_Leader, "bar_hp");
         chief.ChiefSleep0 = kit.Sprite(Parts.Battle, "chief_sleep0");
@@ -115,6 +122,8 @@ internal static class BattleHud
         health.HealthHeart = hero;
         health.HealthHeartLeader = chief;
         health.BtnDialogue = Get<UIEventListener>(dialogue);
+        health.ImgScreenCol = Get<Image>(screenCol);
+        health.AlphaCol = Get<AlphaColor>(screenCol);
     }
 
     /// <summary>The kill bar across the top with its stars, eight units a kill, and the run clock under it.</summary>
@@ -179,11 +188,14 @@ internal static class BattleHud
         var panel = CanvasKit.Panel<UIBossShowPanel>(root, "UIBossShowPanel", E_UIPanelType.E_UI_Boss_Show, E_UI_Show_State.E_Hide);
         panel.Child("Band", out var band, b => b.Box(new Vector2(1400, 150), new Vector2(0, 60), new Vector2(0.5f, 0.5f))
             .With<Image>(i => { i.Color = new Color(0.05f, 0.02f, 0.08f, 0.75f); i.RaycastTarget = false; }));
-        band.Child("BossShowDummy", out var dummy, d => d.Box(new Vector2(10, 10), new Vector2(-330, 0), new Vector2(0.5f, 0.5f)));
+        band.Child("BossShowDummy", out var dummy, d => d.Box(new Vector2(10, 10), new Vector2(-330, 0), new Vector2(0.5f, 0.5f))
+            .Child("Preview", pv => pv.Box(new Vector2(220, 220), new Vector2(0, 10), new Vector2(0.5f, 0.5f))
+                .With<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; i.Enabled = false; })));
         band.Child("Warning", w => w.Box(new Vector2(600, 40), new Vector2(0, 40), new Vector2(0.5f, 0.5f)).Words("首领来袭！", 30));
         band.Child("BossName", out var name, n => n.Box(new Vector2(600, 50), new Vector2(0, -20), new Vector2(0.5f, 0.5f)).Words("", 40));
         var p = Get<UIBossShowPanel>(panel);
         p.BossShowDummy = dummy.Transform;
+        p.ImgBossPreview = dummy.Transform.Find("Preview")!.GetComponent<Image>();
         p.BossName = Get<Text>(name);
     }
 

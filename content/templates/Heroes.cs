@@ -5,6 +5,7 @@ using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
@@ -56,6 +57,15 @@ public abstract class HeroBattle(int hero) : TemplateSource
             .Child(ContentNames.Hud, h => h.At(0, 0.85f))
             .Child(ContentNames.EffectDummy, e => e.At(0, 0.3f))
             .Child("ClipCounter", c => ClipCounter(kit, c))
+            // The mission radar: it turns round the hero's middle, its tip (drawn pointing up) along its x axis.
+            .Child("MissionArrow", m =>
+            {
+                m.At(0, 0.3f).Child("Arrow", out var arrow, a => a.At(1.1f, 0).Rotated(-90f).Sprite(kit, "radar_arrow", StatusOrder, atlas: Ui));
+                var r = arrow.GameObject.GetComponent<SpriteRenderer>()!;
+                // Hidden until a zone shows off screen.
+                r.Enabled = false;
+                m.With<UIMissionArrow>(u => u.ArrowMissionObj = r);
+            })
             .Sorted();
     }
 

@@ -271,6 +271,25 @@ internal static class RunScreens
         info.GunShowParent = gun.Transform;
         info.GuideButton = guide;
         info.BtnBackToMain = leave;
+        settings.JoyStickAdjustView = StickAdjust(panel);
+    }
+
+    /// <summary>The fixed stick's adjust view over the whole pause screen: drag the ring, then confirm.</summary>
+    private static FixedJoyStickAdjustView StickAdjust(ObjectBuilder panel)
+    {
+        // The dim takes the drags anywhere on screen; the view keeps the ring inside the stick's box.
+        panel.Child("JoyStickAdjustView", out var view, v => v.Stretch().With<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f)));
+        view.Child("Hint", h => h.Box(new Vector2(600, 40), new Vector2(0, 300), Mid).Text("拖动圆圈摆放摇杆", 24, Gold, TextAnchor.MiddleCenter));
+        view.Child("TraCircle", out var circle, c => c.Box(new Vector2(160, 160), Vector2.Zero, Mid)
+            .With<Image>(i => { i.Color = new Color(1f, 0.85f, 0.4f, 0.45f); i.RaycastTarget = false; }));
+        var sure = Button(view, "SureButton", "确定", new Vector2(200, 58), new Vector2(0, -290), ButtonColor);
+        view.With<FixedJoyStickAdjustView>(a =>
+        {
+            a.TraCircle = circle.Transform;
+            a.SureButton = sure;
+        });
+        view.Inactive();
+        return view.GameObject.GetComponent<FixedJoyStickAdjustView>()!;
     }
 
     /// <summary>The end of a run: title, kills, level, rune stones, the items, the board copy and the three buttons.</summary>

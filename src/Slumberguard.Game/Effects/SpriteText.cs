@@ -17,12 +17,13 @@ public class SpriteText : Behaviour
     public List<Sprite> SourceSprites = new();
     public SpriteRendererLayout? SpLayout;
 
-    [NonSerialized] private Dictionary<char, Sprite>? mDictCharWithSpriteName;
     [NonSerialized] private int mNum;
     [NonSerialized] private Color mColor = Color.White;
     // The digits of the number shown (the first mSplittedCount characters), written in place for every new number.
-    [NonSerialized] private char[]? mSplitted;
+    // Made with the object, so a pooled copy shown for the first time mid-battle makes no garbage.
+    [NonSerialized] private readonly char[] mSplitted = new char[11];
     [NonSerialized] private int mSplittedCount;
+    [NonSerialized] private bool mHasShown;
 
     public int SNumber
     {
@@ -43,16 +44,11 @@ public class SpriteText : Behaviour
         }
     }
 
-    private int ShownCount => mSplitted is null ? 0 : Math.Min(mSplittedCount, TextSprites.Count);
+    private int ShownCount => mHasShown ? Math.Min(mSplittedCount, TextSprites.Count) : 0;
 
     private void ShowNumber(int n)
     {
-        if (mDictCharWithSpriteName is null || mDictCharWithSpriteName.Count == 0)
-        {
-            mDictCharWithSpriteName ??= new Dictionary<char, Sprite>(10);
-            for (int i = 0; i < 10 && i < SourceSprites.Count; i++) mDictCharWithSpriteName[(char)('0' + i)] = SourceSprites[i];
-        }
-        if (n == mNum && mSplitted is not null)
+        if (n == mNum && mHasShown)
         {
             int shown = ShownCount;
             for (int i = 0; i < shown; i++)
@@ -60,15 +56,16 @@ public class SpriteText : Behaviour
         }
         else
         {
-            mSplitted ??= new char[11];
             n.TryFormat(mSplitted, out mSplittedCount, default, CultureInfo.InvariantCulture);
+            mHasShown = true;
             for (int i = 0; i < mSplittedCount && i < TextSprites.Count; i++)
             {
                 var r = TextSprites[i];
                 if (r == null) continue;
                 r.Enabled = true;
                 // A minus sign has no sprite: its renderer keeps what it had.
-                if (mDictCharWithSpriteName.TryGetValue(mSplitted[i], out var sprite)) r.Sprite = sprite;
+                int digit = mSplitted[i] - '0';
+                if ((uint)digit < 10u && digit < SourceSprites.Count) r.Sprite = SourceSprites[digit];
             }
         }
         if (SpLayout != null) SpLayout!.RefreshPos(mSplittedCount);

@@ -41,12 +41,14 @@ public class FixedJoyStickAdjustView : UIView, IPointerDownHandler, IDragHandler
         else VPos = p;
     }
 
-    /// <summary>The move stick goes there at once and the setting keeps it; the settings screen saves it.</summary>
+    /// <summary>The move stick goes there at once and the setting keeps it; the pause screen saves it on closing.</summary>
     public void Confirm()
     {
         Joystick.CurrentStickPos = VPos;
         EC_LOGIC.Dispatch((int)enECLogicType.E_On_Change_FixedStickPos);
         GameSettingsManager.VStickPos = VPos;
+        // Saved with the other settings when the pause screen closes.
+        UIPanelInfo.IsSettingDirtyWillSave = true;
         Close();
     }
 }

@@ -9,7 +9,7 @@ namespace Slumberguard.Game.UI;
 /// <summary>
 /// One pooled flying damage number. It rises and drifts by time (its steps are given per frame at
 /// <see cref="ReferenceFrameRate"/> and scaled by the frame time, so every frame rate carries it as far), grows along
-/// its curve and frees itself once its lifetime has passed.
+/// its curve and frees itself once its lifetime has passed. <see cref="HUDManager"/> steps the numbers in flight.
 /// </summary>
 public class HudFlyText : Behaviour
 {
@@ -41,6 +41,12 @@ public class HudFlyText : Behaviour
     public uint mLastUid;
     public float mRatioWithDamage;
 
+    /// <summary>Whether <see cref="HUDManager"/>'s loop carries this number.</summary>
+    [NonSerialized] public bool mInFlight;
+    // Where the curves were last read, and the size last written.
+    [NonSerialized] private int mSegY, mSegScale;
+    [NonSerialized] private float mLastScale = float.NaN;
+
     public bool TextActive => mIS_Active;
 
     /// <summary>Fills the number from a hit; a hit on a character that is already dead shows nothing.</summary>
@@ -71,10 +77,11 @@ public class HudFlyText : Behaviour
         mRatioWithDamage = Math.Clamp(dInfo.Damage / 101f, 0.3f, 2f);
         mTextTransform = FlyText != null ? FlyText.Transform : null;
         t__ = 0f;
+        mSegY = mSegScale = 0;
+        mLastScale = float.NaN;
         if (mTextTransform != null) mLpos = mTextTransform.LocalPosition;
     }
 
-    protected override void Update() => Step(Time.DeltaTime);
 
     /// <summary>One frame of flight, as far as its time carries; no time (the game stopped) moves and ages nothing.</summary>
     public void Step(float deltaTime)
@@ -84,10 +91,16 @@ public class HudFlyText : Behaviour
         {
             float frames = deltaTime * ReferenceFrameRate;
             var pos = new Vector3(mLpos.X + 2f * mXRand * frames,
-                mLpos.Y + (mYRand + FlyTextPosCurveY.Evaluate(2f * t__) * mRatioWithDamage * mHeightRand) * frames, mLpos.Z);
+                mLpos.Y + (mYRand + FlyTextPosCurveY.Evaluate(2f * t__, ref mSegY) * mRatioWithDamage * mHeightRand) * frames, mLpos.Z);
             mTextTransform.LocalPosition = pos;
             mLpos = pos;
-            mTextTransform.LocalScale = Vector3.One * (FlyTextScale.Evaluate(t__) * 0.3f * mScaleRand);
+            // Once the size curve has reached its last key the size holds: no write.
+            float scale = FlyTextScale.Evaluate(t__, ref mSegScale) * 0.3f * mScaleRand;
+            if (scale != mLastScale)
+            {
+                mTextTransform.LocalScale = new Vector3(scale);
+                mLastScale = scale;
+            }
         }
         t__ += deltaTime;
         if (t__ >= timer) ResetData();

@@ -30,6 +30,7 @@ public class HudView : UIView
         var hud = UIManager.Instance.UICanvasHUD;
         if (hud != null) text.Transform.SetParent(hud.Transform, worldPositionStays: false);
         text.SetInfo(dInfo);
+        HUDManager.Instance.Track(text);
     }
 
     public void ResetData() => Fighter = null;

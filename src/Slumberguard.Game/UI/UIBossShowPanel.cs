@@ -4,6 +4,7 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
+using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
 
 namespace Slumberguard.Game.UI;
@@ -20,6 +21,12 @@ public class UIBossShowPanel : UIPanel
     public Transform? BossShowDummy;
     [NonSerialized] public GameObject? GaObjShow;
     public Text? BossName;
+    /// <summary>
+    /// What the intro draws of the preview: a world sprite under the screen canvas would draw at pixel
+    /// coordinates, so the preview's own renderers are switched off and this image follows its body's sprite.
+    /// </summary>
+    public Image? ImgBossPreview;
+    [NonSerialized] private SpriteRenderer? mPreviewBody;
 
     private static E_UI_Show_State mShowState = E_UI_Show_State.E_Hide;
 
@@ -45,8 +52,27 @@ public class UIBossShowPanel : UIPanel
             var animator = preview.GetComponentInChildren<Animator>(true);
             if (animator != null) animator.SetInteger("Action", 5);
             GaObjShow = preview;
+            mPreviewBody = null;
+            foreach (var r in preview.GetComponentsInChildren<Renderer>(true))
+            {
+                if (mPreviewBody == null && r is SpriteRenderer body) mPreviewBody = body;
+                r.Enabled = false;
+            }
+            FollowPreview();
         }
         if (BossName != null && boss != null) BossName.Value = boss.EnemyDes;
+    }
+
+    // After the animators, so the image shows this frame's pose.
+    protected override void LateUpdate() => FollowPreview();
+
+    private void FollowPreview()
+    {
+        if (ImgBossPreview == null) return;
+        var body = GaObjShow != null ? mPreviewBody : null;
+        bool shown = body != null && body.Sprite != null;
+        if (shown && ImgBossPreview.Sprite != body!.Sprite) ImgBossPreview.Sprite = body.Sprite;
+        if (ImgBossPreview.Enabled != shown) ImgBossPreview.Enabled = shown;
     }
 
     private IEnumerator ShowThenClose()
@@ -63,6 +89,8 @@ public class UIBossShowPanel : UIPanel
         base.OnAfteClose();
         if (GaObjShow != null) Destroy(GaObjShow);
         GaObjShow = null;
+        mPreviewBody = null;
+        FollowPreview();
         mShowState = E_Show_State;
     }
 }

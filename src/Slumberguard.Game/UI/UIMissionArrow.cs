@@ -1,13 +1,16 @@
+using System.Numerics;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
+using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.UI;
 
 /// <summary>
-/// The mission radar arrow of the survival battle. Once the arrow is allowed it says so in a toast, once per arrow.
-/// Pointing at a mission zone waits for the mission zones; until then the arrow stays hidden.
+/// The mission radar arrow of the survival battle. Once the arrow is allowed it says so in a toast, once per arrow;
+/// while a mission zone shows off screen the arrow turns its x axis from the hero towards it. Where the arrow
+/// stands is the scene's business.
 /// </summary>
 public class UIMissionArrow : Behaviour
 {
@@ -30,7 +33,26 @@ public class UIMissionArrow : Behaviour
             UIManager.Instance.ShowANotify(ArrowNotice, Color.White);
             mIsShowNotify = true;
         }
-        SetShown(false);
+        var missions = MissionProcessManager.Instance;
+        var zones = missions.MissionObjMgr;
+        // A destroyed mission object counts as none, so a scene torn down around the arrow does not crash it.
+        var zone = zones != null ? zones.MissionObj : null;
+        if (zones == null || zones.CurrentState != MissionObjManager.E_State.E_ON_SHOW || zone == null
+            || missions.E_CanMissionArrow == MissionProcessManager.E_MissionArrowShow.E_Can_Not_Show)
+        {
+            SetShown(false);
+            return;
+        }
+        if (zone.IsVisable)
+        {
+            SetShown(false);
+            return;
+        }
+        SetShown(true);
+        var from = GameObjectManager.Instance.HeroPos;
+        var to = zone.Transform.Position;
+        float dx = to.X - from.X, dy = to.Y - from.Y;
+        if (dx != 0f || dy != 0f) Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dy, dx));
     }
 
     private void SetShown(bool shown)

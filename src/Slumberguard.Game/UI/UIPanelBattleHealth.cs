@@ -80,8 +80,17 @@ public class UIPanelBattleHealth : UIPanel
 
     private void Flash(Color tint)
     {
-        if (ImgScreenCol != null) ImgScreenCol.Color = tint;
+        Tint(tint);
         if (AlphaCol != null) AlphaCol.Enabled = true;
+    }
+
+    /// <summary>
+    /// The tint's colour only: its alpha belongs to the fade, so a hit during a running flash (which does not
+    /// restart) does not cover the screen until the next step.
+    /// </summary>
+    private void Tint(Color tint)
+    {
+        if (ImgScreenCol != null) ImgScreenCol.Color = tint with { A = ImgScreenCol.Color.A };
     }
 
     private static void Refresh(UIHeartImage? bar, CharacterBase c)
@@ -101,7 +110,7 @@ public class UIPanelBattleHealth : UIPanel
     public void OnHeroHitted(object? o)
     {
         if (o is not DamageInfo d || d.TargetFighter == null || !ReferenceEquals(d.TargetFighter, HeroBound)) return;
-        if (ImgScreenCol != null) ImgScreenCol.Color = HeroHitTint;
+        Tint(HeroHitTint);
         Refresh(HealthHeart, d.TargetFighter);
         if (AlphaCol != null) AlphaCol.Enabled = true;
     }
@@ -131,7 +140,7 @@ public class UIPanelBattleHealth : UIPanel
     {
         if (o is not DamageInfo d || HealthHeartLeader == null || d.TargetFighter == null
             || !ReferenceEquals(d.TargetFighter, HealthHeartLeader.BindChar)) return;
-        if (ImgScreenCol != null) ImgScreenCol.Color = ChiefHitTint;
+        Tint(ChiefHitTint);
         Refresh(HealthHeartLeader, d.TargetFighter);
         if (AlphaCol != null) AlphaCol.Enabled = true;
     }

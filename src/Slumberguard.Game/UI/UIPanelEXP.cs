@@ -34,6 +34,6 @@ public class UIPanelEXP : UIPanel
         mCTime = seconds;
         mShown = true;
         mCdTimer.RefreshTime(mCTime * 1000, TimeFormatType.HHMMSS);
-        if (TimeLabel != null) TimeLabel.Value = mCdTimer.Format();
+        if (TimeLabel != null) TimeLabel.Value = ClockTexts.Of(mCTime, TimeFormatType.HHMMSS);
     }
 }

@@ -114,7 +114,7 @@ public class UIPanelFightTarget : UIPanel
             {
                 mPassTime = seconds;
                 mCdTimer.RefreshTime(mPassTime * 1000, TimeFormatType.MMSS);
-                if (TimeLabel != null) TimeLabel.Value = mCdTimer.Format();
+                if (TimeLabel != null) TimeLabel.Value = ClockTexts.Of(mPassTime, TimeFormatType.MMSS);
                 mClockShown = true;
             }
         }

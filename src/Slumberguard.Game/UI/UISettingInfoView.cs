@@ -19,7 +19,7 @@ public class UISettingInfoView : UIView
     public Toggle? IsFixedStick;
     public Button? BtnShowAdjustView;
     /// <summary>The fixed stick's adjust view, when the canvas has one.</summary>
-    public UIView? JoyStickAdjustView;
+    public FixedJoyStickAdjustView? JoyStickAdjustView;
 
     /// <summary>Where the fixed stick goes when it is first switched on: a sixth across, a third up the screen.</summary>
     public static Vector2 DefaultStickPos(Vector2 screen) => new(screen.X / 6f, screen.Y / 3f);
@@ -100,9 +100,11 @@ public class UISettingInfoView : UIView
             return;
         }
         if (GameSettingsManager.IsFixedStick == 1) return;
-        // The stick reads its place from the settings when it hears the change.
-        GameSettingsManager.VStickPos = DefaultStickPos(UISystem.Current.ScreenSize);
+        // The stick takes its place before it hears the change; the setting keeps the same place.
+        var pos = DefaultStickPos(UISystem.Current.ScreenSize);
+        Joystick.CurrentStickPos = pos;
         EC_LOGIC.Dispatch((int)enECLogicType.E_On_Change_FixedStickPos);
+        GameSettingsManager.VStickPos = pos;
         GameSettingsManager.IsFixedStick = 1;
         ShowAdjustButton(true);
     }

@@ -10,18 +10,23 @@ public sealed class HUDPool : Singleton<HUDPool>
     public sealed class TextPoolParm
     {
         public int LastIndex;
+        /// <summary>The most copies the pool makes; past it the oldest number in flight is taken again.</summary>
+        public int Cap = int.MaxValue;
         public List<HudFlyText> ListObjCollection = new();
     }
 
     private readonly Dictionary<string, TextPoolParm> mDictPool = new();
     private HudFlyText? mOrigin;
 
-    public void Init(string name, HudFlyText origin)
+    /// <summary>A new pool of <paramref name="prewarm"/> hidden copies (one at least), growing to <paramref name="cap"/> at most.</summary>
+    public void Init(string name, HudFlyText origin, int prewarm = 1, int cap = int.MaxValue)
     {
         mOrigin = origin;
-        var pool = new TextPoolParm();
+        var pool = new TextPoolParm { Cap = Math.Max(1, cap) };
         mDictPool[name] = pool;
-        pool.ListObjCollection.Add(NewHidden(origin));
+        int n = Math.Clamp(prewarm, 1, pool.Cap);
+        pool.ListObjCollection.Capacity = n;
+        for (int i = 0; i < n; i++) pool.ListObjCollection.Add(NewHidden(origin));
     }
 
     /// <summary>A free text of the pool (the caller shows it); null when the name has no pool.</summary>
@@ -48,8 +53,18 @@ public sealed class HUDPool : Singleton<HUDPool>
             return t;
         }
         if (destroyed) list.RemoveAll(t => t == null);
-        pool.LastIndex = 0;
-        return InsNewOne(name, initNumber);
+        if (list.Count >= pool.Cap && list.Count > 0)
+        {
+            // Full: the one after the last handed out has flown longest; it lands early and flies again.
+            int oldest = (pool.LastIndex + 1) % list.Count;
+            var t = list[oldest];
+            t.ResetData();
+            pool.LastIndex = oldest;
+            return t;
+        }
+        // The first new copy is the one handed out now.
+        pool.LastIndex = list.Count;
+        return InsNewOne(name, Math.Min(initNumber, pool.Cap - list.Count));
     }
 
     /// <summary>Appends hidden clones of the template and returns the first; null for no pool or a count below 1.</summary>
@@ -80,6 +95,12 @@ public sealed class HUDPool : Singleton<HUDPool>
     private static HudFlyText NewHidden(HudFlyText origin)
     {
         var t = EngineObject.Instantiate(origin);
+        // Every copy flies along the template's own curves (they are only read): a thousand numbers in flight
+        // then read two curves between them instead of two each.
+        t.FlyTextPosCurveY = origin.FlyTextPosCurveY;
+        t.FlyTextPosCurveX = origin.FlyTextPosCurveX;
+        t.FlyTextColor = origin.FlyTextColor;
+        t.FlyTextScale = origin.FlyTextScale;
         t.Hide();
         return t;
     }

@@ -210,9 +210,9 @@ public class ManagerOrderTests : GameWorld
         Assert.Equal(0, global::Slumberguard.Game.Characters.Enemies.FPS.DieCnt);
         Assert.Equal(0, global::Slumberguard.Game.Characters.Enemies.EnemyCharacter.dieCnt);
         Assert.Equal(0, global::Slumberguard.Game.Characters.Enemies.FPS.LiveEnemy);
-        // A repeated init never doubles a frame handler.
+        // A repeated init never doubles a frame handler (the damage numbers' loop is one of them).
         core.OnLoadHostSceneOver(new CustomLoadingSceneEventData { ToIndex = index });
-        Assert.Equal(5, core.UpdateEvent!.GetInvocationList().Length);
+        Assert.Equal(6, core.UpdateEvent!.GetInvocationList().Length);
     }
 }
 

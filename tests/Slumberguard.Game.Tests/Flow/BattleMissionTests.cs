@@ -100,4 +100,37 @@ public class BattleMissionTests : ContentWorld
         temple.OnCloseMUI(temple.Panel);
         Assert.True(Host.RunUntil(() => !temple.GameObject.ActiveSelf, 120), "the closed shop did not send the temple away");
     }
+
+    [Fact]
+    public void The_heros_mission_arrow_points_at_a_zone_off_screen_and_hides_once_the_zone_is_seen()
+    {
+        StartSurvivalBattle();
+        var manager = MissionProcessManager.Instance.MissionObjMgr!;
+        var arrow = GameObjectManager.Instance.GetHeroObj()!.GetComponentInChildren<UIMissionArrow>()!;
+        Assert.NotNull(arrow);
+        var shown = () => arrow.ArrowMissionObj!.Enabled;
+        MissionProcessManager.Instance.E_CanMissionArrow = MissionProcessManager.E_MissionArrowShow.E_CanShow;
+        manager.SetFirstWait(0.5f);
+        Assert.True(Host.RunUntil(() => manager.CurrentState == MissionObjManager.E_State.E_ON_SHOW, 120), "no zone came");
+        var zone = manager.MissionObj!;
+
+        // Far below and left of the zone: the zone is off screen, the arrow shows and points up and right at it.
+        Group.Position = zone.Transform.Position + new Vector3(-30f, -20f, 0f);
+        Assert.True(Host.RunUntil(shown, 30), "the arrow did not show");
+        Host.RunFrame(1f / 60f);
+        var toZone = Vector3.Normalize(zone.Transform.Position - GameObjectManager.Instance.HeroPos);
+        var pointing = Vector3.Transform(Vector3.UnitX, arrow.Transform.Rotation);
+        Assert.True(Vector3.Dot(toZone, pointing) > 0.99f, $"points {pointing}, zone lies {toZone}");
+        Assert.NotNull(UIManager.Instance.LastNotify);
+
+        // Standing by the zone: it is seen, so no arrow.
+        Group.Position = zone.Transform.Position;
+        Assert.True(Host.RunUntil(() => !shown(), 30), "the arrow stayed with the zone in view");
+
+        // Forbidden: hidden wherever the zone is.
+        Group.Position = zone.Transform.Position + new Vector3(-30f, -20f, 0f);
+        MissionProcessManager.Instance.E_CanMissionArrow = MissionProcessManager.E_MissionArrowShow.E_Can_Not_Show;
+        for (int i = 0; i < 30; i++) Host.RunFrame(1f / 60f);
+        Assert.False(shown());
+    }
 }

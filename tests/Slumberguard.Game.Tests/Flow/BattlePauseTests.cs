@@ -257,6 +257,32 @@ public class BattlePauseTests : ContentWorld
     }
 
     [Fact]
+    public void The_adjust_view_places_the_fixed_stick_by_drag_and_its_confirm_waits_for_the_save_on_closing()
+    {
+        StartSurvivalBattle();
+        UISystem.Current.ScreenSize = new Vector2(1280, 720);
+        var info = PauseRoad.OpenPause(UI);
+        var settings = info.mUISettingInfoView!;
+        UI.Click(settings.IsFixedStick!.GameObject);
+        Assert.Equal(new Vector2(1280 / 6f, 720 / 3f), Joystick.CurrentStickPos);
+        Assert.Equal(Joystick.CurrentStickPos, GameSettingsManager.VStickPos);
+        UIPanelInfo.IsSettingDirtyWillSave = false;
+
+        UI.Click(settings.BtnShowAdjustView!.GameObject);
+        var adjust = settings.JoyStickAdjustView!;
+        Assert.True(adjust.GameObject.ActiveInHierarchy);
+        // Dragged past the right half: the ring stops at the edge of the stick's box.
+        UI.DragBetween(new Vector2(300, 300), new Vector2(1000, 400));
+        Assert.Equal(new Vector2(640, 400), adjust.VPos);
+        UI.Click(adjust.SureButton!.GameObject);
+        Assert.False(adjust.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector2(640, 400), Joystick.CurrentStickPos);
+        Assert.Equal(new Vector2(640, 400), GameSettingsManager.VStickPos);
+        Assert.True(UIPanelInfo.IsSettingDirtyWillSave);
+        Joystick.CurrentStickPos = Vector2.Zero;
+    }
+
+    [Fact]
     public void Closed_over_the_weapon_panel_the_game_stays_stopped_and_the_save_waits()
     {
         StartSurvivalBattle();

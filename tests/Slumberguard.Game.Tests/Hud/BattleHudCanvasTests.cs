@@ -41,6 +41,12 @@ public class BattleHudCanvasTests : ContentWorld
         Assert.StartsWith("坚持", health.HealthHeart.TTimer!.Value);
         Assert.False(health.HealthHeartLeader!.GameObject.ActiveSelf);
         Assert.False(health.BtnDialogue!.GameObject.ActiveSelf);
+        // The tint and the bars' flashes rest unseen until something flashes them.
+        Assert.Same(health.ImgScreenCol!.GameObject, health.AlphaCol!.GameObject);
+        Assert.False(health.AlphaCol.Enabled);
+        Assert.Equal(0f, health.ImgScreenCol.Color.A);
+        Assert.NotNull(health.HealthHeart.AlphaCol);
+        Assert.NotNull(health.HealthHeartLeader.AlphaCol);
         var target = Assert.IsType<UIPanelFightTarget>(UIManager.Instance.GetPanelByEnum(T.E_Fight_Target_Panel));
         Assert.Matches("^[0-9]+分[0-9]+秒$", target.TimeLabel!.Value);
         Assert.IsType<UIBossShowPanel>(UIManager.Instance.GetPanelByEnum(T.E_UI_Boss_Show));
@@ -58,6 +64,12 @@ public class BattleHudCanvasTests : ContentWorld
         var flying = Assert.Single(EngineObject.FindObjectsOfType<HudFlyText>(), t => t.mIS_Active && ReferenceEquals(t.mFighter, enemy));
         Assert.Equal(1, flying.FlyText!.SNumber);
         Assert.Null(flying.Transform.Parent);
+        // The battle's own frames carry it up and, past its lifetime, free it again.
+        var start = flying.FlyText.Transform.LocalPosition;
+        for (int i = 0; i < 3; i++) Host.RunFrame(1f / 60f);
+        Assert.True(flying.FlyText.Transform.LocalPosition.Y > start.Y);
+        Assert.True(Host.RunUntil(() => !flying.mIS_Active, 120));
+        Assert.False(flying.mInFlight);
     }
 
     [Fact]

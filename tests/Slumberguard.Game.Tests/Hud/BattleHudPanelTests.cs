@@ -4,6 +4,7 @@ using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
+using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Tests.Panels;
 using Slumberguard.Game.UI;
@@ -38,6 +39,8 @@ public class BattleHudPanelTests : PanelFixture
         panel.HealthHeart = Bar<UIHeartImage>("HeroBar", panel.Transform, E_HealthBarType.E_Hero);
         panel.HealthHeartLeader = Bar<UIHeartImageChief>("ChiefBar", panel.Transform, E_HealthBarType.E_Leader);
         panel.ImgScreenCol = Rect("Tint", panel.Transform, new Vector2(1280, 720)).GameObject.AddComponent<Image>();
+        panel.AlphaCol = panel.ImgScreenCol.GameObject.AddComponent<AlphaColor>();
+        panel.AlphaCol.Enabled = false;
         panel.ImgScreenCol.Color = new Color(0, 0, 0, 0);
         Register();
         return panel;
@@ -92,7 +95,31 @@ public class BattleHudPanelTests : PanelFixture
         chief.mRealTimeAttributes!.HealthMax = hp;
         EC_LOGIC.Dispatch((int)enECLogicType.E_On_ChiefHitted, new DamageInfo { TargetFighter = chief, Damage = max - hp });
         Assert.Equal(mood, bar.TTimer!.Value);
-        Assert.Equal(UIPanelBattleHealth.ChiefHitTint, health.ImgScreenCol!.Color);
+        Assert.Equal(UIPanelBattleHealth.ChiefHitTint, Rgb(health.ImgScreenCol!.Color));
+    }
+
+    /// <summary>A tint's colour; its alpha is the fade's.</summary>
+    private static Color Rgb(Color c) => c with { A = 1f };
+
+    [Fact]
+    public void The_screen_tint_fades_out_on_its_own_and_a_hit_during_the_fade_does_not_cover_the_screen()
+    {
+        var health = Health();
+        var hero = Character<HeroCharacter>(5, 5);
+        EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroInit_Finish, hero);
+        Assert.False(health.AlphaCol!.Enabled);
+        EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroHitted, new DamageInfo { TargetFighter = hero, Damage = 1 });
+        Assert.True(health.AlphaCol.Enabled);
+        Frames(20);
+        float fading = health.ImgScreenCol!.Color.A;
+        Assert.InRange(fading, 0.01f, 0.99f);
+        // The fade keeps running (it does not restart) and the new tint takes the alpha it has now.
+        EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroHitted, new DamageInfo { TargetFighter = hero, Damage = 1 });
+        Assert.Equal(fading, health.ImgScreenCol.Color.A);
+        Frames(60);
+        Assert.False(health.AlphaCol.Enabled);
+        Assert.Equal(0f, health.ImgScreenCol.Color.A, 3);
+        Assert.Equal(UIPanelBattleHealth.HeroHitTint, Rgb(health.ImgScreenCol.Color));
     }
 
     private static Sprite NewSprite() => new(new Texture2D(1, 1), new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f));
@@ -129,16 +156,16 @@ public class BattleHudPanelTests : PanelFixture
         }
         Assert.Equal("3/5", bar.mTextHp.Value);
         Assert.Equal(0.6f, bar.ImgHeart!.FillAmount, 5);
-        Assert.Equal(UIPanelBattleHealth.HeroHitTint, health.ImgScreenCol!.Color);
+        Assert.Equal(UIPanelBattleHealth.HeroHitTint, Rgb(health.ImgScreenCol!.Color));
 
         // Back to exactly what was remembered when the hero came in: no green.
         hero.mRealTimeAttributes!.HealthMax = 5;
         EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroPropChangeByItem, hero);
-        Assert.Equal(UIPanelBattleHealth.HeroHitTint, health.ImgScreenCol.Color);
+        Assert.Equal(UIPanelBattleHealth.HeroHitTint, Rgb(health.ImgScreenCol.Color));
         Assert.Equal("5/5", bar.mTextHp.Value);
         hero.mRealTimeAttributes.HealthMax = 5.5f;
         EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroPropChangeByItem, hero);
-        Assert.Equal(UIPanelBattleHealth.HealTint, health.ImgScreenCol.Color);
+        Assert.Equal(UIPanelBattleHealth.HealTint, Rgb(health.ImgScreenCol.Color));
         Assert.Equal("5.5/5", bar.mTextHp.Value);
     }
 

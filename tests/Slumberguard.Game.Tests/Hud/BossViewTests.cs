@@ -6,6 +6,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Tests.Panels;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Assets;
+using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
 
 namespace Slumberguard.Game.Tests.Hud;
@@ -30,6 +32,8 @@ public class BossViewTests : PanelFixture
         var intro = Panel<UIBossShowPanel>("UIBossShowPanel", E_UIPanelType.E_UI_Boss_Show, E_UI_Show_State.E_Hide);
         intro.BossShowDummy = Rect("BossShowDummy", intro.Transform, new Vector2(10, 10));
         intro.BossName = Rect("BossName", intro.Transform, new Vector2(300, 40)).GameObject.AddComponent<Text>();
+        intro.ImgBossPreview = Rect("Preview", intro.BossShowDummy, new Vector2(200, 200)).GameObject.AddComponent<Image>();
+        intro.ImgBossPreview.Enabled = false;
         return intro;
     }
 
@@ -75,6 +79,32 @@ public class BossViewTests : PanelFixture
         Assert.False(preview);
         UI.Click(pause.BtnPause.GameObject);
         Assert.Contains("show:none", info.Calls);
+    }
+
+    [Fact]
+    public void The_intro_draws_the_preview_as_a_canvas_image_that_follows_its_body_and_goes_with_it()
+    {
+        var intro = Intro();
+        Register();
+        UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_UI_Boss_Show);
+        var preview = new GameObject("preview");
+        var body = new GameObject("Body");
+        body.Transform.SetParent(preview.Transform, false);
+        var renderer = body.AddComponent<SpriteRenderer>();
+        Sprite NewFrame() => new(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        renderer.Sprite = NewFrame();
+        intro.SetBossUIObj(preview, new EnemyCfgData { EnemyDes = "梦魇龙" });
+        // The world sprite would draw at pixel coordinates under the screen canvas: it is off, the image is on.
+        Assert.False(renderer.Enabled);
+        Assert.True(intro.ImgBossPreview!.Enabled);
+        Assert.Same(renderer.Sprite, intro.ImgBossPreview.Sprite);
+        // The body's animation changes its sprite; the image takes it up.
+        renderer.Sprite = NewFrame();
+        Host.RunFrame(Frame);
+        Assert.Same(renderer.Sprite, intro.ImgBossPreview.Sprite);
+        RealSeconds(3.2f);
+        Assert.False(preview);
+        Assert.False(intro.ImgBossPreview.Enabled);
     }
 
     [Theory]

@@ -195,4 +195,66 @@ public class DamageNumberTests : GameWorld
         EngineObject.DestroyImmediate(b.GameObject);
         Assert.DoesNotContain(pool.GetUIText(HUDManager.PoolName, 1), new[] { a, c });
     }
+
+    [Fact]
+    public void The_manager_steps_each_number_once_a_frame_until_it_lands()
+    {
+        HUDPool.Instance.Init(HUDManager.PoolName, Number(lifetime: 0.1f));
+        var hud = HUDManager.Instance;
+        hud.OnEnemyHitted(Vector3.Zero, Hit(3));
+        hud.OnEnemyHitted(Vector3.Zero, Hit(4));
+        var numbers = EngineObject.FindObjectsOfType<HudFlyText>().Where(t => t.mIS_Active).ToList();
+        Assert.Equal(2, hud.LiveCount);
+        // One lands and is shown again before the loop runs: still carried once, not twice.
+        var again = numbers[0];
+        again.ResetData();
+        again.SetInfo(Hit(8));
+        hud.Track(again);
+        Assert.Equal(2, hud.LiveCount);
+        hud.HUpdate(1f / 60f);
+        Assert.All(numbers, n => Assert.Equal(1f / 60f, n.t__, 6));
+        // Stopped time ages nothing; past the lifetime every number leaves the loop, free for the pool.
+        hud.HUpdate(0f);
+        Assert.All(numbers, n => Assert.Equal(1f / 60f, n.t__, 6));
+        for (int i = 0; i < 6; i++) hud.HUpdate(1f / 60f);
+        Assert.Equal(0, hud.LiveCount);
+        Assert.All(numbers, n => Assert.False(n.mIS_Active || n.mInFlight));
+        hud.HUpdate(1f / 60f);
+        Assert.Equal(0, hud.LiveCount);
+    }
+
+    [Fact]
+    public void A_destroyed_number_leaves_the_loop()
+    {
+        HUDPool.Instance.Init(HUDManager.PoolName, Number());
+        HUDManager.Instance.OnEnemyHitted(Vector3.Zero, Hit(3));
+        var n = Assert.Single(EngineObject.FindObjectsOfType<HudFlyText>(), t => t.mIS_Active);
+        EngineObject.DestroyImmediate(n.GameObject);
+        HUDManager.Instance.HUpdate(1f / 60f);
+        Assert.Equal(0, HUDManager.Instance.LiveCount);
+    }
+
+    [Fact]
+    public void A_prewarmed_pool_stops_growing_at_its_cap_and_takes_the_oldest_number_again()
+    {
+        var pool = HUDPool.Instance;
+        pool.Init(HUDManager.PoolName, Number(), prewarm: 2, cap: 3);
+        Assert.Equal(2, pool.Count(HUDManager.PoolName));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<HudFlyText>(), t => t.mIS_Active);
+        var hud = HUDManager.Instance;
+        for (int d = 1; d <= 3; d++)
+        {
+            hud.OnEnemyHitted(Vector3.Zero, Hit(d));
+            hud.HUpdate(1f / 60f);
+        }
+        Assert.Equal(3, pool.Count(HUDManager.PoolName));
+        var first = EngineObject.FindObjectsOfType<HudFlyText>().Single(t => t.mIS_Active && t.FlyText!.SNumber == 1);
+        // All three fly: the fourth hit takes the one that has flown longest, shown afresh from its start.
+        hud.OnEnemyHitted(Vector3.Zero, Hit(9));
+        Assert.Equal(3, pool.Count(HUDManager.PoolName));
+        Assert.Equal(9, first.FlyText!.SNumber);
+        Assert.Equal(0f, first.t__);
+        Assert.Equal(3, hud.LiveCount);
+        Assert.Equal(new[] { 2, 3, 9 }, EngineObject.FindObjectsOfType<HudFlyText>().Where(t => t.mIS_Active).Select(t => t.FlyText!.SNumber).Order());
+    }
 }

@@ -60,9 +60,16 @@ public class BossEnemyCharacter : EnemyCharacter
         _ => null,
     };
 
-    // The intro panel is handed a copy of the row's second template (its preview) once the panel exists; until
-    // then the call alone, so no copy is made for nobody.
-    private static void ShowIntro() => UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_UI_Boss_Show);
+    // The intro panel is handed a copy of the row's second template (its preview); a scene without the panel
+    // gets the call alone, so no copy is made for nobody.
+    private void ShowIntro()
+    {
+        UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_UI_Boss_Show);
+        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_UI_Boss_Show) is not UIBossShowPanel intro) return;
+        var assets = mSpwanData != null ? mSpwanData.ListEnemyAssets : null;
+        var template = assets != null && assets.Count > 1 ? assets[1] : null;
+        intro.SetBossUIObj(template != null ? Instantiate(template) : null, mSpwanData);
+    }
 
     public override void InitAIs()
     {
