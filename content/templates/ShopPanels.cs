@@ -71,6 +71,11 @@ internal static class ShopPanels
         p.RefreshByAd = TextButton(kit, buttons, "RefreshByAd", "看视频刷新", new Vector2(-140, 0), out _);
         p.RefreshWp = TextButton(kit, buttons, "RefreshWp", "武器属性", new Vector2(140, 0), out _);
         p.SkillDamage = TextButton(kit, buttons, "SkillDamage", "技能伤害", new Vector2(420, 0), out _);
+        panel.Child("BtnWeaponData", out var weaponData, b => b.Box(new Vector2(160, 50), new Vector2(380, 325), Center)
+            .With<Image>(i => i.Sprite = kit.Sprite(Parts.Ui, "button"))
+            .With<UIEventListener>()
+            .Child("Label", l => l.Label("武器数据", 24, Ink)));
+        p.BtnWeaponData = weaponData.GameObject.GetComponent<UIEventListener>();
 
         // Under the board and over the cards: a drop outside a slot lands here and cancels the placement.
         panel.Child("ImageBlockEvents", out var block, b => b.Stretch()
@@ -96,6 +101,116 @@ internal static class ShopPanels
 
         p.WRandPropView = RandView(kit, panel);
         p.SkillDmgValView = DamageView(kit, panel);
+        p.WeaponDataInfoView = WeaponData(panel);
+        p.MaxLevelChooseView = MaterialChoice(kit, panel);
+    }
+
+    /// <summary>The weapon's numbers over the shop; a click anywhere on it closes it.</summary>
+    private static WeaponInfoView WeaponData(ObjectBuilder panel)
+    {
+        panel.Child("WeaponDataInfoView", out var view, v => v.Stretch().With<Image>(i => i.Color = Dim).With<UIEventListener>());
+        view.Child("Pane", out var pane, x => x.Box(new Vector2(760, 460), Vector2.Zero, Center)
+            .With<Image>(i => { i.Color = CardColor; i.RaycastTarget = false; }));
+        LabelAt(pane, "Title", "武器数据", new Vector2(400, 44), new Vector2(0, 200), 28, Ink);
+        Vector2 P(int n) => new(-185 + n / 7 * 370, 150 - n % 7 * 50);
+        Text Row(string name, string caption, int n)
+        {
+            pane.Child(name, out var row, r => r.Box(new Vector2(340, 40), P(n), Center));
+            row.Child("Caption", c => c.Stretch().With<Text>(t =>
+            {
+                t.Value = caption; t.FontSize = 22; t.Color = Ink; t.Alignment = TextAnchor.MiddleLeft; t.RaycastTarget = false;
+            }));
+            row.Child("Value", out var value, v => v.Stretch().With<Text>(t =>
+            {
+                t.FontSize = 22; t.Color = ShopColors.Affordable; t.Alignment = TextAnchor.MiddleRight; t.RaycastTarget = false;
+            }));
+            return value.GameObject.GetComponent<Text>()!;
+        }
+        var t = new[]
+        {
+            Row("Speed", "射速", 0), Row("BulletNumber", "弹数", 1), Row("Jump", "弹跳", 2), Row("Damage", "伤害", 3),
+            Row("DamageRatio", "伤害加成", 4), Row("Range", "射程", 5), Row("Scale", "子弹大小", 6), Row("BulletSpeed", "弹速", 7),
+            Row("Perice", "穿透", 8), Row("Crit", "暴击", 9), Row("CritDamage", "暴击伤害", 10), Row("FireAdd", "开火技能加成", 11),
+            Row("HitAdd", "命中技能加成", 12), Row("KillAdd", "击杀技能加成", 13),
+        };
+        view.With<WeaponInfoView>(v =>
+        {
+            v.mTextSpeed = t[0];
+            v.mTextBulletNumber = t[1];
+            v.mTextJump = t[2];
+            v.mTextDamage = t[3];
+            v.mTextDamageRatio = t[4];
+            v.mTextRange = t[5];
+            v.mTextScale = t[6];
+            v.mTextBulletSpeed = t[7];
+            v.mTextBulletPerice = t[8];
+            v.mTextCrit = t[9];
+            v.mTextCritDamageRatio = t[10];
+            v.mTextFireSkillAdd = t[11];
+            v.mTextHitSkillAdd = t[12];
+            v.mTextKillSkillAdd = t[13];
+        });
+        view.Inactive();
+        return view.GameObject.GetComponent<WeaponInfoView>()!;
+    }
+
+    /// <summary>The bought max-level materials as a scrolling list of cards; the dim area around it cancels.</summary>
+    private static MaxLevelMatView MaterialChoice(TemplateKit kit, ObjectBuilder panel)
+    {
+        const int Rows = 4;
+        const int Item = 120, Top = -60;
+        panel.Child("MaxLevelChooseView", out var view, v => v.Stretch().With<Image>(i => i.Color = Dim).With<UIEventListener>());
+        LabelAt(view, "Title", "选择一个满级材料", new Vector2(500, 50), new Vector2(0, 290), 30, Ink);
+        view.Child("Viewport", out var viewport, v => v.Box(new Vector2(820, 480), new Vector2(0, -10), Center)
+            .With<Image>(i => i.Color = new Color(0.08f, 0.09f, 0.16f, 0.95f))
+            .With<RectMask2D>());
+        viewport.Child("Content", out var list, l => l.With<RectTransform>(r =>
+        {
+            r.AnchorMin = new Vector2(0f, 1f);
+            r.AnchorMax = new Vector2(1f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.SizeDelta = new Vector2(0, 480);
+        }));
+        var cards = new List<SingleMaxLevelMatOnBind>();
+        for (int i = 0; i < Rows; i++)
+        {
+            int index = i;
+            list.Child("SingleMaxLevelMatOnBind" + i, out var card, c => c.With<RectTransform>(r =>
+            {
+                r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
+                r.SizeDelta = new Vector2(800, 110);
+                r.AnchoredPosition = new Vector2(0, Top - index * Item);
+            }).With<Image>(im => im.Color = CardColor).With<UIEventListener>());
+            card.Child("ImageIcon", out var icon, x => x.Box(new Vector2(80, 80), new Vector2(-340, 0), Center)
+                .With<Image>(im => im.RaycastTarget = false));
+            var desc = LabelAt(card, "TextDesc", "", new Vector2(600, 34), new Vector2(20, 28), 24, ShopColors.Affordable);
+            var detail = LabelAt(card, "TextDetail", "", new Vector2(600, 60), new Vector2(20, -18), 18, Ink);
+            var relay = card.GameObject.GetComponent<UIEventListener>()!;
+            card.With<SingleScrollContent>(s => s.EventListener = [relay]);
+            card.With<SingleMaxLevelMatOnBind>(m =>
+            {
+                m.BtnSure = relay;
+                m.TextDesc = desc;
+                m.TextDetail = detail;
+                m.ImageIcon = icon.GameObject.GetComponent<Image>();
+            });
+            cards.Add(card.GameObject.GetComponent<SingleMaxLevelMatOnBind>()!);
+        }
+        viewport.With<CustomScrollView>(s =>
+        {
+            s.content = list.Transform;
+            s.itemSize = Item;
+            s.uiNumber = Rows;
+            s.initPos = Top;
+        });
+        view.With<MaxLevelMatView>(m =>
+        {
+            m.mSureClose = view.GameObject.GetComponent<UIEventListener>();
+            m.Custom_Scroll = viewport.GameObject.GetComponent<CustomScrollView>();
+            m.ListAllMatInfo = cards;
+        });
+        view.Inactive();
+        return view.GameObject.GetComponent<MaxLevelMatView>()!;
     }
 
     public static void ItemShop(TemplateKit kit, ObjectBuilder root)

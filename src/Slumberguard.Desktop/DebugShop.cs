@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
+using Slumberguard.Game.Shop;
 using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Input;
@@ -14,7 +15,7 @@ namespace Slumberguard.Desktop;
 /// Debug: opens a shop a while into the battle with points to spend, as the shop button would; for the skill shop
 /// it can also drag the first new-skill card onto the first fire slot, holding the drag a while before the drop.
 /// </summary>
-internal sealed class DebugShop(E_Shop_Type kind, bool drag)
+internal sealed class DebugShop(E_Shop_Type kind, bool drag, int materials = 0)
 {
     public const int OpenAtBattleFrame = 120;
     public const int Points = 20;
@@ -32,10 +33,14 @@ internal sealed class DebugShop(E_Shop_Type kind, bool drag)
         {
             if (battleFrame < OpenAtBattleFrame) return;
             ExpManager.Instance.CPoint = Points;
+            if (kind == E_Shop_Type.E_Shop_Skill) BuyMaterials();
             var type = kind == E_Shop_Type.E_Shop_Item ? E_UIPanelType.E_Item_ChoosePanel : E_UIPanelType.E_Weapon_Panel;
             var panel = UIManager.Instance.OpenUIPanelByEnum(type, null, kind);
             Log.Info($"debug: opened {(panel != null ? panel.GetType().Name : "no shop")} with {Points} points");
             mOpenedAt = battleFrame;
+            if (materials > 0 && panel is UIWeaponPanel)
+                ShopLogicManager.Instance.InvokeAChooseLevelMaxMaterialProcess((m, ok) =>
+                    Log.Info($"debug: material choice answered {(ok && m != null ? m.ID.ToString() : "nothing")}"));
             mDone = !drag || panel is not UIWeaponPanel;
             return;
         }
@@ -52,6 +57,20 @@ internal sealed class DebugShop(E_Shop_Type kind, bool drag)
                 Log.Info($"debug: dropped on the fire slot: {(mSlot.BindSkillInfo is { } sk ? sk.SkillId.ToString() : "nothing placed")}");
             }
         }
+    }
+
+    /// <summary>Buys materials free of charge so the choice has cards; the points stay as they were.</summary>
+    private void BuyMaterials()
+    {
+        var tree = ShopLogicManager.Instance.MyseriousShop_Tree;
+        if (tree == null) return;
+        var offers = tree.GetARandUnUseUpNodeListByType(E_ShopItemType.E_Max_Level_Material);
+        for (int i = 0; i < Math.Min(materials, offers.Count); i++)
+        {
+            ExpManager.Instance.CPoint = Points + offers[i].Price;
+            ShopLogicManager.Instance.BuyThings(offers[i], null);
+        }
+        ExpManager.Instance.CPoint = Points;
     }
 
     private VirtualInputSource? mInput;

@@ -30,6 +30,7 @@ public sealed class DesktopOptions
     public (int Type, int? At)? OpenPanel { get; private set; }
     public Game.UI.E_Shop_Type? OpenShop { get; private set; }
     public bool ShopDrag { get; private set; }
+    public int ShopMaterials { get; private set; }
 
     /// <summary>The places <c>--show-ad</c> takes, by the names the command line uses.</summary>
     public static readonly IReadOnlyDictionary<string, Game.Services.E_AD_PlaceType> AdPlaces = new Dictionary<string, Game.Services.E_AD_PlaceType>
@@ -74,6 +75,7 @@ public sealed class DesktopOptions
           --grant-skills IDS  debug: once the battle's weapon exists, gain these skills (comma-separated ids) into its fire slot
           --open-shop KIND    debug: 120 frames into the battle open the skill or item shop (skill, item) with 20 points
           --shop-drag         debug: with --open-shop skill, drag the first new-skill card onto the first free fire slot
+          --shop-materials N  debug: with --open-shop skill, buy N max-level materials and ask for one of them
           --ad-outcome MODE   local advert service: overlay (default), reward, close, fail, never or unavailable
                               (also SLUMBERGUARD_AD_OUTCOME; the option wins)
           --show-ad PLACE     debug: request the video of a place (money, reborn, double, gift) as its caller would
@@ -196,6 +198,7 @@ public sealed class DesktopOptions
                     };
                     break;
                 case "--shop-drag": o.ShopDrag = true; break;
+                case "--shop-materials": o.ShopMaterials = ParsePositiveInt(a, Next()); break;
                 case "--show-ad-at": o.ShowAdAt = ParsePositiveInt(a, Next()); break;
                 case "--store-code":
                     var code = Next();

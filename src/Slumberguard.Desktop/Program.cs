@@ -165,7 +165,7 @@ public static class Program
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
             bool skillsGranted = false;
-            var debugShop = options.OpenShop is { } shopKind ? new DebugShop(shopKind, options.ShopDrag) : null;
+            var debugShop = options.OpenShop is { } shopKind ? new DebugShop(shopKind, options.ShopDrag, options.ShopMaterials) : null;
             bool adRequested = false;
             int panelScene = -1, panelSceneFrame = 0;
             bool modeChosen = options.Mode is null;

@@ -36,6 +36,7 @@ public class DesktopOptionsTests
     [InlineData("--boss-at", "0")]
     [InlineData("--boss-kind", "3")]
     [InlineData("--boss-kind", "-1")]
+    [InlineData("--shop-materials", "0")]
     [InlineData("--screenshot-at", "shot.png")]
     [InlineData("--screenshot-at", "12:")]
     [InlineData("--screenshot-at", ":a.png")]

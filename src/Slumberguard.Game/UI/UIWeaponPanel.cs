@@ -24,6 +24,10 @@ public class UIWeaponPanel : ShopPanelBase
     private UIEventListener? mTriggerCancelDropSkill;
     public SkillDmgValView? SkillDmgValView;
     public UIWeaponRandView? WRandPropView;
+    public WeaponInfoView? WeaponDataInfoView;
+    public MaxLevelMatView? MaxLevelChooseView;
+    /// <summary>Opens the weapon's numbers; a click on that view closes it again.</summary>
+    public UIEventListener? BtnWeaponData;
     public Image? ImageDragShow;
     public Image? ImageDragShowBg;
     public Sprite? ImageDragShowHexSp;
@@ -47,6 +51,9 @@ public class UIWeaponPanel : ShopPanelBase
             RefreshWp.OnClick.RemoveAllListeners();
             RefreshWp.OnClick.AddListener(() => { if (WRandPropView != null) WRandPropView.Show(); });
         }
+        if (BtnWeaponData != null) BtnWeaponData.OnClick = _ => { if (WeaponDataInfoView != null) WeaponDataInfoView.Show(); };
+        var closeData = WeaponDataInfoView != null ? WeaponDataInfoView.GameObject.GetComponent<UIEventListener>() : null;
+        if (closeData != null) closeData.OnClick = _ => WeaponDataInfoView!.Close();
         if (ImageBlockEvents != null)
         {
             mTriggerCancelDropSkill = ImageBlockEvents.GameObject.GetComponent<UIEventListener>();
@@ -101,6 +108,7 @@ public class UIWeaponPanel : ShopPanelBase
     protected override void AfterClose()
     {
         if (SkillDmgValView != null) SkillDmgValView.Close();
+        if (WeaponDataInfoView != null) WeaponDataInfoView.Close();
         ClearEvents();
     }
 
@@ -201,8 +209,32 @@ public class UIWeaponPanel : ShopPanelBase
         if (mOpetateGunView != null) mOpetateGunView.ReplaceSkillInfo(oldSkill, newSkill);
     }
 
-    /// <summary>The material choice belongs to the max-level view, not built here: nobody is asked and nothing is chosen.</summary>
-    public void OpenMaxChooseView(Action<ShopLogicManager.GainedItemInfo?> chosen) { }
+    public override void RefreshPoint(int points)
+    {
+        base.RefreshPoint(points);
+        if (WeaponDataInfoView != null && WeaponSkill() is { } weapon) WeaponDataInfoView.SetInfo(weapon);
+    }
+
+    private static SkillRTBase? WeaponSkill()
+    {
+        var skills = SkillCollectionFireLogic.Instance.GetAllCurrentSkill();
+        return skills?.Find(s => s.SkillCfgData?.Type == E_SkillBigType.E_WeaponSkill);
+    }
+
+    /// <summary>
+    /// Shows the bought max-level materials; <paramref name="chosen"/> hears the picked one, or nothing when the
+    /// choice is cancelled. Without a view there is nobody to ask, so nothing is chosen.
+    /// </summary>
+    public void OpenMaxChooseView(Action<ShopLogicManager.GainedItemInfo?> chosen)
+    {
+        if (MaxLevelChooseView == null)
+        {
+            chosen(null);
+            return;
+        }
+        MaxLevelChooseView.AddChooseListener((item, ok) => chosen(ok ? item : null));
+        MaxLevelChooseView.Show();
+    }
 
     public void RefreshSkillRTinfo() { }
 }
