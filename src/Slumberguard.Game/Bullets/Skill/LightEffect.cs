@@ -120,9 +120,7 @@ public class LightEffect : Behaviour
 
     internal void Step(float dt)
     {
-        if (!isLightingStartVanish && mCacheFighter != null) mCachePos = mCacheFighter.Transform.Position;
-        Transform.Position = mCachePos;
-        if (!isLightingTargetVanish && mTargetChar != null) mTargetPos = mTargetChar.Transform.Position;
+        FollowEnds();
         mInterval -= dt;
         if (mInterval <= 0f)
         {
@@ -132,6 +130,14 @@ public class LightEffect : Behaviour
             if (rend != null) Redraw(rend);
         }
         if (rend != null) rend.Enabled = true;
+    }
+
+    /// <summary>Where the bolt runs this frame: from the firing character to its target, each kept once it vanishes.</summary>
+    protected virtual void FollowEnds()
+    {
+        if (!isLightingStartVanish && mCacheFighter != null) mCachePos = mCacheFighter.Transform.Position;
+        Transform.Position = mCachePos;
+        if (!isLightingTargetVanish && mTargetChar != null) mTargetPos = mTargetChar.Transform.Position;
     }
 
     private void Redraw(LineRenderer line)
