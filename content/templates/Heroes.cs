@@ -5,7 +5,7 @@ using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;

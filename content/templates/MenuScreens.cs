@@ -1,7 +1,8 @@
 using System.Numerics;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Mathematics.Color;

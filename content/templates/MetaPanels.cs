@@ -1,6 +1,8 @@
 using System.Numerics;
 using Slumberguard.BundleBuilder.Templates;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Assets;

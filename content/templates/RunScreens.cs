@@ -1,6 +1,8 @@
 using System.Numerics;
 using Slumberguard.BundleBuilder.Templates;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Run;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Mathematics.Color;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Slumberguard.BundleBuilder.Templates;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+using Slumberguard.Game.UI.Run;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;

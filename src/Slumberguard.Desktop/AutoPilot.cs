@@ -1,4 +1,5 @@
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.UI;
@@ -84,8 +85,8 @@ internal sealed class AutoPilot : Behaviour
     private void CloseDialogue()
     {
         if (mDialogueClosed) return;
-        var ui = Slumberguard.Game.UI.UIManager.Instance;
-        var dialogue = ui.GetPanelByEnum(Slumberguard.Game.UI.E_UIPanelType.E_Dialogue_Guard);
+        var ui = Slumberguard.Game.UI.Framework.UIManager.Instance;
+        var dialogue = ui.GetPanelByEnum(Slumberguard.Game.UI.Framework.E_UIPanelType.E_Dialogue_Guard);
         if (dialogue == null || !dialogue.IsShow()) return;
         ui.CloseUIPanel(dialogue, true);
         mDialogueClosed = true;

@@ -28,7 +28,7 @@ public sealed class DesktopOptions
     public int ShowAdAt { get; private set; } = 60;
     /// <summary>Debug: a panel type to open, and the battle frame to open it at (null: 60 frames into any scene).</summary>
     public (int Type, int? At)? OpenPanel { get; private set; }
-    public Game.UI.E_Shop_Type? OpenShop { get; private set; }
+    public Game.UI.Shop.E_Shop_Type? OpenShop { get; private set; }
     public bool ShopDrag { get; private set; }
     public int ShopMaterials { get; private set; }
 
@@ -192,8 +192,8 @@ public sealed class DesktopOptions
                 case "--open-shop":
                     o.OpenShop = Next() switch
                     {
-                        "skill" => Game.UI.E_Shop_Type.E_Shop_Skill,
-                        "item" => Game.UI.E_Shop_Type.E_Shop_Item,
+                        "skill" => Game.UI.Shop.E_Shop_Type.E_Shop_Skill,
+                        "item" => Game.UI.Shop.E_Shop_Type.E_Shop_Item,
                         var shop => throw new FormatException($"--open-shop expects skill or item, got '{shop}'"),
                     };
                     break;

@@ -210,7 +210,7 @@ public static class Program
                 if (options.BossAt is { } bossAt && !bossQueued && battleFrame >= 0 && frame - battleFrame >= bossAt) bossQueued = QueueBoss(options.BossKind);
                 if (options.Fog && !fogOn) fogOn = SwitchFogOn();
                 if (battleFrame >= 0 && options.PauseAt == frame - battleFrame)
-                    Game.UI.UIManager.Instance.OpenUIPanelByEnum(Game.UI.E_UIPanelType.E_UI_Info);
+                    Game.UI.Framework.UIManager.Instance.OpenUIPanelByEnum(Game.UI.Framework.E_UIPanelType.E_UI_Info);
                 if (battleFrame >= 0 && options.EndRunAt == frame - battleFrame) EndRun(options.EndRunAs);
                 debugShop?.Tick(battleFrame < 0 ? -1 : frame - battleFrame);
                 if (window is null)
@@ -293,7 +293,7 @@ public static class Program
     private static bool MenuTakesInput()
     {
         if (SceneManager.ActiveSceneIndex != 1) return false;
-        return Slumberguard.Game.UI.MenuRoad.StartButton() != null;
+        return Slumberguard.Game.UI.Menu.MenuRoad.StartButton() != null;
     }
 
     /// <summary>The hero's current hit points, or -1 when no hero stands in the scene.</summary>
@@ -458,7 +458,7 @@ public static class Program
     /// <summary>Debug: opens a panel by its type, as the game's own callers do.</summary>
     private static bool OpenPanel(int type)
     {
-        var panel = Slumberguard.Game.UI.UIManager.Instance.OpenUIPanelByEnum((Slumberguard.Game.UI.E_UIPanelType)type);
+        var panel = Slumberguard.Game.UI.Framework.UIManager.Instance.OpenUIPanelByEnum((Slumberguard.Game.UI.Framework.E_UIPanelType)type);
         Log.Info($"debug: panel {type} opened: {(panel != null ? panel.GetType().Name : "none registered")}");
         return true;
     }

@@ -51,7 +51,7 @@ public class GameWorld : IDisposable
         Game.Skills.SkillRTBase.ResetExtraData();
         Game.Buffs.BuffRTBase.ResetAllExtraData();
         Game.Services.StoreBlockScreen.ResetForTests();
-        Game.UI.UIBossShowPanel.ResetForTests();
+        Game.UI.Hud.UIBossShowPanel.ResetForTests();
     }
 
     public void Frames(int n, float dt = 1f / 60f)

@@ -298,11 +298,11 @@ public sealed class BattleBench : IBenchGroup
             pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, Math.Max(2, count / 8)));
         }
         // The damage numbers' pool also grows at each new high of numbers in flight; it gets the same room.
-        int numbers = Slumberguard.Game.World.HUDPool.Instance.Count(Slumberguard.Game.UI.HUDManager.PoolName);
+        int numbers = Slumberguard.Game.World.HUDPool.Instance.Count(Slumberguard.Game.UI.Hud.HUDManager.PoolName);
         if (numbers > 0)
         {
             int extra = Math.Max(8, numbers / 4);
-            Slumberguard.Game.World.HUDPool.Instance.InsNewOne(Slumberguard.Game.UI.HUDManager.PoolName, extra);
+            Slumberguard.Game.World.HUDPool.Instance.InsNewOne(Slumberguard.Game.UI.Hud.HUDManager.PoolName, extra);
             Console.Error.WriteLine($"{scenario.Name}: damage numbers {numbers}, {extra} added");
         }
         // The new clones wake (and make their garbage) when first used: that happens while still settling.

@@ -7,7 +7,8 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Spawning;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

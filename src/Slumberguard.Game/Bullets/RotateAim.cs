@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Bullets;

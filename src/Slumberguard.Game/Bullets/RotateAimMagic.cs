@@ -1,5 +1,5 @@
 using Slumberguard.Game.Core;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Bullets;

@@ -8,7 +8,7 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;

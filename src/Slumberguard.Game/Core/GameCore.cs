@@ -8,7 +8,7 @@ using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Spawning;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

@@ -4,7 +4,7 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Saving;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

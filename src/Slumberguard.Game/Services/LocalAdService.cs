@@ -1,5 +1,4 @@
 using Slumberguard.Game.Core;
-using Slumberguard.Game.UI;
 using Slumberguard.Platform;
 using Result = Slumberguard.Game.Services.VideoAdBase.E_Ad_Watch_Result;
 

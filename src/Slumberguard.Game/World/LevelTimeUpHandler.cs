@@ -1,7 +1,7 @@
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Meta;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 
 namespace Slumberguard.Game.World;
 

@@ -4,7 +4,7 @@ using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Slumberguard.Game.Characters.Hero;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.World;

@@ -68,11 +68,11 @@ public sealed class ErrorScreenTests : ContentWorld
 
         Assert.Equal(1, SceneManager.ActiveSceneIndex);
         // The notice is a toast of the menu's toast panel, shown on the screen.
-        var toast = Assert.Single(EngineObject.FindObjectsOfType<UI.NotificationView>(), v => v.GameObject.ActiveInHierarchy);
+        var toast = Assert.Single(EngineObject.FindObjectsOfType<UI.Framework.NotificationView>(), v => v.GameObject.ActiveInHierarchy);
         Assert.Equal("资源加载失败，请重试", toast.mTextContent!.Value);
         // Back on the start panel, which leads through the screens again.
-        Assert.NotNull(Game.UI.MenuRoad.StartButton());
+        Assert.NotNull(Game.UI.Menu.MenuRoad.StartButton());
         TapToGifts();
-        Assert.NotNull(Game.UI.MenuRoad.GoWithoutTools());
+        Assert.NotNull(Game.UI.Menu.MenuRoad.GoWithoutTools());
     }
 }

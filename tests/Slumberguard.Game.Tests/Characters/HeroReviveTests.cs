@@ -3,7 +3,7 @@ using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Services;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Platform;
 using Result = Slumberguard.Game.Services.VideoAdBase.E_Ad_Watch_Result;
 

@@ -4,7 +4,7 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Effects;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Effects;

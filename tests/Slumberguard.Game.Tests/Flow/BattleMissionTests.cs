@@ -1,7 +1,8 @@
 using System.Numerics;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

@@ -7,7 +7,8 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

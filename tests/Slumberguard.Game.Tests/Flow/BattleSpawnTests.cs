@@ -3,7 +3,6 @@ using Slumberguard.Game.Assets;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Spawning;
-using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;

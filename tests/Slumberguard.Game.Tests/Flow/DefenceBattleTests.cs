@@ -3,7 +3,8 @@ using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

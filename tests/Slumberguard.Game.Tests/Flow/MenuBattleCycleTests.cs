@@ -1,4 +1,4 @@
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

@@ -1,6 +1,7 @@
 using Slumberguard.Game.Assets;
 using Slumberguard.Game.Core;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI.Testing;

@@ -1,4 +1,5 @@
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI.Testing;
 

@@ -3,10 +3,11 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
-using T = Slumberguard.Game.UI.E_UIPanelType;
+using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
 namespace Slumberguard.Game.Tests.Hud;
 

@@ -1,4 +1,4 @@
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using static Slumberguard.Game.World.TimeManager;
 

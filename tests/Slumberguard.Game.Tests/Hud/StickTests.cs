@@ -3,7 +3,9 @@ using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Tests.Panels;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 

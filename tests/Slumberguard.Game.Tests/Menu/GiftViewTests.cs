@@ -3,7 +3,8 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Services;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

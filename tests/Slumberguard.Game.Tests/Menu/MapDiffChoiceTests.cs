@@ -2,7 +2,8 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Saving;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 
 namespace Slumberguard.Game.Tests.Menu;

@@ -1,5 +1,6 @@
 using Slumberguard.Game.Saving;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Menu;

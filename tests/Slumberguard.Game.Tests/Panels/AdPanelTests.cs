@@ -1,7 +1,8 @@
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Saving;
 using Slumberguard.Game.Services;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Storage;

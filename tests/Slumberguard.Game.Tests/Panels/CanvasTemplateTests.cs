@@ -1,8 +1,9 @@
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Characters.Hero;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Platform;
-using T = Slumberguard.Game.UI.E_UIPanelType;
+using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
 namespace Slumberguard.Game.Tests.Panels;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Shop;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform.UI;
 
 namespace Slumberguard.Game.Tests.Panels;

@@ -1,11 +1,13 @@
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Storage;
-using T = Slumberguard.Game.UI.E_UIPanelType;
+using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
 namespace Slumberguard.Game.Tests.Panels;
 

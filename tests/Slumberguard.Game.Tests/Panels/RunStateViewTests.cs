@@ -1,7 +1,8 @@
 using System.Numerics;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Run;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Mathematics.Color;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 

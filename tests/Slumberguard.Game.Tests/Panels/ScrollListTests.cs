@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 

@@ -3,10 +3,12 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
-using ShopType = Slumberguard.Game.UI.E_Shop_Type;
+using ShopType = Slumberguard.Game.UI.Shop.E_Shop_Type;
 
 namespace Slumberguard.Game.Tests.Panels;
 

@@ -1,7 +1,10 @@
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Shop;
-using Slumberguard.Game.UI;
-using T = Slumberguard.Game.UI.E_UIPanelType;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+using Slumberguard.Game.UI.Run;
+using Slumberguard.Game.UI.Shop;
+using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
 namespace Slumberguard.Game.Tests.Panels;
 

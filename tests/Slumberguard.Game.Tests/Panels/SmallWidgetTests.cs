@@ -1,5 +1,6 @@
 using System.Numerics;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.UI;

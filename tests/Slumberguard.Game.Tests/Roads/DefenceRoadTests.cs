@@ -3,7 +3,9 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Tests.Flow;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

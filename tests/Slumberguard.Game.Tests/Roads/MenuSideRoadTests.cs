@@ -1,7 +1,8 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Saving;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Roads;

@@ -2,7 +2,9 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Experience;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
+using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

@@ -7,7 +7,10 @@ using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Tests.Flow;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
+using Slumberguard.Game.UI.Run;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

@@ -3,7 +3,7 @@ using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Meta;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.World;
 using static Slumberguard.Game.Saving.SaveFormat;
 

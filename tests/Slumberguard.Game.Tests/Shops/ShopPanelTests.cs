@@ -4,10 +4,12 @@ using Slumberguard.Game.Experience;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Menu;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
-using T = Slumberguard.Game.UI.E_UIPanelType;
+using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
 namespace Slumberguard.Game.Tests.Shops;
 

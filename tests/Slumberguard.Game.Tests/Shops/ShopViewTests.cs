@@ -6,10 +6,11 @@ using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Spawning;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
-using T = Slumberguard.Game.UI.E_UIPanelType;
+using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
 namespace Slumberguard.Game.Tests.Shops;
 

@@ -3,8 +3,9 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
-using T = Slumberguard.Game.UI.E_UIPanelType;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
+using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
 namespace Slumberguard.Game.Tests.Shops;
 

@@ -1,6 +1,6 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform;
 
 namespace Slumberguard.Game.Tests.Shops;

@@ -1,6 +1,7 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform;
 using static Slumberguard.Game.Data.E_SkillTriggerType;
 
@@ -98,7 +99,7 @@ public class TriggerSlotTests : SkillWorld
         var candidate = duplicate ? Skill(SkillA) : Skill(SkillC);
         var before = w.DictSkillFireCollection[E_OnSkHittedTarget].ToList();
         Assert.Equal(expected, Place(w, E_OnSkHittedTarget, candidate));
-        Assert.Equal(notice, UI.UIManager.Instance.LastNotify);
+        Assert.Equal(notice, UI.Framework.UIManager.Instance.LastNotify);
         if (expected == E_ArrangeANewTriggerSkillResult.E_Failed)
             Assert.Equal(before, w.DictSkillFireCollection[E_OnSkHittedTarget]);
     }
@@ -111,7 +112,7 @@ public class TriggerSlotTests : SkillWorld
         Assert.False(w.DictSkillFireCollection.ContainsKey(E_OnSkCrit));
         Place(w, E_OnSkFire, Skill(SkillA));
         w.AddAWillTriggerAkill(E_OnSkFire, Skill(SkillA), null);
-        Assert.Null(UI.UIManager.Instance.LastNotify);
+        Assert.Null(UI.Framework.UIManager.Instance.LastNotify);
         Assert.Single(w.DictSkillFireCollection[E_OnSkFire]);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

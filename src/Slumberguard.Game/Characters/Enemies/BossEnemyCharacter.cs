@@ -1,7 +1,8 @@
 using System.Collections;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;

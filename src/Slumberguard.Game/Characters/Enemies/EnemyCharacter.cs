@@ -9,7 +9,7 @@ using Slumberguard.Game.Experience;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Spawning;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

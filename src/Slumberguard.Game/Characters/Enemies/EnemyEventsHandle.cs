@@ -1,6 +1,6 @@
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Experience;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 

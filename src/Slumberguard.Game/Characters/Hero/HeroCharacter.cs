@@ -10,7 +10,7 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Input;
 

@@ -1,6 +1,6 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>Buttons set up again on every scene build: listeners go first so a handler never runs twice.</summary>
 public static class ButtonWiring

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>
 /// Holds sprite models shown in a screen. The overlay canvas is laid out in screen pixels, which the world camera

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>
 /// A vertical list that serves any number of data items with its <see cref="uiNumber"/> row objects: a row that

@@ -1,4 +1,4 @@
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>Every screen of the game by its registry key.</summary>
 public enum E_UIPanelType

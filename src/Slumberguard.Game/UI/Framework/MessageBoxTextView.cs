@@ -1,6 +1,6 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>One text of a message box, shown for its kind of question.</summary>
 public class MessageBoxTextView : UIView

@@ -1,6 +1,6 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>One toast line.</summary>
 public class NotificationView : UIView

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>Scales its object by a curve over the real time it has been shown.</summary>
 public class ScaleChangeOnShow : Behaviour

@@ -1,7 +1,7 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>One row of a <see cref="CustomScrollView"/>: relays drags on its pointer listeners to the list.</summary>
 public class SingleScrollContent : Behaviour

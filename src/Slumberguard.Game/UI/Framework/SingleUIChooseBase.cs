@@ -1,7 +1,7 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>One selectable item of a group (heroes, weapons, maps, difficulties, rune and equipment lines).</summary>
 public class SingleUIChooseBase : UIView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>A view whose content slides between a hidden and a shown anchored position with an overshoot.</summary>
 public class SlideView : UIView

@@ -1,7 +1,7 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>Letter spacing for bitmap-font texts: character n moves right by n × the spacing, the first stays.</summary>
 public class TextSpacing : Behaviour, IMeshModifier

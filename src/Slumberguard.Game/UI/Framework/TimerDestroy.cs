@@ -1,6 +1,6 @@
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>
 /// Destroys its object once <see cref="Timer"/> seconds of real time have passed, so a toast lasts as long at any

@@ -2,7 +2,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>Fades the image on its object by a curve of alpha over real time; enabling it again restarts it.</summary>
 public class UIAlphaColoR : Behaviour

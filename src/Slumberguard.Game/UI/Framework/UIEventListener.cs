@@ -1,6 +1,6 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>Hands each pointer notification of its object to one replaceable callback.</summary>
 public class UIEventListener : EventTrigger

@@ -1,7 +1,7 @@
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>An image whose sprite is chosen by name ("atlas_sprite") through <see cref="UIManager.LoadSprite"/>.</summary>
 public class UIImage : Image

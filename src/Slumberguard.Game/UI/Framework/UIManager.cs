@@ -4,9 +4,11 @@ using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Hud;
+using Slumberguard.Game.UI.Menu;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>
 /// The panel manager: puts up the scene's canvas from its cached bundle, registers every panel under it by type

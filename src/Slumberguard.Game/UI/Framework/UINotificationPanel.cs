@@ -1,6 +1,6 @@
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>The toast line: each toast is a copy of the hidden <see cref="NotifyOri"/>, newest last, gone after 3.5 s.</summary>
 public class UINotificationPanel : UIPanel

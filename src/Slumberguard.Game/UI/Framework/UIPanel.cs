@@ -3,7 +3,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>
 /// A whole screen, placed in a canvas template and registered by <see cref="E_UI_Type"/>. It is only ever shown

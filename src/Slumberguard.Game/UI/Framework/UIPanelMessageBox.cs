@@ -1,6 +1,6 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 public enum E_MessageBoxType { E_TxtNormal = 0, E_TxtUnLockWeapon = 1, E_TxtUnLockHero = 2 }
 

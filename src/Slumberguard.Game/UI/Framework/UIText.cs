@@ -1,6 +1,6 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>A text that can be hidden without being deactivated: it stays laid out and is simply not drawn.</summary>
 public class UIText : Text

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Framework;
 
 /// <summary>
 /// A part of a screen or one row of a list. Owners fill it with <see cref="SetInfo"/>; a view reads the record

@@ -1,6 +1,6 @@
 using Slumberguard.Game.World;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The battle clocks' texts for their first hour, made in one go the first time a clock asks: a clock changes its

@@ -4,7 +4,8 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>The flying damage numbers of a battle, handed out from the "HUDFlyText" pool.</summary>
 public sealed class HUDManager : Core.Singleton<HUDManager>

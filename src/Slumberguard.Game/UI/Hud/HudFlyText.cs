@@ -4,7 +4,7 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// One pooled flying damage number. It rises and drifts by time (its steps are given per frame at

@@ -3,7 +3,8 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>Damage numbers for one character, at most one a frame, shown under the HUD canvas.</summary>
 public class HudView : UIView

@@ -2,9 +2,10 @@ using System.Numerics;
 using Slumberguard.Game.Core;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Framework;
 using PlatformInput = Slumberguard.Platform.Input.Input;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The aim stick on the right half of the screen. It shows under the finger (or the mouse) when pressed; while

@@ -4,7 +4,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// An on-screen stick: a ring with a knob inside a touch area. While held, the knob's offset from the ring's centre

@@ -5,7 +5,8 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>One boss's hit-point bar; free again once its boss dies.</summary>
 public class SingleBossHPSlider : UIView

@@ -9,7 +9,8 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// One manual-skill button: the hero's unique skill, which never runs out and cools down after each use, or the

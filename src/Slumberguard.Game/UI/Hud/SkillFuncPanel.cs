@@ -5,7 +5,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Platform.Mathematics;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The manual-skill buttons: the hero's unique skill, and charge buttons filled by the tools bought before a

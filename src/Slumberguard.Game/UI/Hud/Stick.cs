@@ -2,9 +2,10 @@ using System.Numerics;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Framework;
 using PlatformInput = Slumberguard.Platform.Input.Input;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// A move stick built on a scroll view for scenes that place one: the scrolled content's offset is the move input,

@@ -1,7 +1,8 @@
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>The bosses' hit-point bars: each boss that arrives takes the first free bar; a restart closes the panel.</summary>
 public class UIBossHPPanel : UIPanel

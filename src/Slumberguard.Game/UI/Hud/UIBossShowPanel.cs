@@ -7,7 +7,8 @@ using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// A boss's arrival: its preview and name over a slowed game (time scale 0.2) for 3 s of real time. While it shows,

@@ -7,7 +7,8 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Spawning;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>A hit-point bar with its name, portrait and goal text, bound to one character.</summary>
 public class UIHeartImage : UIView

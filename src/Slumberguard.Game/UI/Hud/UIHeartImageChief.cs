@@ -1,6 +1,6 @@
 using Slumberguard.Platform.Assets;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>The chief's bar: its portrait and text tell how deeply the chief still sleeps.</summary>
 public class UIHeartImageChief : UIHeartImage

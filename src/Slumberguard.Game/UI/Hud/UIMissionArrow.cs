@@ -5,7 +5,8 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The mission radar arrow of the survival battle. Once the arrow is allowed it says so in a toast, once per arrow;

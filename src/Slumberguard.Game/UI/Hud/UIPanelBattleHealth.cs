@@ -7,7 +7,8 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The hero's and the chief's hit-point bars and the full-screen tint that flashes red when the hero is hit, green

@@ -1,7 +1,8 @@
 using Slumberguard.Platform.UI;
 using static Slumberguard.Game.World.TimeManager;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>The experience panel's level text and a minute's countdown clock, which stops at zero; the run's level is shown elsewhere.</summary>
 public class UIPanelEXP : UIPanel

@@ -9,7 +9,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 using static Slumberguard.Game.World.TimeManager;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The kill bar with its star markers and the run clock. Its countdown calls the level's time-up; it starts at the

@@ -1,6 +1,7 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>The pause button: opens the information panel, except during a boss's intro.</summary>
 public class UIPauseButtonPanel : UIPanel

@@ -3,7 +3,9 @@ using Slumberguard.Game.Shop;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The battle's shop button: points, diamonds and the experience bar, the shop cooldown, and the shops it opens in

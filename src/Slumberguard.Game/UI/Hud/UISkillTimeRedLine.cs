@@ -2,7 +2,8 @@ using System.Numerics;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>A marker that jumps through the first four positions every half second of game time.</summary>
 public class UISkillTimeRedLine : UIView

@@ -6,7 +6,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Hud;
 
 /// <summary>
 /// The move stick: its ring either stays at the saved place (fixed) or appears under the thumb (floating), as the

@@ -2,7 +2,8 @@ using System.Globalization;
 using Slumberguard.Game.Core;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>What a difficulty means: its length in minutes, or the endless call to hold on.</summary>
 public class DiffChooseTipsView : UIView

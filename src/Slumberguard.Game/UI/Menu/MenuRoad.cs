@@ -1,7 +1,8 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>
 /// The buttons on the way from the menu to a battle, for drivers that tap through the screens (the smoke-run

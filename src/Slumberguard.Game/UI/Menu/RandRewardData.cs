@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One row of a random reward table: a draw r with x &lt; r ≤ y gives <see cref="Result"/>.</summary>
 public sealed class RandRewardData

@@ -1,4 +1,6 @@
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One tool card of the pre-battle gifts: the buff it grants for the run.</summary>
 public class SingeGuardToolView : UIView

@@ -1,6 +1,7 @@
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One page of the guide with its marker dot, lit while the page shows.</summary>
 public class SingleGuideView : UIView

@@ -3,7 +3,8 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>
 /// One rune card: icon, description with the level, level pips, price and buy button. While shown it re-renders on

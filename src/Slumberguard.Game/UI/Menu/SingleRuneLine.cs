@@ -1,6 +1,7 @@
 using Slumberguard.Game.Meta;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One line of the rune list: its fixed cards show the line's runes, the cards left over close.</summary>
 public class SingleRuneLine : SingleUIChooseBase

@@ -5,7 +5,8 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The older gift view: only the mission arrow, for a video. Nothing in the menu shows it.</summary>
 public class UIADGiftView : UIView

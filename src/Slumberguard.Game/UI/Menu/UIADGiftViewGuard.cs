@@ -9,7 +9,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>
 /// The pre-battle gifts, and the start of every battle: two tools drawn from the cards, bought with rune stones or

@@ -3,7 +3,8 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The hero choice, with the weapon choice on the same screen; its sure button leads to the maps.</summary>
 public class UIChooseHero : UIPanel

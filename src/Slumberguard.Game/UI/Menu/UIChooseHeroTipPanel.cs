@@ -7,7 +7,8 @@ using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The chosen hero's name, hit points, skill and large model.</summary>
 public class UIChooseHeroTipPanel : UIView

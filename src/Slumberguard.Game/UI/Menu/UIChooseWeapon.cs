@@ -2,7 +2,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The weapon list of the hero screen, built when it is shown (once, as the hero screen is set up).</summary>
 public class UIChooseWeapon : UIView

@@ -1,7 +1,8 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The chosen weapon's name, attack, description and picture.</summary>
 public class UIChooseWeaponTipView : UIView

@@ -4,7 +4,8 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>
 /// A map's difficulties: a difficulty opens once the one below it is passed on that map, and the endless mode is

@@ -1,6 +1,7 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>Pages the player steps through with the next button; after the last page the first comes again.</summary>
 public class UIGuidePanel : UIPanel

@@ -2,7 +2,7 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The loading bar: 0 to 0.6 while the battle's bundles load, then up with the scene load.</summary>
 public class UILoading : Behaviour

@@ -7,7 +7,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Storage;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>
 /// Rune stones for a rewarded video (a random amount) or for an exchange code (a fixed amount, once per preference

@@ -2,7 +2,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The map choice: one item per placed slot; a map leads to its difficulty view.</summary>
 public class UIMapChoose : UIPanel

@@ -2,7 +2,8 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>
 /// The rune screen: runes in lines of <see cref="PerLine"/> on a recycling list, bought against the tentative balance,

@@ -2,7 +2,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One difficulty of a map; locked while the one below it is not passed.</summary>
 public class UISingleDiffChoose : SingleUIChooseBase

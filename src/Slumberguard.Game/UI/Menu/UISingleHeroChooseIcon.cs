@@ -6,7 +6,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Assets;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One hero of the hero list, with its small running model.</summary>
 public class UISingleHeroChooseIcon : UnlockableChooseIcon

@@ -5,7 +5,8 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One map of the map choice; while locked, its lock covers it and offers the unlock.</summary>
 public class UISingleMapItem : SingleUIChooseBase

@@ -2,7 +2,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Saving;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>One weapon of the weapon list.</summary>
 public class UISingleWeaponChooseIcon : UnlockableChooseIcon

@@ -1,6 +1,7 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>The menu's first screen: start leads to the hero choice, the talent button to the runes.</summary>
 public class UIStartPanel : UIPanel

@@ -4,7 +4,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Menu;
 
 /// <summary>A hero or weapon icon: locked ones offer their unlock for rune stones.</summary>
 public abstract class UnlockableChooseIcon : SingleUIChooseBase

@@ -1,6 +1,7 @@
 using Slumberguard.Game.Shop;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>The items bought in the run, five to a line, in a recycling list.</summary>
 public class EquipItemInfoView : UIView

@@ -4,7 +4,9 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>Where the fixed move stick sits: the player drags a marker inside the placement box and confirms.</summary>
 public class FixedJoyStickAdjustView : UIView, IPointerDownHandler, IDragHandler, IPointerUpHandler

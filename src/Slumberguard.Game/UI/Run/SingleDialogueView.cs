@@ -1,7 +1,8 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 public enum E_DialoguePatroitType { E_Hero = 0, E_Leader = 1, E_Unknow = 99 }
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using Slumberguard.Game.Shop;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>One bought item with its count; holding it shows the item's text in the information panel.</summary>
 public class SingleEquipItemIcon : UIView

@@ -1,6 +1,7 @@
 using Slumberguard.Game.Shop;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>One line of the items view: up to five item places.</summary>
 public class SingleEquipItemLine : SingleUIChooseBase

@@ -5,7 +5,9 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>One card of the mission reward: a manual skill that becomes a button charge, or an equipment to buy.</summary>
 public class SingleMissionRewardItem : UIView

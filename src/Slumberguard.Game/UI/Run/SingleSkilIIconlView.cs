@@ -2,7 +2,8 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>A skill's icon and one star per level: lit up to its level, dark up to its maximum, the rest gone.</summary>
 public class SingleSkilIIconlView : UIView

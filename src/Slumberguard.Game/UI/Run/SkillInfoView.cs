@@ -1,7 +1,8 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>The hero's active skills with their levels as stars.</summary>
 public class SkillInfoView : UIView

@@ -1,7 +1,7 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>
 /// A typewriter line: each time its object is shown the text starts empty and gains one character every

@@ -8,7 +8,9 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>
 /// The end of a run: kills, level and the rune stones earned, which it grants; a video grants them once more.

@@ -2,7 +2,8 @@ using System.Globalization;
 using Slumberguard.Game.World;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>The hero's numbers as they are now.</summary>
 public class UIHeroCharInfo : UIView

@@ -1,7 +1,8 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>A row of tab buttons, one per view: a press shows its view and closes the others.</summary>
 public class UIInfoTabs : Behaviour

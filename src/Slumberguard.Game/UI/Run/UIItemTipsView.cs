@@ -1,7 +1,8 @@
 using Slumberguard.Game.Shop;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>The text of a held item icon.</summary>
 public class UIItemTipsView : UIView

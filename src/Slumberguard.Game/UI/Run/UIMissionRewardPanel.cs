@@ -6,7 +6,9 @@ using Slumberguard.Game.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform.Mathematics;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>
 /// The reward of a completed mission: the game stops and the player picks one card, drawn from the manual skills

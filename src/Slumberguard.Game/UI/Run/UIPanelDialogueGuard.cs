@@ -4,7 +4,8 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Game.World;
 using Slumberguard.Platform.Storage;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>
 /// The defence map's introduction. It opens by itself the first time the player enters any defence map (a

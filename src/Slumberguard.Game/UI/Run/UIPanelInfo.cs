@@ -5,7 +5,9 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Shop;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>
 /// The pause screen (type 19): stops the game and shows the run's state, the settings and the way out of the run.

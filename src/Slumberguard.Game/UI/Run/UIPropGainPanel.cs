@@ -2,7 +2,8 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.World;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>Pops up the icon of each skill or buff pickup the hero gains, from a pool of copies of its template.</summary>
 public class UIPropGainPanel : UIPanel

@@ -4,7 +4,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>One pickup pop-up: the pickup's icon grows along its curve and goes back to the pool after 3 s of physics steps.</summary>
 public class UIPropGainSingle : UIView

@@ -4,7 +4,9 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Game.World;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+namespace Slumberguard.Game.UI.Run;
 
 /// <summary>
 /// Music, sounds, damage numbers, bloom and the fixed stick. Each change acts at once and marks the settings for

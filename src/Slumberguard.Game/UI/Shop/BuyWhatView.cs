@@ -2,7 +2,8 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.World;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The pause between two periods of the level timer: slides in, stops the run, and goes on when asked.</summary>
 public class BuyWhatView : SlideView

@@ -1,7 +1,8 @@
 using Slumberguard.Game.Core;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>Go on to the next period, or look at what can be bought first; slides on game time.</summary>
 public class DoWhatView : SlideView

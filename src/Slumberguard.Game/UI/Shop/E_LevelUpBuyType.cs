@@ -1,4 +1,4 @@
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>What the level-up pause offers to buy.</summary>
 public enum E_LevelUpBuyType

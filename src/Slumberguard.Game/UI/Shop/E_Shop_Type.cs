@@ -1,4 +1,4 @@
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The argument a shop panel is opened with.</summary>
 public enum E_Shop_Type

@@ -1,7 +1,8 @@
 using Slumberguard.Game.Experience;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The shop button's experience bar: level and progress towards the next one.</summary>
 public class ExpSliderView : UIView

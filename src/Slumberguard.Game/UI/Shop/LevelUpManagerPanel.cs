@@ -1,4 +1,6 @@
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The level-up pause: its view slides in when the level timer runs out.</summary>
 public class LevelUpManagerPanel : UIPanel

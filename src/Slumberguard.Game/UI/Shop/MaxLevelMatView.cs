@@ -1,6 +1,7 @@
 using Slumberguard.Game.Shop;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The skill shop's list of bought max-level materials; one is chosen, or the choice is cancelled.</summary>
 public class MaxLevelMatView : UIView

@@ -1,7 +1,8 @@
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The three kinds of purchase, each with a tip under the pointer; slides on game time.</summary>
 public class PrepareBuyView : SlideView

@@ -3,9 +3,10 @@ using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Framework;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// What the two shops' offer cards share: the offered node, its price and description, the lock, the buy button and

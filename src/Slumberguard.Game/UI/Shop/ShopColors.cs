@@ -1,6 +1,6 @@
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The price and reroll colours the shop screens share.</summary>
 public static class ShopColors

@@ -1,8 +1,9 @@
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
+using Slumberguard.Game.UI.Framework;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>A stand-alone description of a shop node, as its card writes it.</summary>
 public class ShopItemDescription : UIView

@@ -9,9 +9,10 @@ using Slumberguard.Game.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Framework;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// What the skill shop and the item shop share: the offer row filled from candidate nodes, locks, the reroll for

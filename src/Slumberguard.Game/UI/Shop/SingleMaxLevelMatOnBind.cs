@@ -2,7 +2,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>One bought max-level material in the choice list.</summary>
 public class SingleMaxLevelMatOnBind : UIView

@@ -4,7 +4,8 @@ using Slumberguard.Game.Shop;
 using Slumberguard.Platform.Mathematics;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>One card of the mysterious shop: a node with its point and diamond prices and the purchases left.</summary>
 public class SingleMysteriousShopItem : UIView

@@ -1,6 +1,7 @@
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>An item-shop card: the shared card with a bare drag icon.</summary>
 public class SingleShopItem : ShopCardBase

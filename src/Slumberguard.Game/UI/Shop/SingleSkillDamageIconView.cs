@@ -1,9 +1,10 @@
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Framework;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>One skill's damage this run and its level stars.</summary>
 public class SingleSkillDamageIconView : UIView

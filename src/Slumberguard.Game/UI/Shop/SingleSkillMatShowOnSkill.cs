@@ -6,7 +6,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The max-level material socket of a slotted skill at its top level.</summary>
 public class SingleSkillMatShowOnSkill : UIView

@@ -6,9 +6,10 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Framework;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// One trigger slot of the board: shows the skill that fires on its kind, takes a bought skill tapped or dropped on

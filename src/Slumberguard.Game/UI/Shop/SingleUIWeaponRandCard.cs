@@ -4,9 +4,10 @@ using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.UI.Framework;
 using Text = Slumberguard.Platform.UI.Text;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// One random weapon-property offer: the rolled changes, one row each (rows of zero hidden), and a price that may be

@@ -5,7 +5,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// A skill-shop card. A new skill carries a weapon value property drawn from those still free; buying a level of a

@@ -2,7 +2,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The damage each of the hero's skills (weapon included, buffs not) has dealt this run, first seven.</summary>
 public class SkillDmgValView : UIView

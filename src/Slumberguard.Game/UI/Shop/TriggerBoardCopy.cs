@@ -2,7 +2,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>A copy of the weapon panel's trigger-slot board, for the screens that show the run's state.</summary>
 public static class TriggerBoardCopy

@@ -3,7 +3,7 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.World;
 
-namespace Slumberguard.Game.UI;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// The item shop: weapon value lines the chosen weapon can use, then equipment. With nothing to offer the cards keep

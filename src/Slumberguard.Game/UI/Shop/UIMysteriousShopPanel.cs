@@ -3,7 +3,8 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Meta;
 using Slumberguard.Game.Shop;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// The temple merchant's shop: two equipment or max-level material cards and two weapon cards, each payable with

@@ -1,6 +1,7 @@
 using Slumberguard.Game.Skills;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The trigger-slot board of one weapon: its slots, shown from the weapon skill's trigger lists.</summary>
 public class UISingleGunSlotManager : UIView

@@ -7,7 +7,8 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// The skill shop: offers new skills, skill levels and max-level materials, with the chosen weapon's trigger-slot

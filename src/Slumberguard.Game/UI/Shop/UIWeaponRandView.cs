@@ -3,7 +3,8 @@ using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>
 /// Three random weapon-property offers: rolled free on the first opening of a run, rerolled for one point after.

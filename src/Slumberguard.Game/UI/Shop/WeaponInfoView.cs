@@ -3,7 +3,9 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Run;
+namespace Slumberguard.Game.UI.Shop;
 
 /// <summary>The weapon skill's numbers; also shown by the weapon panel.</summary>
 public class WeaponInfoView : UIView

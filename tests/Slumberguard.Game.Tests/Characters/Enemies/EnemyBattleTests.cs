@@ -4,7 +4,6 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Data;
-using Slumberguard.Game.UI;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;

@@ -7,7 +7,7 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.UI;
+using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
