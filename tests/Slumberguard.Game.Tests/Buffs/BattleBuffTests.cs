@@ -5,7 +5,7 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Spawning;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Buffs;
 
 /// <summary>Buffs in the game's own battle: the content's rows, the weapon's hits and the skills' seeds.</summary>
 public class BattleBuffTests : ContentWorld

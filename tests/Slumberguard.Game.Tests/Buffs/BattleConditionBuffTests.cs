@@ -4,7 +4,7 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Buffs;
 
 /// <summary>The content's lasting hero buffs in the game's own battle.</summary>
 public class BattleConditionBuffTests : ContentWorld

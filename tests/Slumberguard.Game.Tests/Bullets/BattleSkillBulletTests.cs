@@ -9,7 +9,7 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Game.Spawning;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Bullets;
 
 /// <summary>Each bought skill with a bullet, area or mine of its own, granted in the game's battle, shows it and hits.</summary>
 public class BattleSkillBulletTests : ContentWorld

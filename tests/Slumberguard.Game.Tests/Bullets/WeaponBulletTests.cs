@@ -4,9 +4,10 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
-using static Slumberguard.Game.Tests.Fire.FireFixtures;
+using static Slumberguard.Game.Tests.Characters.Hero.Fire.FireFixtures;
+using Slumberguard.Game.Tests.Characters.Hero.Fire;
 
-namespace Slumberguard.Game.Tests.Fire;
+namespace Slumberguard.Game.Tests.Bullets;
 
 public class WeaponBulletTests : GameWorld
 {

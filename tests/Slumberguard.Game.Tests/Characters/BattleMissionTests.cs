@@ -6,7 +6,7 @@ using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Characters;
 
 /// <summary>The mission zone and the temple in the game's own survival battle, on the content's templates.</summary>
 public class BattleMissionTests : ContentWorld

@@ -5,7 +5,7 @@ using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Characters;
 
 /// <summary>The revive offer of a real battle: asked in the battle's box, played in the local advert overlay.</summary>
 public class BattleReviveTests : ContentWorld

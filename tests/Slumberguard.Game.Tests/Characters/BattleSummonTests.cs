@@ -10,7 +10,7 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Game.Spawning;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Characters;
 
 /// <summary>Summons and the mission rocket in the game's battle: they appear, act and hurt enemies.</summary>
 public class BattleSummonTests : ContentWorld

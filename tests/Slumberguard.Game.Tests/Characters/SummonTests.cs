@@ -7,10 +7,10 @@ using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Tests.Effects;
-using Slumberguard.Game.Tests.Fire;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
-using static Slumberguard.Game.Tests.Fire.FireFixtures;
+using static Slumberguard.Game.Tests.Characters.Hero.Fire.FireFixtures;
+using Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 namespace Slumberguard.Game.Tests.Characters;
 
@@ -32,7 +32,7 @@ public class SummonTests : GameWorld
 
     public SummonTests()
     {
-        mHero = Hero();
+        mHero = FireFixtures.Hero();
         ConfigManager.Instance.SkillConfig = new SkillConfig
         {
             ListSkillData =

@@ -3,7 +3,7 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 
-namespace Slumberguard.Game.Tests.Boot;
+namespace Slumberguard.Game.Tests.Core;
 
 /// <summary>The launch screen's error lines when start-up fails, with and without the game font.</summary>
 public sealed class ErrorScreenTests : ContentWorld
@@ -68,7 +68,7 @@ public sealed class ErrorScreenTests : ContentWorld
 
         Assert.Equal(1, SceneManager.ActiveSceneIndex);
         // The notice is a toast of the menu's toast panel, shown on the screen.
-        var toast = Assert.Single(EngineObject.FindObjectsOfType<UI.Framework.NotificationView>(), v => v.GameObject.ActiveInHierarchy);
+        var toast = Assert.Single(EngineObject.FindObjectsOfType<Slumberguard.Game.UI.Framework.NotificationView>(), v => v.GameObject.ActiveInHierarchy);
         Assert.Equal("资源加载失败，请重试", toast.mTextContent!.Value);
         // Back on the start panel, which leads through the screens again.
         Assert.NotNull(Game.UI.Menu.MenuRoad.StartButton());

@@ -1,8 +1,9 @@
 using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
+using Slumberguard.Game.Tests.UI.Run;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Core;
 
 /// <summary>Going from the menu into a battle and back, many times, leaves nothing behind.</summary>
 public sealed class MenuBattleCycleTests : ContentWorld

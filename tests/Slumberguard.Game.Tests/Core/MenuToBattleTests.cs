@@ -5,8 +5,9 @@ using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI.Testing;
+using Slumberguard.Game.Tests.UI.Run;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Core;
 
 /// <summary>The whole road on the game's own content: boot, the menu's screens, the battle, and back.</summary>
 public class MenuToBattleTests : ContentWorld

@@ -2,10 +2,10 @@ using System.Numerics;
 using Slumberguard.Game.Bullets.Skill;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
-using Slumberguard.Game.Tests.Fire;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
-using static Slumberguard.Game.Tests.Fire.FireFixtures;
+using static Slumberguard.Game.Tests.Characters.Hero.Fire.FireFixtures;
+using Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 namespace Slumberguard.Game.Tests.Effects;
 

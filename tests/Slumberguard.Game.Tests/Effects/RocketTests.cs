@@ -4,11 +4,11 @@ using Slumberguard.Game.Bullets.Small;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.Tests.Fire;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
-using static Slumberguard.Game.Tests.Fire.FireFixtures;
+using static Slumberguard.Game.Tests.Characters.Hero.Fire.FireFixtures;
+using Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 namespace Slumberguard.Game.Tests.Effects;
 

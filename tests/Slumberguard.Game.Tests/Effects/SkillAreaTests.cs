@@ -6,9 +6,9 @@ using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.Tests.Fire;
 using Slumberguard.Platform;
-using static Slumberguard.Game.Tests.Fire.FireFixtures;
+using static Slumberguard.Game.Tests.Characters.Hero.Fire.FireFixtures;
+using Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 namespace Slumberguard.Game.Tests.Effects;
 
@@ -403,10 +403,10 @@ public class SkillAreaTests : GameWorld
 
         var shot = new GameObject("shot") { Layer = Slumberguard.Game.World.PhysicsLayers.EnemyBullet };
         var shotEffect = EffectOn(shot, new LogSkill());
-        shot.AddComponent<Bullets.BulletBase>().BindInfo(shotEffect);
+        shot.AddComponent<Game.Bullets.BulletBase>().BindInfo(shotEffect);
         var own = new GameObject("own") { Layer = Slumberguard.Game.World.PhysicsLayers.HeroBullet };
         var ownEffect = EffectOn(own, new LogSkill());
-        own.AddComponent<Bullets.BulletBase>().BindInfo(ownEffect);
+        own.AddComponent<Game.Bullets.BulletBase>().BindInfo(ownEffect);
         ScaleChangeOnShowWithDelta.OnTouch(own);
         ScaleChangeOnShowWithDelta.OnTouch(shot);
         Assert.True(ownEffect.IsOnUse);

@@ -6,9 +6,9 @@ using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.Tests.Fire;
 using Slumberguard.Platform;
-using static Slumberguard.Game.Tests.Fire.FireFixtures;
+using static Slumberguard.Game.Tests.Characters.Hero.Fire.FireFixtures;
+using Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 namespace Slumberguard.Game.Tests.Effects;
 

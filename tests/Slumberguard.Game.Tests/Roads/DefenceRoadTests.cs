@@ -2,12 +2,12 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Services;
-using Slumberguard.Game.Tests.Flow;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
+using Slumberguard.Game.Tests.UI.Run;
 
 namespace Slumberguard.Game.Tests.Roads;
 

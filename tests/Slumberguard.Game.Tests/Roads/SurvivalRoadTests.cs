@@ -6,13 +6,13 @@ using Slumberguard.Game.Meta;
 using Slumberguard.Game.Services;
 using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
-using Slumberguard.Game.Tests.Flow;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
+using Slumberguard.Game.Tests.UI.Run;
 
 namespace Slumberguard.Game.Tests.Roads;
 

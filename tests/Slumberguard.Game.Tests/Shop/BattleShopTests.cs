@@ -8,7 +8,7 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Shop;
 
 /// <summary>The shop, hearts and pickups in the game's own battle, on the content's trees and rows.</summary>
 public class BattleShopTests : ContentWorld

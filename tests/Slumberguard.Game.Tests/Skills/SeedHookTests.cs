@@ -7,11 +7,11 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.Tests.Characters;
 using Slumberguard.Game.Tests.Characters.Enemies;
-using Slumberguard.Game.Tests.Fire;
 using Slumberguard.Platform;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Bullets.Weapon;
+using Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 namespace Slumberguard.Game.Tests.Skills;
 

@@ -163,7 +163,7 @@ public class SkillCollectionTests : SkillWorld
             Assert.DoesNotContain(old, list);
             Assert.Contains(top, list);
         }
-        Assert.Equal("该技能技能已升至满级!技能获得额外触发槽位!", UI.Framework.UIManager.Instance.LastNotify);
+        Assert.Equal("该技能技能已升至满级!技能获得额外触发槽位!", Game.UI.Framework.UIManager.Instance.LastNotify);
     }
 
     [Theory]

@@ -99,7 +99,7 @@ public class TriggerSlotTests : SkillWorld
         var candidate = duplicate ? Skill(SkillA) : Skill(SkillC);
         var before = w.DictSkillFireCollection[E_OnSkHittedTarget].ToList();
         Assert.Equal(expected, Place(w, E_OnSkHittedTarget, candidate));
-        Assert.Equal(notice, UI.Framework.UIManager.Instance.LastNotify);
+        Assert.Equal(notice, Game.UI.Framework.UIManager.Instance.LastNotify);
         if (expected == E_ArrangeANewTriggerSkillResult.E_Failed)
             Assert.Equal(before, w.DictSkillFireCollection[E_OnSkHittedTarget]);
     }
@@ -112,7 +112,7 @@ public class TriggerSlotTests : SkillWorld
         Assert.False(w.DictSkillFireCollection.ContainsKey(E_OnSkCrit));
         Place(w, E_OnSkFire, Skill(SkillA));
         w.AddAWillTriggerAkill(E_OnSkFire, Skill(SkillA), null);
-        Assert.Null(UI.Framework.UIManager.Instance.LastNotify);
+        Assert.Null(Game.UI.Framework.UIManager.Instance.LastNotify);
         Assert.Single(w.DictSkillFireCollection[E_OnSkFire]);
     }
 

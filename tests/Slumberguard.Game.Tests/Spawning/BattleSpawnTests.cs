@@ -8,7 +8,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.UI.Testing;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Spawning;
 
 /// <summary>The survival battle on the game's own content: the spawner takes the map's points and enemies come in.</summary>
 public class BattleSpawnTests : ContentWorld

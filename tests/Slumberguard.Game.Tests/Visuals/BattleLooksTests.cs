@@ -9,7 +9,7 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Visuals;
 
 /// <summary>What the content shows round the hero and its shots, on the game's own templates.</summary>
 public class BattleLooksTests : ContentWorld

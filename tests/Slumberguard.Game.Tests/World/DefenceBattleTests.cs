@@ -8,7 +8,7 @@ using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.World;
 
 /// <summary>The defence battle on the content: the chief in the yard, touched by the content's enemies, and its drops.</summary>
 public class DefenceBattleTests : ContentWorld

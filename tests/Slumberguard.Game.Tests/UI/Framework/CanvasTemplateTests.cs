@@ -3,9 +3,10 @@ using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Run;
 using Slumberguard.Platform;
+using Slumberguard.Game.Tests.UI.Run;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Framework;
 
 /// <summary>The two canvases as built from their templates, driven through the harness on the game's content.</summary>
 public class CanvasTemplateTests : ContentWorld
@@ -75,7 +76,7 @@ public class CanvasTemplateTests : ContentWorld
     public void Toasts_of_the_battle_canvas_show_above_an_open_box_and_go_with_the_scene()
     {
         StartSurvivalBattle();
-        var pause = Flow.PauseRoad.OpenPause(UI);
+        var pause = PauseRoad.OpenPause(UI);
         M.OpenUIPanelByEnum(T.E_Msg_Box_Reborn, null, new object?[] { E_MessageBoxType.E_TxtNormal, "?" });
         M.ShowANotify("相同技能只能添加一次！", Color.White);
         var notify = (UINotificationPanel)M.GetPanelByEnum(T.E_Notify_Panel)!;
@@ -89,7 +90,7 @@ public class CanvasTemplateTests : ContentWorld
         var leave = pause.BtnBackToMain!.GameObject;
         Assert.Throws<InvalidOperationException>(() => UI.AimAt(leave));
         M.CloseUIPanelByEnum(T.E_Msg_Box_Reborn, false);
-        Flow.PauseRoad.Leave(UI, pause);
+        PauseRoad.Leave(UI, pause);
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 1, 600));
         UI.Frames(2);
         Assert.DoesNotContain(T.E_Msg_Box_Reborn, Registered());

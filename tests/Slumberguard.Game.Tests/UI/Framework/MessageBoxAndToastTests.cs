@@ -5,7 +5,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Framework;
 
 /// <summary>Message boxes and toasts, pressed and watched through the UI harness.</summary>
 public class MessageBoxAndToastTests : PanelFixture

@@ -4,7 +4,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 using Slumberguard.Platform.UI.Testing;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Framework;
 
 /// <summary>A panel that writes down what the framework does to it.</summary>
 public class ProbePanel : UIPanel

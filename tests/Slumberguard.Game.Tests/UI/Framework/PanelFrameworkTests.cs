@@ -4,7 +4,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Framework;
 
 /// <summary>Registry, start-up rule, opener rule and pop-in of the panels.</summary>
 public class PanelFrameworkTests : PanelFixture

@@ -3,7 +3,7 @@ using Slumberguard.Game.UI.Framework;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Framework;
 
 /// <summary>The recycling list: layout, drags, glide, snap-back at both ends, recycling and the scroll bar.</summary>
 public class ScrollListTests : PanelFixture

@@ -5,7 +5,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Framework;
 
 /// <summary>The small components screens place in their templates, and the choice items and pointer relay.</summary>
 public class SmallWidgetTests : PanelFixture

@@ -9,7 +9,7 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Hud;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>The HUD as the battle canvas template builds it, on the game's content.</summary>
 public class BattleHudCanvasTests : ContentWorld

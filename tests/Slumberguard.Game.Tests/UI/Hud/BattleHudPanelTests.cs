@@ -6,15 +6,15 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
 using Slumberguard.Game.Experience;
-using Slumberguard.Game.Tests.Panels;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Hud;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Hud;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>The health bars, the kill bar and run clock, the experience clock and the mission arrow.</summary>
 public class BattleHudPanelTests : PanelFixture

@@ -3,7 +3,6 @@ using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
-using Slumberguard.Game.Tests.Panels;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.UI.Run;
@@ -11,8 +10,9 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Hud;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>The boss intro, the boss bars and the pause button that the intro blocks, with stand-in bosses.</summary>
 public class BossViewTests : PanelFixture

@@ -2,7 +2,7 @@ using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.World;
 using static Slumberguard.Game.World.TimeManager;
 
-namespace Slumberguard.Game.Tests.Hud;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>The battle clocks' cached texts read exactly as the clock's own formatting, inside the cache and past it.</summary>
 public class ClockTextsTests

@@ -9,7 +9,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Rendering;
 
-namespace Slumberguard.Game.Tests.Hud;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>The flying damage numbers: what a hit shows, how a number flies and when it is free again.</summary>
 public class DamageNumberTests : GameWorld

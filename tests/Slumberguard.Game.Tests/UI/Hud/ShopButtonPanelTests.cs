@@ -8,9 +8,10 @@ using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 using ShopType = Slumberguard.Game.UI.Shop.E_Shop_Type;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>The shop button on a hand-built canvas with recording shops behind it.</summary>
 public class ShopButtonPanelTests : PanelFixture

@@ -9,8 +9,9 @@ using Slumberguard.Game.UI.Hud;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 using static Slumberguard.Game.Tests.Shop.TreeFixtures;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>The manual-skill panel with three charge buttons and the unique button, its taps recorded.</summary>
 public class SkillButtonTests : PanelFixture

@@ -2,14 +2,14 @@ using System.Numerics;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Meta;
-using Slumberguard.Game.Tests.Panels;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Hud;
 using Slumberguard.Game.UI.Run;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Hud;
+namespace Slumberguard.Game.Tests.UI.Hud;
 
 /// <summary>Both sticks driven by injected fingers and the mouse through the real pointer pipeline.</summary>
 public class StickTests : PanelFixture

@@ -9,7 +9,7 @@ using Slumberguard.Platform.Storage;
 using Slumberguard.Platform.UI;
 using Result = Slumberguard.Game.Services.VideoAdBase.E_Ad_Watch_Result;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Menu;
 
 /// <summary>The rune-stone screen of the built menu: videos, exchange codes and the store question.</summary>
 public class AdPanelTests : ContentWorld

@@ -8,7 +8,7 @@ using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Menu;
+namespace Slumberguard.Game.Tests.UI.Menu;
 
 /// <summary>The pre-battle gifts: the draw, the purchase, the video, and what the battle keeps of them.</summary>
 public class GiftViewTests : MenuWorld

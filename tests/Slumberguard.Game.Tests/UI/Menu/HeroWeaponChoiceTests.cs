@@ -6,7 +6,7 @@ using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Menu;
+namespace Slumberguard.Game.Tests.UI.Menu;
 
 /// <summary>The hero screen: first-start picks, locked rows, and unlocks paid in rune stones.</summary>
 public class HeroWeaponChoiceTests : MenuWorld

@@ -6,7 +6,7 @@ using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Menu;
 using Slumberguard.Game.World;
 
-namespace Slumberguard.Game.Tests.Menu;
+namespace Slumberguard.Game.Tests.UI.Menu;
 
 /// <summary>The map screen's locks and the difficulty view's locks and endless switch.</summary>
 public class MapDiffChoiceTests : MenuWorld

@@ -3,7 +3,7 @@ using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Menu;
+namespace Slumberguard.Game.Tests.UI.Menu;
 
 /// <summary>The real menu over a data folder laid out before boot: rune stones, unlocks, passed maps, the last choice.</summary>
 public abstract class MenuWorld : ContentWorld

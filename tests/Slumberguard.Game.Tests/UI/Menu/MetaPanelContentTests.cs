@@ -7,9 +7,10 @@ using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Storage;
+using Slumberguard.Game.Tests.UI.Run;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Menu;
 
 /// <summary>The rune, rune-stone, guide and dialogue screens as the built canvases hold them.</summary>
 public class MetaPanelContentTests : ContentWorld
@@ -28,7 +29,7 @@ public class MetaPanelContentTests : ContentWorld
 
     private void BackToMenu()
     {
-        Flow.PauseRoad.LeaveBattle(UI);
+        PauseRoad.LeaveBattle(UI);
         Assert.True(Host.RunUntil(() => MenuRoad.StartButton() != null, 600), "no menu");
         UI.Frames(5);
     }

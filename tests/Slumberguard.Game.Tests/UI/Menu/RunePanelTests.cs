@@ -5,8 +5,9 @@ using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Menu;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Menu;
 
 /// <summary>The rune screen on a hand-made rune table: lines, cards, buys, reset and unsubscribing.</summary>
 public class RunePanelTests : PanelFixture

@@ -14,7 +14,7 @@ using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.UI.Run;
 
 /// <summary>The pause screen of a real battle: the run's state, the settings and the way out.</summary>
 public class BattlePauseTests : ContentWorld

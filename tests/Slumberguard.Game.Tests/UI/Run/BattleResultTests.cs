@@ -12,7 +12,7 @@ using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.UI.Run;
 
 /// <summary>The end of a run in a real battle: the result screen, its rune-stone grants, the video and restart.</summary>
 public class BattleResultTests : ContentWorld

@@ -10,8 +10,9 @@ using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Assets;
 using Slumberguard.Platform.Rendering;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Run;
 
 /// <summary>The guide's pages, the dialogue's typewriter and stop, and the pickup pop-ups, on hand-made panels.</summary>
 public class GuideDialoguePopUpTests : PanelFixture

@@ -12,8 +12,9 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 using static Slumberguard.Game.Tests.Shop.TreeFixtures;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Run;
 
 /// <summary>The mission reward panel with four card places, a mission manager and a mysterious-shop tree.</summary>
 public class MissionRewardTests : PanelFixture

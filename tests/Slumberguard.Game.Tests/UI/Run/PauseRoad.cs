@@ -3,7 +3,7 @@ using Slumberguard.Game.UI.Run;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI.Testing;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.UI.Run;
 
 /// <summary>The way out of a normal battle a player takes: pause, leave, answer sure.</summary>
 public static class PauseRoad

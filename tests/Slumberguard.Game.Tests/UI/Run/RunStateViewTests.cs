@@ -4,9 +4,10 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 using Color = Slumberguard.Platform.Mathematics.Color;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Run;
 
 /// <summary>The skill icon's stars and the weapon view's numbers, on small views of their own.</summary>
 public class RunStateViewTests : PanelFixture

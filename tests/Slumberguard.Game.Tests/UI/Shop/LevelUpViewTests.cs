@@ -5,8 +5,9 @@ using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>The level-up pause and its slide-in views.</summary>
 public class LevelUpViewTests : PanelFixture

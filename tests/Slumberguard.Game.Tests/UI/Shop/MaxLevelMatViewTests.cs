@@ -4,8 +4,9 @@ using Slumberguard.Game.Shop;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform.UI;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>The bought max-level materials to choose from, over the shop's own list.</summary>
 public class MaxLevelMatViewTests : PanelFixture

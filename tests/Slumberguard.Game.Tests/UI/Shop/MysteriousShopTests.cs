@@ -10,8 +10,9 @@ using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform.UI;
 using static Slumberguard.Game.Tests.Shop.TreeFixtures;
+using Slumberguard.Game.Tests.UI.Framework;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>The mysterious shop with two cards per row over a tree built per test; buffs always take.</summary>
 public class MysteriousShopTests : PanelFixture

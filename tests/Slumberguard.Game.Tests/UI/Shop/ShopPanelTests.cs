@@ -11,7 +11,7 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Shops;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>The two shops of a real battle, opened as the shop button opens them and driven through the harness.</summary>
 public class ShopPanelTests : ContentWorld

@@ -6,7 +6,7 @@ using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.UI.Shop;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Panels;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>The battle canvas's shop button, skill buttons, shop and reward screens as built from the game's content.</summary>
 public class ShopScreensCanvasTests : ContentWorld

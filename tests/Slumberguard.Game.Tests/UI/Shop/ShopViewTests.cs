@@ -12,7 +12,7 @@ using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Shops;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>The skill shop's views, the free reroll and a bought skill at work, in a real battle.</summary>
 public class ShopViewTests : ContentWorld

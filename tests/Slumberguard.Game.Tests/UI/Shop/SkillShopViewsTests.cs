@@ -7,7 +7,7 @@ using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Shop;
 using T = Slumberguard.Game.UI.Framework.E_UIPanelType;
 
-namespace Slumberguard.Game.Tests.Shops;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>The skill shop's material choice and weapon numbers in a real battle, driven through the harness.</summary>
 public class SkillShopViewsTests : ContentWorld

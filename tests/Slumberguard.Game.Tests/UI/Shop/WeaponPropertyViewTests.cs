@@ -3,7 +3,7 @@ using Slumberguard.Game.Shop;
 using Slumberguard.Game.UI.Shop;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Shops;
+namespace Slumberguard.Game.Tests.UI.Shop;
 
 /// <summary>Turning rolled weapon properties into a change record, a price and the card's texts.</summary>
 public class WeaponPropertyViewTests

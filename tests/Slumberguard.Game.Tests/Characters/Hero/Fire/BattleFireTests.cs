@@ -7,7 +7,7 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Flow;
+namespace Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 /// <summary>The whole road of a shot on the game's own content: enemies come, the weapon fires on its own, they fall.</summary>
 public class BattleFireTests : ContentWorld

@@ -9,7 +9,7 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Fire;
+namespace Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 /// <summary>An enemy that keeps the hits it takes instead of running the damage component.</summary>
 public class ProbeEnemy : EnemyCharacter

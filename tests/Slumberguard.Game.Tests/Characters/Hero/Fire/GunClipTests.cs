@@ -6,7 +6,7 @@ using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Rendering;
 
-namespace Slumberguard.Game.Tests.Fire;
+namespace Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 public class GunClipTests : GameWorld
 {

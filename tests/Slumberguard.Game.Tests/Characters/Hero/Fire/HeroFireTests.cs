@@ -10,9 +10,9 @@ using Slumberguard.Game.Effects;
 using Slumberguard.Game.Skills;
 using Slumberguard.Game.UI.Hud;
 using Slumberguard.Platform;
-using static Slumberguard.Game.Tests.Fire.FireFixtures;
+using static Slumberguard.Game.Tests.Characters.Hero.Fire.FireFixtures;
 
-namespace Slumberguard.Game.Tests.Fire;
+namespace Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 public class HeroFireTests : GameWorld
 {
@@ -26,7 +26,7 @@ public class HeroFireTests : GameWorld
         LoadRows();
         GameCore.Instance.E_GameAimMode = E_Game_Aim_Mode.E_Auto;
         JoyStickMove.vector2Move = Vector2.Zero;
-        mHero = Hero();
+        mHero = FireFixtures.Hero();
         var gun = new GameObject("gun");
         gun.Transform.SetParent(mHero.Transform, false);
         mWeapon = gun.AddComponent<WeaponBase>();

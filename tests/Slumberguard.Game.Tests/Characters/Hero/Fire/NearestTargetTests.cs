@@ -4,7 +4,7 @@ using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Fire;
+namespace Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 /// <summary>The weapon's quick target search picks the same enemy as the general nearest-enemies search.</summary>
 public class NearestTargetTests : GameWorld

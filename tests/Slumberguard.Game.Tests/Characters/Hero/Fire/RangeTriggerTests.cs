@@ -5,7 +5,7 @@ using Slumberguard.Game.Characters.Hero.Fire;
 using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
 
-namespace Slumberguard.Game.Tests.Fire;
+namespace Slumberguard.Game.Tests.Characters.Hero.Fire;
 
 /// <summary>The range list fed by real contacts: the trigger rides on the hero with its own kinematic body.</summary>
 public class RangeTriggerTests : GameWorld
