@@ -86,13 +86,23 @@ public sealed class BrokenContentTests : IDisposable
         var report = Path.Combine(mDir.FullName, "report.json");
         var data = Path.Combine(mDir.FullName, "data");
 
-        var run = ChildRun.Start(game, ["--headless", "--autostart", "--frames", "900", "--dt", "0.0166667", "--report", report, "--data-dir", data]);
+        var run = ChildRun.Start(game, ["--headless", "--autostart", "--battle-frames", "120", "--dt", "0.0166667", "--report", report, "--data-dir", data]);
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        var scenes = doc.RootElement.GetProperty("scenes_passed").EnumerateArray().Select(e => e.GetInt32()).ToList();
+        var r = doc.RootElement;
+        var scenes = r.GetProperty("scenes_passed").EnumerateArray().Select(e => e.GetInt32()).ToList();
         Assert.True(battle == scenes.Contains(2), $"{bundle} {how}: scenes {string.Join(",", scenes)}, exit {run.ExitCode}");
-        var log = File.ReadAllText(Path.Combine(data, "Player.log"));
-        Assert.Contains(bundle, log);
-        if (!battle) Assert.Contains("资源加载失败", log);
+        Assert.Contains(bundle, File.ReadAllText(Path.Combine(data, "Player.log")));
+        if (battle)
+        {
+            Assert.Equal(0, run.ExitCode);
+            Assert.Equal(JsonValueKind.Null, r.GetProperty("error").ValueKind);
+        }
+        else
+        {
+            // Not a run without the enemy: the battle's load fails, and says which bundle.
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains(bundle, r.GetProperty("error").GetString());
+        }
     }
 }
