@@ -113,7 +113,7 @@ public sealed class AssetsLoadCatalog : Singleton<AssetsLoadCatalog>
             if ((row.ListEnemyAssets.Count > 0 && row.ListEnemyAssets.TrueForAll(t => t != null)) || !reported.Add(row.EnemyCfgId)) continue;
             var bundles = config.MissingAssets.Where(m => m.Field == "EnemyCfgData.ListEnemyAssets" && m.Asset.StartsWith(row.AssetName, StringComparison.Ordinal))
                 .Select(m => m.Bundle).Distinct();
-            yield return $"敌人模板未加载 / enemy {row.EnemyCfgId} '{row.AssetName}' has no template: {string.Join(", ", bundles.DefaultIfEmpty("none named"))}";
+            yield return $"敌人资源未加载 / enemy {row.EnemyCfgId} '{row.AssetName}' has no template: {string.Join(", ", bundles.DefaultIfEmpty("none named"))}";
         }
     }
 
