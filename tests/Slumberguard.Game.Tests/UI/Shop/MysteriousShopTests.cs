@@ -110,18 +110,8 @@ public class MysteriousShopTests : PanelFixture
         Assert.Equal(7, ExpManager.Instance.CPoint);
     }
 
-    public static TheoryData<E_StagePropType, int, int, int> ShownAndPaid => new()
-    {
-        // kind, table price, copies owned of its related id, card price
-        { E_StagePropType.E_EquipItemBuff, 3, 0, 3 },
-        { E_StagePropType.E_EquipItemBuff, 3, 2, 9 },
-        { E_StagePropType.E_EquipItemBuff, 0, 1, 1 },
-        { E_StagePropType.E_Weapon, 3, 1, 6 },
-        { E_StagePropType.E_Weapon, 0, 0, 1 },
-        { E_StagePropType.E_MaxLevelSkill_Material, 3, 0, 3 },
-        { E_StagePropType.E_MaxLevelSkill_Material, 3, 2, 3 },
-        { E_StagePropType.E_MaxLevelSkill_Material, 0, 0, 1 },
-    };
+    public static TheoryData<E_StagePropType, int, int, int> ShownAndPaid =>
+        Tests.Shop.CardPriceCases.Of(E_StagePropType.E_EquipItemBuff, E_StagePropType.E_Weapon, E_StagePropType.E_MaxLevelSkill_Material);
 
     /// <summary>One point short the card is grey and its button takes nothing; with the points it shows, it takes them all.</summary>
     [Theory]

@@ -168,22 +168,7 @@ public class ShopPanelTests : ContentWorld
         Assert.Equal(expected, ShopLogicManager.Instance.PriceOf(node));
     }
 
-    public static TheoryData<E_StagePropType, int, int, int> ShownAndPaid => new()
-    {
-        // kind, table price, copies owned of its related id, card price
-        { E_StagePropType.E_ActiveSkill, 3, 0, 3 },
-        { E_StagePropType.E_ActiveSkill, 3, 2, 3 },
-        { E_StagePropType.E_ActiveSkill, 0, 0, 1 },
-        { E_StagePropType.E_BuffOrBoundsSkill, 3, 2, 3 },
-        { E_StagePropType.E_BuffOrBoundsSkill, 0, 1, 1 },
-        { E_StagePropType.E_EquipItemBuff, 3, 0, 3 },
-        { E_StagePropType.E_EquipItemBuff, 3, 2, 9 },
-        { E_StagePropType.E_EquipItemBuff, 0, 2, 1 },
-        { E_StagePropType.E_Weapon, 2, 1, 4 },
-        { E_StagePropType.E_MaxLevelSkill_Material, 3, 0, 3 },
-        { E_StagePropType.E_MaxLevelSkill_Material, 3, 2, 3 },
-        { E_StagePropType.E_MaxLevelSkill_Material, 0, 0, 1 },
-    };
+    public static TheoryData<E_StagePropType, int, int, int> ShownAndPaid => Tests.Shop.CardPriceCases.Of();
 
     /// <summary>
     /// With exactly the points a card shows, its purchase (tapped, or placed on the board) goes through and leaves
