@@ -215,7 +215,7 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
     {
         LastNotify = strNotify;
         Log.Info("notify: " + strNotify);
-        if (OpenUIPanelByEnum(E_UIPanelType.E_Notify_Panel) is UINotificationPanel panel)
+        if (OpenUIPanelByEnum(E_UIPanelType.E_Notify_Panel) as UINotificationPanel is { } panel && panel)
             panel.ShowANoatifaction(strNotify, c_r, c_g, c_b, c_a);
     }
 
