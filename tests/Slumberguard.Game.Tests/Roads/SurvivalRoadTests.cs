@@ -162,7 +162,7 @@ public sealed class SurvivalRoadTests : IDisposable
 
     private static void WaitUntilHurtable(RoadWorld w)
     {
-        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { IsDead: false } h
+        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { } h && h && !h.IsDead
             && !h.IsHasState(E_StatusType.E_StatusType_Invincible), 1200), "the hero stayed invincible");
     }
 
@@ -198,7 +198,7 @@ public sealed class SurvivalRoadTests : IDisposable
         Assert.Equal(runesBefore + first, RuneManager.Instance.RunePoint);
 
         w.UI.Click(result.BtnRestart!.GameObject);
-        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { IsDead: false } h && h != hero, 600), "no restarted hero");
+        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { } h && h && !h.IsDead && h != hero, 600), "no restarted hero");
         Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
         // The restart begins the count again.
         Assert.Equal(0, Game.Characters.Enemies.FPS.DieCnt);

@@ -381,7 +381,7 @@ public static partial class ContentValidator
                 // The base speed is the bonus + 1: at -1 the hero cannot move and speed shares divide by zero.
                 Check(h.InitPopertyObject.MoveSpeedBouns > -1f, HeroT, row, "InitPopertyObject.MoveSpeedBouns", "takes the hero's base speed to 0 or below");
                 TemplateBundle(HeroT, row, "UIIconAsset", h.UIIconAsset);
-                if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle)
+                if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle && battle)
                 {
                     if (TemplateChecks.CharacterFlash(battle) is { } noFlash) Fail(HeroT, row, "BattleAniAsset", noFlash);
                     if (TemplateChecks.PickupTouch(battle) is { } noTouch) Fail(HeroT, row, "BattleAniAsset", noTouch);
@@ -425,7 +425,7 @@ public static partial class ContentValidator
             foreach (var (e, where, f) in T.Enemies())
             {
                 var row = $"{where}: enemy {e.EnemyCfgId} ({e.EnemyDes})";
-                if (e.ListEnemyAssets.Count == 0 || e.ListEnemyAssets[0] is not { } template)
+                if (e.ListEnemyAssets.Count == 0 || !(e.ListEnemyAssets[0] is { } template && template))
                     Fail(TimetableT, row, "ListEnemyAssets[0]", "no enemy template");
                 else
                 {
@@ -522,7 +522,7 @@ public static partial class ContentValidator
             {
                 var row = $"map {m.ID} ({m.Name})";
                 if (m.AssetsNames.Count == 0) Fail(MapT, row, "AssetsNames", "no map bundle");
-                else if (TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]) is { } map && m.MapGameType == 0
+                else if (TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]) is { } map && map && m.MapGameType == 0
                          && TemplateChecks.EndlessGround(map) is { } ends)
                     Fail(MapT, row, "AssetsNames[0]", ends);
                 if (T.Timetables != null)
@@ -622,9 +622,10 @@ public static partial class ContentValidator
                     if (lacking.Count > 0) Fail(table, path, "text", $"\"{s}\" uses {string.Join(", ", lacking)}, which the glyph atlas lacks");
                     return;
                 case Asset when path != table:
-                case EngineObject:
                     return;
             }
+            // Objects and components are not content: never walked, destroyed or not.
+            if ((object?)(value as EngineObject) != null) return;
             if (value.GetType().IsPrimitive || value.GetType().IsEnum || !seen.Add(value)) return;
             if (value is IList list)
             {

@@ -95,7 +95,7 @@ public class HeroCharacter : CharacterBase
     {
         base.InitCharObj(charType, gObjType, timePass, o);
         var args = o as object?[];
-        mHeroGroupObj = args is { Length: > 0 } && args[0] is HeroGroup g ? g : null;
+        mHeroGroupObj = args is { Length: > 0 } && args[0] as HeroGroup is { } g && g ? g : null;
         mHeroConfigData = args is { Length: > 1 } && args[1] is HeroConfigData row ? row : null;
 
         mTransformExpGain = Transform.Find(ContentNames.ExpGrabCol);

@@ -52,12 +52,12 @@ public class UIHeartImage : UIView
 
     public void ProcessDesc()
     {
-        if (mBindChar is HeroCharacter hero && hero.HeroCfgData is { } row)
+        if (mBindChar as HeroCharacter is { } hero && hero && hero.HeroCfgData is { } row)
         {
             if (mTextName != null) mTextName.Value = row.Name;
             if (ImgHeroP != null && row.HeroPatroitIocn != null) ImgHeroP.Sprite = row.HeroPatroitIocn;
         }
-        else if (mBindChar is ChiefChar && mTextName != null) mTextName.Value = "酋长";
+        else if (mBindChar as ChiefChar != null && mTextName != null) mTextName.Value = "酋长";
         var diffRow = SpwanMonsterManager.ChoosedDiffData;
         var diff = diffRow != null ? diffRow.e_Diff : (E_GameDiff)(-1);
         if (BarType == E_HealthBarType.E_Leader)

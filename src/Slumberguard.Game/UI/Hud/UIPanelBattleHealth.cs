@@ -102,7 +102,7 @@ public class UIPanelBattleHealth : UIPanel
     public void OnHeroInit(object? o)
     {
         // A hero that fell for good is destroyed, so the bar is free for the hero of the restart.
-        if (o is not HeroCharacter hero || HealthHeart == null || HeroBound != null) return;
+        if (!(o as HeroCharacter is { } hero && hero) || HealthHeart == null || HeroBound != null) return;
         HealthHeart.BindCharacter(hero);
         HealthHeart.Show();
         mLastRTHp = CurrentHp(hero);
@@ -118,12 +118,12 @@ public class UIPanelBattleHealth : UIPanel
 
     public void OnHeroReborn(object? o)
     {
-        if (o is HeroCharacter hero && ReferenceEquals(hero, HeroBound)) Refresh(HealthHeart, hero);
+        if (o as HeroCharacter is { } hero && hero && ReferenceEquals(hero, HeroBound)) Refresh(HealthHeart, hero);
     }
 
     public void OnHeroPropChangeByItem(object? o)
     {
-        if (o is not HeroCharacter hero || !ReferenceEquals(hero, HeroBound)) return;
+        if (!(o as HeroCharacter is { } hero && hero) || !ReferenceEquals(hero, HeroBound)) return;
         float hp = CurrentHp(hero);
         if (mLastRTHp < hp) Flash(HealTint);
         Refresh(HealthHeart, hero);
@@ -132,7 +132,7 @@ public class UIPanelBattleHealth : UIPanel
 
     public void OnChiefInit(object? o)
     {
-        if (o is not ChiefChar chief || HealthHeartLeader == null) return;
+        if (!(o as ChiefChar is { } chief && chief) || HealthHeartLeader == null) return;
         HealthHeartLeader.BindCharacter(chief);
         HealthHeartLeader.Show();
     }
@@ -148,6 +148,6 @@ public class UIPanelBattleHealth : UIPanel
 
     public void OnChiefRecover(object? o)
     {
-        if (o is ChiefChar chief && HealthHeartLeader != null) Refresh(HealthHeartLeader, chief);
+        if (o as ChiefChar is { } chief && chief && HealthHeartLeader != null) Refresh(HealthHeartLeader, chief);
     }
 }

@@ -428,7 +428,9 @@ public class ShopPanelTests : ContentWorld
         var field = typeof(ExpManager).GetField(nameof(ExpManager.OnExpPointChangeEvent),
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
         var listeners = ((Delegate?)field!.GetValue(Exp))?.GetInvocationList() ?? [];
-        Assert.DoesNotContain(listeners, d => d.Target is ShopCardBase or ShopPanelBase or SingleUIWeaponRandCard or UIWeaponRandView);
+        // By type, not liveness: a destroyed card still listening leaks all the same.
+        Type[] shopTypes = [typeof(ShopCardBase), typeof(ShopPanelBase), typeof(SingleUIWeaponRandCard), typeof(UIWeaponRandView)];
+        Assert.DoesNotContain(listeners, d => shopTypes.Any(type => type.IsInstanceOfType(d.Target)));
     }
 
     [Fact]
