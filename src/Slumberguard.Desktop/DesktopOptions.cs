@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool AutoStart { get; private set; }
+    /// <summary>With --autostart: take the gifts with the video instead of going without them.</summary>
+    public bool GiftVideo { get; private set; }
     public int? HurtHeroAt { get; private set; }
     public float? HurtHeroDamage { get; private set; }
     public bool WeaponStatusSeeds { get; private set; }
@@ -69,6 +71,7 @@ public sealed class DesktopOptions
           --size WxH          window size (default 1280x720; at most 8192 and the monitor's size)
           --seed N            seed the random source
           --autostart         after boot, start the chosen map's battle (survival unless --mode says) the way the menu would
+          --gift-video        debug: with --autostart, take the two gifts with the video instead of going without them
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
@@ -153,6 +156,7 @@ public sealed class DesktopOptions
                         throw new FormatException($"--size {o.Width}x{o.Height} is too large: at most {MaxWindowSide} on a side");
                     break;
                 case "--autostart": o.AutoStart = true; break;
+                case "--gift-video": o.GiftVideo = true; break;
                 case "--hurt-hero-at": o.HurtHeroAt = ParsePositiveInt(a, Next()); break;
                 case "--hurt-hero-damage":
                     var d = Next();

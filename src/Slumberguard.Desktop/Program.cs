@@ -157,7 +157,11 @@ public static class Program
             r["bosses_spawned"] = Game.Characters.Enemies.BossEnemyCharacter.SpawnedCount;
         });
         host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText ?? screenshotError);
-        if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        if (options.AutoStart)
+        {
+            AutoPilot.GiftVideo = options.GiftVideo;
+            new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        }
         if (window != null) new GameObject("OverlayKey").AddComponent<OverlayKey>();
         try
         {
