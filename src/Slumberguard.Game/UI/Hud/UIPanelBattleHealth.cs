@@ -31,13 +31,13 @@ public class UIPanelBattleHealth : UIPanel
     [
         enECLogicType.E_On_HeroInit_Finish, enECLogicType.E_On_HeroHitted, enECLogicType.E_On_Hero_Finish_Reborn_Process,
         enECLogicType.E_On_HeroPropChangeByItem, enECLogicType.E_On_ChiefInit_Finish, enECLogicType.E_On_ChiefHitted,
-        enECLogicType.E_On_ChiefRecover,
+        enECLogicType.E_On_ChiefRecover, enECLogicType.E_On_Hero_Revive_Granted,
     ];
 
     private Action<object?>[]? mHandlers;
 
     private Action<object?>[] Handlers => mHandlers ??=
-        [OnHeroInit, OnHeroHitted, OnHeroReborn, OnHeroPropChangeByItem, OnChiefInit, OnChiefHitted, OnChiefRecover];
+        [OnHeroInit, OnHeroHitted, OnHeroReborn, OnHeroPropChangeByItem, OnChiefInit, OnChiefHitted, OnChiefRecover, OnHeroReborn];
 
     public override void OnAfterInit()
     {
