@@ -51,6 +51,8 @@ public sealed class DesktopOptions
     public string EndRunAs { get; private set; } = "failure";
     public int BossKind { get; private set; }
     public bool Fog { get; private set; }
+    /// <summary>Start with the counters overlay shown, as F3 would (the autopilot's virtual keys leave no F3).</summary>
+    public bool Overlay { get; private set; }
     public IReadOnlyList<(int Frame, string Path)> ScreenshotsAt => mScreenshotsAt;
     private readonly List<(int Frame, string Path)> mScreenshotsAt = new();
 
@@ -94,6 +96,7 @@ public sealed class DesktopOptions
           --end-run-at N      debug: at battle frame N end the run as --end-run-as says: failure (default), success or endless
           --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
           --fog               debug: switch on the battle scene's height fog
+          --overlay           debug: start with the counters overlay shown, as F3 would
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -178,6 +181,7 @@ public sealed class DesktopOptions
                     o.BossKind = k is "0" or "1" or "2" ? k[0] - '0' : throw new FormatException($"--boss-kind expects 0, 1 or 2, got '{k}'");
                     break;
                 case "--fog": o.Fog = true; break;
+                case "--overlay": o.Overlay = true; break;
                 case "--grant-skills":
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

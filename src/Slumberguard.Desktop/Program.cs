@@ -163,6 +163,7 @@ public static class Program
             new GameObject("AutoPilot").AddComponent<AutoPilot>();
         }
         if (window != null) new GameObject("OverlayKey").AddComponent<OverlayKey>();
+        if (options.Overlay) Game.Characters.Enemies.FPS.ShowInfo = true;
         try
         {
             SceneManager.LoadScene(0);
