@@ -499,9 +499,7 @@ public static partial class ContentValidator
                         }
                         else if (T.Buffs != null) Check(Buff(node.RelatedId_0) != null, table, row, "RelatedId_0", $"buff {node.RelatedId_0} does not exist");
                         if (T.Texts != null) Check(node.TextConfigId < 0 || Text(node.TextConfigId) != null, table, row, "TextConfigId", $"text row {node.TextConfigId} does not exist");
-                        if (Text(node.TextConfigId) is { } card && node.E_PropNodeType != E_StagePropType.E_ActiveSkill && Buff(node.RelatedId_0) is { } granted)
-                            foreach (var token in EmptyTokens(granted, card.TextContentB))
-                                Fail(table, row, "TextConfigId", $"text {card.Id} shows {token}, which is 0 for buff {granted.BuffId}");
+                        if (Text(node.TextConfigId) is { } card) CardText(table, row, node, card);
                         Check(node.TextureIcon != null, table, row, "TextureIcon", "no icon");
                         if (node.ListContainsNodes.Count == 0)
                             Check(node.E_IsMaxNode == E_UpgradeNodeMaxType.E_Max, table, row, "E_IsMaxNode", "the last node of a line must be E_Max, or the line is never finished");
@@ -511,6 +509,32 @@ public static partial class ContentValidator
             if (T.Runes != null)
                 foreach (var n in ContentTables.AllNodes(T.Runes).Where(n => n.E_NodeType != E_HeroUpgradeNodeType.E_Root))
                     Check(n.CustomId > 0 && n.PriceExtra > 0, RuneT, $"rune '{n.Name}'", "CustomId/PriceExtra", "a rune needs an id and a stone price");
+        }
+
+        /// <summary>
+        /// A card with a text row reads its buff row: without one it shows the mystery line instead of the text. A
+        /// new skill's card reads the row of its skill's id, which must name that skill and do nothing if gained.
+        /// </summary>
+        private void CardText(string table, string row, SkillUpgradeDataNode node, TextCfgData card)
+        {
+            if (T.Buffs == null) return;
+            if (Buff(node.RelatedId_0) is not { } granted)
+            {
+                if (node.E_PropNodeType == E_StagePropType.E_ActiveSkill)
+                    Fail(table, row, "RelatedId_0", $"no buff row {node.RelatedId_0} for text {card.Id}: the card would read \"猜猜是什么?\"");
+                return;
+            }
+            if (node.E_PropNodeType == E_StagePropType.E_ActiveSkill)
+            {
+                Check(granted.BuffBigType == E_Buff_Big_Type.E_OnlyTag, BuffT, BuffRow(granted), "BuffBigType",
+                    $"the card row of skill {node.RelatedId_0} must be E_OnlyTag, so it does nothing if it is ever gained");
+                if (Skill(node.RelatedId_0) is { } skill)
+                    Check(card.TextContentA == skill.Description, table, row, "TextConfigId",
+                        $"text {card.Id} is titled '{card.TextContentA}', the skill it gives is '{skill.Description}'");
+            }
+            Check(!string.IsNullOrWhiteSpace(card.TextContentB), table, row, "TextConfigId", $"text {card.Id} says nothing under its title");
+            foreach (var token in EmptyTokens(granted, card.TextContentB))
+                Fail(table, row, "TextConfigId", $"text {card.Id} shows {token}, which is 0 for buff {granted.BuffId}");
         }
 
         // ---------------- maps, sounds, difficulties ----------------

@@ -31,13 +31,19 @@ public class UIPanelBattleHealth : UIPanel
     [
         enECLogicType.E_On_HeroInit_Finish, enECLogicType.E_On_HeroHitted, enECLogicType.E_On_Hero_Finish_Reborn_Process,
         enECLogicType.E_On_HeroPropChangeByItem, enECLogicType.E_On_ChiefInit_Finish, enECLogicType.E_On_ChiefHitted,
-        enECLogicType.E_On_ChiefRecover,
+        enECLogicType.E_On_ChiefRecover, enECLogicType.E_On_Hero_Revive_Granted, enECLogicType.E_On_InitWpSkill_Over,
     ];
 
     private Action<object?>[]? mHandlers;
 
+    /// <summary>
+    /// From the hero's binding until the run's start grants are in (the weapon skill and the rune buffs): hit points
+    /// gained meanwhile are the run's starting hit points, not a heal, and flash nothing.
+    /// </summary>
+    private bool mRunStarting;
+
     private Action<object?>[] Handlers => mHandlers ??=
-        [OnHeroInit, OnHeroHitted, OnHeroReborn, OnHeroPropChangeByItem, OnChiefInit, OnChiefHitted, OnChiefRecover];
+        [OnHeroInit, OnHeroHitted, OnHeroReborn, OnHeroPropChangeByItem, OnChiefInit, OnChiefHitted, OnChiefRecover, OnHeroReborn, OnRunStarted];
 
     public override void OnAfterInit()
     {
@@ -106,7 +112,10 @@ public class UIPanelBattleHealth : UIPanel
         HealthHeart.BindCharacter(hero);
         HealthHeart.Show();
         mLastRTHp = CurrentHp(hero);
+        mRunStarting = true;
     }
+
+    public void OnRunStarted(object? o) => mRunStarting = false;
 
     public void OnHeroHitted(object? o)
     {
@@ -125,7 +134,7 @@ public class UIPanelBattleHealth : UIPanel
     {
         if (!(o as HeroCharacter is { } hero && hero) || !ReferenceEquals(hero, HeroBound)) return;
         float hp = CurrentHp(hero);
-        if (mLastRTHp < hp) Flash(HealTint);
+        if (mLastRTHp < hp && !mRunStarting) Flash(HealTint);
         Refresh(HealthHeart, hero);
         mLastRTHp = hp;
     }

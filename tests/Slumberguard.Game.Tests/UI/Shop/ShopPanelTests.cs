@@ -440,6 +440,24 @@ public class ShopPanelTests : ContentWorld
         Assert.Equal(ShopCardBase.UnknownDescription, ShopItemDescription.Describe(Node(3)));
     }
 
+    [Fact]
+    public void Every_new_skill_card_names_its_skill_over_one_line_of_what_it_does()
+    {
+        var panel = OpenSkillShop(0);
+        var card = panel.ListAllSkillOrBuff[0];
+        var cfg = ConfigManager.Instance;
+        var nodes = cfg.SkillLevelUpgradeConfig!.GetAllNodeInOneList().Where(n => n.E_PropNodeType == E_StagePropType.E_ActiveSkill).ToList();
+        Assert.Equal(20, nodes.Count);
+        foreach (var node in nodes)
+        {
+            card.SetInfo(node);
+            var lines = card.TextDesc!.Value.Split('\n');
+            Assert.True(lines.Length == 2, $"skill {node.RelatedId_0} reads \"{card.TextDesc.Value}\"");
+            Assert.Equal(cfg.SkillConfig!.GetData(node.RelatedId_0)!.Description, lines[0]);
+            Assert.InRange(lines[1].Length, 6, 15);
+        }
+    }
+
     public static TheoryData<int, bool> DirectBuys => new() { { 3001, false }, { 3045, true } };
 
     [Theory]
