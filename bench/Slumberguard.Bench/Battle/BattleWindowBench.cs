@@ -16,7 +16,8 @@ namespace Slumberguard.Bench.Battle;
 /// the game's setting and its change event, so a busy machine slows both alike; one line per variant.
 /// `--frames N` measured frames (both variants together), `--screenshot PATH` one more, untimed frame with the glow.
 /// `--ab exp` (or `expN`) alternates the renderer's experiment switch instead, glow on: 0, then 1 (or N).
-/// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost.
+/// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost, in frame order,
+/// with the quads each drew. `--calls` prints one more frame's batches with what fills them (a debugging aid).
 /// `--trace-alloc` samples what allocates in the measured frames.
 /// </summary>
 public sealed partial class BattleWindowBench : IBenchGroup
@@ -54,7 +55,7 @@ public sealed partial class BattleWindowBench : IBenchGroup
         };
         try
         {
-            return Measure(window, content, frames, screenshot, ab, args.Contains("--breakdown"), args.Contains("--trace-alloc"));
+            return Measure(window, content, frames, screenshot, ab, args.Contains("--breakdown"), args.Contains("--trace-alloc"), args.Contains("--calls"));
         }
         finally
         {
@@ -64,7 +65,7 @@ public sealed partial class BattleWindowBench : IBenchGroup
         }
     }
 
-    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab, bool breakdown, bool traceAlloc)
+    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab, bool breakdown, bool traceAlloc, bool calls)
     {
         var scenario = new BattleBench.CrowdScenario("battle-window", fire: true);
         var draw = new BattleBench.DrawClock();
@@ -76,17 +77,27 @@ public sealed partial class BattleWindowBench : IBenchGroup
         var sim = new[] { new BenchStats(frames), new BenchStats(frames) };
         var drawCalls = new long[2];
         var quads = new long[2];
-        var stages = new Dictionary<string, double>[] { new(), new() };
-        int variant = 0;
-        long mark = 0;
+        var stages = new Dictionary<string, (double Ms, long Quads)>[] { new(), new() };
+        int variant = 0, step = 0, quadMark = 0;
+        long mark = Stopwatch.GetTimestamp();
+        const string Between = "   between steps (this thread, state changes)";
+        void AddStage(int v, string key, double ms, int quadCount)
+        {
+            var (m, q) = stages[v].GetValueOrDefault(key);
+            stages[v][key] = (m + ms, q + quadCount);
+        }
         if (breakdown && RenderSystem.Current.Backend is RenderBackendBase profiled)
         {
             profiled.Profile = (label, _) =>
             {
                 GlFinish();
                 long now = Stopwatch.GetTimestamp();
-                string key = label ?? "between steps";
-                stages[variant][key] = stages[variant].GetValueOrDefault(key) + Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+                int q = profiled.Stats.Quads;
+                if (q < quadMark) quadMark = 0;
+                // Steps in frame order; what happens between them (this thread's work, state changes) is summed.
+                string key = label is null ? Between : $"{++step,2} {label}";
+                AddStage(variant, key, Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds, label is null ? 0 : q - quadMark);
+                quadMark = q;
                 mark = now;
             };
         }
@@ -115,6 +126,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
             }
             long t = Stopwatch.GetTimestamp();
             mark = t;
+            step = 0;
+            quadMark = 0;
             window.BeginFrame();
             scenario.BeforeFrame();
             host.RunFrame(BattleBench.Dt);
@@ -122,14 +135,14 @@ public sealed partial class BattleWindowBench : IBenchGroup
             if (breakdown)
             {
                 GlFinish();
-                stages[v]["between steps"] = stages[v].GetValueOrDefault("between steps") + Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+                AddStage(v, Between, Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
                 mark = Stopwatch.GetTimestamp();
             }
             window.EndFrame();
             if (breakdown)
             {
                 GlFinish();
-                stages[v]["present"] = stages[v].GetValueOrDefault("present") + Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+                AddStage(v, $"{++step,2} present", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
             }
             whole[v].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             sim[v].Add(simMs);
@@ -156,10 +169,12 @@ public sealed partial class BattleWindowBench : IBenchGroup
         for (int v = 0; v < 2 && breakdown; v++)
         {
             double n = Math.Max(1, whole[v].Count);
-            Console.WriteLine($"breakdown {names[v]} (ms per frame, GPU waited after each step):");
-            foreach (var (label, ms) in stages[v].OrderByDescending(kv => kv.Value))
-                Console.WriteLine($"  {BenchStats.F(ms / n),8}  {label}");
+            double total = stages[v].Values.Sum(x => x.Ms) / n;
+            Console.WriteLine($"breakdown {names[v]} (ms per frame, GPU waited after each step; total {BenchStats.F(total)}):");
+            foreach (var (label, (ms, q)) in stages[v].OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                Console.WriteLine($"  {ms / n,8:0.000} ms {q / n,7:0} quads  {label}");
         }
+        if (calls) PrintCalls(window, host);
         if (screenshot is not null)
         {
             SetGlow(true);
@@ -171,6 +186,59 @@ public sealed partial class BattleWindowBench : IBenchGroup
         RenderTuning.Experiment = 0;
         BattleBench.Shutdown(host);
         return 0;
+    }
+
+    /// <summary>One more frame, glow on, its batches listed in drawing order with what fills each.</summary>
+    private static void PrintCalls(Window window, GameHost host)
+    {
+        SetGlow(true);
+        var rs = RenderSystem.Current;
+        rs.Capture = true;
+        window.BeginFrame();
+        host.RunFrame(BattleBench.Dt);
+        window.EndFrame();
+        var (world, glowing, screen) = rs.CapturedLists;
+        PrintBatches("world", world);
+        PrintBatches("glow", glowing);
+        PrintBatches("screen", screen);
+        rs.Capture = false;
+    }
+
+    private static void PrintBatches(string name, DrawList list)
+    {
+        Console.WriteLine($"calls {name}:");
+        DrawState? open = null;
+        int quads = 0, layerAt = 0, first = 0, last = 0, n = 0;
+        var owners = new Dictionary<string, int>();
+        void Close()
+        {
+            if (open is not { } s) return;
+            string what = string.Join(", ", owners.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} {kv.Value}"));
+            Console.WriteLine($"  {++n,3} {s.Texture?.Name ?? "-",-22} {s.Shader,-6} {s.Blend,-8} {quads,5} quads  layer {layerAt} order {first}..{last}  {what}{(owners.Count > 6 ? $" (+{owners.Count - 6})" : "")}");
+            owners.Clear();
+            quads = 0;
+        }
+        foreach (var (state, layer, order, q, tag) in list.SortedCommands())
+        {
+            if (q == 0) continue;
+            if (open is not { } o || !o.Equals(state))
+            {
+                Close();
+                open = state;
+                layerAt = layer;
+                first = order;
+            }
+            last = order;
+            quads += q;
+            string who = tag switch
+            {
+                Component c => $"{c.GetType().Name}:{c.GameObject.Name}",
+                null => "?",
+                _ => tag.GetType().Name,
+            };
+            owners[who] = owners.GetValueOrDefault(who) + q;
+        }
+        Close();
     }
 
     // Boxed once: the event's payload would otherwise be the only garbage of the measured frames.

@@ -31,6 +31,12 @@ public sealed class DrawList
     private readonly List<DrawState> mStates = new();
     private bool mSorted;
 
+    /// <summary>Diagnostics: while set, each command remembers the <see cref="Tag"/> it was added under.</summary>
+    internal List<object?>? TagLog { get; set; }
+
+    /// <summary>Diagnostics: what the next commands come from (a renderer, a screen drawer).</summary>
+    internal object? Tag { get; set; }
+
     public int CommandCount => mCommandCount;
     public int QuadCount => mVertexCount / 4;
 
@@ -41,6 +47,7 @@ public sealed class DrawList
         mStateIds.Clear();
         mStates.Clear();
         mSorted = false;
+        TagLog?.Clear();
     }
 
     /// <summary>
@@ -68,6 +75,7 @@ public sealed class DrawList
             FirstVertex = mVertexCount,
             Quads = quads,
         };
+        TagLog?.Add(Tag);
         mCommandCount++;
         mSorted = false;
         var span = mVertices.AsSpan(mVertexCount, quads * 4);
@@ -84,13 +92,17 @@ public sealed class DrawList
         return (l << 48) | (o << 16) | (uint)Math.Min(state, 0xFFFF);
     }
 
+    private static (int Layer, int Order) LayerAndOrder(ulong key) =>
+        ((int)(key >> 48) - 32768, (int)((long)((key >> 16) & 0xFFFF_FFFF) + int.MinValue));
+
     /// <summary>Copies the commands from <paramref name="firstCommand"/> on of another, unsorted list, quads and all.</summary>
     public void AppendFrom(DrawList source, int firstCommand)
     {
         for (int i = firstCommand; i < source.mCommandCount; i++)
         {
             ref readonly var c = ref source.mCommands[i];
-            int layer = (int)(c.Key >> 48) - 32768, order = (int)((c.Key >> 32) & 0xFFFF) - 32768;
+            var (layer, order) = LayerAndOrder(c.Key);
+            Tag = source.TagLog?[c.Sequence];
             var dst = Add(source.mStates[c.State], layer, order, c.Quads);
             source.mVertices.AsSpan(c.FirstVertex, c.Quads * 4).CopyTo(dst);
         }
@@ -106,6 +118,19 @@ public sealed class DrawList
         {
             if (c.Quads == 0) continue;
             backend.DrawQuads(mStates[c.State], mVertices.AsSpan(c.FirstVertex, c.Quads * 4));
+        }
+    }
+
+    /// <summary>Diagnostics: the commands in drawing order, with the tag each was added under.</summary>
+    internal IEnumerable<(DrawState State, int Layer, int Order, int Quads, object? Tag)> SortedCommands()
+    {
+        if (!mSorted) mCommands.AsSpan(0, mCommandCount).Sort();
+        mSorted = true;
+        for (int i = 0; i < mCommandCount; i++)
+        {
+            var c = mCommands[i];
+            var (layer, order) = LayerAndOrder(c.Key);
+            yield return (mStates[c.State], layer, order, c.Quads, TagLog is { } log && c.Sequence < log.Count ? log[c.Sequence] : null);
         }
     }
 }

@@ -19,11 +19,14 @@ internal sealed class UIScreenDrawer : IScreenDrawer
 
     public void DrawScreen(DrawList list, int width, int height)
     {
+        mList.Owners = list.TagLog is not null ? mList.Owners ?? new() : null;
         mUI.BuildDrawList(mList);
         int run = 0;
         var extra = QuadVertex.PlainExtra;
-        foreach (var c in mList.Commands)
+        for (int ci = 0; ci < mList.Commands.Count; ci++)
         {
+            var c = mList.Commands[ci];
+            if (mList.Owners is { } owners) list.Tag = owners[ci];
             var quads = mList.QuadsOf(c);
             if (c.Clipped)
             {
