@@ -110,6 +110,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
         }
         if (ab is not null) SetGlow(true);
         using var trace = traceAlloc ? new AllocTrace() : null;
+        // Where the measured frames allocate: the window's begin, the scenario, the game's frame, the present.
+        var split = new long[4];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         trace?.Start();
@@ -128,9 +130,16 @@ public sealed partial class BattleWindowBench : IBenchGroup
             mark = t;
             step = 0;
             quadMark = 0;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             window.BeginFrame();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             scenario.BeforeFrame();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(BattleBench.Dt);
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
+            split[0] += a1 - a0;
+            split[1] += a2 - a1;
+            split[2] += a3 - a2;
             double simMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds - host.Runtime.LastDrawMilliseconds;
             if (breakdown)
             {
@@ -138,7 +147,9 @@ public sealed partial class BattleWindowBench : IBenchGroup
                 AddStage(v, Between, Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
                 mark = Stopwatch.GetTimestamp();
             }
+            long a4 = GC.GetAllocatedBytesForCurrentThread();
             window.EndFrame();
+            split[3] += GC.GetAllocatedBytesForCurrentThread() - a4;
             if (breakdown)
             {
                 GlFinish();
@@ -153,6 +164,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
             scenario.Sample();
         }
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        Console.Error.WriteLine($"battle-window: bytes per frame in begin {BenchStats.F(split[0] / (double)frames)}, scenario {BenchStats.F(split[1] / (double)frames)}, " +
+            $"game frame {BenchStats.F(split[2] / (double)frames)}, present {BenchStats.F(split[3] / (double)frames)}");
         trace?.Print("battle-window");
         if (RenderSystem.Current.Backend is RenderBackendBase pb) pb.Profile = null;
         if (BattleBench.Pooled() != pooled) Console.Error.WriteLine($"battle-window: pools grew while measured ({pooled} -> {BattleBench.Pooled()})");
