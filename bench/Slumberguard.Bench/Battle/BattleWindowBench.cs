@@ -16,6 +16,7 @@ namespace Slumberguard.Bench.Battle;
 /// the game's setting and its change event, so a busy machine slows both alike; one line per variant.
 /// `--frames N` measured frames (both variants together), `--screenshot PATH` one more, untimed frame with the glow.
 /// `--ab exp` (or `expN`) alternates the renderer's experiment switch instead, glow on: 0, then 1 (or N).
+/// `--enemies N` sizes the field: N enemies, the orbs and the fan's bullets in proportion (350 by default).
 /// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost, in frame order,
 /// with the quads each drew. `--calls` prints one more frame's batches with what fills them (a debugging aid).
 /// `--trace-alloc` samples what allocates in the measured frames.
@@ -55,7 +56,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
         };
         try
         {
-            return Measure(window, content, frames, screenshot, ab, args.Contains("--breakdown"), args.Contains("--trace-alloc"), args.Contains("--calls"));
+            return Measure(window, content, frames, screenshot, ab, args.Contains("--breakdown"), args.Contains("--trace-alloc"), args.Contains("--calls"),
+                BattleBench.EnemiesOption(args));
         }
         finally
         {
@@ -65,9 +67,9 @@ public sealed partial class BattleWindowBench : IBenchGroup
         }
     }
 
-    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab, bool breakdown, bool traceAlloc, bool calls)
+    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab, bool breakdown, bool traceAlloc, bool calls, int enemies)
     {
-        var scenario = new BattleBench.CrowdScenario("battle-window", fire: true);
+        var scenario = new BattleBench.CrowdScenario("battle-window", fire: true, enemies);
         var draw = new BattleBench.DrawClock();
         var host = BattleBench.Boot(content, scenario.Spawning, draw, headless: false);
         scenario.SetUp(host);
