@@ -68,7 +68,7 @@ internal sealed class DebugShop(E_Shop_Type kind, bool drag, int materials = 0)
         var offers = tree.GetARandUnUseUpNodeListByType(E_ShopItemType.E_Max_Level_Material);
         for (int i = 0; i < Math.Min(materials, offers.Count); i++)
         {
-            ExpManager.Instance.CPoint = Points + offers[i].Price;
+            ExpManager.Instance.CPoint = Points + ShopLogicManager.Instance.PriceOf(offers[i]);
             ShopLogicManager.Instance.BuyThings(offers[i], null);
         }
         ExpManager.Instance.CPoint = Points;

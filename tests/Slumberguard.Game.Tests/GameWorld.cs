@@ -22,6 +22,7 @@ public class GameWorld : IDisposable
         DataDir = Directory.CreateTempSubdirectory("sg-game-").FullName;
         Platform.Storage.AppPaths.SetPersistentDataPath(DataDir);
         Game.Saving.SaveFormat.ResetForTests();
+        Platform.Storage.WriteFailures.ResetForTests();
         Host = new GameHost();
         GameScenes.RegisterAll();
     }
@@ -42,11 +43,8 @@ public class GameWorld : IDisposable
     /// <summary>What a run keeps in statics; a battle that a test leaves without ending it would pass them on.</summary>
     public static void ResetRunStatics()
     {
+        GameCore.ResetRunCounters();
         Game.Spawning.SpwanMonsterManager.ZeroModifiers();
-        Game.Characters.Enemies.FPS.DieCnt = 0;
-        Game.Characters.Enemies.FPS.LiveEnemy = 0;
-        Game.Characters.Enemies.EnemyCharacter.dieCnt = 0;
-        Game.Characters.Enemies.BossEnemyCharacter.SpawnedCount = 0;
         Game.Characters.Hero.HeroCharacter.mHeroPos = default;
         Game.Skills.SkillRTBase.ResetExtraData();
         Game.Buffs.BuffRTBase.ResetAllExtraData();
@@ -77,6 +75,7 @@ public class GameWorld : IDisposable
         Host.Dispose();
         EC_LOGIC.ResetForTests();
         Game.Saving.SaveFormat.ResetForTests();
+        Platform.Storage.WriteFailures.ResetForTests();
         Platform.Storage.AppPaths.SetPersistentDataPath(null);
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }

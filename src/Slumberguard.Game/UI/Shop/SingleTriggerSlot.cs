@@ -250,7 +250,7 @@ public class SingleTriggerSlot : UIView
                     return;
                 }
         mCacheNode = picked;
-        if (!ShopCardBase.BuyAtCardPrice(picked, null))
+        if (!ShopLogicManager.Instance.BuyThings(picked, null))
         {
             panel.OnBuyNewSkillResult(false, picked);
             return;
