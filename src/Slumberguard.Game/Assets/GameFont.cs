@@ -54,8 +54,9 @@ public static class GameFont
             {
                 var early = sEarlyRead;
                 sEarlyRead = null;
-                // A failed early read leaves the bundle unread: the read below reports why.
-                early?.Wait();
+                // Done on its worker, the early read finishes here and the read below has nothing left to do; still
+                // going, or failed, it is passed by: the read below decodes (or reports why not) as it did before.
+                if (early is not null) _ = early.IsDone;
                 var bundle = AssetBundle.FindLoaded(fileName) ?? AssetBundle.LoadFromFile(path);
                 sFont = bundle.LoadAllAssets().OfType<FontAtlas>().FirstOrDefault()
                     ?? throw new BundleLoadException($"'{path}' holds no font");

@@ -71,13 +71,6 @@ public sealed class BundleAssetsRequest
         remove => mCompleted -= value;
     }
 
-    /// <summary>Waits for the worker's part, then finishes the request now (a read started early, needed now).</summary>
-    public void Wait()
-    {
-        SpinWait.SpinUntil(() => mWorkerDone);
-        TryFinish();
-    }
-
     private void TryFinish()
     {
         if (mFinished || !mWorkerDone) return;
