@@ -245,12 +245,9 @@ public sealed partial class BattleWindowBench : IBenchGroup
             }
             last = order;
             quads += q;
-            string who = tag switch
-            {
-                Component c => $"{c.GetType().Name}:{c.GameObject.Name}",
-                null => "?",
-                _ => tag.GetType().Name,
-            };
+            // A component destroyed since the frame reads as none: it is named by its type alone.
+            var component = tag as Component;
+            string who = component ? $"{component!.GetType().Name}:{component.GameObject.Name}" : tag is null ? "?" : tag.GetType().Name;
             owners[who] = owners.GetValueOrDefault(who) + q;
         }
         Close();

@@ -72,6 +72,7 @@ public class ConfigManager : Singleton<ConfigManager>
     public SkillLevelUpgrade? ItemLevelUpGuardDefenceConfig;
 
     private readonly List<ConfigLoadError> mLoadErrors = new();
+    private readonly List<AssetReference> mMissingAssets = new();
 
     /// <summary>Where the tables come from; the game wires the asset loader in here before start-up.</summary>
     public IConfigTableSource? TableSource { get; set; }
@@ -91,6 +92,12 @@ public class ConfigManager : Singleton<ConfigManager>
 
     public bool HasLoadErrors => mLoadErrors.Count > 0;
 
+    /// <summary>
+    /// Sprites, clips and templates the tables name that were not there to resolve (their bundle failed to load):
+    /// the tables hold none in their place.
+    /// </summary>
+    public IReadOnlyList<AssetReference> MissingAssets => mMissingAssets;
+
     /// <summary>Table loads still pending.</summary>
     public int PendingLoadCount => mAllConfigCnt;
 
@@ -104,6 +111,7 @@ public class ConfigManager : Singleton<ConfigManager>
         mActOver = actOver;
         // Errors of an earlier load are not this load's.
         mLoadErrors.Clear();
+        mMissingAssets.Clear();
         var source = TableSource;
         if (source is null)
         {
@@ -160,8 +168,16 @@ public class ConfigManager : Singleton<ConfigManager>
             int generation = MainThread.Generation;
             Workers.Run(() =>
             {
-                var read = ReadOffThread(bundleName, worked, offThread);
-                MainThread.Post(() => StoreRead(index, read is { } r ? r : ReadTableAsset(bundleName, worked)), generation);
+                var read = ReadOffThread(worked, offThread);
+                MainThread.Post(() =>
+                {
+                    if (read is not { } r) StoreRead(index, ReadTableAsset(bundleName, worked));
+                    else
+                    {
+                        if (r.Read is { } done) NoteMissing(bundleName, done);
+                        StoreRead(index, (r.Read?.Table, r.Error));
+                    }
+                }, generation);
             });
             return;
         }
@@ -170,7 +186,7 @@ public class ConfigManager : Singleton<ConfigManager>
     }
 
     // Null when a reference needs the main thread: the caller reads the table again there.
-    private static (object? Table, string? Error)? ReadOffThread(string bundle, TableAsset text, WorkerAssetResolver resolver)
+    private static (TableReadResult? Read, string? Error)? ReadOffThread(TableAsset text, WorkerAssetResolver resolver)
     {
         bool needsMain = false;
         Asset? Resolve(string b, string a, Type t)
@@ -183,8 +199,7 @@ public class ConfigManager : Singleton<ConfigManager>
         {
             var read = TableSerializer.Read(text, Resolve);
             if (needsMain) return null;
-            WarnMissing(bundle, read);
-            return (read.Table, null);
+            return (read, null);
         }
         catch (Exception e)
         {
@@ -227,15 +242,16 @@ public class ConfigManager : Singleton<ConfigManager>
             // A table, or a template or sprite a row names (a damaged bundle), that cannot be read.
             return (null, e.Message);
         }
-        WarnMissing(bundle, read);
+        NoteMissing(bundle, read);
         return (read.Table, null);
     }
 
-    // The table is usable without them; what needs them meets an empty field.
-    private static void WarnMissing(string bundle, TableReadResult read)
+    // The table is usable without them; what needs them meets an empty field. Main thread.
+    private void NoteMissing(string bundle, TableReadResult read)
     {
+        mMissingAssets.AddRange(read.Missing);
         if (read.Missing.Count > 0)
-            Log.Warning($"配置表引用的资源未加载: {bundle}: {string.Join(", ", read.Missing.Select(r => $"{r.Field} {r.Bundle}/{r.Asset}"))} / " +
+            Log.Warning($"配置表引用的资源未加载: {bundle}: {string.Join(", ", read.Missing.Select(r => $"{r.Field} {r.Bundle}/{r.Asset}").Distinct())} / " +
                         $"assets named by config table not loaded: {bundle}");
     }
 

@@ -338,7 +338,7 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
     /// <summary>Lets the player pick one bought max-level material in the weapon panel and uses it up.</summary>
     public void InvokeAChooseLevelMaxMaterialProcess(Action<GainedItemInfo?, bool> OverCall)
     {
-        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) is not UIWeaponPanel panel)
+        if (!(UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) as UIWeaponPanel is { } panel && panel))
         {
             OverCall(null, false);
             return;

@@ -95,7 +95,7 @@ public class HeroCharacter : CharacterBase
     {
         base.InitCharObj(charType, gObjType, timePass, o);
         var args = o as object?[];
-        mHeroGroupObj = args is { Length: > 0 } && args[0] is HeroGroup g ? g : null;
+        mHeroGroupObj = args is { Length: > 0 } && args[0] as HeroGroup is { } g && g ? g : null;
         mHeroConfigData = args is { Length: > 1 } && args[1] is HeroConfigData row ? row : null;
 
         mTransformExpGain = Transform.Find(ContentNames.ExpGrabCol);
@@ -410,8 +410,8 @@ public class HeroCharacter : CharacterBase
     {
         var row = ConfigManager.Instance.EFXConfig?.GetData(ReviveEffectId);
         if (row != null) EffectManager.Instance.CreateEfx(row, this, Transform.Position);
-        yield return new WaitForSeconds(1.5f);
-        RemoveStatus(E_StatusType.E_StatusType_Invincible);
+        // The hit points come back as the revival starts, so the bar shows them while the hero gets up (still
+        // down and invincible, so nothing can take them meanwhile); the hero stands once the effect is over.
         int startHp = mHeroConfigData?.StartHP ?? 0;
         var origin = OriginRecord(MathF.Ceiling(startHp / 2f));
         if (DamageTakerCtrl != null)
@@ -421,6 +421,9 @@ public class HeroCharacter : CharacterBase
             mOriginTimeAttributes = origin;
             mRealTimeAttributes = DamageTakerCtrl.RealTimeCCharAttributes;
         }
+        EC_LOGIC.Dispatch(enECLogicType.E_On_Hero_Revive_Granted, this);
+        yield return new WaitForSeconds(1.5f);
+        RemoveStatus(E_StatusType.E_StatusType_Invincible);
         mIsDead = false;
         mRebornInProgress = false;
         mReviveRoutine = null;

@@ -223,7 +223,7 @@ public abstract class ShopCardBase : UIView
     /// <summary>Puts a drag image under the pointer.</summary>
     protected static void PlaceAtPointer(Component? image, PointerEventData data)
     {
-        if (image == null || image.Transform is not RectTransform rt || rt.Parent is not RectTransform parent) return;
+        if (image == null || !(image.Transform as RectTransform is { } rt && rt) || !(rt.Parent as RectTransform is { } parent && parent)) return;
         if (RectTransformUtility.ScreenPointToWorldPointInRectangle(parent, data.Position, null, out var world)) rt.Position = world;
     }
 }

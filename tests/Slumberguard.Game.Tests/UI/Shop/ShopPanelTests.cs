@@ -428,7 +428,9 @@ public class ShopPanelTests : ContentWorld
         var field = typeof(ExpManager).GetField(nameof(ExpManager.OnExpPointChangeEvent),
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
         var listeners = ((Delegate?)field!.GetValue(Exp))?.GetInvocationList() ?? [];
-        Assert.DoesNotContain(listeners, d => d.Target is ShopCardBase or ShopPanelBase or SingleUIWeaponRandCard or UIWeaponRandView);
+        // By type, not liveness: a destroyed card still listening leaks all the same.
+        Type[] shopTypes = [typeof(ShopCardBase), typeof(ShopPanelBase), typeof(SingleUIWeaponRandCard), typeof(UIWeaponRandView)];
+        Assert.DoesNotContain(listeners, d => shopTypes.Any(type => type.IsInstanceOfType(d.Target)));
     }
 
     [Fact]
@@ -436,6 +438,24 @@ public class ShopPanelTests : ContentWorld
     {
         StartSurvivalBattle(weaponId: 0);
         Assert.Equal(ShopCardBase.UnknownDescription, ShopItemDescription.Describe(Node(3)));
+    }
+
+    [Fact]
+    public void Every_new_skill_card_names_its_skill_over_one_line_of_what_it_does()
+    {
+        var panel = OpenSkillShop(0);
+        var card = panel.ListAllSkillOrBuff[0];
+        var cfg = ConfigManager.Instance;
+        var nodes = cfg.SkillLevelUpgradeConfig!.GetAllNodeInOneList().Where(n => n.E_PropNodeType == E_StagePropType.E_ActiveSkill).ToList();
+        Assert.Equal(20, nodes.Count);
+        foreach (var node in nodes)
+        {
+            card.SetInfo(node);
+            var lines = card.TextDesc!.Value.Split('\n');
+            Assert.True(lines.Length == 2, $"skill {node.RelatedId_0} reads \"{card.TextDesc.Value}\"");
+            Assert.Equal(cfg.SkillConfig!.GetData(node.RelatedId_0)!.Description, lines[0]);
+            Assert.InRange(lines[1].Length, 6, 15);
+        }
     }
 
     public static TheoryData<int, bool> DirectBuys => new() { { 3001, false }, { 3045, true } };
