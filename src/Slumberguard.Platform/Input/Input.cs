@@ -68,6 +68,9 @@ public static class Input
         // Poll at least once every frame once input is in use, so "down" never spans frames nobody asked in.
         if (Runtime.HasCurrent && !ReferenceEquals(sHooked, Runtime.Current))
         {
+            // A new world counts its frames from 0 again: what the last one polled (and held) is not this one's,
+            // or a press on the frame number where the last world stopped would never be read.
+            Reset();
             sHooked = Runtime.Current;
             sHooked.Draw += () => Refresh();
         }

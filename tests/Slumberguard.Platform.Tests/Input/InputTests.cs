@@ -17,6 +17,23 @@ public class InputTests : WorldTest, IDisposable
         Dispose();
     }
 
+    [Fact]
+    public void A_new_world_sees_a_press_on_the_frame_where_the_last_world_stopped()
+    {
+        // The same source outlives the world, as a test harness keeps it from one world to the next.
+        for (int i = 0; i < 5; i++) { Frame(); _ = InputState.TouchCount; }
+        int stoppedAt = Time.FrameCount;
+        Host.Dispose();
+        using var next = new GameHost();
+        // Nothing in the new world asks for input before the press.
+        while (Time.FrameCount < stoppedAt - 1) next.RunFrame(1f / 60f);
+        mSource.SetTouch(0, new Vector2(10, 10));
+        next.RunFrame(1f / 60f);
+        Assert.Equal(stoppedAt, Time.FrameCount);
+        Assert.Equal(1, InputState.TouchCount);
+        Assert.Equal(TouchPhase.Began, InputState.GetTouch(0).Phase);
+    }
+
     [Theory]
     [InlineData(new[] { KeyCode.D }, 1f, 0f)]
     [InlineData(new[] { KeyCode.LeftArrow }, -1f, 0f)]
