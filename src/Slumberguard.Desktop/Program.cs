@@ -54,11 +54,17 @@ public static class Program
     private static int Run(DesktopOptions options)
     {
         if (!string.IsNullOrEmpty(options.DataDir)) AppPaths.SetPersistentDataPath(options.DataDir);
-        var dataDir = AppPaths.PersistentDataPath;
-        Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
+        // A folder that cannot be made stops the game on its launch screen (the core says why); a showcase needs none.
+        bool dataDirOk = AppPaths.TryCreatePersistentDataPath(out var dataDir, out var dataDirError);
+        if (!dataDirOk && options.Showcase is not null)
+        {
+            Console.Error.WriteLine($"error: cannot create the data folder {dataDir}: {dataDirError}");
+            return 1;
+        }
+        if (dataDirOk) Log.SetLogFile(Path.Combine(dataDir, "Player.log"));
         try
         {
-            return RunLogged(options, dataDir);
+            return RunLogged(options, dataDirOk ? dataDir : null);
         }
         catch (Exception e)
         {
@@ -93,16 +99,22 @@ public static class Program
         if (code is { } given) Game.Services.LocalStoreService.Instance.ComplianceCode = given;
     }
 
-    private static int RunLogged(DesktopOptions options, string dataDir)
+    /// <summary>
+    /// Frames a headless run given only <c>--battle-frames</c> waits for a battle before it gives up: boot, the menu
+    /// and a battle's loading take a few thousand at most, even with loads finishing on the clock.
+    /// </summary>
+    public const int NoBattleFrameCap = 100_000;
+
+    private static int RunLogged(DesktopOptions options, string? dataDir)
     {
         // Writes killed mid-way by an earlier run left temporary files; nothing writes yet.
-        AtomicFile.RemoveStaleTempFiles(dataDir);
+        if (dataDir is not null) AtomicFile.RemoveStaleTempFiles(dataDir);
         if (options.Seed is { } seed) Rand.InitState(seed);
         ConfigureLocalServices(options);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
 
-        // Frame times are kept for the report's percentiles only: without one they would grow for as long as the game runs.
+        // Frame times are kept for the report's figures only (in fixed memory).
         using var host = new GameHost { RecordFrameTimes = options.ReportPath is not null };
         Application.IsHeadless = options.Headless;
         if (!RegisterScenes(options)) return 2;
@@ -131,7 +143,7 @@ public static class Program
             AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
             Input.Source = new RaylibInputSource();
         }
-        string? fatal = null, screenshotError = null;
+        string? fatal = null, screenshotError = null, battleError = null, exitError = null;
         int shotsTaken = 0, framesRun = 0;
         int? failAt = int.TryParse(Environment.GetEnvironmentVariable(FailAtFrameVariable), out var fa) ? fa : null;
         var scenesPassed = new List<int>();
@@ -156,7 +168,12 @@ public static class Program
             r["kills"] = Game.Characters.Enemies.FPS.DieCnt;
             r["bosses_spawned"] = Game.Characters.Enemies.BossEnemyCharacter.SpawnedCount;
         });
-        host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText ?? screenshotError);
+        host.ReportProviders.Add(r => r["error"] = fatal ?? Game.World.LaunchScreen.ErrorText
+            ?? Problems(battleError, screenshotError, WriteFailures.Summary, exitError, Log.FileProblem));
+        // A run that asks for a battle must end without one when start-up fails or the battle cannot load.
+        bool asksForBattle = options.BattleFrames is not null || options.AutoStart;
+        if (options.BattleFrames is not null)
+            Game.Core.GameCore.BattleAssetsFailed += e => battleError ??= "the battle's assets failed to load, back on the menu: " + e;
         if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         if (window != null) new GameObject("OverlayKey").AddComponent<OverlayKey>();
         try
@@ -173,11 +190,21 @@ public static class Program
             bool bossQueued = false;
             bool fogOn = false;
             bool panelOpened = false;
+            // The frame that ends a run gone wrong: the one after the error shows, so a screenshot holds it.
+            int? endAt = null;
             while (true)
             {
                 if (Application.QuitRequested) break;
                 if (options.Frames is { } max && frame >= max) break;
                 if (window is not null && window.CloseRequested) break;
+                if (endAt is { } end && frame > end) break;
+                if (options.BattleFrames is not null && options.Frames is null && options.Headless && battleFrame < 0
+                    && SceneManager.ActiveSceneIndex < 2 && frame >= NoBattleFrameCap)
+                {
+                    battleError = $"no battle scene came within {NoBattleFrameCap} frames";
+                    Log.Error(battleError);
+                    break;
+                }
                 if (battleFrame < 0 && SceneManager.ActiveSceneIndex >= 2)
                 {
                     battleFrame = frame;
@@ -185,7 +212,8 @@ public static class Program
                 }
                 if (options.BattleFrames is { } bmax && battleFrame >= 0 && frame - battleFrame >= bmax) break;
                 bool last = (options.Frames is { } m && frame == m - 1)
-                    || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1);
+                    || (options.BattleFrames is { } bm && battleFrame >= 0 && frame - battleFrame == bm - 1)
+                    || frame == endAt;
                 float dt = options.FixedDt ?? (window?.FrameTime ?? 1f / 60f);
                 if (options.HurtHeroAt == frame) HurtHero(options.HurtHeroDamage);
                 // Requests belong to a scene: the launch scene's would be dropped on the way to the menu.
@@ -238,6 +266,8 @@ public static class Program
                 chiefHp = ChiefHp();
                 frame++;
                 framesRun = frame;
+                if (endAt is null && ((asksForBattle && Game.World.LaunchScreen.ErrorText is not null) || battleError is not null))
+                    endAt = frame;
                 if (options.Frames is null && options.BattleFrames is null && options.Headless && frame >= 120) break;
             }
         }
@@ -263,6 +293,7 @@ public static class Program
             catch (Exception e)
             {
                 stepsOk = false;
+                exitError ??= $"{what}: {e.Message}";
                 Log.Exception(e, what);
                 Console.Error.WriteLine($"error: {what}: {e.Message}");
             }
@@ -286,7 +317,15 @@ public static class Program
 
         if (fatal is not null) return 1;
         if (Game.World.LaunchScreen.ErrorText is not null) return ExitStartupFailed;
-        return screenshotError is null && reportOk && stepsOk ? 0 : 1;
+        // Saves or log lines the data folder did not take (a full disk, a read-only folder) fail the run too.
+        return screenshotError is null && battleError is null && reportOk && stepsOk && WriteFailures.Summary is null && Log.FileProblem is null ? 0 : 1;
+    }
+
+    /// <summary>The report's error for a run that went on to its end: each thing that went wrong, or null.</summary>
+    private static string? Problems(params string?[] problems)
+    {
+        var all = problems.Where(p => p is not null).ToArray();
+        return all.Length == 0 ? null : string.Join("; ", all);
     }
 
     /// <summary>The main menu is up with its start panel's start button listening.</summary>

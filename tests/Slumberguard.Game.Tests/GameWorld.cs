@@ -22,6 +22,7 @@ public class GameWorld : IDisposable
         DataDir = Directory.CreateTempSubdirectory("sg-game-").FullName;
         Platform.Storage.AppPaths.SetPersistentDataPath(DataDir);
         Game.Saving.SaveFormat.ResetForTests();
+        Platform.Storage.WriteFailures.ResetForTests();
         Host = new GameHost();
         GameScenes.RegisterAll();
     }
@@ -77,6 +78,7 @@ public class GameWorld : IDisposable
         Host.Dispose();
         EC_LOGIC.ResetForTests();
         Game.Saving.SaveFormat.ResetForTests();
+        Platform.Storage.WriteFailures.ResetForTests();
         Platform.Storage.AppPaths.SetPersistentDataPath(null);
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }

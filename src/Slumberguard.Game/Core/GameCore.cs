@@ -11,6 +11,7 @@ using Slumberguard.Game.Spawning;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Storage;
 
 namespace Slumberguard.Game.Core;
 
@@ -148,8 +149,16 @@ public sealed class GameCore : HostSingleton<GameCore>
 
     // ------------------------------------------------------------------ start-up and quit
 
+    public const string DataFolderNotice = "数据文件夹无法创建，请检查路径与权限";
+
     protected override void Start()
     {
+        // Everything after this reads or writes the data folder: one that cannot be made stops start-up on it.
+        if (!AppPaths.TryCreatePersistentDataPath(out var dataDir, out var dataError))
+        {
+            LaunchScreen.ShowError(DataFolderNotice, $"cannot create the data folder {dataDir}: {dataError}");
+            return;
+        }
         StoreManager.Instance.InitStoreAntiAddition();
         AdCore.Instance.InitAdSdk(ok =>
         {
@@ -287,7 +296,11 @@ public sealed class GameCore : HostSingleton<GameCore>
         // The kept canvas had left its start panel on the way to the battle: the player starts over from it.
         UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Game_Start_Panel);
         UIManager.Instance.ShowANotify("资源加载失败，请重试", Color.White);
+        BattleAssetsFailed?.Invoke(error);
     }
+
+    /// <summary>Told when a battle's bundles failed and the player was put back on the menu, with why.</summary>
+    public static event Action<string>? BattleAssetsFailed;
 
     /// <summary>Test hook: told the name of each manager step as it runs.</summary>
     internal static Action<string>? Trace;

@@ -118,9 +118,29 @@ public static class ProfileExternStorgeManager
         write.ContinueWith(t => MainThread.Post(() =>
         {
             if (t.IsFaulted || t.IsCanceled)
-                Log.Error($"save of {Path.GetFileName(path)} failed: {t.Exception?.GetBaseException().Message ?? "cancelled"}");
+            {
+                var error = t.Exception?.GetBaseException();
+                Log.Error($"save of {Path.GetFileName(path)} failed: {error?.Message ?? "cancelled"}");
+                if (error is not null) TellFailedWrite(path, error);
+            }
             writeOverCall(t.IsCompletedSuccessfully);
         }, generation), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    public const string DiskFullNotice = "存档失败，磁盘空间不足";
+    public const string NotWritableNotice = "存档失败，数据文件夹不可写";
+    public const string WriteFailedNotice = "存档失败，请检查数据文件夹";
+
+    // Once a launch: a full disk or a read-only folder fails every save after the first, and the exit reports them all.
+    private static void TellFailedWrite(string path, Exception error)
+    {
+        if (!WriteFailures.Record(path, error)) return;
+        UI.Framework.UIManager.Instance.ShowANotify(WriteFailures.KindOf(error) switch
+        {
+            WriteFailureKind.DiskFull => DiskFullNotice,
+            WriteFailureKind.NotWritable => NotWritableNotice,
+            _ => WriteFailedNotice,
+        }, Color.White);
     }
 
     private static Task WriteNow(string path, byte[] bytes)

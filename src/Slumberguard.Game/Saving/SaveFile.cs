@@ -114,7 +114,9 @@ internal sealed class SaveFile<T> : ISaveFileReset where T : class
             switch (result.Status)
             {
                 case StoredFileStatus.FromBackup:
-                    Log.Warning($"{name} could not be read ({result.Error}); its backup was read instead, the bad file kept as {result.MovedAsideTo}");
+                    Log.Warning(result.MovedAsideTo is { } aside
+                        ? $"{path} could not be read ({result.Error}); its backup was read instead, the bad file kept as {aside}"
+                        : $"{path} could not be read ({result.Error ?? "it is missing"}); its backup was read instead");
                     break;
                 case StoredFileStatus.Unreadable:
                     Log.Error($"{name} and its backup could not be read ({result.Error}); the bad file is kept as {result.MovedAsideTo}");

@@ -8,12 +8,14 @@ namespace Slumberguard.Platform.Core;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<double> mFrameMs = new();
-    private readonly List<double> mSimMs = new();
+    // Histograms, not lists: a report of a run of millions of frames must not cost memory by the frame.
+    private readonly FrameTimeHistogram mFrameMs = new();
+    private readonly FrameTimeHistogram mSimMs = new();
     private readonly Stopwatch mWatch = new();
-    // Presented frames of a windowed run: start and end timestamps, the end taken after the present.
-    private readonly List<(long Start, long End)> mPresented = new();
-    private int mSpanFrom;
+    // Presented frames of a windowed run since the measured span began, start to after the present, and the span's
+    // first start and last end for fps.
+    private readonly FrameTimeHistogram mPresentedMs = new();
+    private long mSpanStart, mSpanEnd;
 
     public GameHost()
     {
@@ -24,9 +26,6 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
-
-    /// <summary>Wall-clock milliseconds spent in each frame so far (simulation plus drawing submission).</summary>
-    public IReadOnlyList<double> FrameMilliseconds => mFrameMs;
 
     /// <summary>When false, frame times are not recorded (long benchmark runs).</summary>
     public bool RecordFrameTimes { get; set; } = true;
@@ -59,10 +58,15 @@ public sealed class GameHost : IDisposable
     /// A windowed frame as the player waited for it, from its start to after the present (Stopwatch timestamps).
     /// Once a window has presented frames, the report's frame figures are these.
     /// </summary>
-    public void AddPresentedFrame(long startTimestamp, long endTimestamp) => mPresented.Add((startTimestamp, endTimestamp));
+    public void AddPresentedFrame(long startTimestamp, long endTimestamp)
+    {
+        if (mPresentedMs.Count == 0) mSpanStart = startTimestamp;
+        mSpanEnd = endTimestamp;
+        mPresentedMs.Add(Stopwatch.GetElapsedTime(startTimestamp, endTimestamp).TotalMilliseconds);
+    }
 
     /// <summary>From the next presented frame on, frames count towards the report's frame figures and fps (the battle part).</summary>
-    public void BeginMeasuredSpan() => mSpanFrom = mPresented.Count;
+    public void BeginMeasuredSpan() => mPresentedMs.Clear();
 
     /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of real time have passed.</summary>
     public void RunFor(float seconds, float frameSeconds = 1f / 60f)
@@ -89,19 +93,17 @@ public sealed class GameHost : IDisposable
         {
             ["frames"] = Frames,
             ["scene"] = Runtime.HasCurrent ? Runtime.SceneManager.ActiveScene.Index : -1,
-            ["frame_ms_mean"] = Math.Round(mFrameMs.Count == 0 ? 0 : mFrameMs.Average(), 4),
-            ["frame_ms_p99"] = Math.Round(Percentile(mFrameMs, 0.99), 4),
-            ["sim_ms_mean"] = Math.Round(mSimMs.Count == 0 ? 0 : mSimMs.Average(), 4),
-            ["sim_ms_p99"] = Math.Round(Percentile(mSimMs, 0.99), 4),
+            ["frame_ms_mean"] = Math.Round(mFrameMs.Mean, 4),
+            ["frame_ms_p99"] = Math.Round(mFrameMs.Percentile(0.99), 4),
+            ["sim_ms_mean"] = Math.Round(mSimMs.Mean, 4),
+            ["sim_ms_p99"] = Math.Round(mSimMs.Percentile(0.99), 4),
         };
-        if (mPresented.Count > mSpanFrom)
+        if (mPresentedMs.Count > 0)
         {
-            var span = mPresented.GetRange(mSpanFrom, mPresented.Count - mSpanFrom);
-            var whole = span.Select(f => Stopwatch.GetElapsedTime(f.Start, f.End).TotalMilliseconds).ToList();
-            double wall = Stopwatch.GetElapsedTime(span[0].Start, span[^1].End).TotalSeconds;
-            report["frame_ms_mean"] = Math.Round(whole.Average(), 4);
-            report["frame_ms_p99"] = Math.Round(Percentile(whole, 0.99), 4);
-            report["fps"] = Math.Round(wall > 0 ? span.Count / wall : 0, 3);
+            double wall = Stopwatch.GetElapsedTime(mSpanStart, mSpanEnd).TotalSeconds;
+            report["frame_ms_mean"] = Math.Round(mPresentedMs.Mean, 4);
+            report["frame_ms_p99"] = Math.Round(mPresentedMs.Percentile(0.99), 4);
+            report["fps"] = Math.Round(wall > 0 ? mPresentedMs.Count / wall : 0, 3);
         }
         if (BootMilliseconds is { } boot) report["boot_ms"] = Math.Round(boot, 1);
         foreach (var p in ReportProviders)

@@ -30,6 +30,29 @@ public static class AppPaths
         }
     }
 
+    /// <summary>
+    /// The writable data folder, created when missing; false with the reason when it cannot be (a file in its way, a
+    /// parent folder not ours to write), so start-up can stop on it instead of failing at its first use.
+    /// </summary>
+    public static bool TryCreatePersistentDataPath(out string path, out string? error)
+    {
+        path = ResolvePersistentDataPath();
+        try
+        {
+            AtomicFile.CreateDirectoryDurably(path);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // "Could not find a part of the path" is what a file standing in the way gives: name the file.
+            var blocker = Path.GetDirectoryName(path);
+            while (blocker is not null && !Path.Exists(blocker)) blocker = Path.GetDirectoryName(blocker);
+            error = blocker is not null && File.Exists(blocker) ? $"{blocker} is a file, not a folder" : e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Overrides the persistent folder (null goes back to the environment's choice).</summary>
     public static void SetPersistentDataPath(string? path) =>
         sPersistentOverride = string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);

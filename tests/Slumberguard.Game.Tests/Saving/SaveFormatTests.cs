@@ -156,6 +156,32 @@ public class SaveFormatTests : SaveWorld
         Assert.Empty(LostFiles);
     }
 
+    public static TheoryData<string, string?> BackupReasons => new()
+    {
+        { "missing", null },
+        { "unreadable", "%%% not base64 at all %%%" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackupReasons))]
+    public void The_backup_line_names_the_file_and_why_the_file_itself_was_not_read(string kind, string? main)
+    {
+        if (main is not null) Write("/RunePointProfile.txt", main);
+        Write("/RunePointProfile.txt.bak", Encrypted("{\"RunePointValue\":55}"));
+        int? got = null;
+        ReadRunePointArchieve(r => got = r?.RunePointValue ?? -1);
+        Until(() => got is not null, kind);
+
+        Assert.Equal(55, got);
+        string line;
+        lock (Logged) line = Logged.Single(l => l.Contains("its backup was read instead", StringComparison.Ordinal));
+        Assert.Contains(PathOf("/RunePointProfile.txt"), line);
+        Assert.DoesNotContain("()", line);
+        Assert.False(line.EndsWith("as ", StringComparison.Ordinal), line);
+        if (main is null) Assert.Contains("missing", line);
+        else Assert.Contains(Directory.GetFiles(DataDir, "RunePointProfile.txt.bad-*").Single(), line);
+    }
+
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void A_bad_file_without_a_backup_reads_as_nothing_and_is_reported_lost(string kind, Func<string> text)

@@ -81,6 +81,7 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
         if (mUICanvasRoot != null) mUITransformRoot = mUICanvasRoot.Transform;
         var world = battle ? GameObject.Find(WorldSpaceCanvasPath) : null;
         RegisterAndInit(mUITransformRoot != null ? mUITransformRoot.GameObject : null, world);
+        ShowWaitingNotices();
         return this;
     }
 
@@ -210,13 +211,35 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
 
     public void ShowANotify(string text, Color color) => ShowANotify(text, color.R, color.G, color.B, color.A);
 
-    /// <summary>One toast line through the toast panel; the colour is accepted and not applied.</summary>
+    /// <summary>
+    /// One toast line through the toast panel; the colour is accepted and not applied. Raised while no screen has a
+    /// toast line (the launch screen, a scene change), it waits for the next screen that has one.
+    /// </summary>
     public void ShowANotify(string strNotify, float c_r, float c_g, float c_b, float c_a)
     {
         LastNotify = strNotify;
-        Log.Info("notify: " + strNotify);
         if (OpenUIPanelByEnum(E_UIPanelType.E_Notify_Panel) is UINotificationPanel panel)
+        {
+            Log.Info("notify: " + strNotify);
             panel.ShowANoatifaction(strNotify, c_r, c_g, c_b, c_a);
+            return;
+        }
+        Log.Info("notify, once a screen is up: " + strNotify);
+        if (!mWaitingNotices.Contains(strNotify) && mWaitingNotices.Count < MaxWaitingNotices) mWaitingNotices.Add(strNotify);
+    }
+
+    private const int MaxWaitingNotices = 8;
+    private readonly List<string> mWaitingNotices = new();
+
+    /// <summary>Toasts raised while no screen could show them, oldest first.</summary>
+    public IReadOnlyList<string> WaitingNotices => mWaitingNotices;
+
+    private void ShowWaitingNotices()
+    {
+        if (mWaitingNotices.Count == 0 || GetPanelByEnum(E_UIPanelType.E_Notify_Panel) == null) return;
+        var waiting = mWaitingNotices.ToArray();
+        mWaitingNotices.Clear();
+        foreach (var text in waiting) ShowANotify(text, Color.White);
     }
 
     /// <summary>The same toast at the end of the current frame, for a behaviour to start as a timed sequence.</summary>
