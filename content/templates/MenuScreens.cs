@@ -28,14 +28,18 @@ internal static class MenuScreens
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>The tools of the gift cards in order; the survival maps draw from all nine, the defence yard from the first eight.</summary>
-    public static readonly (int BuffId, string Name)[] GiftTools =
+    /// <summary>
+    /// The tools of the gift cards in order, each with its buff row's name and line (the builder checks they agree);
+    /// the survival maps draw from all nine, the defence yard from the first eight.
+    /// </summary>
+    public static readonly (int BuffId, string Name, string Line)[] GiftTools =
     [
-        (3400, "捕梦"), (3401, "清醒时刻"), (3402, "梦之怒火"),
-        (3403, "任务火箭"), (3404, "长夜清醒"), (3405, "梦魇克星"),
-        (3400, "捕梦"), (3402, "梦之怒火"),
+        (3400, "捕梦", "把全场的梦境球吸到身边。"), (3401, "清醒时刻", "5秒内所有技能冷却降到最短。"),
+        (3402, "梦之怒火", "5秒内所有技能伤害大幅提升。"), (3403, "任务火箭", "召唤一枚火箭，炸向附近的噩梦。"),
+        (3404, "长夜清醒", "8秒内所有技能冷却降到最短。"), (3405, "梦魇克星", "8秒内所有技能伤害大幅提升。"),
+        (3400, "捕梦", "把全场的梦境球吸到身边。"), (3402, "梦之怒火", "5秒内所有技能伤害大幅提升。"),
         // Last: the defence yard has no missions to point at.
-        (SingeGuardToolView.MissionArrowBuffId, "任务雷达"),
+        (SingeGuardToolView.MissionArrowBuffId, "任务指南针", "箭头指向屏幕外的任务地点。"),
     ];
 
     // ---------------------------------------------------------------- small parts
@@ -319,12 +323,12 @@ internal static class MenuScreens
         var cards = Row(box, "Cards", new Vector2(600, 220), 0, 40, 40);
         for (int i = 0; i < GiftTools.Length; i++)
         {
-            var (buff, name) = GiftTools[i];
+            var (buff, name, line) = GiftTools[i];
             cards.Child($"Tool{i}", out var card, c => c.At(new Vector2(240, 200), 0, 0)
                 .With<Image>(g => g.Color = new Color(0.2f, 0.26f, 0.44f)));
             card.With<SingeGuardToolView>(t => t.BuffId = buff);
             Txt(card, "Name", name, 28, Gold, new Vector2(220, 44), 0, 60);
-            Txt(card, "Kind", "道具", 20, Soft, new Vector2(220, 30), 0, -70);
+            Txt(card, "Line", line, 20, Soft, new Vector2(210, 84), 0, -30);
             ui.AllMissionTools.Add(card.GameObject.GetComponent<SingeGuardToolView>()!);
         }
         ui.SureBuy = Btn(box, "SureBuy", "2500符石购买", new Vector2(220, 60), -230, -150, Blue);

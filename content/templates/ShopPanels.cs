@@ -289,7 +289,7 @@ internal static class ShopPanels
             .With<T>());
         var v = card.GameObject.GetComponent<T>()!;
         v.DragTrigger = card.GameObject.GetComponent<UIEventListener>();
-        if (v is SingleWeaponItem w)
+        if (v as SingleWeaponItem is { } w && w)
         {
             card.Child("SkillHexBg", out var hex, x => x.Box(new Vector2(96, 96), new Vector2(0, 80), Center)
                 .With<Image>(i => { i.Sprite = kit.Sprite(Parts.Ui, "slot_hex"); i.RaycastTarget = false; }));
@@ -338,7 +338,7 @@ internal static class ShopPanels
         toggle.Graphic = check.GameObject.GetComponent<Image>();
         toggle.IsOn = false;
         v.ToggleLock = toggle;
-        if (v is SingleWeaponItem sw)
+        if (v as SingleWeaponItem is { } sw && sw)
         {
             card.Child("ObjDrag", out var drag, x => x.Stretch());
             drag.Child("ImageDragBg", out var bg, x => x.Box(new Vector2(110, 110), Vector2.Zero, Center).With<Image>(i => i.RaycastTarget = false));

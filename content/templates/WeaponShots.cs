@@ -33,7 +33,7 @@ public abstract class WeaponShotEfx<T>(string stem, string sprite, float speed, 
             {
                 b.Speed = speed;
                 b.AniSpeedCurve = new AnimationCurve(new Keyframe(0f, 1.4f), new Keyframe(0.15f, 1f), new Keyframe(1f, 1f));
-                if (b is WeaponBulletTypeMagic magic)
+                if (b as WeaponBulletTypeMagic is { } magic && magic)
                     magic.AniScaleCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1.1f), new Keyframe(0.4f, 1f));
             })
             .Child("Body", body =>

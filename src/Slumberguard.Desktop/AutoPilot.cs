@@ -25,6 +25,9 @@ internal sealed class AutoPilot : Behaviour
     /// <summary>The map to press on the map screen (--mode); without one, the screen's sure button.</summary>
     public static int? MapId;
 
+    /// <summary>Take the gifts with the video (--gift-video) rather than going without them.</summary>
+    public static bool GiftVideo;
+
     private static readonly KeyCode[] sWalk = [KeyCode.D, KeyCode.W, KeyCode.A, KeyCode.S];
     // In game seconds: frames are uncapped, so a leg counted in frames would be over in a blink.
     private const float WalkLegSeconds = 1.5f;
@@ -36,7 +39,7 @@ internal sealed class AutoPilot : Behaviour
         MenuRoad.HeroSure,
         () => MapId is { } id ? MenuRoad.MapItem(id) : MenuRoad.MapSure(),
         MenuRoad.DiffSure,
-        MenuRoad.GoWithoutTools,
+        () => GiftVideo ? MenuRoad.GiftVideo() : MenuRoad.GoWithoutTools(),
     ];
 
     protected override void Awake() => DontDestroyOnLoad(GameObject);

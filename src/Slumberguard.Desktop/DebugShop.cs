@@ -39,10 +39,10 @@ internal sealed class DebugShop(E_Shop_Type kind, bool drag, int materials = 0)
             var panel = UIManager.Instance.OpenUIPanelByEnum(type, null, kind);
             Log.Info($"debug: opened {(panel != null ? panel.GetType().Name : "no shop")} with {Points} points");
             mOpenedAt = battleFrame;
-            if (materials > 0 && panel is UIWeaponPanel)
+            if (materials > 0 && panel as UIWeaponPanel != null)
                 ShopLogicManager.Instance.InvokeAChooseLevelMaxMaterialProcess((m, ok) =>
                     Log.Info($"debug: material choice answered {(ok && m != null ? m.ID.ToString() : "nothing")}"));
-            mDone = !drag || panel is not UIWeaponPanel;
+            mDone = !drag || panel as UIWeaponPanel == null;
             return;
         }
         int t = battleFrame - mOpenedAt;
@@ -68,7 +68,7 @@ internal sealed class DebugShop(E_Shop_Type kind, bool drag, int materials = 0)
         var offers = tree.GetARandUnUseUpNodeListByType(E_ShopItemType.E_Max_Level_Material);
         for (int i = 0; i < Math.Min(materials, offers.Count); i++)
         {
-            ExpManager.Instance.CPoint = Points + offers[i].Price;
+            ExpManager.Instance.CPoint = Points + ShopLogicManager.Instance.PriceOf(offers[i]);
             ShopLogicManager.Instance.BuyThings(offers[i], null);
         }
         ExpManager.Instance.CPoint = Points;

@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool AutoStart { get; private set; }
+    /// <summary>With --autostart: take the gifts with the video instead of going without them.</summary>
+    public bool GiftVideo { get; private set; }
     public int? HurtHeroAt { get; private set; }
     public float? HurtHeroDamage { get; private set; }
     public bool WeaponStatusSeeds { get; private set; }
@@ -49,6 +51,8 @@ public sealed class DesktopOptions
     public string EndRunAs { get; private set; } = "failure";
     public int BossKind { get; private set; }
     public bool Fog { get; private set; }
+    /// <summary>Start with the counters overlay shown, as F3 would (the autopilot's virtual keys leave no F3).</summary>
+    public bool Overlay { get; private set; }
     public IReadOnlyList<(int Frame, string Path)> ScreenshotsAt => mScreenshotsAt;
     private readonly List<(int Frame, string Path)> mScreenshotsAt = new();
 
@@ -69,6 +73,7 @@ public sealed class DesktopOptions
           --size WxH          window size (default 1280x720; at most 8192 and the monitor's size)
           --seed N            seed the random source
           --autostart         after boot, start the chosen map's battle (survival unless --mode says) the way the menu would
+          --gift-video        debug: with --autostart, take the two gifts with the video instead of going without them
           --hurt-hero-at N    debug: at frame N hit the hero (lethal unless --hurt-hero-damage is given)
           --hurt-hero-damage D  debug: hit points that hit takes
           --weapon-status-seeds debug: the weapon's hits also burn and stun, and enemies are sturdy, so the statuses can be watched
@@ -91,6 +96,7 @@ public sealed class DesktopOptions
           --end-run-at N      debug: at battle frame N end the run as --end-run-as says: failure (default), success or endless
           --boss-kind K       debug: which boss --boss-at brings: 0 dinosaur (default), 1 fish, 2 electric
           --fog               debug: switch on the battle scene's height fog
+          --overlay           debug: start with the counters overlay shown, as F3 would
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
@@ -153,6 +159,7 @@ public sealed class DesktopOptions
                         throw new FormatException($"--size {o.Width}x{o.Height} is too large: at most {MaxWindowSide} on a side");
                     break;
                 case "--autostart": o.AutoStart = true; break;
+                case "--gift-video": o.GiftVideo = true; break;
                 case "--hurt-hero-at": o.HurtHeroAt = ParsePositiveInt(a, Next()); break;
                 case "--hurt-hero-damage":
                     var d = Next();
@@ -174,6 +181,7 @@ public sealed class DesktopOptions
                     o.BossKind = k is "0" or "1" or "2" ? k[0] - '0' : throw new FormatException($"--boss-kind expects 0, 1 or 2, got '{k}'");
                     break;
                 case "--fog": o.Fog = true; break;
+                case "--overlay": o.Overlay = true; break;
                 case "--grant-skills":
                     var ids = Next();
                     o.GrantSkills = ids.Split(',').Select(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

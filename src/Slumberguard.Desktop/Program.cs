@@ -174,8 +174,13 @@ public static class Program
         bool asksForBattle = options.BattleFrames is not null || options.AutoStart;
         if (options.BattleFrames is not null)
             Game.Core.GameCore.BattleAssetsFailed += e => battleError ??= "the battle's assets failed to load, back on the menu: " + e;
-        if (options.AutoStart) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        if (options.AutoStart)
+        {
+            AutoPilot.GiftVideo = options.GiftVideo;
+            new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        }
         if (window != null) new GameObject("OverlayKey").AddComponent<OverlayKey>();
+        if (options.Overlay) Game.Characters.Enemies.FPS.ShowInfo = true;
         try
         {
             SceneManager.LoadScene(0);

@@ -23,6 +23,9 @@ public static class BuiltContent
     /// <summary>A folder holding the manifest and every bundle of content/.</summary>
     public static string Dir => sDir.Value;
 
+    /// <summary>The source folder content/.</summary>
+    public static string ContentDir => FindContent();
+
     private static string FindContent()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)

@@ -35,9 +35,11 @@ public class ContentWorld : GameWorld
     }
 
     /// <summary>Taps a button of the menu's road once it is up, after its screen's pop-in has settled.</summary>
+    /// <remarks>A screen's bundle is read off the main thread, so on a loaded machine it can take many more frames
+    /// than usual to come: the wait is generous, and it ends as soon as the button is there.</remarks>
     public void Tap(Func<GameObject?> find, string what)
     {
-        Assert.True(Host.RunUntil(() => find() != null, 120), "no " + what);
+        Assert.True(Host.RunUntil(() => find() != null, 1200), "no " + what);
         UI.Frames(20);
         UI.Click(find()!);
         UI.Frames(2);

@@ -43,11 +43,8 @@ public class GameWorld : IDisposable
     /// <summary>What a run keeps in statics; a battle that a test leaves without ending it would pass them on.</summary>
     public static void ResetRunStatics()
     {
+        GameCore.ResetRunCounters();
         Game.Spawning.SpwanMonsterManager.ZeroModifiers();
-        Game.Characters.Enemies.FPS.DieCnt = 0;
-        Game.Characters.Enemies.FPS.LiveEnemy = 0;
-        Game.Characters.Enemies.EnemyCharacter.dieCnt = 0;
-        Game.Characters.Enemies.BossEnemyCharacter.SpawnedCount = 0;
         Game.Characters.Hero.HeroCharacter.mHeroPos = default;
         Game.Skills.SkillRTBase.ResetExtraData();
         Game.Buffs.BuffRTBase.ResetAllExtraData();

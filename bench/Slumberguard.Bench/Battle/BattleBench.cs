@@ -104,7 +104,7 @@ public sealed class BattleBench : IBenchGroup
             foreach (var w in mSpawner.Run!.Data.ListAllLevelEnemySpwanTimeData)
             {
                 var row = w.EnemyCfgData;
-                if (row.Type != 0 || row.ListEnemyAssets.Count == 0 || row.ListEnemyAssets[0] is not { } t) continue;
+                if (row.Type != 0 || row.ListEnemyAssets.Count == 0 || !(row.ListEnemyAssets[0] is { } t && t)) continue;
                 if (mRows.Any(x => x.Row.EnemyCfgId == row.EnemyCfgId)) continue;
                 mRows.Add((row, t));
             }
@@ -160,7 +160,7 @@ public sealed class BattleBench : IBenchGroup
             var running = (Dictionary<uint, EffectBase>)EffectManager.Instance.AllEfxRunning;
             foreach (var efx in running.Values)
             {
-                if (efx is not Effect_EXP || efx.EfxObj is not { } orbObj || !orbObj || orbObj.GetComponent<ExpEfx>() is not { } orb || orb.State != ExpEfx.E_ExpEfxState.E_Show) continue;
+                if (efx is not Effect_EXP || !(efx.EfxObj is { } orbObj && orbObj) || !(orbObj.GetComponent<ExpEfx>() is { } orb && orb) || orb.State != ExpEfx.E_ExpEfxState.E_Show) continue;
                 if (++lying > Orbs) orb.AutoGain();
             }
         }

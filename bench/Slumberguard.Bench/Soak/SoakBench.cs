@@ -199,7 +199,7 @@ public sealed class SoakBench : IBenchGroup
     {
         foreach (var node in offers)
         {
-            if (!ShopLogicManager.Instance.CanBuy(node.Price)) continue;
+            if (!ShopLogicManager.Instance.CanBuy(ShopLogicManager.Instance.PriceOf(node))) continue;
             if (ShopLogicManager.Instance.BuyThings(node, null)) bought++;
             else refused++;
             return;

@@ -263,7 +263,7 @@ public sealed class ShowcaseSlot : Behaviour, IDropHandler
 
     public void OnDrop(PointerEventData eventData)
     {
-        if (eventData.PointerDrag == null || eventData.PointerDrag.GetComponent<ShowcaseCard>() is not { } card) return;
+        if (eventData.PointerDrag == null || !(eventData.PointerDrag.GetComponent<ShowcaseCard>() is { } card && card)) return;
         Card = card.GameObject;
         var rt = (RectTransform)card.Transform;
         rt.SetParent(Transform, worldPositionStays: false);

@@ -88,13 +88,13 @@ public class BuffBeatBack : BuffTimeCorrelation
 
     public override void DeadChar(CharacterBase charObj)
     {
-        if (mCharTarget is { } t) t.DeadEvents -= DeadCall;
+        if (mCharTarget is { } t && t) t.DeadEvents -= DeadCall;
     }
 
     public override void VanishChar()
     {
         BuffManagerTimeCorrelation.Instance.RemoveABuff(this);
-        if (mCharTarget is { } t) t.VanishEvents -= VanishCall;
+        if (mCharTarget is { } t && t) t.VanishEvents -= VanishCall;
     }
 
     private bool Vanished(CharacterBase? target) =>

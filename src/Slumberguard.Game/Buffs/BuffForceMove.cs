@@ -30,7 +30,7 @@ public class BuffForceMove : BuffTimeCorrelation
         base.JustAddedBuff();
         var target = mCharTarget;
         if (target != null) target.AddStatus(E_StatusType.E_StatusType_Woozy);
-        if (target is not EnemyCharacter enemy) return;
+        if (!(target as EnemyCharacter is { } enemy && enemy)) return;
         var jitter = Rand.InsideUnitCircle * 0.2f;
         var parms = new AIEnemyMoveParms
         {
@@ -50,7 +50,7 @@ public class BuffForceMove : BuffTimeCorrelation
         base.WillRemovedBuff();
         var target = mCharTarget;
         if (target != null) target.RemoveStatus(E_StatusType.E_StatusType_Woozy);
-        if (target is not EnemyCharacter enemy) return;
+        if (!(target as EnemyCharacter is { } enemy && enemy)) return;
         enemy.RemoveAIByWeight(mAIForceMove);
         if (enemy.RigidBody != null) enemy.RigidBody.BodyType = RigidbodyType2D.Dynamic;
     }

@@ -126,7 +126,7 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
     /// <summary>Registers a buff that has had its <c>Init</c> and <c>BindInfo</c>, then lets it start.</summary>
     public void AddABuff(BuffTimeCorrelation newBuff)
     {
-        if (newBuff.mCharTarget is { } target && newBuff.mBuffRTCfg is { } rt) target.ListCurrentBuffTimeCorrelation.Add(rt.BuffId);
+        if (newBuff.mCharTarget is { } target && target && newBuff.mBuffRTCfg is { } rt) target.ListCurrentBuffTimeCorrelation.Add(rt.BuffId);
         newBuff.mAddedInWalk = mWalk;
         mAllRunningBuff.Add(newBuff);
         newBuff.JustAddedBuff();
@@ -138,7 +138,7 @@ public sealed partial class BuffManagerTimeCorrelation : Singleton<BuffManagerTi
         int at = mWalkIndex;
         if (at >= 0 && at < list.Count && ReferenceEquals(list[at], oldBuff)) list.RemoveAt(at);
         else if (!list.Remove(oldBuff)) return;
-        if (oldBuff.mCharTarget is { } target && oldBuff.mBuffRTCfg is { } rt) target.ListCurrentBuffTimeCorrelation.Remove(rt.BuffId);
+        if (oldBuff.mCharTarget is { } target && target && oldBuff.mBuffRTCfg is { } rt) target.ListCurrentBuffTimeCorrelation.Remove(rt.BuffId);
         oldBuff.WillRemovedBuff();
         if (!oldBuff.mFromPool) return;
         oldBuff.mFromPool = false;

@@ -15,7 +15,7 @@ public class BuffOnMarshRoomToxinPuppet : BuffTimeCorrelation
     public override void JustAddedBuff()
     {
         base.JustAddedBuff();
-        if (mCharTarget is not EnemyCharacter enemy) return;
+        if (!(mCharTarget as EnemyCharacter is { } enemy && enemy)) return;
         mEnemyChar = enemy;
         var parms = new AIEnemyMoveParms
         {

@@ -16,7 +16,7 @@ public class BuffOnToxin : BuffTimeCorrelation
         base.JustAddedBuff();
         mNeedVal = (mBuffRTCfg?.BuffLevelUpEffectBuffData?.DamageBoundsAdd ?? 0f) + ExtraBurningBuffAddCache.DamageBoundsAdd;
         // Elites and bosses have far more hit points to take a share of.
-        if (mCharTarget is EnemyCharacter enemy && (enemy.ConfigData?.Type ?? 0) != 0) mNeedVal /= 10f;
+        if (mCharTarget as EnemyCharacter is { } enemy && enemy && (enemy.ConfigData?.Type ?? 0) != 0) mNeedVal /= 10f;
     }
 
     public override void BUpdate(float dTime)

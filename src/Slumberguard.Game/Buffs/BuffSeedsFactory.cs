@@ -154,7 +154,7 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
         switch (row.BuffBigType)
         {
             // Without the item shop the row is kept as a seed like any other.
-            case E_Buff_Big_Type.E_ReRoll_Free when UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Item_ChoosePanel) is UIItemChoosePanel shop:
+            case E_Buff_Big_Type.E_ReRoll_Free when UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Item_ChoosePanel) as UIItemChoosePanel is { } shop && shop:
                 shop.RefeshAllWithoutMoney();
                 return ok;
             case E_Buff_Big_Type.E_Permanent_Buff_On_Hero:
@@ -246,7 +246,7 @@ public sealed class BuffSeedsFactory : Singleton<BuffSeedsFactory>
             if (skill.SkillCfgData is { } r && level == r.MaxLevel - 1)
             {
                 UIManager.Instance.ShowANotify(MaxLevelNotice, Color.White);
-                if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) is UIWeaponPanel panel) panel.NotifyMaxMatSuccess(skill, skill);
+                if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) as UIWeaponPanel is { } panel && panel) panel.NotifyMaxMatSuccess(skill, skill);
             }
         }
         return changed ? E_Gain_Add_Buff_Seeds_Result.E_Success : E_Gain_Add_Buff_Seeds_Result.E_Error_Not_Gain_Need_Change_Buff;

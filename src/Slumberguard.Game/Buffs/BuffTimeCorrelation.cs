@@ -99,7 +99,7 @@ public class BuffTimeCorrelation : BuffRTBase
                     var near = GameObjectManager.Instance.GetNearestMonsterListByRaycast(target.Transform.Position, 1f, 3, target);
                     foreach (var c in near)
                     {
-                        if (c is not EnemyCharacter enemy || ReferenceEquals(enemy, target)) continue;
+                        if (!(c as EnemyCharacter is { } enemy && enemy) || ReferenceEquals(enemy, target)) continue;
                         var burning = new BuffBurning();
                         var copy = BuffCfgDataRT.GenerateRTDataFromExist(seedRt, true);
                         burning.Init(seedRow, copy, seeds);
@@ -124,7 +124,7 @@ public class BuffTimeCorrelation : BuffRTBase
             var seedRt = seeds[i].mBuffRtData;
             if (seeds[i].mBuffCfgData?.BuffBigType != E_Buff_Big_Type.E_Skill_Buff_Over_Call_Skill || seedRt is null) continue;
             if (FirstSeedNaming(rt.BuffId) is null) continue;
-            if (mCharTrigger is not HeroCharacter hero) return;
+            if (!(mCharTrigger as HeroCharacter is { } hero && hero)) return;
             var call = new SkillCatapult();
             call.Init(seedRt.val_int_1, -1f, false);
             call.HittedChar = mCharTarget;
@@ -149,7 +149,7 @@ public class BuffTimeCorrelation : BuffRTBase
             var near = GameObjectManager.Instance.GetNearestMonsterListByRaycast(enemy.Transform.Position, 0.7f, 2, enemy);
             foreach (var c in near)
             {
-                if (c is not EnemyCharacter other || ReferenceEquals(other, enemy) || other.ConfigData is not { Type: 0 }) continue;
+                if (!(c as EnemyCharacter is { } other && other) || ReferenceEquals(other, enemy) || other.ConfigData is not { Type: 0 }) continue;
                 if (CountOf(other, seedRt.val_int_3) >= seedRt.CurrentComposition) continue;
                 var copy = BuffCfgDataRT.GenerateRTDataFromExist(seedRt, true);
                 copy.TriggerCnt -= 1;

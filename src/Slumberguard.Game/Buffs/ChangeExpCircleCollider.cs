@@ -10,6 +10,6 @@ public class ChangeExpCircleCollider : BuffWithConditionBase
     public override void JustAddedBuff()
     {
         base.JustAddedBuff();
-        if (mCharTrigger is HeroCharacter hero && mBuffRTCfg is { } rt) hero.ChangeExpColliderScale(rt.val_float_0);
+        if (mCharTrigger as HeroCharacter is { } hero && hero && mBuffRTCfg is { } rt) hero.ChangeExpColliderScale(rt.val_float_0);
     }
 }

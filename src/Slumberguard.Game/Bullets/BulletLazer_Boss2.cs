@@ -31,7 +31,7 @@ public class BulletLazer_Boss2 : BulletBase
         foreach (var relay in mArraryTriggerCollider) relay.GameObject.SetActive(true);
     }
 
-    private void OnPartEnter(Collider2D other) => BossHeroHit.Hit(other, mFireCharacterAttri, mFireFighter, mBelongEFX);
+    private void OnPartEnter(Collider2D other) => BossHeroHit.Hit(this, other, mFireCharacterAttri, mFireFighter, mBelongEFX);
 
     public override void ResetData()
     {

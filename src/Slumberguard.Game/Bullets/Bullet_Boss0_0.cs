@@ -73,7 +73,7 @@ public class Bullet_Boss0_0 : BulletBase
             ReturnToPool();
             return;
         }
-        if (BossHeroHit.Hit(other, mFireCharacterAttri, mFireFighter, mBelongEFX)) ReturnToPool();
+        if (BossHeroHit.Hit(this, other, mFireCharacterAttri, mFireFighter, mBelongEFX)) ReturnToPool();
     }
 
     public override void ReturnToPool()

@@ -107,7 +107,7 @@ public class Bullet_Boss_AOE : BulletBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (BossHeroHit.Hit(other, mFireCharacterAttri, TriggerChar, mBelongEFX)) base.ReturnToPool();
+        if (BossHeroHit.Hit(this, other, mFireCharacterAttri, TriggerChar, mBelongEFX)) base.ReturnToPool();
     }
 
     /// <summary>The close call: the mark goes and the impact is left where the shell is.</summary>

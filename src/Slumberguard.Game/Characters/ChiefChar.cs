@@ -53,8 +53,6 @@ public class ChiefChar : CharacterBase
     /// <summary>Current hit points, or -1 before the chief has its record.</summary>
     public float CurrentHp => mRealTimeAttributes?.HealthMax ?? -1f;
 
-    private static bool RunIsOver => GameCore.Instance.GameState is E_GameState.E_Success or E_GameState.E_Failed;
-
     protected override void Start()
     {
         if (DamageTakerCtrl == null)
@@ -201,10 +199,7 @@ public class ChiefChar : CharacterBase
         if (mRebornInProgress) return;
         if (k != E_Killer.E_NextLevel && bWillReborn)
         {
-            mIsDead = true;
-            EC_LOGIC.Dispatch(enECLogicType.E_On_Hero_Start_Reborn_Process, this);
-            AddStatus(E_StatusType.E_StatusType_Invincible);
-            if (k == E_Killer.E_RestartLevel) return;
+            if (!ReviveOffer.Fall(this, k)) return;
             mRebornInProgress = true;
             var hero = GameObjectManager.Instance.GetHeroObj();
             if (hero != null) hero.AddStatus(E_StatusType.E_StatusType_Invincible);
@@ -216,57 +211,10 @@ public class ChiefChar : CharacterBase
 
     private IEnumerator RebornOffer(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(ReviveOffer.Delay);
         mOfferRoutine = null;
-        object?[] arg = [E_MessageBoxType.E_TxtNormal, RebornQuestion];
-        var box = sOpenRebornBox is { } open
-            ? open(E_UIPanelType.E_Msg_Box_Reborn_Chief, arg)
-            : UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn_Chief, null, arg) as UIPanelMessageBox;
-        if (box == null)
-        {
-            // Nothing to ask the player with: the offer counts as refused.
-            AfterLookAdProcessFailed(k, charKiller, dInfo);
-            yield break;
-        }
-        Time.TimeScale = 0.1f;
-        box.mActSure = () => OnRebornSure(k, charKiller, dInfo);
-        box.mActCancel = () => AfterLookAdProcessFailed(k, charKiller, dInfo);
-    }
-
-    private void OnRebornSure(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
-    {
-        UIManager.Instance.CloseUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn_Chief, false);
-        AdAsyncThreadCallMainThread.Instance.AddADListener(E_AD_PlaceType.E_Reborn, o => OnRebornAdResult(o, k, charKiller, dInfo));
-        // The outcome may arrive on the advert SDK's thread: hand it over and act on it on the main thread.
-        Action<VideoAdBase.E_Ad_Watch_Result> call =
-            r => AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(E_AD_PlaceType.E_Reborn, r);
-        if (sShowAd is { } show) show(E_AD_PlaceType.E_Reborn, call);
-        else AdCore.Instance.ShowAd(E_AD_PlaceType.E_Reborn, call);
-    }
-
-    private void OnRebornAdResult(object? o, E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
-    {
-        switch (o)
-        {
-            case VideoAdBase.E_Ad_Watch_Result.E_Success:
-                AfterLookAdProcessSuceess();
-                break;
-            case VideoAdBase.E_Ad_Watch_Result.E_ClientClose:
-                UIManager.Instance.ShowANotify(Hero.HeroCharacter.AdClosedNotify, new Color(0f, 0f, 0f, 0f));
-                AfterLookAdProcessFailed(k, charKiller, dInfo);
-                break;
-            case VideoAdBase.E_Ad_Watch_Result.E_Fail:
-                UIManager.Instance.ShowANotify(Hero.HeroCharacter.AdFailedNotify, new Color(0f, 0f, 0f, 0f));
-                AfterLookAdProcessFailed(k, charKiller, dInfo);
-                break;
-        }
-    }
-
-    /// <summary>Back to normal play unless the run ended meanwhile; either way the slowed time is undone.</summary>
-    private static void ResumeRun()
-    {
-        if (RunIsOver) Time.TimeScale = 1f;
-        else GameCore.Instance.GameState = E_GameState.E_Normal;
+        ReviveOffer.Ask(E_UIPanelType.E_Msg_Box_Reborn_Chief, RebornQuestion, AfterLookAdProcessSuceess,
+            () => AfterLookAdProcessFailed(k, charKiller, dInfo), sOpenRebornBox, sShowAd);
     }
 
     private static void ReleaseHero()
@@ -280,7 +228,7 @@ public class ChiefChar : CharacterBase
         // Gone with its scene, or the offer was already settled (a restart): nothing to revive.
         if (this == null || !mRebornInProgress) return;
         bWillReborn = false;
-        ResumeRun();
+        ReviveOffer.ResumeRun();
         StartCoroutine(Revive());
         ReleaseHero();
     }
@@ -290,7 +238,7 @@ public class ChiefChar : CharacterBase
         if (this == null || !mRebornInProgress) return;
         mRebornInProgress = false;
         bWillReborn = false;
-        ResumeRun();
+        ReviveOffer.ResumeRun();
         ReleaseHero();
         GoDie(k, charKiller, dInfo);
     }

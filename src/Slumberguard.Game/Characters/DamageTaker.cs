@@ -159,8 +159,8 @@ public class DamageTaker : CharFunctionCompBase, IFreshReset
         var fire = dInfo.FireFighter;
         if (fire != null)
         {
-            if (fire is EnemyCharacter) return (E_Killer.E_Enemy, fire);
-            if (fire is HeroCharacter) return (E_Killer.E_Hero, fire);
+            if (fire as EnemyCharacter != null) return (E_Killer.E_Enemy, fire);
+            if (fire as HeroCharacter != null) return (E_Killer.E_Hero, fire);
         }
         // Skills only ever belong to the hero when nobody fired them: enemy skills always name their enemy.
         return (dInfo.SkillRTInfo is not null ? E_Killer.E_Hero : E_Killer.E_UnKnow, fire != null ? fire : null);

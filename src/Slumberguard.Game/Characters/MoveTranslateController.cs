@@ -27,7 +27,7 @@ public class MoveTranslateController : CharFunctionCompBase, IFreshReset
 
     public override void Init(object? o)
     {
-        if (o is Rigidbody2D body) mRigidBody = body;
+        if (o as Rigidbody2D is { } body && body) mRigidBody = body;
     }
 
     public void Move(Vector2 towards, float speed)

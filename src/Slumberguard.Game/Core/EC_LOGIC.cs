@@ -43,6 +43,8 @@ public enum enECLogicType
     E_On_ChiefInit_Finish = 37,
     E_On_ChiefHitted = 38,
     E_On_ChiefRecover = 39,
+    /// <summary>The revive was granted and the hero's hit points are back; he stands when the revival is over (12).</summary>
+    E_On_Hero_Revive_Granted = 40,
     MSG_MAX = 10000,
     ON_LOADING_ASSET_ERROR = 10001,
     ON_LOADING_SINGLE_ASSET_PROGRESS = 10002,

@@ -365,7 +365,11 @@ public sealed class GameCore : HostSingleton<GameCore>
         Step("UIManager.Init", () => UIManager.Instance.Init());
     }
 
-    private static void ResetRunCounters()
+    /// <summary>
+    /// The run counters a battle scene's load starts from zero; docs/reuse-rules.md lists them, and a test holds the
+    /// list to this method.
+    /// </summary>
+    internal static void ResetRunCounters()
     {
         FPS.DieCnt = 0;
         EnemyCharacter.dieCnt = 0;

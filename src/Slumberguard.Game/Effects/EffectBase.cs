@@ -56,7 +56,7 @@ public class EffectBase
                 Log.Error($"效果资源未加载 / effect template not loaded: {strEfxName}");
         }
 
-        if (EfxObj is { } obj)
+        if (EfxObj is { } obj && obj)
         {
             if (!parms.willFollowActor)
             {

@@ -195,36 +195,55 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
     }
 
     /// <summary>
-    /// Buys a node with points. True, and the completion given true, only when the node was granted and paid; a
-    /// refused purchase (unaffordable, refused by the buff dispatcher, a kind the shop does not sell) charges nothing
-    /// and reports false.
+    /// The one point price of a node, shown on every card and charged by <see cref="BuyThings(SkillUpgradeDataNode, Action{bool}?)"/>:
+    /// equipment and weapon-value lines cost their price times the copies owned plus one, every other kind its flat
+    /// price. Never below 1, so no card is free.
     /// </summary>
-    public bool BuyThings(SkillUpgradeDataNode skillNodeinfo, Action<bool>? buySussOverCall)
+    public int PriceOf(SkillUpgradeDataNode node)
     {
-        var node = skillNodeinfo;
+        long price = node.Price;
+        if (node.E_PropNodeType is E_StagePropType.E_EquipItemBuff or E_StagePropType.E_Weapon)
+            price *= 1L + HasBuffCount(node.RelatedId_0);
+        return (int)Math.Clamp(price, 1L, int.MaxValue);
+    }
+
+    /// <summary>
+    /// Buys a node with points at <see cref="PriceOf"/>. True, and the completion given true, only when the node was
+    /// granted and paid; a refused purchase (unaffordable, refused by the buff dispatcher, a kind the shop does not
+    /// sell, a negative price in the table) charges nothing and reports false.
+    /// </summary>
+    public bool BuyThings(SkillUpgradeDataNode skillNodeinfo, Action<bool>? buySussOverCall) =>
+        Purchase(skillNodeinfo, diamonds: false, buySussOverCall);
+
+    /// <summary>Buys a node with diamonds (the mysterious shop): equipment, weapon values and materials only.</summary>
+    public bool BuyThings_Dimond(SkillUpgradeDataNode skillNodeinfo, Action<bool>? buySussOverCall) =>
+        Purchase(skillNodeinfo, diamonds: true, buySussOverCall);
+
+    private bool Purchase(SkillUpgradeDataNode node, bool diamonds, Action<bool>? call)
+    {
         var exp = ExpManager.Instance;
-        int owned = HasBuffCount(node.RelatedId_0);
-        int price = node.Price * (owned + 1);
-        if (node.Price < 0 || exp.CPoint < price) return Refuse(buySussOverCall);
+        if ((diamonds ? node.PriceExtra : node.Price) < 0) return Refuse(call);
+        int price = diamonds ? node.PriceExtra : PriceOf(node);
+        if ((diamonds ? exp.CDimond : exp.CPoint) < price) return Refuse(call);
 
         bool bought;
         switch (node.E_PropNodeType)
         {
-            case E_StagePropType.E_ActiveSkill:
+            case E_StagePropType.E_ActiveSkill when !diamonds:
                 bought = GainSkill(node.RelatedId_0);
                 if (bought)
                 {
                     node.MaxGainNumber--;
                     AddOnce(mAllGetActiveSkillRootNode, node.RootNodeId);
-                    exp.CPoint -= node.Price;
+                    Pay(diamonds, price);
                 }
                 break;
-            case E_StagePropType.E_BuffOrBoundsSkill:
+            case E_StagePropType.E_BuffOrBoundsSkill when !diamonds:
                 bought = GainThroughDispatcher(node.RelatedId_0);
                 if (bought)
                 {
                     node.MaxGainNumber--;
-                    exp.CPoint -= node.Price;
+                    Pay(diamonds, price);
                 }
                 break;
             case E_StagePropType.E_EquipItemBuff:
@@ -233,64 +252,35 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
                 if (bought)
                 {
                     AddOnce(node.E_PropNodeType == E_StagePropType.E_Weapon ? mAllGetWeaponSkillRootNode : mAllGetItemRootNode, node.RootNodeId);
-                    exp.CPoint -= price;
-                    CountCopy(node, withNode: true);
+                    Pay(diamonds, price);
+                    // Diamond records carry no node, so the item and weapon counts leave them out.
+                    CountCopy(node, withNode: !diamonds);
                     node.MaxGainNumber--;
                 }
                 break;
             case E_StagePropType.E_MaxLevelSkill_Material:
                 AddMaterial(node);
                 node.MaxGainNumber--;
-                exp.CPoint -= node.Price;
+                Pay(diamonds, price);
                 bought = true;
                 break;
             default:
                 bought = false;
                 break;
         }
-        if (!bought) return Refuse(buySussOverCall);
+        if (!bought) return Refuse(call);
         CloseLineWhenOver(node);
-        exp.NotifyUpdateCPoint();
-        buySussOverCall?.Invoke(true);
+        if (diamonds) exp.NotifyUpdateDimondPoint();
+        else exp.NotifyUpdateCPoint();
+        call?.Invoke(true);
         return true;
     }
 
-    /// <summary>Buys a node with diamonds (the mysterious shop): equipment, weapon values and materials only.</summary>
-    public bool BuyThings_Dimond(SkillUpgradeDataNode skillNodeinfo, Action<bool>? buySussOverCall)
+    private static void Pay(bool diamonds, int price)
     {
-        var node = skillNodeinfo;
         var exp = ExpManager.Instance;
-        if (node.PriceExtra < 0 || exp.CDimond < node.PriceExtra) return Refuse(buySussOverCall);
-
-        bool bought;
-        switch (node.E_PropNodeType)
-        {
-            case E_StagePropType.E_Weapon:
-            case E_StagePropType.E_EquipItemBuff:
-                bought = GainThroughDispatcher(node.RelatedId_0);
-                if (bought)
-                {
-                    AddOnce(node.E_PropNodeType == E_StagePropType.E_Weapon ? mAllGetWeaponSkillRootNode : mAllGetItemRootNode, node.RootNodeId);
-                    exp.CDimond -= node.PriceExtra;
-                    CountCopy(node, withNode: false);
-                    node.MaxGainNumber--;
-                }
-                break;
-            case E_StagePropType.E_MaxLevelSkill_Material:
-                AddMaterial(node);
-                node.MaxGainNumber--;
-                exp.CDimond -= node.PriceExtra;
-                bought = true;
-                break;
-            default:
-                bought = false;
-                break;
-        }
-        if (!bought) return Refuse(buySussOverCall);
-        CloseLineWhenOver(node);
-        exp.NotifyUpdateDimondPoint();
-        buySussOverCall?.Invoke(true);
-        return true;
+        if (diamonds) exp.CDimond -= price;
+        else exp.CPoint -= price;
     }
 
     private static bool Refuse(Action<bool>? call)
@@ -348,7 +338,7 @@ public sealed class ShopLogicManager : Singleton<ShopLogicManager>
     /// <summary>Lets the player pick one bought max-level material in the weapon panel and uses it up.</summary>
     public void InvokeAChooseLevelMaxMaterialProcess(Action<GainedItemInfo?, bool> OverCall)
     {
-        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) is not UIWeaponPanel panel)
+        if (!(UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) as UIWeaponPanel is { } panel && panel))
         {
             OverCall(null, false);
             return;

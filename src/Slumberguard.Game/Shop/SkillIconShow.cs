@@ -46,7 +46,7 @@ public class SkillIconShow : Behaviour
         if (Content == null) Content = Transform.Find(ContentNames.PickupContent);
         if (SkIcon == null) SkIcon = Renderer(ContentNames.PickupContent + "/" + ContentNames.PickupIcon);
         if (SkFrame == null) SkFrame = Renderer(ContentNames.PickupContent + "/" + ContentNames.PickupFrame);
-        if (GaParticle == null && Transform.Find(ContentNames.PickupParticle) is { } p) GaParticle = p.GameObject;
+        if (GaParticle == null && Transform.Find(ContentNames.PickupParticle) is { } p && p) GaParticle = p.GameObject;
         if (Content != null)
         {
             mPosOri = Content.LocalPosition;

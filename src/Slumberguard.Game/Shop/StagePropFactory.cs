@@ -88,7 +88,7 @@ public sealed class StagePropFactory : Singleton<StagePropFactory>
         if (mListAllShowProp.Count > 2) return;
         foreach (var shown in mListAllShowProp)
         {
-            if (shown.obj is not { } go || !go) continue;
+            if (!(shown.obj is { } go && go)) continue;
             var d = go.Transform.Position - posEnemyDead;
             if (d.X * d.X + d.Y * d.Y < 0.3f) return;
         }
@@ -139,8 +139,8 @@ public sealed class StagePropFactory : Singleton<StagePropFactory>
         if (prop == null) return;
         if (prop.SpRenderer != null) prop.SpRenderer.Sprite = node.TextureIcon;
         if (prop.SpRendererFrame != null) prop.SpRendererFrame.Sprite = node.TextureFrame;
-        if (type == E_StagePropType.E_BuffOrBoundsSkill && prop is PropBuffBase buff) buff.BuffId = node.RelatedId_0;
-        else if (type == E_StagePropType.E_ActiveSkill && prop is PropActiveSkillBase skill) skill.SKillId = node.RelatedId_0;
+        if (type == E_StagePropType.E_BuffOrBoundsSkill && prop as PropBuffBase is { } buff && buff) buff.BuffId = node.RelatedId_0;
+        else if (type == E_StagePropType.E_ActiveSkill && prop as PropActiveSkillBase is { } skill && skill) skill.SKillId = node.RelatedId_0;
     }
 
     /// <summary>Hides a shown pickup; one collected by the hero uses up a copy of its node.</summary>

@@ -234,7 +234,7 @@ public sealed class SkillCollectionFireLogic : Singleton<SkillCollectionFireLogi
         EffectManager.Instance.CloseEfxBySkillId(oldId);
         foreach (int id in newRow.ListInitBuffIds) BuffSeedsFactory.Instance.GainBuffWithId(id, null, null);
         act?.Invoke(true);
-        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) is UIWeaponPanel panel) panel.NotifyMaxMatSuccess(old, skill);
+        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) as UIWeaponPanel is { } panel && panel) panel.NotifyMaxMatSuccess(old, skill);
         UIManager.Instance.ShowANotify("该技能技能已升至满级!技能获得额外触发槽位!", Color.White);
     }
 

@@ -158,7 +158,7 @@ public abstract class SkillRTBase
     /// <summary>An ordinary enemy carrying the buff a kill-by-weapon seed names dies outright, before the hit.</summary>
     public virtual void OnJustBeforeHittedSkill(CharacterBase? heroFire, CharacterBase? hittedChar, object? o)
     {
-        if (SkillCfgData?.Type != E_SkillBigType.E_WeaponSkill || hittedChar is not EnemyCharacter enemy || enemy.IsDead) return;
+        if (SkillCfgData?.Type != E_SkillBigType.E_WeaponSkill || !(hittedChar as EnemyCharacter is { } enemy && enemy) || enemy.IsDead) return;
         if (enemy.ConfigData is not { Type: 0 }) return;
         var seeds = mListBuffSeedsList;
         for (int i = 0; i < seeds.Count; i++)
@@ -203,7 +203,7 @@ public abstract class SkillRTBase
                 case E_Buff_Big_Type.E_Skill_Hit_Call_Skill:
                 {
                     // Only the hero fires called skills.
-                    if (heroFire is not HeroCharacter hero) break;
+                    if (!(heroFire as HeroCharacter is { } hero && hero)) break;
                     var call = new SkillCatapult();
                     call.Init(rt.val_int_1, -1f, false);
                     call.HittedChar = hittedChar;
@@ -244,7 +244,7 @@ public abstract class SkillRTBase
             }
             case E_BuffSmallType.E_MarshRoomPuppet:
             {
-                if (target is not EnemyCharacter { ConfigData.Type: 0 }) break;
+                if (!(target as EnemyCharacter is { } enemy && enemy && enemy.ConfigData is { Type: 0 })) break;
                 if (o is not object[] { Length: >= 1 } bomb || bomb[0] is not Bullets.E_MarshRoomAngryType.E_Angry || !BelowLimit(target, rt)) break;
                 var copy = CopyOf(rt, true);
                 copy.TriggerCnt = 1;
@@ -273,7 +273,7 @@ public abstract class SkillRTBase
             if (seed.mBuffRtData is not { } rt) continue;
             if (rt.BuffBigType == E_Buff_Big_Type.E_Killed_By_Skill && rt.BuffSmallType == E_BuffSmallType.E_BeeExplode)
             {
-                if (!Chance(rt) || heroFire is not HeroCharacter hero) continue;
+                if (!Chance(rt) || !(heroFire as HeroCharacter is { } hero && hero)) continue;
                 var bee = new SkillCatapult();
                 bee.Init(rt.val_int_1, -1f, false);
                 bee.HittedChar = hittedChar;
@@ -285,7 +285,7 @@ public abstract class SkillRTBase
             }
             else if (rt.BuffBigType == E_Buff_Big_Type.E_KilledByMaxLevelSkill && rt.BuffSmallType == E_BuffSmallType.E_Max_SkillCall_Skill)
             {
-                if (!Chance(rt) || heroFire is not HeroCharacter hero) continue;
+                if (!Chance(rt) || !(heroFire as HeroCharacter is { } hero && hero)) continue;
                 var call = new ActiveRTSkill();
                 call.Init(rt.val_int_0, -1f, false);
                 hero.FireSkills(E_SkillTriggerType.E_UnKnow, call, hittedChar, pos, null);

@@ -233,7 +233,7 @@ public class WeaponRTSkill : SkillRTBase
         foreach (var (kind, skills) in mDictSkillFireCollection)
             for (int i = 0; i < skills.Count; i++) copy.AddAWillTriggerAkill(kind, skills[i], null);
         if (CatapultMade != null) CatapultMade.Invoke(copy);
-        if (heroFire is HeroCharacter h && h != null) h.FireWeaponCatapultSkills(copy, hittedChar);
+        if (heroFire as HeroCharacter is { } h && h) h.FireWeaponCatapultSkills(copy, hittedChar);
         return copy;
     }
 

@@ -163,7 +163,7 @@ public class SpwanMonsterManager : Behaviour
     }
 
     private static string TemplateName(EnemyCfgData row) =>
-        row.ListEnemyAssets.Count > 0 && row.ListEnemyAssets[0] is { } t ? t.Name : "";
+        row.ListEnemyAssets.Count > 0 && row.ListEnemyAssets[0] is { } t && t ? t.Name : "";
 
     protected override void OnDestroy()
     {

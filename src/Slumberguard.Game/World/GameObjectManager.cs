@@ -36,14 +36,14 @@ public sealed partial class GameObjectManager : Singleton<GameObjectManager>
     public uint AddGameObj(GameObjectBase obj)
     {
         mCurrentUid += 1;
-        if (obj.GameObjType != E_ObjType.Char || obj is not CharacterBase ch) return mCurrentUid;
+        if (obj.GameObjType != E_ObjType.Char || !(obj as CharacterBase is { } ch && ch)) return mCurrentUid;
         switch (ch.CharType)
         {
-            case E_CharType.Hero when ch is HeroCharacter hero:
+            case E_CharType.Hero when ch as HeroCharacter is { } hero && hero:
                 mHero = hero;
                 mHeroGa = hero.GameObject;
                 break;
-            case E_CharType.Chief when ch is ChiefChar chief:
+            case E_CharType.Chief when ch as ChiefChar is { } chief && chief:
                 mChief = chief;
                 break;
         }

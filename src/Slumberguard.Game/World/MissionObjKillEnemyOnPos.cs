@@ -108,7 +108,7 @@ public class MissionObjKillEnemyOnPos : MissionObjBase
     public void OnEnemyDead(object? o)
     {
         if (mTargetEnemyNumber <= 0) return;
-        if (o is not EnemyCharacter enemy) return;
+        if (!(o as EnemyCharacter is { } enemy && enemy)) return;
         if (enemy.LastKiller is E_Killer.E_AutoKillWall or E_Killer.E_RestartLevel) return;
         mTargetEnemyNumber--;
         ShowCount();

@@ -72,7 +72,7 @@ public class NPCTemple : NPCBase
         base.COnTriggerEnter(other);
         mPanel = OpenPanel(E_UIPanelType.E_UI_Mysterious_Shop);
         // Its close sends the temple away.
-        if (mPanel is UIPanel panel) panel.AddCloseCall(OnCloseMUI);
+        if (mPanel as UIPanel is { } panel && panel) panel.AddCloseCall(OnCloseMUI);
     }
 
     /// <summary>The shop's close call, registered on the panel the touch opened.</summary>

@@ -95,7 +95,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     {
         foreach (var pool in mDictPool.Values)
             foreach (var entry in pool.ListObjCollection)
-                if (entry.ObjectContains is { } go) EngineObject.Destroy(go);
+                if (entry.ObjectContains is { } go && go) EngineObject.Destroy(go);
         mDictPool.Clear();
     }
 

@@ -55,7 +55,7 @@ public sealed class Animator : Behaviour, IAnimationSink
             if (!Complete) return false;
             foreach (ref var c in Curves.AsSpan())
             {
-                if (c.Life is { mDestroyed: true }) return false;
+                if (EngineObject.IsDestroyed(c.Life)) return false;
                 c.Segment = 0;
             }
             foreach (var sp in Sprites)
@@ -157,7 +157,7 @@ public sealed class Animator : Behaviour, IAnimationSink
         for (int i = 0; i < curves.Length; i++)
         {
             ref var c = ref curves[i];
-            if (c.Life is { mDestroyed: true }) continue;
+            if (EngineObject.IsDestroyed(c.Life)) continue;
             float v = c.Curve.Evaluate(clipTime, ref c.Segment);
             var tr = c.Transform;
             switch (c.Direct)

@@ -124,7 +124,7 @@ public static class TemplateFormat
             {
                 json.WriteStartObject();
                 json.WriteString("type", TypeName(c.GetType()));
-                if (c is Behaviour b && !b.Enabled) json.WriteBoolean("enabled", false);
+                if (c as Behaviour is { } b && b && !b.Enabled) json.WriteBoolean("enabled", false);
                 WriteFields(json, c, go);
                 json.WriteEndObject();
             }
@@ -156,6 +156,9 @@ public static class TemplateFormat
 
         private void WriteValue(Utf8JsonWriter json, Type declared, object? value)
         {
+            // Taken by its raw reference: a destroyed object is still a reference, written as none.
+            var reference = value as EngineObject;
+            if ((object?)reference != null) { WriteObjectReference(json, reference); return; }
             switch (value)
             {
                 case null: json.WriteNullValue(); return;
@@ -177,7 +180,6 @@ public static class TemplateFormat
                 case Quaternion v: WriteFloatArray(json, v.X, v.Y, v.Z, v.W); return;
                 case Color v: WriteFloatArray(json, v.R, v.G, v.B, v.A); return;
                 case Rect v: WriteFloatArray(json, v.X, v.Y, v.Width, v.Height); return;
-                case EngineObject eo: WriteObjectReference(json, eo); return;
                 case Asset a: WriteAssetReference(json, a); return;
             }
             var type = value.GetType();
@@ -202,11 +204,11 @@ public static class TemplateFormat
         private void WriteObjectReference(Utf8JsonWriter json, EngineObject eo)
         {
             if (!eo) { json.WriteNullValue(); return; }
-            var go = eo is GameObject g ? g : ((Component)eo).GameObject;
+            var go = eo as GameObject is { } g && g ? g : ((Component)eo).GameObject;
             if (!mPaths.TryGetValue(go, out var path))
                 throw new TemplateFormatException($"template {mField} refers to '{go.Name}', which is outside the template");
             json.WriteStartObject();
-            if (eo is GameObject) json.WriteString("object", path);
+            if (eo as GameObject != null) json.WriteString("object", path);
             else
             {
                 json.WriteString("component", path);
@@ -230,13 +232,13 @@ public static class TemplateFormat
     private static IEnumerable<Component> LiveComponents(GameObject go)
     {
         for (int i = 0; i < go.ComponentCount; i++)
-            if (go.GetComponentAt(i) is { IsAlive: true } c) yield return c;
+            if (go.GetComponentAt(i) is { } c && c) yield return c;
     }
 
     private static IEnumerable<GameObject> LiveChildren(GameObject go)
     {
         for (int i = 0; i < go.Transform.ChildCount; i++)
-            if (go.Transform.GetChild(i) is { IsAlive: true } t) yield return t.GameObject;
+            if (go.Transform.GetChild(i) is { } t && t) yield return t.GameObject;
     }
 
     private static void WriteFloat(Utf8JsonWriter json, float v)
@@ -363,7 +365,7 @@ public static class TemplateFormat
                     if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
                         throw Fail($"uses '{typeName}', which is not a component type that can be added");
                     var c = go.AddComponent(type);
-                    if (c is Behaviour b && ce.TryGetProperty("enabled", out var en) && en.ValueKind == JsonValueKind.False) b.SetEnabledRaw(false);
+                    if (c as Behaviour is { } b && b && ce.TryGetProperty("enabled", out var en) && en.ValueKind == JsonValueKind.False) b.SetEnabledRaw(false);
                     if (ce.TryGetProperty("fields", out var f)) mPending.Add((c, go, f));
                 }
             }

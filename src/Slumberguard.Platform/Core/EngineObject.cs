@@ -47,6 +47,9 @@ public abstract class EngineObject
     /// <summary>False once the object has been destroyed (at the end of the frame Destroy was called in).</summary>
     public bool IsAlive => !mDestroyed;
 
+    // For raw references kept outside the kernel where no object and a destroyed one mean different things.
+    internal static bool IsDestroyed(object? o) => o is EngineObject { mDestroyed: true };
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNone = a is null || a.mDestroyed;

@@ -11,7 +11,9 @@ public static class Workers
 
     public static void Run(Func<Task> work)
     {
+#pragma warning disable RS0030 // an inline run waits for its work on purpose: that is what keeps replays frame-exact
         if (Inline) work().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         else _ = Task.Run(work);
     }
 

@@ -191,7 +191,7 @@ public sealed class ParticleTriggerModule
         foreach (var c in mColliders)
         {
             // A destroyed collider reads as gone.
-            if (c is null || c is EngineObject { IsAlive: false }) continue;
+            if (c is null || EngineObject.IsDestroyed(c)) continue;
             bool hit = c is IParticleTriggerShape s ? s.OverlapPoint(p) : OverlapResolver?.Invoke(c, p) == true;
             if (hit) return true;
         }

@@ -247,7 +247,7 @@ public sealed class RenderSystem
         for (int i = 0; i < calls.Count; i++)
         {
             var (r, kind) = calls[i];
-            if (!r || r.GameObject is not { } go) continue;
+            if (!r || !(r.GameObject is { } go && go)) continue;
             mBehaviourScratch.Clear();
             go.GetComponents(mBehaviourScratch);
             foreach (var beh in mBehaviourScratch)

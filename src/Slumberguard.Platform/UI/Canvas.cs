@@ -163,7 +163,7 @@ public sealed class CanvasScaler : Behaviour
 
     protected override void OnEnable()
     {
-        if (GetComponent<Canvas>() is { IsActiveAndEnabled: true }) Apply(UISystem.Current.ScreenSize);
+        if (GetComponent<Canvas>() is { } canvas && canvas && canvas.IsActiveAndEnabled) Apply(UISystem.Current.ScreenSize);
     }
 }
 

@@ -127,7 +127,7 @@ public static class ExecuteEvents
 
     [ThreadStatic] private static Stack<List<Component>>? sLists;
 
-    private static bool Eligible(Component c) => c.IsAlive && (c is not Behaviour b || b.IsActiveAndEnabled);
+    private static bool Eligible(Component c) => c.IsAlive && (!(c as Behaviour is { } b && b) || b.IsActiveAndEnabled);
 
     /// <summary>Calls the handlers of type <typeparamref name="T"/> on <paramref name="target"/>; true when there was one.</summary>
     public static bool Execute<T>(GameObject? target, BaseEventData data, EventFunction<T> function) where T : class, IEventSystemHandler
@@ -142,7 +142,7 @@ public static class ExecuteEvents
             bool any = false;
             foreach (var c in list)
             {
-                if (c is not T handler || !Eligible(c)) continue;
+                if (!Eligible(c) || c as T is not { } handler) continue;
                 any = true;
                 data.Reset();
                 try { function(handler, data); }
@@ -180,7 +180,7 @@ public static class ExecuteEvents
         if (!go.IsAlive || !go.ActiveInHierarchy) return false;
         int n = go.ComponentCount;
         for (int i = 0; i < n; i++)
-            if (go.GetComponentAt(i) is T && Eligible(go.GetComponentAt(i))) return true;
+            if (go.GetComponentAt(i) as T != null && Eligible(go.GetComponentAt(i))) return true;
         return false;
     }
 }

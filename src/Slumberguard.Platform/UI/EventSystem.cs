@@ -99,7 +99,7 @@ public sealed class EventSystem
 
     /// <summary>Whether the pointer is over a UI object (the mouse by default).</summary>
     public bool IsPointerOverGameObject(int pointerId = -1) =>
-        mPointers.TryGetValue(pointerId, out var p) && p.Data.PointerEnter is { IsAlive: true };
+        mPointers.TryGetValue(pointerId, out var p) && p.Data.PointerEnter != null;
 
     /// <summary>The event data of a known pointer, or null.</summary>
     public PointerEventData? GetPointerData(int pointerId) => mPointers.TryGetValue(pointerId, out var p) ? p.Data : null;
@@ -246,7 +246,7 @@ public sealed class EventSystem
     /// <summary>Exits the objects the pointer left and enters the ones it now is in, up to their common ancestor.</summary>
     private static void EnterExit(PointerEventData data, GameObject? target)
     {
-        var current = data.PointerEnter is { IsAlive: true } e ? e : null;
+        var current = data.PointerEnter is { } e && e ? e : null;
         if (target == null || current == null)
         {
             foreach (var h in data.Hovered.ToArray()) ExecuteEvents.Execute(h, data, ExecuteEvents.PointerExitHandler);

@@ -86,7 +86,7 @@ public abstract class Graphic : Behaviour
         GetComponents(mModifiers);
         bool modified = false;
         foreach (var m in mModifiers)
-            if (m is not Behaviour b || b.IsActiveAndEnabled) { modified = true; break; }
+            if (!(m as Behaviour is { } b && b) || b.IsActiveAndEnabled) { modified = true; break; }
         if (!mDirty && rect == mBuiltRect && !modified) return mMesh;
         mMesh.Clear();
         mOverlay.Clear();
@@ -94,7 +94,7 @@ public abstract class Graphic : Behaviour
         OnPopulateOverlay(mOverlay, rect);
         foreach (var m in mModifiers)
         {
-            if (m is Behaviour b && !b.IsActiveAndEnabled) continue;
+            if (m as Behaviour is { } b && b && !b.IsActiveAndEnabled) continue;
             m.ModifyMesh(mMesh);
         }
         mDirty = false;
@@ -125,6 +125,6 @@ internal static class UIUtil
 {
     public static void EnsureRectTransform(GameObject go)
     {
-        if (go.Transform is not RectTransform) go.AddComponent<RectTransform>();
+        if (go.Transform as RectTransform == null) go.AddComponent<RectTransform>();
     }
 }

@@ -103,7 +103,7 @@ public static class LayoutUtility
             int bestPriority = int.MinValue;
             foreach (var e in list)
             {
-                if (e is Behaviour b && !b.IsActiveAndEnabled) continue;
+                if (e as Behaviour is { } b && b && !b.IsActiveAndEnabled) continue;
                 float v = (kind, axis) switch
                 {
                     (Kind.Min, RectAxis.Horizontal) => e.MinWidth,
@@ -194,8 +194,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
             var t = Transform;
             for (int i = 0; i < t.ChildCount; i++)
             {
-                if (t.GetChild(i) is not RectTransform c || !c.GameObject.ActiveSelf) continue;
-                if (c.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true }) continue;
+                if (!(t.GetChild(i) as RectTransform is { } c && c) || !c.GameObject.ActiveSelf) continue;
+                if (c.GetComponent<LayoutElement>() is { } element && element && element.IsActiveAndEnabled && element.IgnoreLayout) continue;
                 mChildren.Add(c);
             }
             return mChildren;

@@ -169,12 +169,12 @@ public class RectTransform : Transform
 
     // ---------------------------------------------------------------- keeping the local position in step
 
-    private Vector2 ParentSize() => Parent is RectTransform p ? p.Size : Vector2.Zero;
+    private Vector2 ParentSize() => Parent as RectTransform is { } p && p ? p.Size : Vector2.Zero;
 
     /// <summary>Where the anchors put the pivot before the anchored position is added, in the parent's space.</summary>
     private Vector2 AnchorReference()
     {
-        if (Parent is not RectTransform p) return Vector2.Zero;
+        if (!(Parent as RectTransform is { } p && p)) return Vector2.Zero;
         var ps = p.Size;
         var frac = mAnchorMin + (mAnchorMax - mAnchorMin) * mPivot;
         return -p.mPivot * ps + ps * frac;
@@ -210,7 +210,7 @@ public class RectTransform : Transform
     {
         for (int i = 0; i < rt.ChildCount; i++)
         {
-            if (rt.GetChild(i) is not RectTransform c) continue;
+            if (!(rt.GetChild(i) as RectTransform is { } c && c)) continue;
             c.ApplyLocal();
             // A fixed-size child's own children are not affected by our size.
             if (c.IsStretched) RelayoutChildren(c);

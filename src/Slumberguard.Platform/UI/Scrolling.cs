@@ -461,12 +461,12 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private void UpdateBars()
     {
         var (c, v) = Bounds();
-        if (mHorizontalScrollbar is { IsAlive: true } hb)
+        if (mHorizontalScrollbar is { } hb && hb)
         {
             hb.Size = c.Width > 0f ? Math.Clamp(v.Width / c.Width, 0f, 1f) : 1f;
             hb.SetValueWithoutNotify(Math.Clamp(GetNormalized(RectAxis.Horizontal), 0f, 1f));
         }
-        if (mVerticalScrollbar is { IsAlive: true } vb)
+        if (mVerticalScrollbar is { } vb && vb)
         {
             vb.Size = c.Height > 0f ? Math.Clamp(v.Height / c.Height, 0f, 1f) : 1f;
             vb.SetValueWithoutNotify(Math.Clamp(GetNormalized(RectAxis.Vertical), 0f, 1f));

@@ -140,7 +140,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
             bool ignoreParents = false;
             for (int i = 0; i < n; i++)
             {
-                if (go.GetComponentAt(i) is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
+                if (!(go.GetComponentAt(i) as CanvasGroup is { } g && g && g.IsActiveAndEnabled)) continue;
                 if (!g.Interactable) return false;
                 ignoreParents |= g.IgnoreParentGroups;
             }
@@ -276,7 +276,7 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         if (mIsOn == value) return;
         mIsOn = value;
-        if (mGroup is { IsActiveAndEnabled: true } g && IsActiveAndEnabled)
+        if (mGroup is { } g && g && g.IsActiveAndEnabled && IsActiveAndEnabled)
         {
             // The last one on in a group that may not be empty stays on.
             if (mIsOn || (!g.AnyTogglesOn() && !g.AllowSwitchOff))

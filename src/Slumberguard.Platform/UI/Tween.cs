@@ -110,7 +110,7 @@ public sealed class Tween
     internal bool Step(float scaledDelta, float unscaledDelta)
     {
         if (!IsActive) return false;
-        if (Target is EngineObject eo && !eo.IsAlive)
+        if (EngineObject.IsDestroyed(Target))
         {
             IsKilled = true;
             return false;

@@ -63,13 +63,13 @@ public sealed class UISystem
     /// <summary>Camera of world-space canvases that name none: the main camera unless set.</summary>
     public Camera? WorldCamera
     {
-        get => mWorldCamera is { IsAlive: true } c ? c : mRender.MainCamera;
+        get => mWorldCamera is { } c && c ? c : mRender.MainCamera;
         set => mWorldCamera = value;
     }
 
     /// <summary>The camera a root canvas is seen through: none for overlays.</summary>
     internal Camera? CameraOf(Canvas root) =>
-        root.RenderMode != RenderMode.WorldSpace ? null : root.WorldCamera is { IsAlive: true } own ? own : WorldCamera;
+        root.RenderMode != RenderMode.WorldSpace ? null : root.WorldCamera is { } own && own ? own : WorldCamera;
 
     public IReadOnlyList<Canvas> Canvases => mCanvases;
 
@@ -143,7 +143,7 @@ public sealed class UISystem
             int depth = 0;
             for (var t = c.Transform.Parent; t != null; t = t.Parent) depth++;
             // On one object the size fitter runs before the group that lays out the children.
-            mLayoutOrder.Add((c, depth * 2 + (c is ContentSizeFitter ? 0 : 1)));
+            mLayoutOrder.Add((c, depth * 2 + (c as ContentSizeFitter != null ? 0 : 1)));
         }
         mLayoutOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         LayoutUtility.BeginPass();
@@ -157,8 +157,8 @@ public sealed class UISystem
                 {
                     try
                     {
-                        if (c is ContentSizeFitter f) f.Fit(axis);
-                        else if (c is LayoutGroup g) g.Arrange(axis);
+                        if (c as ContentSizeFitter is { } f && f) f.Fit(axis);
+                        else if (c as LayoutGroup is { } g && g) g.Arrange(axis);
                     }
                     catch (Exception e) { Log.Exception(e, $"layout of {c.GetType().Name} on '{c.Name}'"); }
                 }
@@ -206,27 +206,27 @@ public sealed class UISystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        if (go.GetComponent<Canvas>() is { Enabled: false }) return;
+        if (go.GetComponent<Canvas>() is { } canvas && canvas && !canvas.Enabled) return;
         int n = go.ComponentCount;
         for (int i = 0; i < n; i++)
         {
-            switch (go.GetComponentAt(i))
+            var c = go.GetComponentAt(i);
+            if (c as CanvasGroup is { } g && g && g.IsActiveAndEnabled)
             {
-                case CanvasGroup { IsActiveAndEnabled: true } g:
-                    if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
-                    else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
-                    break;
-                case RectMask2D { IsActiveAndEnabled: true } m:
-                    var r = RectTransformUtility.ScreenBounds((RectTransform)m.Transform, cam);
-                    if (clip >= 0) r = Intersect(r, mClips[clip]);
-                    mClips.Add(r);
-                    clip = mClips.Count - 1;
-                    break;
+                if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
+                else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
+            }
+            else if (c as RectMask2D is { } m && m && m.IsActiveAndEnabled)
+            {
+                var r = RectTransformUtility.ScreenBounds((RectTransform)m.Transform, cam);
+                if (clip >= 0) r = Intersect(r, mClips[clip]);
+                mClips.Add(r);
+                clip = mClips.Count - 1;
             }
         }
         for (int i = 0; i < n; i++)
         {
-            if (go.GetComponentAt(i) is Graphic { IsActiveAndEnabled: true } gr)
+            if (go.GetComponentAt(i) as Graphic is { } gr && gr && gr.IsActiveAndEnabled)
                 mItems.Add(new DrawItem { Graphic = gr, Root = root, Alpha = alpha, BlocksRaycasts = blocks, Clip = clip });
         }
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), root, cam, alpha, blocks, clip);

@@ -40,7 +40,7 @@ public class BattleBuffTests : ContentWorld
             foreach (var b in BuffManagerTimeCorrelation.Instance.mAllRunningBuff)
             {
                 seen.Add(b.GetType());
-                if (b is BuffWoozy { CharTarget: EnemyCharacter e } && !e.CanStatesMove) stunnedStill = true;
+                if (b is BuffWoozy woozy && woozy.CharTarget as EnemyCharacter is { } e && e && !e.CanStatesMove) stunnedStill = true;
             }
             return seen.Contains(typeof(BuffBeatBack)) && seen.Contains(typeof(BuffBurning)) && seen.Contains(typeof(BuffWoozy));
         }, 60 * 60);

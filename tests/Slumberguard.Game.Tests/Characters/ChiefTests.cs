@@ -36,7 +36,7 @@ public class ChiefTests : GameWorld
                      enECLogicType.E_On_Hero_Start_Reborn_Process, enECLogicType.E_On_Hero_Finish_Reborn_Process,
                      enECLogicType.E_On_All_HeroDead_AfterEfx,
                  })
-            EC_LOGIC.AddListener(id, o => mEvents.Add(id + (o is HeroCharacter ? " hero" : "")));
+            EC_LOGIC.AddListener(id, o => mEvents.Add(id + (o as HeroCharacter != null ? " hero" : "")));
         ChiefChar.sOpenRebornBox = (type, arg) =>
         {
             mBoxes.Add((type, arg));

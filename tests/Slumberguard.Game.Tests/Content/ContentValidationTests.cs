@@ -79,6 +79,21 @@ public class ContentValidationTests(LoadedContent content) : IClassFixture<Loade
         { "pairing", t => t.Buffs!.ListBuffFunction.Remove(BuffRow(t, 3105)), "no 10/6 invincibility started by a 17/5 slow-down" },
         { "level curve", t => t.LevelUp!.AniCurveLevelUp.Keys = [new(0, 0.5f)], "leveluprequirements: AniCurveLevelUp: level 0: needs 0 experience" },
         { "roll bands", t => t.RandomProps!.ListAllPropRandomData[0].ListSingleWillUseAddPropEntries.RemoveAt(1), "randompropconfig: property E_DamageBoundsRatio: ListSingleWillUseAddPropEntries: no band covers rolls in (0.4, 0.7]" },
+        { "new-skill card without its buff row", t => t.Buffs!.ListBuffFunction.Remove(BuffRow(t, 2001)),
+            "skilllevelupgradetree: node '星星飞镖' of line '星星飞镖': RelatedId_0: no buff row 2001 for text 1: the card would read \"猜猜是什么?\"" },
+        { "new-skill card row that acts", t => BuffRow(t, 2002).BuffBigType = E_Buff_Big_Type.E_MainChar_Value_Change,
+            "buffconfig: buff 2002 (E_MainChar_Value_Change/E_UnKnow): BuffBigType: the card row of skill 2002 must be E_OnlyTag" },
+        { "new-skill card naming another skill", t => t.Texts!.ListAllTextCfgData.First(x => x.Id == 1).TextContentA = "安眠花瓣",
+            "skilllevelupgradetree: node '星星飞镖' of line '星星飞镖': TextConfigId: text 1 is titled '安眠花瓣', the skill it gives is '星星飞镖'" },
+        { "card with no line", t => t.Texts!.ListAllTextCfgData.First(x => x.Id == 1).TextContentB = " ",
+            "skilllevelupgradetree: node '星星飞镖' of line '星星飞镖': TextConfigId: text 1 says nothing under its title" },
+        { "new-skill card token", t => t.Texts!.ListAllTextCfgData.First(x => x.Id == 1).TextContentB = "伤害#f0#",
+            "skilllevelupgradetree: node '星星飞镖' of line '星星飞镖': TextConfigId: text 1 shows #f0#, which is 0 for buff 2001" },
+        { "gift card saying another line", t => BuffRow(t, 3401).Text = "别的道具",
+            "ui/canvasstaticmain: gift card 'Tool1': Line: reads '5秒内所有技能冷却降到最短。', buff 3401 says '别的道具'" },
+        { "gift card naming another tool", t => BuffRow(t, 3403).Des = "别的道具",
+            "gift card 'Tool3': Name: reads '任务火箭', buff 3403 is '别的道具'" },
+        { "gift card without its buff", t => t.Buffs!.ListBuffFunction.Remove(BuffRow(t, 3405)), "gift card 'Tool5': BuffId: buff 3405 does not exist" },
         { "card token", t => t.Texts!.ListAllTextCfgData.First(x => x.TextContentA == "噩梦食客").TextContentB = "回复#f1#点", "TextConfigId: text 107 shows #f1#, which is 0 for buff 3013" },
         { "glyphs", t => t.Heroes!.ListHerosCfgData[0].Name = "阿眠\U0001F600", "heroconfig: heroconfig.ListHerosCfgData[0].Name: text: \"阿眠\U0001F600\" uses U+1F600" },
     };
@@ -93,6 +108,18 @@ public class ContentValidationTests(LoadedContent content) : IClassFixture<Loade
         var problems = Validate(tables).Select(p => p.ToString()).ToList();
 
         Assert.True(problems.Any(p => p.Contains(expected)), $"expected \"{expected}\" among:\n{string.Join("\n", problems)}");
+    }
+
+    /// <summary>The health bar calls the chief 酋长; a map card or a line that says 村长 would be a second name.</summary>
+    [Fact]
+    public void The_chief_has_one_name_in_every_text()
+    {
+        string chief = Slumberguard.Game.UI.Hud.UIHeartImage.ChiefName;
+        var sources = Directory.GetFiles(BuiltContent.ContentDir, "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".cs", StringComparison.Ordinal) || f.EndsWith(".txt", StringComparison.Ordinal));
+        var second = sources.Where(f => File.ReadAllText(f).Contains("村长", StringComparison.Ordinal)).ToList();
+        Assert.True(second.Count == 0, $"not called {chief} in: {string.Join(", ", second)}");
+        Assert.Contains(mBundles.ReadTables().Maps!.ListMapConfigs, m => m.Des.Contains(chief, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class SpriteTextTests : GameWorld
         SpriteRendererLayout layout = spanByDigit is { } s
             ? go.AddComponent<SpriteRendererLayoutByDigitSpan>()
             : go.AddComponent<SpriteRendererLayout>();
-        if (layout is SpriteRendererLayoutByDigitSpan d) d.SpanByDigit = spanByDigit!.Value;
+        if (layout as SpriteRendererLayoutByDigitSpan is { } d && d) d.SpanByDigit = spanByDigit!.Value;
         layout.XSpan = span;
         for (int i = 0; i < renderers; i++)
         {

@@ -28,7 +28,7 @@ public class WeaponTemplateTests(LoadedContent content) : IClassFixture<LoadedCo
             Assert.Same(gun.Transform.Find("BulletGunDummy"), weapon.BulletGunDummy);
             Assert.Same(gun.GetComponent<Animator>(), weapon.AnimatorGun);
             Assert.Same(gun.GetComponent<RotateAim>(), weapon.RotateAim);
-            Assert.Equal(magic, weapon.RotateAim is RotateAimMagic);
+            Assert.Equal(magic, weapon.RotateAim as RotateAimMagic != null);
             Assert.True(weapon.BulletGunDummy!.LocalPosition.X > 0, "the muzzle sits on the aimed side");
             var rangeCol = gun.Transform.Find("SkillRangeCol")!;
             var col = rangeCol.GameObject.GetComponent<CircleCollider2D>()!;

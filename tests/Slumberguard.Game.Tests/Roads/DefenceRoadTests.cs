@@ -26,7 +26,7 @@ public sealed class DefenceRoadTests : IDisposable
         RoadWorld.OpenMap(mapId);
         mW.TapToGifts(mapId);
         var view = MenuRoad.Active<UIADGiftViewGuard>()!;
-        mW.Tap(() => gift(view) is { } b && b.IsActiveAndEnabled ? b.GameObject : null, "gift button");
+        mW.Tap(() => gift(view) is { } b && b && b.IsActiveAndEnabled ? b.GameObject : null, "gift button");
         Assert.True(mW.Host.RunUntil(() => SceneManager.ActiveSceneIndex == 3, 600), M.LastNotify ?? "no yard");
         Assert.True(mW.Host.RunUntil(() => GameObjectManager.Instance.GetChiefObj() != null && GameObjectManager.Instance.GetHeroObj() != null, 300),
             "no chief or no hero");

@@ -162,7 +162,7 @@ public sealed class SurvivalRoadTests : IDisposable
 
     private static void WaitUntilHurtable(RoadWorld w)
     {
-        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { IsDead: false } h
+        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { } h && h && !h.IsDead
             && !h.IsHasState(E_StatusType.E_StatusType_Invincible), 1200), "the hero stayed invincible");
     }
 
@@ -198,7 +198,7 @@ public sealed class SurvivalRoadTests : IDisposable
         Assert.Equal(runesBefore + first, RuneManager.Instance.RunePoint);
 
         w.UI.Click(result.BtnRestart!.GameObject);
-        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { IsDead: false } h && h != hero, 600), "no restarted hero");
+        Assert.True(w.Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { } h && h && !h.IsDead && h != hero, 600), "no restarted hero");
         Assert.Equal(E_GameState.E_Normal, GameCore.Instance.GameState);
         // The restart begins the count again.
         Assert.Equal(0, Game.Characters.Enemies.FPS.DieCnt);
@@ -224,6 +224,37 @@ public sealed class SurvivalRoadTests : IDisposable
         Assert.Equal(runesBefore + first + second, RuneManager.Instance.RunePoint);
         w.TapToGifts();
         Assert.Equal(-1, MapManager.Instance.HasPassDiffWithMap());
+    }
+
+    /// <summary>
+    /// An enemy's lethal touch leaves the bar at 0; once the video pays, the bar shows the hit points the hero comes
+    /// back with while he gets up, and never the fall's 0 again.
+    /// </summary>
+    [Fact]
+    public void The_hero_bar_shows_the_revived_hit_points_as_soon_as_the_revive_is_granted()
+    {
+        var w = World(() => new RoadWorld());
+        LocalAdService.Instance.Mode = LocalAdMode.Reward;
+        w.StartSurvivalBattle();
+        w.Host.RunFor(1f);
+        var hero = GameObjectManager.Instance.GetHeroObj()!;
+        var bar = Assert.IsType<Slumberguard.Game.UI.Hud.UIPanelBattleHealth>(M.GetPanelByEnum(E_UIPanelType.E_Health_Heart_Panel)).HealthHeart!;
+        // As the last of an enemy's one-point touches lands.
+        var hit = new DamageInfo { TargetFighter = hero, Damage = hero.RealTimeAttributes!.HealthMax };
+        hero.TakeDamake(hit);
+        EC_LOGIC.Dispatch(enECLogicType.E_On_HeroHitted, hit);
+        Assert.Equal("0/5", bar.mTextHp!.Value);
+
+        var box = RebornBox();
+        Assert.True(w.Host.RunUntil(() => box.IsShow(), 300), "no revive offer");
+        w.UI.Frames(30);
+        w.UI.Click(box.UiSureTrigger!.GameObject);
+        Assert.True(w.Host.RunUntil(() => bar.mTextHp.Value != "0/5", 60), "the bar stayed at the fall's 0");
+        Assert.True(hero.IsDead, "the bar changed only once the hero stood");
+        Assert.True(hero.IsHasState(E_StatusType.E_StatusType_Invincible));
+        var seen = new HashSet<string>();
+        Assert.True(w.Host.RunUntil(() => { seen.Add(bar.mTextHp.Value); return !hero.IsDead; }, 300), "no revive");
+        Assert.Equal(["3/3"], seen);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class BattleLooksTests : ContentWorld
         Assert.True(Host.RunUntil(() =>
         {
             flame = EngineObject.FindObjectsOfType<WeaponBulletType2>().FirstOrDefault(b => b.IsActiveAndEnabled);
-            return flame != null && flame.FirePart is { } fp && fp.ParticleCount > 10;
+            return flame != null && flame.FirePart is { } fp && fp && fp.ParticleCount > 10;
         }, 60 * 30), "no flame showed its fire");
         var fire = flame!.FirePart!;
         Assert.True(fire.IsPlaying);

@@ -113,7 +113,7 @@ public class TransformTests : WorldTest
         Assert.Same(r, root.GetComponentsInChildren<Recorder>(true).Single());
         Assert.Null(EngineObject.FindObjectOfType<Recorder>());
         Assert.Same(r, EngineObject.FindObjectOfType<Recorder>(includeInactive: true));
-        Assert.Null(hidden.GetComponentInParent<Recorder>() is { } found && found == r ? found : null);
+        Assert.Null(hidden.GetComponentInParent<Recorder>() is { } found && found && found == r ? found : null);
         Assert.Same(r, hidden.GetComponentInParent<Recorder>(includeInactive: true));
     }
 }

@@ -16,6 +16,37 @@ public static partial class ContentValidator
             FixedRows();
             Pairings();
             Scale();
+            GiftCards();
+        }
+
+        /// <summary>
+        /// The pre-battle tool cards are scene data: each names a buff row, and its "Name" and "Line" texts say what
+        /// that row's name and text say, so a card never promises another tool than the one it gives.
+        /// </summary>
+        private void GiftCards()
+        {
+            const string canvas = "zh_cn_high_ui/canvasstaticmain";
+            if (T.Buffs == null || !catalog.HasBundle(canvas) || !(catalog.TemplateOf(canvas) is { } root && root)) return;
+            var cards = root.GetComponentsInChildren<Slumberguard.Game.UI.Menu.SingeGuardToolView>(includeInactive: true);
+            Need(cards.Length >= 9 && cards.Any(c => c.BuffId == Slumberguard.Game.UI.Menu.SingeGuardToolView.MissionArrowBuffId),
+                canvas, "-", "SingeGuardToolView", $"{cards.Length} gift cards; the gifts need nine, one of them the mission arrow");
+            foreach (var card in cards)
+            {
+                var row = $"gift card '{card.GameObject.Name}'";
+                if (Buff(card.BuffId) is not { } buff)
+                {
+                    Fail(canvas, row, "BuffId", $"buff {card.BuffId} does not exist");
+                    continue;
+                }
+                string? Say(string child)
+                {
+                    var t = card.Transform.Find(child);
+                    var text = t != null ? t.GameObject.GetComponent<Slumberguard.Platform.UI.Text>() : null;
+                    return text != null ? text.Value : null;
+                }
+                Check(Say("Name") == buff.Des, canvas, row, "Name", $"reads '{Say("Name")}', buff {buff.BuffId} is '{buff.Des}'");
+                Check(Say("Line") == buff.Text, canvas, row, "Line", $"reads '{Say("Line")}', buff {buff.BuffId} says '{buff.Text}'");
+            }
         }
 
         private void Need(bool ok, string table, string row, string field, string message) => Check(ok, table, row, field, message);

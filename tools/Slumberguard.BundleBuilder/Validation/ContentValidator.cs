@@ -381,7 +381,7 @@ public static partial class ContentValidator
                 // The base speed is the bonus + 1: at -1 the hero cannot move and speed shares divide by zero.
                 Check(h.InitPopertyObject.MoveSpeedBouns > -1f, HeroT, row, "InitPopertyObject.MoveSpeedBouns", "takes the hero's base speed to 0 or below");
                 TemplateBundle(HeroT, row, "UIIconAsset", h.UIIconAsset);
-                if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle)
+                if (TemplateBundle(HeroT, row, "BattleAniAsset", h.BattleAniAsset) is { } battle && battle)
                 {
                     if (TemplateChecks.CharacterFlash(battle) is { } noFlash) Fail(HeroT, row, "BattleAniAsset", noFlash);
                     if (TemplateChecks.PickupTouch(battle) is { } noTouch) Fail(HeroT, row, "BattleAniAsset", noTouch);
@@ -425,7 +425,7 @@ public static partial class ContentValidator
             foreach (var (e, where, f) in T.Enemies())
             {
                 var row = $"{where}: enemy {e.EnemyCfgId} ({e.EnemyDes})";
-                if (e.ListEnemyAssets.Count == 0 || e.ListEnemyAssets[0] is not { } template)
+                if (e.ListEnemyAssets.Count == 0 || !(e.ListEnemyAssets[0] is { } template && template))
                     Fail(TimetableT, row, "ListEnemyAssets[0]", "no enemy template");
                 else
                 {
@@ -499,9 +499,7 @@ public static partial class ContentValidator
                         }
                         else if (T.Buffs != null) Check(Buff(node.RelatedId_0) != null, table, row, "RelatedId_0", $"buff {node.RelatedId_0} does not exist");
                         if (T.Texts != null) Check(node.TextConfigId < 0 || Text(node.TextConfigId) != null, table, row, "TextConfigId", $"text row {node.TextConfigId} does not exist");
-                        if (Text(node.TextConfigId) is { } card && node.E_PropNodeType != E_StagePropType.E_ActiveSkill && Buff(node.RelatedId_0) is { } granted)
-                            foreach (var token in EmptyTokens(granted, card.TextContentB))
-                                Fail(table, row, "TextConfigId", $"text {card.Id} shows {token}, which is 0 for buff {granted.BuffId}");
+                        if (Text(node.TextConfigId) is { } card) CardText(table, row, node, card);
                         Check(node.TextureIcon != null, table, row, "TextureIcon", "no icon");
                         if (node.ListContainsNodes.Count == 0)
                             Check(node.E_IsMaxNode == E_UpgradeNodeMaxType.E_Max, table, row, "E_IsMaxNode", "the last node of a line must be E_Max, or the line is never finished");
@@ -513,6 +511,32 @@ public static partial class ContentValidator
                     Check(n.CustomId > 0 && n.PriceExtra > 0, RuneT, $"rune '{n.Name}'", "CustomId/PriceExtra", "a rune needs an id and a stone price");
         }
 
+        /// <summary>
+        /// A card with a text row reads its buff row: without one it shows the mystery line instead of the text. A
+        /// new skill's card reads the row of its skill's id, which must name that skill and do nothing if gained.
+        /// </summary>
+        private void CardText(string table, string row, SkillUpgradeDataNode node, TextCfgData card)
+        {
+            if (T.Buffs == null) return;
+            if (Buff(node.RelatedId_0) is not { } granted)
+            {
+                if (node.E_PropNodeType == E_StagePropType.E_ActiveSkill)
+                    Fail(table, row, "RelatedId_0", $"no buff row {node.RelatedId_0} for text {card.Id}: the card would read \"猜猜是什么?\"");
+                return;
+            }
+            if (node.E_PropNodeType == E_StagePropType.E_ActiveSkill)
+            {
+                Check(granted.BuffBigType == E_Buff_Big_Type.E_OnlyTag, BuffT, BuffRow(granted), "BuffBigType",
+                    $"the card row of skill {node.RelatedId_0} must be E_OnlyTag, so it does nothing if it is ever gained");
+                if (Skill(node.RelatedId_0) is { } skill)
+                    Check(card.TextContentA == skill.Description, table, row, "TextConfigId",
+                        $"text {card.Id} is titled '{card.TextContentA}', the skill it gives is '{skill.Description}'");
+            }
+            Check(!string.IsNullOrWhiteSpace(card.TextContentB), table, row, "TextConfigId", $"text {card.Id} says nothing under its title");
+            foreach (var token in EmptyTokens(granted, card.TextContentB))
+                Fail(table, row, "TextConfigId", $"text {card.Id} shows {token}, which is 0 for buff {granted.BuffId}");
+        }
+
         // ---------------- maps, sounds, difficulties ----------------
 
         private void Maps()
@@ -522,7 +546,7 @@ public static partial class ContentValidator
             {
                 var row = $"map {m.ID} ({m.Name})";
                 if (m.AssetsNames.Count == 0) Fail(MapT, row, "AssetsNames", "no map bundle");
-                else if (TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]) is { } map && m.MapGameType == 0
+                else if (TemplateBundle(MapT, row, "AssetsNames[0]", m.AssetsNames[0]) is { } map && map && m.MapGameType == 0
                          && TemplateChecks.EndlessGround(map) is { } ends)
                     Fail(MapT, row, "AssetsNames[0]", ends);
                 if (T.Timetables != null)
@@ -622,9 +646,10 @@ public static partial class ContentValidator
                     if (lacking.Count > 0) Fail(table, path, "text", $"\"{s}\" uses {string.Join(", ", lacking)}, which the glyph atlas lacks");
                     return;
                 case Asset when path != table:
-                case EngineObject:
                     return;
             }
+            // Objects and components are not content: never walked, destroyed or not.
+            if ((object?)(value as EngineObject) != null) return;
             if (value.GetType().IsPrimitive || value.GetType().IsEnum || !seen.Add(value)) return;
             if (value is IList list)
             {

@@ -100,7 +100,7 @@ public static class TemplateChecks
             yield return "the chief's ChiefChar must say CharType Chief and GameObjType Char, or the registry never records it";
         if (chief.ChiefSleep0 == null || chief.ChiefSleep1 == null || chief.ChiefSleep2 == null || chief.SpPatroit == null)
             yield return "the chief's ChiefChar needs its three sleep pictures and the renderer that shows them";
-        if (root.GetComponentInChildren<Slumberguard.Platform.Physics.Collider2D>(includeInactive: true) is not { IsTrigger: false })
+        if (!(root.GetComponentInChildren<Slumberguard.Platform.Physics.Collider2D>(includeInactive: true) is { } solid && solid && !solid.IsTrigger))
             yield return "the chief needs a solid collider for enemies to bump into";
     }
 
@@ -162,7 +162,7 @@ public static class TemplateChecks
                 yield return $"{source}: object '{go.Name}': its SpriteSorting sits under another one, and both would set the same renderers";
             for (int i = 0; i < go.ComponentCount; i++)
             {
-                if (go.GetComponentAt(i) is not Renderer r || r.SortingLayerName != SortingLayers.Sorted || sortings > 0) continue;
+                if (!(go.GetComponentAt(i) as Renderer is { } r && r) || r.SortingLayerName != SortingLayers.Sorted || sortings > 0) continue;
                 yield return $"{source}: object '{go.Name}': {r.GetType().Name} on the sorted layer '{SortingLayers.Sorted}' without a SpriteSorting " +
                              $"on it or above it: its fixed order {r.SortingOrder} would land anywhere among the sorted ones";
             }
@@ -171,7 +171,7 @@ public static class TemplateChecks
 
     /// <summary>Why nothing could touch this object, or null: its root needs a trigger collider.</summary>
     public static string? TriggerOf(GameObject root) =>
-        root.GetComponent<Collider2D>() is { IsTrigger: true } ? null : $"template '{root.Name}' has no trigger collider on its root: nothing could touch it";
+        root.GetComponent<Collider2D>() is { } trigger && trigger && trigger.IsTrigger ? null : $"template '{root.Name}' has no trigger collider on its root: nothing could touch it";
 
     /// <summary>
     /// Why hearts, pickups and zones would never hear the hero, or null: its "mt" child needs a trigger on a
@@ -181,7 +181,7 @@ public static class TemplateChecks
     {
         var mt = hero.Transform.Find(ContentNames.PickupTrigger);
         if (mt == null) return null;
-        if (mt.GetComponent<Collider2D>() is not { IsTrigger: true } || mt.GetComponent<Rigidbody2D>() == null)
+        if (!(mt.GetComponent<Collider2D>() is { } trigger && trigger && trigger.IsTrigger) || mt.GetComponent<Rigidbody2D>() == null)
             return $"template '{hero.Name}': its '{ContentNames.PickupTrigger}' child needs a trigger collider on a body of its own";
         return null;
     }

@@ -89,7 +89,7 @@ public class ArcEffect : SkillBulletBase
 
     public void OnDieInTimeInterval(CharacterBase charObj)
     {
-        if (charObj is not EnemyCharacter enemy) return;
+        if (!(charObj as EnemyCharacter is { } enemy && enemy)) return;
         mInColEnemy.Remove(enemy);
         if (mOnDie != null) enemy.DeadEvents -= mOnDie;
         var arc = ArcOn(enemy);

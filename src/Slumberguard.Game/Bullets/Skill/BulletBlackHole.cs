@@ -94,7 +94,7 @@ public class BulletBlackHole : SkillBulletBase
 
     public void OnDieInTimeInterval(CharacterBase charObj)
     {
-        if (charObj is EnemyCharacter enemy) mInColEnemy.Remove(enemy);
+        if (charObj as EnemyCharacter is { } enemy && enemy) mInColEnemy.Remove(enemy);
         if (mOnDie != null) charObj.DeadEvents -= mOnDie;
     }
 

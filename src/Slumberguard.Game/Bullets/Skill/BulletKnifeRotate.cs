@@ -53,7 +53,7 @@ public class BulletKnifeRotate : SkillBulletBase
     public static Transform? FollowedOf(CharacterBase? c)
     {
         if (c == null) return null;
-        if (c is HeroCharacter hero && hero.mGaWeapon != null) return hero.mGaWeapon.Transform;
+        if (c as HeroCharacter is { } hero && hero && hero.mGaWeapon != null) return hero.mGaWeapon.Transform;
         return c.Transform;
     }
 

@@ -2,64 +2,29 @@ using System.Numerics;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Effects;
 using Slumberguard.Platform;
-using Slumberguard.Platform.Animation;
-using Slumberguard.Platform.Rendering;
 
 namespace Slumberguard.Game.Bullets.Skill;
 
 /// <summary>A plain skill bullet along its up axis: pierces the skill's count of enemies, reaches 7 units.</summary>
-public class Bullet_0 : SkillBulletBase
+public class Bullet_0 : StraightSkillBullet
 {
     public const float RangeSquared = 49f;
 
-    public float Speed = 1f;
-    [NonSerialized] public Vector2 mPosOri;
-    [NonSerialized] public CharacterBase? TraTatget;
-    public AnimationCurve? AniSpeedCurve;
-    [NonSerialized] public float mTimerInterVal;
-    [NonSerialized] public TrailRenderer? mTrailRnderer;
-    [NonSerialized] public uint mLastUid;
     [NonSerialized] public CharacterBase? mLastHittedChar;
     [NonSerialized] public int mPierce = 1;
-    [NonSerialized] private Action? mCloseCall;
 
-    public Vector2 PosOri
-    {
-        get => mPosOri;
-        set => mPosOri = value;
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        mTrailRnderer = GetComponentInChildren<TrailRenderer>(true);
-    }
+    protected override float RangeSq => RangeSquared;
 
     public void BindInfo(CharacterAttributes? fireCharacterAttri, CharacterBase? fireFighter, Vector3 towards, EffectBase? belongEfx, float scaleRatio)
     {
-        mFireCharacterAttri = fireCharacterAttri;
-        mFireFighter = fireFighter;
-        Transform.EulerAngles = towards;
-        mBelongEFX = belongEfx;
-        belongEfx?.SetCloseCall(mCloseCall ??= ResetData);
-        if (mTrailRnderer != null) mTrailRnderer.Enabled = true;
+        BindShot(fireCharacterAttri, fireFighter, towards, belongEfx);
         mPierce = Skill?.SkillParms.BulletPerice ?? 0;
         Transform.LocalScale = Vector3.One * scaleRatio;
     }
 
-    protected override void Update() => Fly(Time.DeltaTime);
+    internal override void Fly(float dt) => FlyAlong(Normalized(Transform.Up), Skill?.SkillParms.SpeedRatio ?? 1f, dt);
 
-    internal void Fly(float dt)
-    {
-        mTimerInterVal += dt;
-        float speedRatio = Skill?.SkillParms.SpeedRatio ?? 1f;
-        Transform.Translate(Normalized(Transform.Up) * (dt * CurveAt(AniSpeedCurve, mTimerInterVal) * Speed * speedRatio), Space.World);
-        if (Vector2.DistanceSquared(Xy(Transform.Position), mPosOri) > RangeSquared) ReturnToPool();
-    }
-
-    protected override void OnTriggerEnter2D(Collider2D other) => OnHitObject(other.GameObject);
-
-    internal void OnHitObject(GameObject other)
+    internal override void OnHitObject(GameObject other)
     {
         var enemy = LiveEnemy(other);
         if (enemy == null || enemy == mLastHittedChar) return;
@@ -74,20 +39,10 @@ public class Bullet_0 : SkillBulletBase
         Flash(enemy);
     }
 
-    public override void ReturnToPool()
-    {
-        base.ReturnToPool();
-        ResetData();
-    }
-
     public override void ResetData()
     {
-        TraTatget = null;
-        mTimerInterVal = 0f;
-        if (mTrailRnderer != null) mTrailRnderer.Clear();
+        base.ResetData();
         mLastHittedChar = null;
         mPierce = 1;
     }
-
-    protected override void OnDestroy() => Log.Info($"destroyed {Name}");
 }

@@ -68,7 +68,7 @@ public class LightEffect : Behaviour
             target.VanishEvents += mOnTargetVanish;
             mTargetSubscribed = target;
         }
-        if (fireFighter is EnemyCharacter && fireFighter != null)
+        if (fireFighter as EnemyCharacter != null && fireFighter != null)
         {
             fireFighter.VanishEvents -= mOnStartVanish;
             fireFighter.VanishEvents += mOnStartVanish;

@@ -91,7 +91,7 @@ public abstract class SkillBulletBase : BulletBase
     {
         var c = parms.TriggerPosChar;
         if (c == null) return Flat(fallback);
-        if (c is HeroCharacter hero && hero.mGaWeapon != null) return Flat(hero.mGaWeapon.Transform.Position);
+        if (c as HeroCharacter is { } hero && hero && hero.mGaWeapon != null) return Flat(hero.mGaWeapon.Transform.Position);
         return Flat(c.Transform.Position);
     }
 

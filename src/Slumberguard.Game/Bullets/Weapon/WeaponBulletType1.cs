@@ -21,7 +21,7 @@ public class WeaponBulletType1 : WeaponStraightBullet
         if (Roll() < BounceChance)
         {
             var copy = MakeBounceCopy(skill, enemy);
-            if (copy != null && mFireFighter is HeroCharacter hero) hero.FireCallSkills(copy);
+            if (copy != null && mFireFighter as HeroCharacter is { } hero && hero) hero.FireCallSkills(copy);
         }
         if (enemy.IsDead) return;
         var ids = skill.SkillCfgData?.ListInitBuffIds;

@@ -40,7 +40,7 @@ public class Boss0_AI_Flash : BossAIBase
         bool changed = stage != mE_FlashState;
         mE_FlashState = stage;
         var boss = Boss;
-        if (!changed || mAiController is not Boss0_AI_StateManager || boss == null) return;
+        if (!changed || mAiController as Boss0_AI_StateManager == null || boss == null) return;
         if (stage == E_Boss_Flash_Stage.E_0)
         {
             boss!.PlayAnim(3, 1f);

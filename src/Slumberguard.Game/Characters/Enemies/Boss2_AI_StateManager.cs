@@ -42,7 +42,7 @@ public class Boss2_AI_StateManager : Boss_AI_ManagerBase
         mDrain.HudColorDamage = new Color(0f, 0f, 0f, 0f);
         mDrain.IsCrit = false;
         mDrain.SkillRTInfo = null;
-        if (mCharAttached is BossEnemyCharacter boss) boss.TakeDrain(mDrain);
+        if (mCharAttached as BossEnemyCharacter is { } boss && boss) boss.TakeDrain(mDrain);
         else mCharAttached!.TakeDamake(mDrain);
     }
 

@@ -66,7 +66,7 @@ public class BossEnemyCharacter : EnemyCharacter
     private void ShowIntro()
     {
         UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_UI_Boss_Show);
-        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_UI_Boss_Show) is not UIBossShowPanel intro) return;
+        if (!(UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_UI_Boss_Show) as UIBossShowPanel is { } intro && intro)) return;
         var assets = mSpwanData != null ? mSpwanData.ListEnemyAssets : null;
         var template = assets != null && assets.Count > 1 ? assets[1] : null;
         intro.SetBossUIObj(template != null ? Instantiate(template) : null, mSpwanData);

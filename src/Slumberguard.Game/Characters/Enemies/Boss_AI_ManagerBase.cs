@@ -55,7 +55,7 @@ public class Boss_AI_ManagerBase : CharFunctionCompBase
     /// <summary>A fresh skill for every shot, fired through the boss's enemy fire path.</summary>
     public virtual void FireSkill(int skillId)
     {
-        if (mCharAttached is not EnemyCharacter boss) return;
+        if (!(mCharAttached as EnemyCharacter is { } boss && boss)) return;
         var skill = new ActiveRTSkill();
         skill.Init(skillId, -1f, true);
         boss.Fire(skill);

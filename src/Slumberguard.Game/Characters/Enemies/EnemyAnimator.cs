@@ -58,7 +58,7 @@ public class EnemyAnimator : CharFunctionCompBase, IFreshReset
     {
         if (mAnimatorEnemyController == null) return;
         mAnimatorEnemyController.Speed = (mEnemyChar != null ? mEnemyChar.ConfigData?.AnimationBaseSpeed ?? 1f : 1f) + speedRatioChanger;
-        if (mEnemyChar is not BossEnemyCharacter) return;
+        if (mEnemyChar as BossEnemyCharacter == null) return;
         mAnimatorEnemyController.SetInteger(ActionParameter, num);
         mLastActNumber = num;
     }

@@ -13,8 +13,9 @@ namespace Slumberguard.Game.Characters.Enemies;
 
 /// <summary>
 /// The run counters, kept as statics on a scene component, and their overlay, drawn over everything while
-/// <see cref="ShowInfo"/> is set: red text without a background. The texts are rebuilt at every
-/// <see cref="CheckFrequence"/> of real time, so a shown overlay makes a few strings a second and a hidden one nothing.
+/// <see cref="ShowInfo"/> is set: four small lines on a dark panel in the bottom-left corner, where the HUD leaves
+/// the screen free. The texts are rebuilt at every <see cref="CheckFrequence"/> of real time, so a shown overlay
+/// makes a few strings a second and a hidden one nothing.
 /// </summary>
 public class FPS : Behaviour, IScreenDrawer
 {
@@ -34,13 +35,17 @@ public class FPS : Behaviour, IScreenDrawer
 
     protected override void Update() { }
 
-    private const int Lines = 6;
+    private const int Lines = 4;
+    public const float FontSize = 16f, LineHeight = 20f, Padding = 6f, Margin = 8f;
+    private static readonly Color TextColor = new(0.92f, 0.95f, 1f, 1f);
+    private static readonly Color PanelColor = new(0.04f, 0.05f, 0.09f, 0.72f);
     private readonly TextLayout[] mLayouts = CreateLayouts();
     private readonly string[] mTexts = new string[Lines];
     private bool mShown;
     private long mWindowStart;
     private int mGcAtWindowStart;
     private double mUpdateSum, mDrawSum, mPresentSum;
+    private float mTextWidth;
 
     /// <summary>The text of each line as last built (for checks).</summary>
     public IReadOnlyList<string> InfoLines => mTexts;
@@ -84,12 +89,24 @@ public class FPS : Behaviour, IScreenDrawer
             Refresh(font, elapsed);
             StartWindow(now);
         }
+        var panel = PanelRect(width, height, mTextWidth);
+        var q = list.Add(new DrawState(null), short.MaxValue, 0, 1);
+        var c = Color32.From(PanelColor);
+        q[0] = new QuadVertex(new Vector2(panel.X, panel.Y), Vector2.Zero, c, 0f, QuadVertex.PlainExtra);
+        q[1] = new QuadVertex(new Vector2(panel.X, panel.YMax), Vector2.Zero, c, 0f, QuadVertex.PlainExtra);
+        q[2] = new QuadVertex(new Vector2(panel.XMax, panel.YMax), Vector2.Zero, c, 0f, QuadVertex.PlainExtra);
+        q[3] = new QuadVertex(new Vector2(panel.XMax, panel.Y), Vector2.Zero, c, 0f, QuadVertex.PlainExtra);
         for (int i = 0; i < Lines; i++)
-        {
-            // The first three lines at y 400, 500 and 600, the frame figures above them.
-            float y = i < 3 ? 400 + 100 * i : 100 + 80 * (i - 3);
-            TextDrawing.Emit(list, mLayouts[i], font, Matrix3x2.CreateTranslation(100f, y), short.MaxValue, i);
-        }
+            TextDrawing.Emit(list, mLayouts[i], font, Matrix3x2.CreateTranslation(panel.X + Padding, panel.Y + Padding + LineHeight * i),
+                short.MaxValue, 1 + i);
+    }
+
+    /// <summary>The panel, in screen pixels (y down), for lines <paramref name="textWidth"/> wide: the bottom-left corner.</summary>
+    public static Rect PanelRect(int width, int height, float textWidth)
+    {
+        float w = MathF.Min(textWidth + 2 * Padding, width - 2 * Margin);
+        float h = Lines * LineHeight + 2 * Padding;
+        return new Rect(Margin, height - Margin - h, w, h);
     }
 
     private void StartWindow(long now)
@@ -107,18 +124,18 @@ public class FPS : Behaviour, IScreenDrawer
         float gcPerSecond = elapsed > 0f ? (GC.CollectionCount(0) - mGcAtWindowStart) / elapsed : 0f;
         CountEffects(out int bullets, out int orbs);
         var c = CultureInfo.InvariantCulture;
-        mTexts[0] = mFps.ToString("0.0", c) + " DieCnt: " + DieCnt.ToString(c);
-        mTexts[1] = " Rune Point: " + RuneManager.Instance.RunePoint.ToString(c);
-        mTexts[2] = " Live Enemy: " + LiveEnemy.ToString(c);
-        mTexts[3] = string.Create(c, $"ms update {mUpdateSum / n:0.00} draw {mDrawSum / n:0.00} present {mPresentSum / n:0.00}");
-        mTexts[4] = string.Create(c, $"fps {mFps:0.0} gc {gcPerSecond:0.0}/s");
-        mTexts[5] = string.Create(c, $"enemies {LiveEnemy} bullets {bullets} orbs {orbs}");
+        mTexts[0] = string.Create(c, $"ms update {mUpdateSum / n:0.00} draw {mDrawSum / n:0.00} present {mPresentSum / n:0.00}");
+        mTexts[1] = string.Create(c, $"fps {mFps:0.0} gc {gcPerSecond:0.0}/s");
+        mTexts[2] = string.Create(c, $"enemies {LiveEnemy} bullets {bullets} orbs {orbs}");
+        mTexts[3] = string.Create(c, $"kills {DieCnt} rune points {RuneManager.Instance.RunePoint}");
+        var style = TextStyle.Default(FontSize);
+        style.Color = TextColor;
+        style.RichText = false;
+        mTextWidth = 0f;
         for (int i = 0; i < Lines; i++)
         {
-            var style = TextStyle.Default(i < 3 ? 60f : 40f);
-            style.Color = new Color(1f, 0f, 0f, 1f);
-            style.RichText = false;
             mLayouts[i].Build(mTexts[i], font, style);
+            mTextWidth = MathF.Max(mTextWidth, mLayouts[i].Size.X);
         }
     }
 

@@ -87,7 +87,7 @@ public class HeroCharacter : CharacterBase
 
     private static bool IsDefenceMap => MapManager.Instance.CurrentChooseMapCfgData?.MapGameType is { } t && t != 0;
 
-    private static bool RunIsOver => GameCore.Instance.GameState is E_GameState.E_Success or E_GameState.E_Failed;
+    private static bool RunIsOver => ReviveOffer.RunIsOver;
 
     private MoveTranslateController? GroupMover => mHeroGroupObj != null ? mHeroGroupObj.HeroGroupTranslateMgr : null;
 
@@ -95,7 +95,7 @@ public class HeroCharacter : CharacterBase
     {
         base.InitCharObj(charType, gObjType, timePass, o);
         var args = o as object?[];
-        mHeroGroupObj = args is { Length: > 0 } && args[0] is HeroGroup g ? g : null;
+        mHeroGroupObj = args is { Length: > 0 } && args[0] as HeroGroup is { } g && g ? g : null;
         mHeroConfigData = args is { Length: > 1 } && args[1] is HeroConfigData row ? row : null;
 
         mTransformExpGain = Transform.Find(ContentNames.ExpGrabCol);
@@ -353,10 +353,7 @@ public class HeroCharacter : CharacterBase
         ELastKiller = k;
         if (k != E_Killer.E_NextLevel && bWillReborn)
         {
-            mIsDead = true;
-            EC_LOGIC.Dispatch(enECLogicType.E_On_Hero_Start_Reborn_Process, this);
-            AddStatus(E_StatusType.E_StatusType_Invincible);
-            if (k == E_Killer.E_RestartLevel) return;
+            if (!ReviveOffer.Fall(this, k)) return;
             mRebornInProgress = true;
             var chief = GameObjectManager.Instance.GetChiefObj();
             if (chief != null) chief.AddStatus(E_StatusType.E_StatusType_Invincible);
@@ -375,67 +372,23 @@ public class HeroCharacter : CharacterBase
         mRebornInProgress = false;
         mOfferClosed = true;
         bWillReborn = false;
-        ResumeRun();
+        ReviveOffer.ResumeRun();
         var chief = GameObjectManager.Instance.GetChiefObj();
         if (chief != null) chief.RemoveStatus(E_StatusType.E_StatusType_Invincible);
     }
 
     private IEnumerator RebornOffer(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(ReviveOffer.Delay);
         mOfferRoutine = null;
-        object?[] arg = [E_MessageBoxType.E_TxtNormal, RebornQuestion];
-        var box = UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, null, arg) as UIPanelMessageBox;
-        if (box == null)
-        {
-            // Nothing to ask the player with: the offer counts as refused.
-            AfterLookAdProcessFailed(k, charKiller, dInfo);
-            yield break;
-        }
-        Time.TimeScale = 0.1f;
-        box.mActSure = () => OnRebornSure(k, charKiller, dInfo);
-        box.mActCancel = () => AfterLookAdProcessFailed(k, charKiller, dInfo);
-    }
-
-    private void OnRebornSure(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
-    {
-        UIManager.Instance.CloseUIPanelByEnum(E_UIPanelType.E_Msg_Box_Reborn, false);
-        AdAsyncThreadCallMainThread.Instance.AddADListener(E_AD_PlaceType.E_Reborn, o => OnRebornAdResult(o, k, charKiller, dInfo));
-        // The outcome may arrive on the advert SDK's thread: hand it over and act on it on the main thread.
-        Action<VideoAdBase.E_Ad_Watch_Result> call =
-            r => AdAsyncThreadCallMainThread.Instance.DispachADAsyncCall(E_AD_PlaceType.E_Reborn, r);
-        AdCore.Instance.ShowAd(E_AD_PlaceType.E_Reborn, call);
-    }
-
-    private void OnRebornAdResult(object? o, E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
-    {
-        switch (o)
-        {
-            case VideoAdBase.E_Ad_Watch_Result.E_Success:
-                AfterLookAdProcessSuceess();
-                break;
-            case VideoAdBase.E_Ad_Watch_Result.E_ClientClose:
-                UIManager.Instance.ShowANotify(AdClosedNotify, new Color(0f, 0f, 0f, 0f));
-                AfterLookAdProcessFailed(k, charKiller, dInfo);
-                break;
-            case VideoAdBase.E_Ad_Watch_Result.E_Fail:
-                UIManager.Instance.ShowANotify(AdFailedNotify, new Color(0f, 0f, 0f, 0f));
-                AfterLookAdProcessFailed(k, charKiller, dInfo);
-                break;
-        }
-    }
-
-    /// <summary>Back to normal play unless the run ended meanwhile; either way the slowed time is undone.</summary>
-    private static void ResumeRun()
-    {
-        if (RunIsOver) Time.TimeScale = 1f;
-        else GameCore.Instance.GameState = E_GameState.E_Normal;
+        ReviveOffer.Ask(E_UIPanelType.E_Msg_Box_Reborn, RebornQuestion, AfterLookAdProcessSuceess,
+            () => AfterLookAdProcessFailed(k, charKiller, dInfo));
     }
 
     public void AfterLookAdProcessSuceess()
     {
         if (this == null || mOfferClosed) return;
-        ResumeRun();
+        ReviveOffer.ResumeRun();
         mReviveRoutine = StartCoroutine(Revive());
         bWillReborn = false;
         var chief = GameObjectManager.Instance.GetChiefObj();
@@ -445,7 +398,7 @@ public class HeroCharacter : CharacterBase
     public void AfterLookAdProcessFailed(E_Killer k, CharacterBase? charKiller, DamageInfo? dInfo)
     {
         if (this == null || mOfferClosed) return;
-        ResumeRun();
+        ReviveOffer.ResumeRun();
         mRebornInProgress = false;
         GoDie(k, charKiller, dInfo);
         bWillReborn = false;
@@ -457,8 +410,8 @@ public class HeroCharacter : CharacterBase
     {
         var row = ConfigManager.Instance.EFXConfig?.GetData(ReviveEffectId);
         if (row != null) EffectManager.Instance.CreateEfx(row, this, Transform.Position);
-        yield return new WaitForSeconds(1.5f);
-        RemoveStatus(E_StatusType.E_StatusType_Invincible);
+        // The hit points come back as the revival starts, so the bar shows them while the hero gets up (still
+        // down and invincible, so nothing can take them meanwhile); the hero stands once the effect is over.
         int startHp = mHeroConfigData?.StartHP ?? 0;
         var origin = OriginRecord(MathF.Ceiling(startHp / 2f));
         if (DamageTakerCtrl != null)
@@ -468,6 +421,9 @@ public class HeroCharacter : CharacterBase
             mOriginTimeAttributes = origin;
             mRealTimeAttributes = DamageTakerCtrl.RealTimeCCharAttributes;
         }
+        EC_LOGIC.Dispatch(enECLogicType.E_On_Hero_Revive_Granted, this);
+        yield return new WaitForSeconds(1.5f);
+        RemoveStatus(E_StatusType.E_StatusType_Invincible);
         mIsDead = false;
         mRebornInProgress = false;
         mReviveRoutine = null;

@@ -19,7 +19,7 @@ public sealed class SummonManger : Singleton<SummonManger>
     public static Vector3 TriggerPoint(CharacterBase? triggerPosChar)
     {
         if (triggerPosChar == null) return Vector3.Zero;
-        if (triggerPosChar is HeroCharacter hero && hero.mGaWeapon != null) return hero.mGaWeapon.Transform.Position;
+        if (triggerPosChar as HeroCharacter is { } hero && hero && hero.mGaWeapon != null) return hero.mGaWeapon.Transform.Position;
         return triggerPosChar.Transform.Position;
     }
 

@@ -179,7 +179,7 @@ public class SummonUnitBee : SummonUnitsBase
 
     public virtual void DeadChar(CharacterBase charObj)
     {
-        if (charObj is not EnemyCharacter) return;
+        if (charObj as EnemyCharacter == null) return;
         if (mOnDead != null) charObj.DeadEvents -= mOnDead;
         if (mSubscribedTo == charObj) mSubscribedTo = null;
         mEnemyTar = null;

@@ -14,7 +14,7 @@ public class EffectWithBullet_Laser_Bullet : EffectNormal
         base.InitEfx(strEfxName, parms);
         bAoe = Own<BulletBase>();
         if (bAoe == null) return;
-        if (parms.TriggerPosChar is HeroCharacter hero && hero)
+        if (parms.TriggerPosChar as HeroCharacter is { } hero && hero)
         {
             if (hero.mGaWeapon != null) bAoe!.Transform.Position = hero.mGaWeapon!.Transform.Position;
         }

@@ -235,11 +235,11 @@ public class CustomScrollView : Behaviour
     }
 
     private static Vector3 PosOf(SingleScrollContent row) =>
-        row.Transform is RectTransform rt ? new Vector3(rt.AnchoredPosition, 0f) : row.Transform.LocalPosition;
+        row.Transform as RectTransform is { } rt && rt ? new Vector3(rt.AnchoredPosition, 0f) : row.Transform.LocalPosition;
 
     private static void SetPos(SingleScrollContent row, Vector3 at)
     {
-        if (row.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(at.X, at.Y);
+        if (row.Transform as RectTransform is { } rt && rt) rt.AnchoredPosition = new Vector2(at.X, at.Y);
         else row.Transform.LocalPosition = at;
     }
 }

@@ -218,7 +218,7 @@ public sealed class UIManager : Singleton<UIManager>, IManagerInterface
     public void ShowANotify(string strNotify, float c_r, float c_g, float c_b, float c_a)
     {
         LastNotify = strNotify;
-        if (OpenUIPanelByEnum(E_UIPanelType.E_Notify_Panel) is UINotificationPanel panel)
+        if (OpenUIPanelByEnum(E_UIPanelType.E_Notify_Panel) as UINotificationPanel is { } panel && panel)
         {
             Log.Info("notify: " + strNotify);
             panel.ShowANoatifaction(strNotify, c_r, c_g, c_b, c_a);

@@ -13,7 +13,7 @@ public class UIBossHPPanel : UIPanel
     public override void OnAfterShow(object? o)
     {
         base.OnAfterShow(o);
-        if (o is BossEnemyCharacter boss)
+        if (o as BossEnemyCharacter is { } boss && boss)
         {
             mBindBossChar = boss;
             foreach (var slider in UIBossSlider)

@@ -56,7 +56,7 @@ public class UIBossShowPanel : UIPanel
             mPreviewBody = null;
             foreach (var r in preview.GetComponentsInChildren<Renderer>(true))
             {
-                if (mPreviewBody == null && r is SpriteRenderer body) mPreviewBody = body;
+                if (mPreviewBody == null && r as SpriteRenderer is { } body && body) mPreviewBody = body;
                 r.Enabled = false;
             }
             FollowPreview();

@@ -13,6 +13,9 @@ namespace Slumberguard.Game.UI.Hud;
 /// <summary>A hit-point bar with its name, portrait and goal text, bound to one character.</summary>
 public class UIHeartImage : UIView
 {
+    /// <summary>What the bar calls the chief; every other text uses the same name.</summary>
+    public const string ChiefName = "酋长";
+
     public Image? ImgHeart;
     public Text? mTextHp;
     public Text? mTextName;
@@ -52,12 +55,12 @@ public class UIHeartImage : UIView
 
     public void ProcessDesc()
     {
-        if (mBindChar is HeroCharacter hero && hero.HeroCfgData is { } row)
+        if (mBindChar as HeroCharacter is { } hero && hero && hero.HeroCfgData is { } row)
         {
             if (mTextName != null) mTextName.Value = row.Name;
             if (ImgHeroP != null && row.HeroPatroitIocn != null) ImgHeroP.Sprite = row.HeroPatroitIocn;
         }
-        else if (mBindChar is ChiefChar && mTextName != null) mTextName.Value = "酋长";
+        else if (mBindChar as ChiefChar != null && mTextName != null) mTextName.Value = ChiefName;
         var diffRow = SpwanMonsterManager.ChoosedDiffData;
         var diff = diffRow != null ? diffRow.e_Diff : (E_GameDiff)(-1);
         if (BarType == E_HealthBarType.E_Leader)

@@ -31,13 +31,19 @@ public class UIPanelBattleHealth : UIPanel
     [
         enECLogicType.E_On_HeroInit_Finish, enECLogicType.E_On_HeroHitted, enECLogicType.E_On_Hero_Finish_Reborn_Process,
         enECLogicType.E_On_HeroPropChangeByItem, enECLogicType.E_On_ChiefInit_Finish, enECLogicType.E_On_ChiefHitted,
-        enECLogicType.E_On_ChiefRecover,
+        enECLogicType.E_On_ChiefRecover, enECLogicType.E_On_Hero_Revive_Granted, enECLogicType.E_On_InitWpSkill_Over,
     ];
 
     private Action<object?>[]? mHandlers;
 
+    /// <summary>
+    /// From the hero's binding until the run's start grants are in (the weapon skill and the rune buffs): hit points
+    /// gained meanwhile are the run's starting hit points, not a heal, and flash nothing.
+    /// </summary>
+    private bool mRunStarting;
+
     private Action<object?>[] Handlers => mHandlers ??=
-        [OnHeroInit, OnHeroHitted, OnHeroReborn, OnHeroPropChangeByItem, OnChiefInit, OnChiefHitted, OnChiefRecover];
+        [OnHeroInit, OnHeroHitted, OnHeroReborn, OnHeroPropChangeByItem, OnChiefInit, OnChiefHitted, OnChiefRecover, OnHeroReborn, OnRunStarted];
 
     public override void OnAfterInit()
     {
@@ -102,11 +108,14 @@ public class UIPanelBattleHealth : UIPanel
     public void OnHeroInit(object? o)
     {
         // A hero that fell for good is destroyed, so the bar is free for the hero of the restart.
-        if (o is not HeroCharacter hero || HealthHeart == null || HeroBound != null) return;
+        if (!(o as HeroCharacter is { } hero && hero) || HealthHeart == null || HeroBound != null) return;
         HealthHeart.BindCharacter(hero);
         HealthHeart.Show();
         mLastRTHp = CurrentHp(hero);
+        mRunStarting = true;
     }
+
+    public void OnRunStarted(object? o) => mRunStarting = false;
 
     public void OnHeroHitted(object? o)
     {
@@ -118,21 +127,21 @@ public class UIPanelBattleHealth : UIPanel
 
     public void OnHeroReborn(object? o)
     {
-        if (o is HeroCharacter hero && ReferenceEquals(hero, HeroBound)) Refresh(HealthHeart, hero);
+        if (o as HeroCharacter is { } hero && hero && ReferenceEquals(hero, HeroBound)) Refresh(HealthHeart, hero);
     }
 
     public void OnHeroPropChangeByItem(object? o)
     {
-        if (o is not HeroCharacter hero || !ReferenceEquals(hero, HeroBound)) return;
+        if (!(o as HeroCharacter is { } hero && hero) || !ReferenceEquals(hero, HeroBound)) return;
         float hp = CurrentHp(hero);
-        if (mLastRTHp < hp) Flash(HealTint);
+        if (mLastRTHp < hp && !mRunStarting) Flash(HealTint);
         Refresh(HealthHeart, hero);
         mLastRTHp = hp;
     }
 
     public void OnChiefInit(object? o)
     {
-        if (o is not ChiefChar chief || HealthHeartLeader == null) return;
+        if (!(o as ChiefChar is { } chief && chief) || HealthHeartLeader == null) return;
         HealthHeartLeader.BindCharacter(chief);
         HealthHeartLeader.Show();
     }
@@ -148,6 +157,6 @@ public class UIPanelBattleHealth : UIPanel
 
     public void OnChiefRecover(object? o)
     {
-        if (o is ChiefChar chief && HealthHeartLeader != null) Refresh(HealthHeartLeader, chief);
+        if (o as ChiefChar is { } chief && chief && HealthHeartLeader != null) Refresh(HealthHeartLeader, chief);
     }
 }

@@ -91,7 +91,7 @@ public class UIPanelFightTarget : UIPanel
     public void OnEnemyDead(object? o)
     {
         var state = GameCore.Instance.GameState;
-        if (state is E_GameState.E_Failed or E_GameState.E_Success || o is not EnemyCharacter) return;
+        if (state is E_GameState.E_Failed or E_GameState.E_Success || o as EnemyCharacter == null) return;
         mEnemyDeadNumber++;
         if (ImgExpSlider != null) ImgExpSlider.FillAmount = mEnemyDeadNumber / (float)KillsForFullBar;
     }

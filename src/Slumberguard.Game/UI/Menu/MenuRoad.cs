@@ -50,6 +50,13 @@ public static class MenuRoad
         return v != null ? Live(v.CancelButGO) : null;
     }
 
+    /// <summary>The gift view's video button, which earns the two tools drawn.</summary>
+    public static GameObject? GiftVideo()
+    {
+        var v = Active<UIADGiftViewGuard>();
+        return v != null ? Live(v.SureLookAD) : null;
+    }
+
     public static T? Shown<T>() where T : UIPanel
     {
         foreach (var p in EngineObject.FindObjectsOfType<T>())

@@ -90,8 +90,8 @@ public class UIADGiftViewGuard : UIView
             UIManager.Instance.ShowANotify(NotEnoughNotice, Color.White);
             return;
         }
-        if (UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null, new object?[] { E_MessageBoxType.E_TxtNormal, BuyQuestion })
-            is not UIPanelMessageBox box) return;
+        if (!(UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null, new object?[] { E_MessageBoxType.E_TxtNormal, BuyQuestion })
+            as UIPanelMessageBox is { } box && box)) return;
         box.mActSure = () =>
         {
             // One purchase per question: a second press while the save runs must not pay twice.

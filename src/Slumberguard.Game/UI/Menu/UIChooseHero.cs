@@ -73,7 +73,7 @@ public class UIChooseHero : UIPanel
     /// <summary>A locked hero is shown and described, but the current choice stays the last unlocked one.</summary>
     public void OnChooseAHero(SingleUIChooseBase item)
     {
-        if (item is not UISingleHeroChooseIcon icon || icon.HeroCfgData is not { } row) return;
+        if (!(item as UISingleHeroChooseIcon is { } icon && icon) || icon.HeroCfgData is not { } row) return;
         SingleUIChooseBase.OnSelectOne(mAllHeroCanChoose, icon);
         if (TipsPanel != null)
         {

@@ -39,7 +39,7 @@ public class UIChooseWeapon : UIView
 
     public void OnChooseAWeapon(SingleUIChooseBase item)
     {
-        if (item is not UISingleWeaponChooseIcon icon || icon.BindWeaponData is not { } row) return;
+        if (!(item as UISingleWeaponChooseIcon is { } icon && icon) || icon.BindWeaponData is not { } row) return;
         SingleUIChooseBase.OnSelectOne(mAllWeaponCanChoose, icon);
         if (WeaponInfoTipView != null) WeaponInfoTipView.OnChooseAWeapon(row);
         ChooseThingsBackgrouond.Instance.ChooseWeapon(row);

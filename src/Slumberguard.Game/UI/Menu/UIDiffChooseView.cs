@@ -73,7 +73,7 @@ public class UIDiffChooseView : UIView
 
     public void OnChooseADiff(SingleUIChooseBase item)
     {
-        if (item is not UISingleDiffChoose diff) return;
+        if (!(item as UISingleDiffChoose is { } diff && diff)) return;
         int p = MapManager.Instance.HasPassDiffWithMap();
         int d = (int)diff.E_Diff;
         if (p < d - 1)

@@ -170,8 +170,8 @@ public class UILookAdPanel : UIPanel
 
     public void JumpToStore()
     {
-        if (UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null,
-                new object?[] { E_MessageBoxType.E_TxtNormal, StoreQuestion }) is not UIPanelMessageBox box) return;
+        if (!(UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null,
+                new object?[] { E_MessageBoxType.E_TxtNormal, StoreQuestion }) as UIPanelMessageBox is { } box && box)) return;
         box.mActSure = () =>
         {
             StoreManager.Instance.OpenStoreProcess();

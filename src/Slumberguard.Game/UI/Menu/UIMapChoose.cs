@@ -61,7 +61,7 @@ public class UIMapChoose : UIPanel
 
     public void OnChooseAMap(SingleUIChooseBase item)
     {
-        if (item is not UISingleMapItem map) return;
+        if (!(item as UISingleMapItem is { } map && map)) return;
         mLastPressed = map;
         var filled = AllMapItem.FindAll(m => m != null && m.MapCfgData is not null);
         SingleUIChooseBase.OnSelectOne(filled, map);

@@ -81,8 +81,8 @@ public class UISingleMapItem : SingleUIChooseBase
             return;
         }
         var text = "是否花费 " + row.UnLockMoney.ToString(System.Globalization.CultureInfo.InvariantCulture) + "符石 解锁地图？";
-        if (UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null, new object?[] { E_MessageBoxType.E_TxtNormal, text })
-            is not UIPanelMessageBox box) return;
+        if (!(UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null, new object?[] { E_MessageBoxType.E_TxtNormal, text })
+            as UIPanelMessageBox is { } box && box)) return;
         box.mActSure = () => OnSure(box, row);
         box.mActCancel = () => box.Close(0.128f);
     }

@@ -53,8 +53,8 @@ public abstract class UnlockableChooseIcon : SingleUIChooseBase
             UIManager.Instance.ShowANotify(NotEnoughNotice, Color.White);
             return;
         }
-        if (UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null,
-                new object?[] { Question, Price.ToString(System.Globalization.CultureInfo.InvariantCulture) }) is not UIPanelMessageBox box)
+        if (!(UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null,
+                new object?[] { Question, Price.ToString(System.Globalization.CultureInfo.InvariantCulture) }) as UIPanelMessageBox is { } box && box))
             return;
         box.mActSure = () => OnSure(box);
     }

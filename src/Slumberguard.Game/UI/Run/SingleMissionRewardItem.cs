@@ -57,7 +57,7 @@ public class SingleMissionRewardItem : UIView
     public override void OnAfterShow()
     {
         if (mUIMissionPanel != null) return;
-        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Mission_CompletePanel) is UIMissionRewardPanel panel) mUIMissionPanel = panel;
+        if (UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Mission_CompletePanel) as UIMissionRewardPanel is { } panel && panel) mUIMissionPanel = panel;
     }
 
     public void ShowDesc()

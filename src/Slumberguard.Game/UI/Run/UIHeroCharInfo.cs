@@ -32,7 +32,11 @@ public class UIHeroCharInfo : UIView
         Write(mGoldLucky, F(now.GoldLuckyLevel));
     }
 
-    internal static string F(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A number as the views show it: at most two decimals, so a rate of 1/0.45 reads 2.22 and not 2.2222223;
+    /// whole numbers stay whole.
+    /// </summary>
+    public static string F(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
 
     internal static void Write(Text? text, string value)
     {

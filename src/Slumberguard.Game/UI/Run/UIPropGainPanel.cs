@@ -25,7 +25,7 @@ public class UIPropGainPanel : UIPanel
 
     private void OnGainAProp(object? o)
     {
-        if (o is not (PropActiveSkillBase or PropBuffBase) || PropGainUIOri == null) return;
+        if (o as PropActiveSkillBase == null && o as PropBuffBase == null || PropGainUIOri == null) return;
         var pools = ObjectPool.Instance;
         var go = pools.GetGameObject(PoolName, 1);
         if (go == null)

@@ -25,7 +25,7 @@ public class UIPropGainSingle : UIView
         mInterval = 0f;
         mTimer = LifeSeconds;
         Transform.LocalScale = Vector3.Zero;
-        if (record is not StagePropBase prop || RawImageIcon == null) return;
+        if (!(record as StagePropBase is { } prop && prop) || RawImageIcon == null) return;
         var sprite = prop.SpRenderer != null ? prop.SpRenderer.Sprite : null;
         RawImageIcon.Texture = sprite?.Texture;
     }

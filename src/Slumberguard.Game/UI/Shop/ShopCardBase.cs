@@ -56,7 +56,7 @@ public abstract class ShopCardBase : UIView
         if (mSkillNodeinfo is not { } node) return;
         Show();
         if (ImageIcon != null) ImageIcon.Sprite = node.TextureIcon;
-        if (TextPrice != null) TextPrice.Value = PriceOf(node).ToString();
+        if (TextPrice != null) TextPrice.Value = ShopLogicManager.Instance.PriceOf(node).ToString();
         RefreshPoint(ExpManager.Instance.CPoint);
         if (BuyBtn != null)
         {
@@ -66,46 +66,10 @@ public abstract class ShopCardBase : UIView
         ShowDesc();
     }
 
-    /// <summary>
-    /// The card price: the node's price, times the copies owned plus one for lines bought in copies. Never below 1,
-    /// so no card is free or pays the player.
-    /// </summary>
-    public static int PriceOf(SkillUpgradeDataNode node)
-    {
-        int price = node.Price;
-        if (node.E_PropNodeType is E_StagePropType.E_EquipItemBuff or E_StagePropType.E_MaxLevelSkill_Material or E_StagePropType.E_Weapon)
-            price *= 1 + ShopLogicManager.Instance.HasBuffCount(node.RelatedId_0);
-        return Math.Max(1, price);
-    }
-
-    /// <summary>
-    /// Buys through the shop and then pays what the shop left out of the card price (a node priced 0 in its table
-    /// still costs the card's 1).
-    /// </summary>
-    public static bool BuyAtCardPrice(SkillUpgradeDataNode node, Action<bool>? result)
-    {
-        var exp = ExpManager.Instance;
-        int price = PriceOf(node);
-        if (exp.CPoint < price)
-        {
-            result?.Invoke(false);
-            return false;
-        }
-        int before = exp.CPoint;
-        bool ok = ShopLogicManager.Instance.BuyThings(node, null);
-        if (ok)
-        {
-            int shortfall = price - (before - exp.CPoint);
-            if (shortfall > 0) ShopLogicManager.Instance.BuyThings(shortfall);
-        }
-        result?.Invoke(ok);
-        return ok;
-    }
-
     public void RefreshPoint(int points)
     {
         if (mSkillNodeinfo is not { } node) return;
-        mCanBuy = points >= PriceOf(node);
+        mCanBuy = points >= ShopLogicManager.Instance.PriceOf(node);
         if (TextPrice != null) TextPrice.Color = mCanBuy ? ShopColors.Affordable : ShopColors.Grey;
     }
 
@@ -174,7 +138,7 @@ public abstract class ShopCardBase : UIView
             return;
         }
         mLastBuyId = node.RelatedId_0;
-        BuyAtCardPrice(node, ok =>
+        ShopLogicManager.Instance.BuyThings(node, ok =>
         {
             if (ok)
             {
@@ -259,7 +223,7 @@ public abstract class ShopCardBase : UIView
     /// <summary>Puts a drag image under the pointer.</summary>
     protected static void PlaceAtPointer(Component? image, PointerEventData data)
     {
-        if (image == null || image.Transform is not RectTransform rt || rt.Parent is not RectTransform parent) return;
+        if (image == null || !(image.Transform as RectTransform is { } rt && rt) || !(rt.Parent as RectTransform is { } parent && parent)) return;
         if (RectTransformUtility.ScreenPointToWorldPointInRectangle(parent, data.Position, null, out var world)) rt.Position = world;
     }
 }

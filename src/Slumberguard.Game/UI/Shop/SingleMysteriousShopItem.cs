@@ -29,9 +29,6 @@ public class SingleMysteriousShopItem : UIView
     public Text? LeftNumber;
     public Text? LeftNumberLogo;
 
-    /// <summary>The point price: equipment gets dearer with each copy owned.</summary>
-    public static int GoldPrice(SkillUpgradeDataNode node) => node.Price * (1 + ShopLogicManager.Instance.HasBuffCount(node.RelatedId_0));
-
     /// <summary>The node's text with its buff's values in place of the tokens ("#f0#" and the rest).</summary>
     public static string Detail(SkillUpgradeDataNode node)
     {
@@ -46,7 +43,7 @@ public class SingleMysteriousShopItem : UIView
         if (TextDesc != null) TextDesc.Value = node.Name;
         if (TextDetail != null) TextDetail.Value = UIText.Lines(Detail(node));
         if (ImageIcon != null) ImageIcon.Sprite = node.TextureIcon;
-        if (TextPriceGold != null) TextPriceGold.Value = GoldPrice(node).ToString();
+        if (TextPriceGold != null) TextPriceGold.Value = ShopLogicManager.Instance.PriceOf(node).ToString();
         if (TextPriceDimond != null) TextPriceDimond.Value = node.PriceExtra.ToString();
         SetRelays(true);
         if (node.MaxGainNumber > Unlimited)
@@ -110,7 +107,7 @@ public class SingleMysteriousShopItem : UIView
         if (node is null) return;
         if (node.E_PropNodeType is E_StagePropType.E_EquipItemBuff or E_StagePropType.E_MaxLevelSkill_Material or E_StagePropType.E_Weapon)
         {
-            mCanGoldBuy = ExpManager.Instance.CPoint >= GoldPrice(node);
+            mCanGoldBuy = ExpManager.Instance.CPoint >= ShopLogicManager.Instance.PriceOf(node);
             mCanDimondBuy = ExpManager.Instance.CDimond >= node.PriceExtra;
         }
         if (TextPriceGold != null) TextPriceGold.Color = mCanGoldBuy ? Affordable : TooDear;

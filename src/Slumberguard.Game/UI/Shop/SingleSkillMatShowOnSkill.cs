@@ -1,6 +1,7 @@
 using Slumberguard.Game.Buffs;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Effects;
+using Slumberguard.Game.Shop;
 using Slumberguard.Game.Skills;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Assets;
@@ -97,7 +98,7 @@ public class SingleSkillMatShowOnSkill : UIView
         if (picked is not { E_PropNodeType: E_StagePropType.E_MaxLevelSkill_Material } || sk is null) return;
         var row = ConfigManager.Instance.BuffDataConfig?.GetData(picked.RelatedId_0);
         mCacheNode = picked;
-        if (!ShopCardBase.BuyAtCardPrice(picked, null))
+        if (!ShopLogicManager.Instance.BuyThings(picked, null))
         {
             panel!.OnBuyNewSkillResult(false, picked);
             return;

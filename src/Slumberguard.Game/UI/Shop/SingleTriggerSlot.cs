@@ -250,7 +250,7 @@ public class SingleTriggerSlot : UIView
                     return;
                 }
         mCacheNode = picked;
-        if (!ShopCardBase.BuyAtCardPrice(picked, null))
+        if (!ShopLogicManager.Instance.BuyThings(picked, null))
         {
             panel.OnBuyNewSkillResult(false, picked);
             return;
@@ -326,8 +326,8 @@ public class SingleTriggerSlot : UIView
     private void AskSwap(SkillRTBase up)
     {
         var fire = SkillCollectionFireLogic.Instance;
-        if (UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null, new object?[] { E_MessageBoxType.E_TxtNormal, SwapQuestion })
-            is not UIPanelMessageBox box)
+        if (!(UIManager.Instance.OpenUIPanelByEnum(E_UIPanelType.E_Msg_Box, null, new object?[] { E_MessageBoxType.E_TxtNormal, SwapQuestion })
+            as UIPanelMessageBox is { } box && box))
         {
             fire.DragSkilLRtCouple_UP = null;
             return;

@@ -97,14 +97,14 @@ public class SingleWeaponItem : ShopCardBase
     {
         if (TextToWeaponProp == null || mSkillToWpPropData == null) return;
         TextToWeaponProp.Value = PropLine(mSkillToWpPropData);
-        if (TextToWeaponProp.Transform.Parent is { } parent) parent.GameObject.SetActive(true);
+        if (TextToWeaponProp.Transform.Parent is { } parent && parent) parent.GameObject.SetActive(true);
     }
 
     private void HideLine()
     {
         if (TextToWeaponProp == null) return;
         TextToWeaponProp.Value = "";
-        if (TextToWeaponProp.Transform.Parent is { } parent) parent.GameObject.SetActive(false);
+        if (TextToWeaponProp.Transform.Parent is { } parent && parent) parent.GameObject.SetActive(false);
     }
 
     private void Backgrounds(bool square, bool circle, bool hex)

@@ -14,7 +14,7 @@ public static class TriggerBoardCopy
         var weapons = UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel);
         if (weapons == null) return null;
         // The skill shop keeps one board per weapon and knows which is the chosen weapon's.
-        if (weapons is UIWeaponPanel shop && shop.OpetateGunView != null) return shop.OpetateGunView.GameObject;
+        if (weapons as UIWeaponPanel is { } shop && shop && shop.OpetateGunView != null) return shop.OpetateGunView.GameObject;
         var board = weapons.Transform.Find(ContentNames.OpetateGunView);
         return board != null ? board.GameObject : null;
     }
@@ -33,7 +33,7 @@ public static class TriggerBoardCopy
         copy.Transform.LocalRotation = board.Transform.LocalRotation;
         copy.Transform.LocalScale = board.Transform.LocalScale;
         // The shop's board is laid out for a full screen: centre it in the screen's frame and shrink it to fit.
-        if (copy.Transform is RectTransform rt && parent is RectTransform frame && !rt.IsStretched && rt.Size.X > 0f && rt.Size.Y > 0f)
+        if (copy.Transform as RectTransform is { } rt && rt && parent as RectTransform is { } frame && frame && !rt.IsStretched && rt.Size.X > 0f && rt.Size.Y > 0f)
         {
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
             rt.AnchoredPosition = System.Numerics.Vector2.Zero;

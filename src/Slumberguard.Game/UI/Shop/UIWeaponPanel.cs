@@ -195,7 +195,7 @@ public class UIWeaponPanel : ShopPanelBase
 
     private static void MoveTo(Image image, PointerEventData data)
     {
-        if (image.Transform is RectTransform rt && rt.Parent is RectTransform parent &&
+        if (image.Transform as RectTransform is { } rt && rt && rt.Parent as RectTransform is { } parent && parent &&
             RectTransformUtility.ScreenPointToWorldPointInRectangle(parent, data.Position, null, out var world))
             rt.Position = world;
     }

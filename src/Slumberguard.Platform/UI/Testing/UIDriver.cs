@@ -56,7 +56,7 @@ public sealed class UIDriver
     /// <summary>Screen point (pixels, y up) at the centre of an object's rect.</summary>
     public static Vector2 CenterOf(GameObject go)
     {
-        if (go.Transform is not RectTransform rt) throw new InvalidOperationException($"'{go.Name}' has no rect");
+        if (!(go.Transform as RectTransform is { } rt && rt)) throw new InvalidOperationException($"'{go.Name}' has no rect");
         var canvas = go.GetComponentInParent<Canvas>();
         var world = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
         return RectTransformUtility.WorldToScreenPoint(canvas != null ? canvas.EventCamera : null, world);

@@ -16,19 +16,23 @@ public class BossFixture : EnemyFixture
     public sealed class Shots0 : Boss0_AI_StateManager
     {
         public readonly List<int> Fired = new();
+        /// <summary>A state that ends hands over to nothing, so it can be watched alone.</summary>
+        public bool NoNext;
         public override void FireSkill(int skillId) => Fired.Add(skillId);
+        public override BossAIBase? GetNextAI(BossAIBase lastAi) => NoNext ? null : base.GetNextAI(lastAi);
     }
 
     public sealed class Shots1 : Boss1_AI_StateManager
     {
         public readonly List<int> Fired = new();
         public int Switches;
+        public bool NoNext;
         public override void FireSkill(int skillId) => Fired.Add(skillId);
 
         public override BossAIBase? GetNextAI(BossAIBase lastAi)
         {
             Switches++;
-            return base.GetNextAI(lastAi);
+            return NoNext ? null : base.GetNextAI(lastAi);
         }
     }
 

@@ -48,7 +48,7 @@ public class BossShotTests : EnemyFixture
         return go.AddComponent<T>();
     }
 
-    // What the hero is when the shot touches: hurt, whether the hit counts (shake, flash and event even when dodged).
+    // What the hero is when the shot touches: hurt, whether the hit counts (shake, the shot's flash and event even when dodged).
     public static TheoryData<string, bool, float> Heroes => new()
     {
         { "alive", true, 1f },
@@ -72,14 +72,29 @@ public class BossShotTests : EnemyFixture
         }
         var shot = Shot<Bullet_Boss0_0>();
 
-        bool hit = BossHeroHit.Hit(hero.GetComponent<CircleCollider2D>()!, shooter, null, null);
+        bool hit = BossHeroHit.Hit(shot, hero.GetComponent<CircleCollider2D>()!, shooter, null, null);
 
         Assert.Equal(counts, hit);
         Assert.Equal(hp - lost, hero.RealTimeAttributes.HealthMax);
-        Assert.Equal(counts, hero.HitFlash!.Enabled);
-        Assert.False(shot.GetComponent<HitFlash>()!.Enabled);
+        // The shot's own flash restarts; the hero flashes on his own only at an enemy's touch.
+        Assert.Equal(counts, shot.GetComponent<HitFlash>()!.Enabled);
+        Assert.False(hero.HitFlash!.Enabled);
         Assert.Equal(counts ? 1 : 0, mHitEvents.Count);
         if (counts) Assert.Equal(1f, ((DamageInfo)mHitEvents[0]!).Damage);
+    }
+
+    [Fact]
+    public void AShotWithoutAFlashOfItsOwnStillHurtsAndFlashesNothing()
+    {
+        var hero = FlashingHero();
+        float hp = hero.RealTimeAttributes!.HealthMax;
+        var shot = Shot<Bullet_Boss_AOE>();
+        EngineObject.DestroyImmediate(shot.GetComponent<HitFlash>()!);
+
+        Assert.True(BossHeroHit.Hit(shot, hero.GetComponent<CircleCollider2D>()!, new CharacterAttributes(), null, null));
+        Assert.Equal(hp - 1f, hero.RealTimeAttributes.HealthMax);
+        Assert.False(hero.HitFlash!.Enabled);
+        Assert.Single(mHitEvents);
     }
 
     [Fact]

@@ -79,6 +79,100 @@ public class BossStateTests : BossFixture
         else Assert.Equal(42, first);
     }
 
+    // The movement states, each alone (it hands over to nothing), the boss 20 units from the hero at the origin.
+    private static (BossAIBase State, EnemyCharacter Boss) Movement(string name)
+    {
+        Hero(0, 0);
+        if (name.StartsWith("dinosaur"))
+        {
+            var b0 = Boss<Shots0>(E_Boss_AI_Type.E_Boss0_Dinsour, 20, 0);
+            var m0 = (Shots0)b0.mAiManager!;
+            m0.NoNext = true;
+            return (name switch { "dinosaur walk" => m0.mAiNormalMove!, "dinosaur charge" => m0.mAiFastMove!, _ => m0.mAiFlash! }, b0);
+        }
+        var b1 = Boss<Shots1>(E_Boss_AI_Type.E_Boss1_Fish, 20, 0);
+        var m1 = (Shots1)b1.mAiManager!;
+        m1.NoNext = true;
+        return (name switch { "fish jump" => m1.mAiAttackJump!, "fish drop" => m1.mAiAttackDrop!, _ => m1.mAiIdle! }, b1);
+    }
+
+    /// <summary>Enters the state and runs it; the physics step, counted from 1, on which it ended (0: not within the limit).</summary>
+    private static int EndingStep(BossAIBase state, int limit = 400)
+    {
+        int ended = 0, step = 0;
+        state.Enter((_, _) =>
+        {
+            if (ended == 0) ended = step;
+        });
+        for (step = 1; step <= limit && ended == 0; step++) state.AIUpdate(Step);
+        return ended;
+    }
+
+    // A charge of 1 s, a teleport of 1.04 s, a jump of 4 s that does not reach its point, a drop of 1 s; counted down
+    // in single precision, 1 s of 0.025 s steps leaves a crumb, so those end a step late.
+    [Theory]
+    [InlineData("dinosaur charge", 41)]
+    [InlineData("dinosaur teleport", 42)]
+    [InlineData("fish jump", 160)]
+    [InlineData("fish drop", 41)]
+    [InlineData("fish idle", 1)]
+    public void MovementStatesLastTheirLengthInPhysicsSteps(string name, int steps)
+    {
+        var (state, _) = Movement(name);
+        Assert.Equal(steps, EndingStep(state));
+    }
+
+    [Fact]
+    public void TheDinosaurWalksForOneAndAHalfToThreeAndAHalfSeconds()
+    {
+        var (state, _) = Movement("dinosaur walk");
+        var lengths = new List<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            state.Enter(null);
+            lengths.Add(state.mDuringTimeOrigin);
+        }
+        Assert.All(lengths, l => Assert.InRange(l, 1.5f, 3.5f));
+        Assert.True(lengths.Min() < 1.6f && lengths.Max() > 3.4f, $"{lengths.Min()} .. {lengths.Max()}");
+    }
+
+    // The row walks at 1: the charge adds 2 while it runs and takes them back at its end; it keeps the heading of its
+    // start, while the walk turns after the hero.
+    [Theory]
+    [InlineData("dinosaur charge", 3f, false)]
+    [InlineData("dinosaur walk", 1f, true)]
+    public void TheDinosaursMoveSpeedAndHeading(string name, float speed, bool follows)
+    {
+        var (state, boss) = Movement(name);
+        state.Enter(null);
+        Assert.Equal(speed, boss.mCMoveSpeed);
+        Assert.Equal(new Vector2(-20, 0), boss.CurrentMoveTowards);
+
+        Game.Characters.Hero.HeroCharacter.mHeroPos = new Vector3(0, 20, 0);
+        state.AIUpdate(Step);
+        Assert.Equal(follows ? new Vector2(-20, 20) : new Vector2(-20, 0), boss.CurrentMoveTowards);
+
+        EndingStep(state);
+        Assert.Equal(1f, boss.mCMoveSpeed);
+        Assert.Equal(Vector2.Zero, boss.CurrentMoveTowards);
+    }
+
+    // The jump heads for the point above the hero at 2 a second from its first step; the drop stands 0.3 s, then
+    // falls onto where the hero stood at 5 a second.
+    [Theory]
+    [InlineData("fish jump", 0, 2f)]
+    [InlineData("fish drop", 11, 5f)]
+    public void TheFishTravelsAtItsOwnSpeeds(string name, int standingSteps, float unitsPerSecond)
+    {
+        var (state, boss) = Movement(name);
+        var start = boss.Transform.Position;
+        state.Enter(null);
+        for (int i = 0; i < standingSteps; i++) state.AIUpdate(Step);
+        Assert.Equal(start, boss.Transform.Position);
+        for (int i = 0; i < 20; i++) state.AIUpdate(Step);
+        Assert.Equal(20 * Step * unitsPerSecond, Vector3.Distance(start, boss.Transform.Position), 3);
+    }
+
     // Distance to the hero point against the range 5: beyond 7 teleport, beyond 5 charge, within it draw.
     [Theory]
     [InlineData(7.01f, false, 0, 0, Boss0Choice.Flash)]

@@ -184,6 +184,14 @@ public class EnemyNextLifeTests : EnemyFixture
             {
                 object? va = f.GetValue(a), vb = f.GetValue(b);
                 string where = $"{t.Name}.{f.Name}";
+                // Taken by its raw reference: a destroyed object in a field must compare too.
+                var oa = va as EngineObject;
+                if ((object?)oa != null)
+                {
+                    var ob = Assert.IsAssignableFrom<EngineObject>(vb);
+                    Assert.Equal(Path(oa, ownerA), Path(ob, ownerB));
+                    continue;
+                }
                 switch (va)
                 {
                     case null: Assert.True(vb is null, where); break;
@@ -199,10 +207,6 @@ public class EnemyNextLifeTests : EnemyFixture
                         foreach (var af in ca.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                             Assert.Equal(af.GetValue(ca), af.GetValue(cb));
                         break;
-                    case EngineObject oa:
-                        var ob = Assert.IsAssignableFrom<EngineObject>(vb);
-                        Assert.Equal(Path(oa, ownerA), Path(ob, ownerB));
-                        break;
                     default: Assert.True(Equals(va, vb), $"{where}: {va} vs {vb}"); break;
                 }
             }
@@ -212,7 +216,7 @@ public class EnemyNextLifeTests : EnemyFixture
     // Where an object sits under its enemy, so the two enemies' own parts compare equal.
     private static string Path(EngineObject o, EnemyCharacter owner)
     {
-        var go = o switch { Component c => c.GameObject, GameObject g => g, _ => null };
+        var go = o as GameObject is { } g && g ? g : o as Component is { } c && c ? c.GameObject : null;
         Assert.NotNull(go);
         var names = new List<string> { o.GetType().Name };
         for (var tr = go!.Transform; tr != owner.Transform; tr = tr.Parent!)

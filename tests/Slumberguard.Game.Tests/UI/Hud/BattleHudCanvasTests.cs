@@ -30,6 +30,36 @@ public class BattleHudCanvasTests : ContentWorld
         base.Dispose();
     }
 
+    /// <summary>
+    /// A hit-point rune raises the hero's hit points as the run starts: that is no heal, so the battle does not open
+    /// behind a green tint; an item bought later still flashes.
+    /// </summary>
+    [Fact]
+    public void The_run_starts_untinted_with_a_hit_point_rune_and_a_later_heal_still_flashes_green()
+    {
+        BootToMenu();
+        var rune = Slumberguard.Game.Meta.RuneManager.Instance.DictAllRuneItemCfgWithRTData.Values.Single(r => r.CfgRuneRt.RelatedId_0 == 3300);
+        rune.Level = 2;
+        TapToBattle();
+        Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null, 300), "no hero");
+        var health = Assert.IsType<UIPanelBattleHealth>(UIManager.Instance.GetPanelByEnum(T.E_Health_Heart_Panel));
+        var hero = GameObjectManager.Instance.GetHeroObj()!;
+        float mostTint = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            UI.Frames(1);
+            mostTint = MathF.Max(mostTint, health.ImgScreenCol!.Color.A);
+        }
+        Assert.Equal(7f, hero.RealTimeAttributes!.HealthMax);
+        Assert.Equal("7/7", health.HealthHeart!.mTextHp!.Value);
+        Assert.Equal(0f, mostTint);
+
+        Slumberguard.Game.Buffs.BuffSeedsFactory.Instance.GainBuffWithId(3001);
+        Assert.Equal("8/8", health.HealthHeart.mTextHp.Value);
+        Assert.True(health.AlphaCol!.Enabled);
+        Assert.Equal(UIPanelBattleHealth.HealTint, health.ImgScreenCol!.Color with { A = 1f });
+    }
+
     [Fact]
     public void The_battle_shows_the_hero_bar_with_its_goal_and_the_run_clock()
     {

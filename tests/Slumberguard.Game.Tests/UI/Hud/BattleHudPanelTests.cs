@@ -145,6 +145,13 @@ public class BattleHudPanelTests : PanelFixture
         var hero = Character<HeroCharacter>(5, 5);
         hero.mHeroConfigData = new HeroConfigData { Name = "阿眠" };
         EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroInit_Finish, hero);
+        // The run's start grants: hit points gained up to here are where the run starts, not a heal.
+        hero.mRealTimeAttributes!.HealthMax = 6;
+        EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroPropChangeByItem, hero);
+        Assert.Equal(new Color(0, 0, 0, 0), health.ImgScreenCol!.Color);
+        hero.mRealTimeAttributes.HealthMax = 5;
+        EC_LOGIC.Dispatch((int)enECLogicType.E_On_HeroPropChangeByItem, hero);
+        EC_LOGIC.Dispatch((int)enECLogicType.E_On_InitWpSkill_Over, null);
         var bar = health.HealthHeart!;
         Assert.Same(hero, bar.BindChar);
         Assert.Equal("阿眠", bar.mTextName!.Value);

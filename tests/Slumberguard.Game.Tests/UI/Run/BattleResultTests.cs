@@ -141,7 +141,7 @@ public class BattleResultTests : ContentWorld
         UI.Click(result.BtnRestart!.GameObject);
         Assert.Equal([30, 34, 16], heard);
         Assert.False(result.IsShow());
-        Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { IsDead: false } h && h != hero, 600), "no hero again");
+        Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() is { } h && h && !h.IsDead && h != hero, 600), "no hero again");
         Host.RunFor(1f);
         Assert.Equal(first, Snapshot());
 

@@ -53,6 +53,20 @@ public class RunStateViewTests : PanelFixture
         Assert.All(icon.ListStarLevel, s => Assert.False(s.Enabled));
     }
 
+    public static TheoryData<float, string> Numbers => new()
+    {
+        { 1f / 0.45f, "2.22" }, { 1.768f, "1.77" }, { 5f, "5" }, { 2.5f, "2.5" }, { 0.004f, "0" }, { -0.375f, "-0.38" },
+        { 1234.5678f, "1234.57" },
+    };
+
+    /// <summary>The views' numbers have at most two decimals, the way the fire rate of a 0.45 s cooldown should read.</summary>
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void View_numbers_show_at_most_two_decimals(float value, string shown)
+    {
+        Assert.Equal(shown, UIHeroCharInfo.F(value));
+    }
+
     [Fact]
     public void The_weapon_view_writes_rates_per_second_sums_and_percentages()
     {
@@ -74,6 +88,7 @@ public class RunStateViewTests : PanelFixture
         Assert.Equal("25%", view.mTextCrit.Value);
         Assert.Equal("150%", view.mTextKillSkillAdd.Value);
         Assert.Equal("7", view.mTextBulletNumber.Value);
+        Assert.Equal("33.33%", WeaponInfoView.Percent(1f / 3f));
 
         // Anything but a skill leaves the numbers as they are.
         view.SetInfo("not a skill");

@@ -110,6 +110,33 @@ public class MysteriousShopTests : PanelFixture
         Assert.Equal(7, ExpManager.Instance.CPoint);
     }
 
+    public static TheoryData<E_StagePropType, int, int, int> ShownAndPaid =>
+        Tests.Shop.CardPriceCases.Of(E_StagePropType.E_EquipItemBuff, E_StagePropType.E_Weapon, E_StagePropType.E_MaxLevelSkill_Material);
+
+    /// <summary>One point short the card is grey and its button takes nothing; with the points it shows, it takes them all.</summary>
+    [Theory]
+    [MemberData(nameof(ShownAndPaid))]
+    public void A_card_takes_the_points_it_shows(E_StagePropType kind, int price, int owned, int shown)
+    {
+        mTree = Tree(Root("line", Node("thing", kind, gains: 5, related: 74, price: price, extra: 1)));
+        if (owned > 0)
+            ShopLogicManager.Instance.DictGainItemCount[74] = new ShopLogicManager.GainedItemInfo { RelatedId = 74, GainedNumber = owned };
+        ExpManager.Instance.CPoint = shown - 1;
+        Open();
+        var card = Assert.Single(Shown(kind == E_StagePropType.E_Weapon ? mShop.mMShopWeaponItems : mShop.mMShopItems));
+        Assert.Equal(shown.ToString(), card.TextPriceGold!.Value);
+        Assert.Equal(SingleMysteriousShopItem.TooDear, card.TextPriceGold.Color);
+        UI.Click(card.BtnGold!.GameObject);
+        Assert.Equal(shown - 1, ExpManager.Instance.CPoint);
+
+        ExpManager.Instance.CPoint = shown;
+        ExpManager.Instance.NotifyUpdateCPoint();
+        Assert.Equal(SingleMysteriousShopItem.Affordable, card.TextPriceGold.Color);
+        UI.Click(card.BtnGold.GameObject);
+        Assert.Equal(0, ExpManager.Instance.CPoint);
+        Assert.Equal(4, card.mNodeinfo!.MaxGainNumber);
+    }
+
     [Fact]
     public void A_row_with_one_candidate_shows_one_card_and_the_equipment_row_also_offers_materials()
     {

@@ -165,7 +165,51 @@ public class ShopPanelTests : ContentWorld
         ShopLogicManager.Instance.DictGainItemCount.Clear();
         if (owned > 0)
             ShopLogicManager.Instance.DictGainItemCount[node.RelatedId_0] = new ShopLogicManager.GainedItemInfo { RelatedId = node.RelatedId_0, GainedNumber = owned };
-        Assert.Equal(expected, ShopCardBase.PriceOf(node));
+        Assert.Equal(expected, ShopLogicManager.Instance.PriceOf(node));
+    }
+
+    public static TheoryData<E_StagePropType, int, int, int> ShownAndPaid => Tests.Shop.CardPriceCases.Of();
+
+    /// <summary>
+    /// With exactly the points a card shows, its purchase (tapped, or placed on the board) goes through and leaves
+    /// nothing: a purchase that asked more would be refused, one that took less would leave points.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShownAndPaid))]
+    public void A_card_takes_the_points_it_shows(E_StagePropType kind, int price, int owned, int shown)
+    {
+        var panel = OpenSkillShop(0);
+        var shop = ShopLogicManager.Instance;
+        shop.DispatchBuff = (_, answer) => answer(Slumberguard.Game.Buffs.E_Gain_Add_Buff_Seeds_Result.E_Success);
+        var node = kind == E_StagePropType.E_ActiveSkill
+            ? NewSkillNode()
+            : new SkillUpgradeDataNode { Id = 80, RelatedId_0 = 95080, MaxGainNumber = 5, E_PropNodeType = kind, Text = "k" };
+        node.Price = price;
+        if (owned > 0)
+            shop.DictGainItemCount[node.RelatedId_0] = new ShopLogicManager.GainedItemInfo { RelatedId = node.RelatedId_0, GainedNumber = owned };
+        SkillRTBase? maxed = kind == E_StagePropType.E_MaxLevelSkill_Material ? MaxLevelSkillOnAFireSlot(panel) : null;
+        var card = panel.ListAllSkillOrBuff[0];
+        card.CheckIsLock(false);
+        card.SetInfo(node);
+        Assert.Equal(shown.ToString(), card.TextPrice!.Value);
+
+        int left = node.MaxGainNumber;
+        SetPoints(shown);
+        UI.Click(card.BuyBtn!.GameObject);
+        if (kind == E_StagePropType.E_ActiveSkill) UI.Click(Slot(panel, E_SkillTriggerType.E_OnSkFire).Trigger!.GameObject);
+        if (maxed is not null) UI.Click(Slot(panel, E_SkillTriggerType.E_OnSkFire).IconSkillTriggerMat!.GameObject);
+
+        Assert.Equal(0, Exp.CPoint);
+        Assert.Equal(left - 1, node.MaxGainNumber);
+        if (maxed is not null) Assert.Same(node, maxed.BindMaxMatNode);
+    }
+
+    private SkillRTBase MaxLevelSkillOnAFireSlot(UIWeaponPanel panel)
+    {
+        var sk = Slotted(panel, 2001, E_SkillTriggerType.E_OnSkFire);
+        sk.mSkillParms.LevelRT = (int)sk.SkillCfgData!.MaxLevel;
+        panel.OpetateGunView!.RefreshSlots();
+        return sk;
     }
 
     [Fact]
@@ -174,7 +218,7 @@ public class ShopPanelTests : ContentWorld
         OpenSkillShop(3);
         var node = NewSkillNode();
         node.Price = 0;
-        Assert.True(ShopCardBase.BuyAtCardPrice(node, null));
+        Assert.True(ShopLogicManager.Instance.BuyThings(node, null));
         Assert.Equal(2, Exp.CPoint);
     }
 
@@ -186,7 +230,7 @@ public class ShopPanelTests : ContentWorld
         var card = panel.ListAllSkillOrBuff[0];
         card.CheckIsLock(false);
         card.SetInfo(node);
-        int price = ShopCardBase.PriceOf(node);
+        int price = ShopLogicManager.Instance.PriceOf(node);
         var slot = Slot(panel, E_SkillTriggerType.E_OnSkFire);
 
         UI.Drag(card.GameObject, slot.Trigger!.GameObject);
@@ -384,7 +428,9 @@ public class ShopPanelTests : ContentWorld
         var field = typeof(ExpManager).GetField(nameof(ExpManager.OnExpPointChangeEvent),
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
         var listeners = ((Delegate?)field!.GetValue(Exp))?.GetInvocationList() ?? [];
-        Assert.DoesNotContain(listeners, d => d.Target is ShopCardBase or ShopPanelBase or SingleUIWeaponRandCard or UIWeaponRandView);
+        // By type, not liveness: a destroyed card still listening leaks all the same.
+        Type[] shopTypes = [typeof(ShopCardBase), typeof(ShopPanelBase), typeof(SingleUIWeaponRandCard), typeof(UIWeaponRandView)];
+        Assert.DoesNotContain(listeners, d => shopTypes.Any(type => type.IsInstanceOfType(d.Target)));
     }
 
     [Fact]
@@ -392,6 +438,24 @@ public class ShopPanelTests : ContentWorld
     {
         StartSurvivalBattle(weaponId: 0);
         Assert.Equal(ShopCardBase.UnknownDescription, ShopItemDescription.Describe(Node(3)));
+    }
+
+    [Fact]
+    public void Every_new_skill_card_names_its_skill_over_one_line_of_what_it_does()
+    {
+        var panel = OpenSkillShop(0);
+        var card = panel.ListAllSkillOrBuff[0];
+        var cfg = ConfigManager.Instance;
+        var nodes = cfg.SkillLevelUpgradeConfig!.GetAllNodeInOneList().Where(n => n.E_PropNodeType == E_StagePropType.E_ActiveSkill).ToList();
+        Assert.Equal(20, nodes.Count);
+        foreach (var node in nodes)
+        {
+            card.SetInfo(node);
+            var lines = card.TextDesc!.Value.Split('\n');
+            Assert.True(lines.Length == 2, $"skill {node.RelatedId_0} reads \"{card.TextDesc.Value}\"");
+            Assert.Equal(cfg.SkillConfig!.GetData(node.RelatedId_0)!.Description, lines[0]);
+            Assert.InRange(lines[1].Length, 6, 15);
+        }
     }
 
     public static TheoryData<int, bool> DirectBuys => new() { { 3001, false }, { 3045, true } };

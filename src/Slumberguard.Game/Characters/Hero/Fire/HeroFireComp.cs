@@ -124,7 +124,7 @@ public class HeroFireComp : CharFunctionCompBase
 
     public virtual void DeadChar(CharacterBase charObj)
     {
-        if (charObj is not EnemyCharacter enemy) return;
+        if (!(charObj as EnemyCharacter is { } enemy && enemy)) return;
         mInColEnemy.Remove(enemy);
         enemy.DeadEvents -= DeadCharCall;
     }
@@ -229,7 +229,7 @@ public class HeroFireComp : CharFunctionCompBase
         var row = EffectRowOf(skillRTData);
         if (row == null) return false;
         mHeroCharFireAttri = heroRTAttri;
-        if (nearest is not { } target || target.IsDead) return false;
+        if (!(nearest is { } target && target) || target.IsDead) return false;
 
         // The one-shot extras belong to a shot that goes out; a try without a target keeps them.
         if (extra > 0) skillRTData.ResetOnceNumberData();
