@@ -67,24 +67,24 @@ public static class TemplateChecks
         string? Beside<T>(string what) where T : Component =>
             c.GetComponent<T>() == null ? $"its {c.GetType().Name} needs a {typeof(T).Name} beside it to {what}" : null;
         string? Set(bool set, string what) => set ? null : $"its {c.GetType().Name} {what}";
-        return c switch
-        {
-            AlphaColorSpRenderer or AlphaColorSpRendererByFloat or EffectHitted => Beside<SpriteRenderer>("fade"),
-            AlphaColorParticleRenderer => Beside<ParticleSystem>("fade"),
-            ParMove => Beside<ParticleSystem>("pull to the hero")
+        if (c as AlphaColorSpRenderer != null || c as AlphaColorSpRendererByFloat != null || c as EffectHitted != null)
+            return Beside<SpriteRenderer>("fade");
+        if (c as AlphaColorParticleRenderer != null) return Beside<ParticleSystem>("fade");
+        if (c as ParMove != null)
+            return Beside<ParticleSystem>("pull to the hero")
                 ?? Set(c.GetComponent<ParticleSystem>()!.Main.SimulationSpace == ParticleSimulationSpace.World,
-                    "pulls world positions to the hero, so its particles must live in world space"),
-            TrailRenderer_Local t => Beside<LineRenderer>("draw on") ?? Set(t.objToFollow != null, "has nothing to follow"),
-            MoveFollower f => Set(f.Target != null, "has no Target to follow"),
-            ColliderScaleChangeOnShow s => Set(s.ColliderHandle != null, "has no collider to grow"),
-            DelayColliderEnable d => Set(d.ColliderHandle != null, "has no collider to hold back"),
-            // A copy of an inactive dot is inactive too: none of them would show.
-            ParticleCollider p => Set(p.linePrefab != null && p.linePrefab.ActiveSelf, "needs an active dot to copy"),
-            // A trail object nothing hides again is used once and the trail runs dry.
-            BulletSmoke b => Set(b.AllCol.Length > 0 && b.AllCol.All(t => t != null && t.GetComponent<TimerDeActive>() != null),
-                "needs trail objects, each with a TimerDeActive that puts it away again"),
-            _ => null,
-        };
+                    "pulls world positions to the hero, so its particles must live in world space");
+        if (c as TrailRenderer_Local is { } t && t) return Beside<LineRenderer>("draw on") ?? Set(t.objToFollow != null, "has nothing to follow");
+        if (c as MoveFollower is { } f && f) return Set(f.Target != null, "has no Target to follow");
+        if (c as ColliderScaleChangeOnShow is { } s && s) return Set(s.ColliderHandle != null, "has no collider to grow");
+        if (c as DelayColliderEnable is { } d && d) return Set(d.ColliderHandle != null, "has no collider to hold back");
+        // A copy of an inactive dot is inactive too: none of them would show.
+        if (c as ParticleCollider is { } p && p) return Set(p.linePrefab != null && p.linePrefab.ActiveSelf, "needs an active dot to copy");
+        // A trail object nothing hides again is used once and the trail runs dry.
+        if (c as BulletSmoke is { } b && b)
+            return Set(b.AllCol.Length > 0 && b.AllCol.All(x => x != null && x.GetComponent<TimerDeActive>() != null),
+                "needs trail objects, each with a TimerDeActive that puts it away again");
+        return null;
     }
 
     /// <summary>What the chief lives by: the registry records it only from its data, and its pictures and contacts come from the template.</summary>
