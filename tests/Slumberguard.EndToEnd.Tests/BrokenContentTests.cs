@@ -4,7 +4,10 @@ using Slumberguard.Platform.Assets;
 
 namespace Slumberguard.EndToEnd.Tests;
 
-/// <summary>Whole runs on a damaged copy of the built bundles: start-up must stop on its error, never hang.</summary>
+/// <summary>
+/// Whole runs on a damaged copy of the built bundles: start-up must stop on its error, never hang; a bundle a
+/// table names is never dropped in silence.
+/// </summary>
 public sealed class BrokenContentTests : IDisposable
 {
     private readonly DirectoryInfo mDir = Directory.CreateTempSubdirectory("sg-broken-");
@@ -16,7 +19,6 @@ public sealed class BrokenContentTests : IDisposable
         { "battle atlas truncated", "zh_cn_high_atlas/battle", "truncate" },
         { "battle atlas flipped", "zh_cn_high_atlas/battle", "flip" },
         { "battle atlas deleted", "zh_cn_high_atlas/battle", "delete" },
-        { "enemy template flipped", "zh_cn_high_prefabs/enemy_slime", "flip" },
         { "font deleted", "zh_cn_high_fonts/wqy_microhei", "delete" },
         { "font damaged", "zh_cn_high_fonts/wqy_microhei", "flip" },
         { "a table truncated", "zh_cn_high_scriptableobjects_mapconfig", "truncate" },
@@ -64,5 +66,43 @@ public sealed class BrokenContentTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(error), what);
         Assert.Contains("游戏数据损坏或缺失", error);
         Assert.Contains(error.Split('\n')[0], File.ReadAllText(Path.Combine(data, "Player.log")));
+    }
+
+    public static TheoryData<string, string, bool> TableNamedCases => new()
+    {
+        { "zh_cn_high_prefabs/enemy_slime", "flip", false },
+        { "zh_cn_high_prefabs/enemy_slime", "truncate", false },
+        { "zh_cn_high_sounds/hit", "flip", true },
+        { "zh_cn_high_sounds/bgm0", "flip", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TableNamedCases))]
+    public void A_damaged_bundle_a_table_names_is_named_in_the_log_and_an_enemy_keeps_its_battle_from_starting(string bundle, string how, bool battle)
+    {
+        var game = Path.Combine(mDir.FullName, "game");
+        Directory.CreateDirectory(game);
+        Damage(ChildRun.CopyGame(game), bundle, how);
+        var report = Path.Combine(mDir.FullName, "report.json");
+        var data = Path.Combine(mDir.FullName, "data");
+
+        var run = ChildRun.Start(game, ["--headless", "--autostart", "--battle-frames", "120", "--dt", "0.0166667", "--report", report, "--data-dir", data]);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        var scenes = r.GetProperty("scenes_passed").EnumerateArray().Select(e => e.GetInt32()).ToList();
+        Assert.True(battle == scenes.Contains(2), $"{bundle} {how}: scenes {string.Join(",", scenes)}, exit {run.ExitCode}");
+        Assert.Contains(bundle, File.ReadAllText(Path.Combine(data, "Player.log")));
+        if (battle)
+        {
+            Assert.Equal(0, run.ExitCode);
+            Assert.Equal(JsonValueKind.Null, r.GetProperty("error").ValueKind);
+        }
+        else
+        {
+            // Not a run without the enemy: the battle's load fails, and says which bundle.
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains(bundle, r.GetProperty("error").GetString());
+        }
     }
 }

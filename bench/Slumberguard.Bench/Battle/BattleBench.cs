@@ -350,27 +350,8 @@ public sealed class BattleBench : IBenchGroup
 
     internal static GameHost Boot(string content, bool spawning, DrawClock draw, bool headless = true, Action? beforeBattle = null)
     {
-        Rand.InitState(1234);
-        // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
-        ResetSingletons();
-        EC_LOGIC.ResetForTests();
         // Saves go to a scratch folder, never the player's.
-        Slumberguard.Platform.Storage.AppPaths.SetPersistentDataPath(Directory.CreateTempSubdirectory("sg-bench-").FullName);
-        Slumberguard.Game.Saving.SaveFormat.ResetForTests();
-        // The run counters are statics that outlive a battle (nothing in the game clears them on a new run), so
-        // each scenario starts them at zero as a fresh process would.
-        FPS.LiveEnemy = 0;
-        FPS.DieCnt = 0;
-        EnemyCharacter.dieCnt = 0;
-        Workers.Inline = true;
-        AssetLoaderManager.RootOverride = content;
-        Application.IsHeadless = headless;
-        var host = new GameHost { RecordFrameTimes = false };
-        host.Runtime.Draw += draw.Begin;
-        GameScenes.RegisterAll();
-        SceneManager.LoadScene(0);
-        if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
-            throw new InvalidOperationException("the game did not reach the menu");
+        var host = BootToMenu(content, Directory.CreateTempSubdirectory("sg-bench-").FullName, headless, draw.Begin);
         if (spawning) MapManager.Instance.TempChooseDiff = (int)MapManager.Instance.ChooseDiff;
         // What the hero screen picks on a first start: the first hero and the first weapon.
         var cfg = Slumberguard.Game.Data.ConfigManager.Instance;
@@ -381,6 +362,32 @@ public sealed class BattleBench : IBenchGroup
         if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 2, 900))
             throw new InvalidOperationException("the game did not reach the battle");
         host.Runtime.Draw += draw.End;
+        return host;
+    }
+
+    /// <summary>The real game, headless and seeded, booted to its main menu with its saves in <paramref name="dataDir"/>.</summary>
+    internal static GameHost BootToMenu(string content, string dataDir, bool headless = true, Action? onDrawBegin = null)
+    {
+        Rand.InitState(1234);
+        // Each scenario starts from a fresh world, as a new process would: managers forgotten, hub and saves reset.
+        ResetSingletons();
+        EC_LOGIC.ResetForTests();
+        Slumberguard.Platform.Storage.AppPaths.SetPersistentDataPath(dataDir);
+        Slumberguard.Game.Saving.SaveFormat.ResetForTests();
+        // The run counters are statics that outlive a battle (nothing in the game clears them on a new run), so
+        // each scenario starts them at zero as a fresh process would.
+        FPS.LiveEnemy = 0;
+        FPS.DieCnt = 0;
+        EnemyCharacter.dieCnt = 0;
+        Workers.Inline = true;
+        AssetLoaderManager.RootOverride = content;
+        Application.IsHeadless = headless;
+        var host = new GameHost { RecordFrameTimes = false };
+        if (onDrawBegin is not null) host.Runtime.Draw += onDrawBegin;
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(0);
+        if (!RunUntil(host, () => SceneManager.ActiveSceneIndex == 1 && GameCore.Instance.GameState == E_GameState.E_Normal, 600))
+            throw new InvalidOperationException("the game did not reach the menu");
         return host;
     }
 

@@ -29,7 +29,7 @@ public sealed class AssetBundleHostWebHandler
     public void StartLoad()
     {
         if (isLoading) return;
-        webRepuestAsync = AssetBundle.LoadFromFileAsync(mUrl);
+        webRepuestAsync = AssetBundle.LoadFromFileAsync(mUrl, mNeedLoadTask.HashCode);
         isLoading = true;
     }
 

@@ -72,6 +72,7 @@ public class ConfigManager : Singleton<ConfigManager>
     public SkillLevelUpgrade? ItemLevelUpGuardDefenceConfig;
 
     private readonly List<ConfigLoadError> mLoadErrors = new();
+    private readonly List<AssetReference> mMissingAssets = new();
 
     /// <summary>Where the tables come from; the game wires the asset loader in here before start-up.</summary>
     public IConfigTableSource? TableSource { get; set; }
@@ -83,6 +84,12 @@ public class ConfigManager : Singleton<ConfigManager>
     public IReadOnlyList<ConfigLoadError> LoadErrors => mLoadErrors;
 
     public bool HasLoadErrors => mLoadErrors.Count > 0;
+
+    /// <summary>
+    /// Sprites, clips and templates the tables name that were not there to resolve (their bundle failed to load):
+    /// the tables hold none in their place.
+    /// </summary>
+    public IReadOnlyList<AssetReference> MissingAssets => mMissingAssets;
 
     /// <summary>Table loads still pending.</summary>
     public int PendingLoadCount => mAllConfigCnt;
@@ -97,6 +104,7 @@ public class ConfigManager : Singleton<ConfigManager>
         mActOver = actOver;
         // Errors of an earlier load are not this load's.
         mLoadErrors.Clear();
+        mMissingAssets.Clear();
         var source = TableSource;
         if (source is null)
         {
@@ -179,8 +187,9 @@ public class ConfigManager : Singleton<ConfigManager>
             return (null, e.Message);
         }
         // The table is usable without them; what needs them meets an empty field.
+        mMissingAssets.AddRange(read.Missing);
         if (read.Missing.Count > 0)
-            Log.Warning($"配置表引用的资源未加载: {bundle}: {string.Join(", ", read.Missing.Select(r => $"{r.Field} {r.Bundle}/{r.Asset}"))} / " +
+            Log.Warning($"配置表引用的资源未加载: {bundle}: {string.Join(", ", read.Missing.Select(r => $"{r.Field} {r.Bundle}/{r.Asset}").Distinct())} / " +
                         $"assets named by config table not loaded: {bundle}");
         return (read.Table, null);
     }

@@ -216,7 +216,10 @@ public sealed class RuneManager : Singleton<RuneManager>
         mRunePointTry -= cost;
     }
 
-    /// <summary>The end-of-run reward: kills + 15 × level; a success also records the run's difficulty on the map played.</summary>
+    /// <summary>
+    /// The end-of-run reward: kills + 15 × level; a success also records the run's difficulty on the map played.
+    /// The passed-map file is written first, then the stones.
+    /// </summary>
     public void SaveRunePointToProfileOnFightProduce(bool isSuccess, Action? saveOverCall) =>
         SaveRunePointToProfileOnFightProduce(isSuccess, FPS.DieCnt, ExpManager.Instance.CLevel, saveOverCall);
 
@@ -235,13 +238,31 @@ public sealed class RuneManager : Singleton<RuneManager>
             else if (entry.Diff < maps.TempChooseDiff) entry.Diff = maps.TempChooseDiff;
         }
         mRunePointTry = mRunePoint - GetUsedPoint();
-        SaveFormat.DoSaveRunePointArchieve(new SaveFormat.GainedRunePointProfileData { RunePointValue = mRunePoint }, () =>
-            SaveFormat.DoSavePassedMapWithDiff(passed, () =>
-                Init(() =>
-                {
-                    UpdatePointTryEvent?.Invoke(mRunePointTry);
-                    saveOverCall?.Invoke();
-                })));
+        // The passed difficulty reaches the disk before the stones: a crash between the two writes loses this
+        // run's stones, never leaves them paid for a pass the profile does not hold, which a replay would pay again.
+        var stones = new SaveFormat.GainedRunePointProfileData { RunePointValue = mRunePoint };
+        mRewardsSaving++;
+        SaveFormat.PassedMapFile.Save(passed, () =>
+            SaveFormat.RunePointFile.Save(stones, () => RewardWritten(saveOverCall), () => RewardWritten(null)),
+            () => RewardWritten(null));
+    }
+
+    // The re-read after a reward waits for the last reward still on its way to the disk: read earlier, it would
+    // take back from memory stones the later reward has yet to write. A reward that was not written is not told.
+    private int mRewardsSaving;
+    private readonly List<Action> mRewardsWritten = new();
+
+    private void RewardWritten(Action? saveOverCall)
+    {
+        if (saveOverCall is not null) mRewardsWritten.Add(saveOverCall);
+        if (--mRewardsSaving > 0) return;
+        var told = mRewardsWritten.ToArray();
+        mRewardsWritten.Clear();
+        Init(() =>
+        {
+            UpdatePointTryEvent?.Invoke(mRunePointTry);
+            foreach (var a in told) a();
+        });
     }
 
     /// <summary>A run starts with no shop points, then every rune level grants its buff once.</summary>

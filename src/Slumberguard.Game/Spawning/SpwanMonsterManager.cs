@@ -99,20 +99,18 @@ public class SpwanMonsterManager : Behaviour
 
         var core = GameCore.Instance;
         var map = MapManager.Instance.CurrentChooseMapCfgData;
-        int timetableId;
         switch (core.GameMode)
         {
             case E_GameMode.E_Normal:
                 mStepHandler = CheckFixedUpdate;
-                timetableId = map?.SpwanId.X ?? -1;
                 break;
             case E_GameMode.E_EndLess:
                 mStepHandler = CheckFixedUpdate_Endless;
-                timetableId = map?.SpwanId.Y ?? -1;
                 break;
             default:
                 return;
         }
+        int timetableId = TimetableId(map, core.GameMode);
 
         // Without a timetable there is nothing to spawn, and without a difficulty the run's length would be 0
         // steps, which would end it as a success at once: both are content faults, reported and not run.
@@ -135,8 +133,7 @@ public class SpwanMonsterManager : Behaviour
 
         mListSpwanPoint = GetComponentsInChildren<Transform>(true);
 
-        foreach (var w in mAllDataThisLevel.ListAllLevelEnemySpwanTimeData) PrepareTemplate(w.EnemyCfgData);
-        foreach (var e in mAllDataThisLevel.ElteOrBossSpwanFixedTime) PrepareTemplate(e.EnemyCfgData);
+        foreach (var row in EnemiesOf(mAllDataThisLevel)) PrepareTemplate(row);
 
         mTargetGameTime = (int)(mChoosedCfgDiffData.GameTime * core.PhysicsFrameRate * 60f);
 
@@ -147,6 +144,18 @@ public class SpwanMonsterManager : Behaviour
 
         ChangeSpwanEnemyDataByDiff();
     }
+
+    /// <summary>The timetable a map's battle runs in a mode: the map's X for a normal run, its Y for an endless one; -1 for none.</summary>
+    public static int TimetableId(MapData? map, E_GameMode mode) => mode switch
+    {
+        E_GameMode.E_Normal => map?.SpwanId.X ?? -1,
+        E_GameMode.E_EndLess => map?.SpwanId.Y ?? -1,
+        _ => -1,
+    };
+
+    /// <summary>Every enemy row a timetable brings: its windows' and its elite and boss entries'.</summary>
+    public static IEnumerable<EnemyCfgData> EnemiesOf(AllEnemySpwanData timetable) =>
+        timetable.ListAllLevelEnemySpwanTimeData.Select(w => w.EnemyCfgData).Concat(timetable.ElteOrBossSpwanFixedTime.Select(e => e.EnemyCfgData));
 
     private void PrepareTemplate(EnemyCfgData row)
     {

@@ -92,8 +92,29 @@ public sealed class AssetsLoadCatalog : Singleton<AssetsLoadCatalog>
             foreach (var row in effects)
                 if (row.AssetsNames.Count > 0 && !string.IsNullOrEmpty(row.AssetsNames[0])) LoadBundle(row.AssetsNames[0], checkMemory: true);
         foreach (var name in BattleFixedBundles) LoadBundle(name, checkMemory: true);
+        mErrors.AddRange(EnemiesWithoutTemplates());
         OverATask();
         return true;
+    }
+
+    /// <summary>
+    /// The enemies of the battle's timetable whose templates did not load with the tables (their bundle is damaged
+    /// or missing). The spawner would drop them and the battle would run without them.
+    /// </summary>
+    private static IEnumerable<string> EnemiesWithoutTemplates()
+    {
+        var config = ConfigManager.Instance;
+        var timetable = config.EnemySpwanTimeEvents?.GetData(
+            Spawning.SpwanMonsterManager.TimetableId(MapManager.Instance.CurrentChooseMapCfgData, GameCore.Instance.GameMode));
+        if (timetable is null) yield break;
+        var reported = new HashSet<int>();
+        foreach (var row in Spawning.SpwanMonsterManager.EnemiesOf(timetable))
+        {
+            if ((row.ListEnemyAssets.Count > 0 && row.ListEnemyAssets.TrueForAll(t => t != null)) || !reported.Add(row.EnemyCfgId)) continue;
+            var bundles = config.MissingAssets.Where(m => m.Field == "EnemyCfgData.ListEnemyAssets" && m.Asset.StartsWith(row.AssetName, StringComparison.Ordinal))
+                .Select(m => m.Bundle).Distinct();
+            yield return $"敌人资源未加载 / enemy {row.EnemyCfgId} '{row.AssetName}' has no template: {string.Join(", ", bundles.DefaultIfEmpty("none named"))}";
+        }
     }
 
     private bool Guard(Action<string>? onFailed)

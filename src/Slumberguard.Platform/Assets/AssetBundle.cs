@@ -59,8 +59,11 @@ public sealed class AssetBundle
         return Register(fileName, entries);
     }
 
-    /// <summary>Starts reading a bundle file on a worker; poll the request each frame.</summary>
-    public static BundleFileRequest LoadFromFileAsync(string path) => new(path);
+    /// <summary>
+    /// Starts reading a bundle file on a worker; poll the request each frame. With <paramref name="expected"/> (the
+    /// manifest's content hash) a file whose bytes hash otherwise fails as corrupt.
+    /// </summary>
+    public static BundleFileRequest LoadFromFileAsync(string path, Hash128 expected = default) => new(path, expected);
 
     internal static AssetBundle Register(string fileName, IReadOnlyList<BundleEntry> entries)
     {

@@ -26,10 +26,14 @@ public sealed class BundleFileRequest : IDisposable
 
     private readonly int mGeneration = MainThread.Generation;
 
-    internal BundleFileRequest(string path)
+    // Zero: the content is not checked (the manifest itself, or a bundle the manifest does not list).
+    private readonly Hash128 mExpected;
+
+    internal BundleFileRequest(string path, Hash128 expected = default)
     {
         Path = path;
         FileName = System.IO.Path.GetFileName(path);
+        mExpected = expected;
         Workers.Run(ReadAsync);
     }
 
@@ -102,7 +106,12 @@ public sealed class BundleFileRequest : IDisposable
                 read += n;
                 Interlocked.Exchange(ref mBytesRead, read);
             }
-            mEntries = BundleContainer.Read(data, FileName);
+            var entries = BundleContainer.Read(data, FileName);
+            // A damaged payload can still read as a bundle (a flipped sample only sounds wrong): the manifest's
+            // content hash is what tells.
+            if (!mExpected.IsZero && Hash128.Compute(data) != mExpected)
+                throw new BundleFormatException($"corrupt bundle '{FileName}': its content does not match the manifest's hash");
+            mEntries = entries;
         }
         catch (OperationCanceledException) { mWorkerError = "request aborted"; }
         catch (BundleFormatException e) { mWorkerError = e.Message; }

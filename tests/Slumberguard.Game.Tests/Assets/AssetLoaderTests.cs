@@ -20,16 +20,19 @@ public sealed class LoaderFixture : IDisposable
         if (!withManifest) return;
         var manifest = AssetBundleManifest.Create(
         [
-            (F("zh_cn_high_a"), Hash128.Compute("a"), [F("zh_cn_high_shared")]),
-            (F("zh_cn_high_b"), Hash128.Compute("b"), [F("zh_cn_high_shared")]),
-            (F("zh_cn_high_shared"), Hash128.Compute("s"), []),
+            (F("zh_cn_high_a"), HashOf("zh_cn_high_a"), [F("zh_cn_high_shared")]),
+            (F("zh_cn_high_b"), HashOf("zh_cn_high_b"), [F("zh_cn_high_shared")]),
+            (F("zh_cn_high_shared"), HashOf("zh_cn_high_shared"), []),
             (F("zh_cn_high_missing"), Hash128.Compute("m"), []),
         ]);
         File.WriteAllBytes(Path.Combine(Dir, BundleNames.ManifestFileName),
             BundleContainer.Write([new BundleEntry(AssetKind.Manifest, BundleNames.ManifestAssetName, manifest.Encode())]));
     }
 
-    private void Table(string logical, string value) =>
+    /// <summary>The content hash the builder would list for a bundle written here.</summary>
+    public Hash128 HashOf(string logical) => Hash128.Compute(File.ReadAllBytes(Path.Combine(Dir, F(logical))));
+
+    public void Table(string logical, string value) =>
         File.WriteAllBytes(Path.Combine(Dir, F(logical)),
             BundleContainer.Write([new BundleEntry(AssetKind.Table, "t", AssetPayloads.Table("String", $"\"{value}\""))]));
 
@@ -154,6 +157,20 @@ public class AssetLoaderTests : GameWorld
         ResourcesCache? again = null;
         loader.GetResAsync("zh_cn_high_missing", (e, _) => again = e, false);
         Assert.Same(failed, again); // no retry, no hang, no crash
+    }
+
+    [Fact]
+    public void ABundleWhoseBytesAreNotTheOnesTheManifestListsFailsAsCorrupt()
+    {
+        // Still a well-formed bundle, one value changed: only the content hash can tell.
+        mFix.Table("zh_cn_high_b", "C");
+        var loader = StartLoader();
+        var b = Load("zh_cn_high_b");
+        Assert.Contains("does not match the manifest", b.Error);
+        Assert.Contains(LoaderFixture.F("zh_cn_high_b"), b.Error);
+        Assert.Null(b.Main);
+        Assert.Contains((int)ErrorCodes.E_LoadAssetFailed, mErrors);
+        Assert.Equal("A", Text(Load("zh_cn_high_a")));
     }
 
     [Fact]

@@ -224,6 +224,68 @@ public class ProfileOwnerTests : SaveWorld
         SetLevel(0);
     }
 
+    /// <summary>A first launch's profiles read and written, map 4 chosen and a normal run to reward.</summary>
+    private void BootForReward()
+    {
+        Runes(TwoRunes);
+        ConfigManager.Instance.MapDataConfig = new MapConfig { ListMapConfigs = [new MapData { ID = 0 }, new MapData { ID = 4 }] };
+        int ready = 0;
+        RuneManager.Instance.Init(() => ready++);
+        MapManager.Instance.InitPassedMapWithDiffProfile(() => ready++);
+        Until(() => ready == 2, "boot reads");
+        Settle();
+        MapManager.Instance.ChooseAMap(4);
+        MapManager.Instance.TempChooseDiff = (int)E_GameDiff.E_Normal;
+    }
+
+    [Fact]
+    public void A_crash_between_the_reward_writes_may_lose_the_stones_but_never_leaves_them_without_the_pass()
+    {
+        BootForReward();
+
+        // The first of the reward's two files reaches the disk, then the process is gone: nothing else lands.
+        int landed = 0;
+        Platform.Storage.AtomicFile.BeforeRename = target =>
+        {
+            if (Interlocked.Increment(ref landed) > 1) throw new IOException("killed");
+        };
+        bool over = false;
+        RuneManager.Instance.SaveRunePointToProfileOnFightProduce(true, 30, 2, () => over = true);
+        Settle();
+        Platform.Storage.AtomicFile.BeforeRename = null;
+
+        // What a relaunch reads: the pass is kept, so the player cannot be paid for it again; the stones are lost.
+        Assert.False(over);
+        var passed = OnDisk<PassedMapWithDiff>("/PassedMapWithDiff.txt")!.ListPassedMapWithDiff.Single();
+        Assert.Equal((4, (int)E_GameDiff.E_Normal), (passed.MapId, passed.Diff));
+        Assert.Equal(0, OnDisk<GainedRunePointProfileData>("/RunePointProfile.txt")!.RunePointValue);
+    }
+
+    [Theory]
+    [InlineData("/PassedMapWithDiff.txt")]
+    [InlineData("/RunePointProfile.txt")]
+    public void A_reward_that_cannot_be_written_is_not_told_and_memory_goes_back_to_what_the_disk_holds(string failing)
+    {
+        BootForReward();
+        Platform.Storage.AtomicFile.BeforeRename = target =>
+        {
+            if (target.EndsWith(failing, StringComparison.Ordinal)) throw new IOException("disk full");
+        };
+        bool over = false;
+        RuneManager.Instance.SaveRunePointToProfileOnFightProduce(true, 30, 2, () => over = true);
+        Assert.Equal(60, RuneManager.Instance.RunePoint);
+        Settle();
+        Platform.Storage.AtomicFile.BeforeRename = null;
+        // Kept in memory, the stones would reach the disk with the next save of them, pass or no pass.
+        Until(() => RuneManager.Instance.RunePoint == 0, "stones read back");
+        Assert.False(over);
+
+        RuneManager.Instance.SaveRunePointToProfileOnFightProduce(true, 30, 2, () => over = true);
+        Until(() => over, "the next reward is told");
+        Assert.Equal(60, OnDisk<GainedRunePointProfileData>("/RunePointProfile.txt")!.RunePointValue);
+        Assert.Equal((int)E_GameDiff.E_Normal, OnDisk<PassedMapWithDiff>("/PassedMapWithDiff.txt")!.ListPassedMapWithDiff.Single().Diff);
+    }
+
     private void BootUnlocks(int stones)
     {
         Runes(TwoRunes);

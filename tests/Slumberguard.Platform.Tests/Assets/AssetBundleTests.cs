@@ -142,6 +142,31 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void With_the_manifests_hash_a_file_loads_only_when_its_bytes_are_the_ones_hashed()
+    {
+        var path = mFix.Write("hashed");
+        var whole = File.ReadAllBytes(path);
+        var hash = Hash128.Compute(whole);
+        using (var req = AssetBundle.LoadFromFileAsync(path, hash))
+        {
+            BundleFixture.WaitUntil(() => req.IsDone);
+            Assert.Null(req.Error);
+            req.AssetBundle!.Unload(false);
+        }
+
+        // One sample of the clip changed: the file still reads as a bundle and its clip still decodes.
+        whole[^1] ^= 0x20;
+        File.WriteAllBytes(path, whole);
+        using var damaged = AssetBundle.LoadFromFileAsync(path, hash);
+        BundleFixture.WaitUntil(() => damaged.IsDone);
+        Assert.Null(damaged.AssetBundle);
+        Assert.Equal("corrupt bundle 'hashed': its content does not match the manifest's hash", damaged.Error);
+        Assert.Null(AssetBundle.FindLoaded("hashed"));
+        // Without a hash the same file loads: nothing checks it.
+        Assert.NotNull(LoadAsync(path).LoadAllAssets()[4]);
+    }
+
+    [Fact]
     public void A_corrupt_payload_fails_the_asset_read_not_the_process()
     {
         var entries = BundleFixture.SampleEntries().ToList();

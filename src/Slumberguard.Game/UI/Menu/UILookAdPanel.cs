@@ -121,7 +121,9 @@ public class UILookAdPanel : UIPanel
         return mListRewardRatio.Count > 0 ? mListRewardRatio[0].Result : 0;
     }
 
-    public void AddStoneProcess(int n, Action? completion)
+    public void AddStoneProcess(int n, Action? completion) => AddStoneProcess(n, completion, null);
+
+    private void AddStoneProcess(int n, Action? completion, Action? failed)
     {
         mIsSaveingFile = true;
         var runes = RuneManager.Instance;
@@ -136,12 +138,13 @@ public class UILookAdPanel : UIPanel
                 mIsSaveingFile = false;
                 completion?.Invoke();
             }), () =>
-            // Not written: memory goes back to what the file holds, and the code stays unused.
+            // Not written: memory goes back to what the file holds.
             runes.Init(() =>
             {
                 runes.RefreshPointInfoTry();
                 UIManager.Instance.ShowANotify(SaveFailedNotice, Color.White);
                 mIsSaveingFile = false;
+                failed?.Invoke();
             }));
     }
 
@@ -161,11 +164,35 @@ public class UILookAdPanel : UIPanel
             UIManager.Instance.ShowANotify(UsedCodeNotice, Color.White);
             return;
         }
-        AddStoneProcess(ExchangeReward, () =>
+        // The used-mark reaches the disk before the stones it pays: a crash between the two writes loses the
+        // stones, never lets the code pay a second time.
+        Prefs.SetString(key, "1");
+        if (!TrySavePrefs())
         {
-            Prefs.SetString(key, "1");
-            Prefs.Save();
+            Prefs.DeleteKey(key);
+            UIManager.Instance.ShowANotify(SaveFailedNotice, Color.White);
+            return;
+        }
+        AddStoneProcess(ExchangeReward, null, () =>
+        {
+            // The stones were not written, so the code paid nothing: it may be used again.
+            Prefs.DeleteKey(key);
+            TrySavePrefs();
         });
+    }
+
+    private static bool TrySavePrefs()
+    {
+        try
+        {
+            Prefs.Save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("preferences not saved: " + e.Message);
+            return false;
+        }
     }
 
     public void JumpToStore()

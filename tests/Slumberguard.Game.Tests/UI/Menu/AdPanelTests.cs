@@ -165,6 +165,74 @@ public class AdPanelTests : ContentWorld
         Assert.Equal(before + 35000, Runes.RunePoint);
     }
 
+    public override void Dispose()
+    {
+        AtomicFile.BeforeRename = null;
+        base.Dispose();
+    }
+
+    private static bool IsStoneOrPrefsFile(string target) =>
+        target.EndsWith("/RunePointProfile.txt", StringComparison.Ordinal) || target.EndsWith("/" + Prefs.FileName, StringComparison.Ordinal);
+
+    /// <summary>Forgets what memory holds, as a new launch would, and reads the files again.</summary>
+    private void Relaunch()
+    {
+        Prefs.ResetForTests();
+        bool read = false;
+        Runes.Init(() => read = true);
+        Assert.True(Pump(() => read), "rune stones not read again");
+    }
+
+    [Fact]
+    public void A_crash_right_after_the_first_of_the_two_writes_never_lets_the_code_pay_twice()
+    {
+        var panel = Open();
+        int before = Saved();
+        // The first of the code's two files reaches the disk, then the process is gone: nothing else lands.
+        int landed = 0;
+        AtomicFile.BeforeRename = target =>
+        {
+            if (!IsStoneOrPrefsFile(target) || Interlocked.Increment(ref landed) > 1) throw new IOException("killed");
+        };
+        Redeem(panel, "Lc9VsE");
+        Settle(panel);
+        AtomicFile.BeforeRename = null;
+
+        Relaunch();
+        Redeem(panel, "Lc9VsE");
+        Settle(panel);
+        Assert.Equal(UILookAdPanel.UsedCodeNotice, M.LastNotify);
+        // The newest grant may be lost; it is never paid twice.
+        Assert.Equal(before, Saved());
+        Assert.Equal("1", Prefs.GetString(UILookAdPanel.UsedKey("Lc9VsE")));
+    }
+
+    [Theory]
+    [InlineData("/RunePointProfile.txt")]
+    [InlineData("/" + Prefs.FileName)]
+    public void A_code_whose_write_fails_pays_nothing_says_so_and_stays_usable(string failing)
+    {
+        var panel = Open();
+        int before = Saved();
+        AtomicFile.BeforeRename = target =>
+        {
+            if (target.EndsWith(failing, StringComparison.Ordinal)) throw new IOException("disk full");
+        };
+        Redeem(panel, "owl539");
+        Settle(panel);
+        AtomicFile.BeforeRename = null;
+        Assert.Equal(UILookAdPanel.SaveFailedNotice, M.LastNotify);
+        Assert.Equal(before, Runes.RunePoint);
+        Assert.Equal(before, Saved());
+
+        Relaunch();
+        Assert.Equal("", Prefs.GetString(UILookAdPanel.UsedKey("owl539")));
+        Redeem(panel, "owl539");
+        Settle(panel);
+        Assert.Equal(UILookAdPanel.GainNotice + "10000", M.LastNotify);
+        Assert.Equal(before + 10000, Saved());
+    }
+
     public static TheoryData<LocalAdMode, string?, int> VideoCases() => new()
     {
         { LocalAdMode.Close, UILookAdPanel.AdClosedNotice, 0 },
