@@ -121,6 +121,8 @@ public static class Program
 
         // The tables' reader is slow to start; it gets ready while the window opens and the launch screen loads.
         ThreadPool.QueueUserWorkItem(static _ => Game.Data.TableSerializer.WarmUp());
+        // So is the glyph atlas, which the launch screen writes in.
+        Game.Assets.GameFont.ReadEarly();
         Window? window = null;
         if (!options.Headless)
         {

@@ -39,10 +39,18 @@ public class ContentWorld : GameWorld
     /// than usual to come: the wait is generous, and it ends as soon as the button is there.</remarks>
     public void Tap(Func<GameObject?> find, string what)
     {
-        Assert.True(Host.RunUntil(() => find() != null, 1200), "no " + what);
+        Assert.True(Host.RunUntil(() => find() != null, 1200), "no " + what + ": " + ShownPanels());
         UI.Frames(20);
         UI.Click(find()!);
         UI.Frames(2);
+    }
+
+    private static string ShownPanels()
+    {
+        var shown = EngineObject.FindObjectsOfType<UIPanel>(includeInactive: true)
+            .Select(p => $"{p.GetType().Name}(active={p.GameObject.ActiveInHierarchy},show={p.IsShow()})")
+            .Where(s => s.Contains("active=True"));
+        return $"scene {SceneManager.ActiveSceneIndex}, frame {Time.FrameCount}, notify '{UIManager.Instance.LastNotify}', panels: " + string.Join(", ", shown);
     }
 
     /// <summary>From the start panel to the gifts: start, the hero screen's sure, the map, the difficulty's start.</summary>

@@ -32,17 +32,26 @@ public sealed class BattleBench : IBenchGroup
     /// <summary>The spawner's live cap and the orbs of the crowd scenarios.</summary>
     internal const int Crowd = 350, Orbs = 400;
 
+    /// <summary>`--enemies N`: the crowd at N instead of 350, its orbs and the fan's bullets in proportion.</summary>
+    internal static int EnemiesOption(string[] args)
+    {
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--enemies") return Math.Max(1, int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture));
+        return Crowd;
+    }
+
     public int Run(string[] args)
     {
         string content = BuildContent();
         using var trace = args.Contains("--trace-alloc") ? new AllocTrace() : null;
         string? only = args.FirstOrDefault(a => a.StartsWith("--only=", StringComparison.Ordinal))?["--only=".Length..];
         int repeat = args.FirstOrDefault(a => a.StartsWith("--repeat=", StringComparison.Ordinal)) is { } r ? int.Parse(r["--repeat=".Length..]) : 1;
+        int enemies = EnemiesOption(args);
         for (int i = 0; i < repeat; i++)
         {
             if (only is null or "battle-idle") Measure(new Scenario("battle-idle", spawning: false), content, trace);
-            if (only is null or "battle-crowd") Measure(new CrowdScenario("battle-crowd", fire: false), content, trace);
-            if (only is null or "battle-fire") Measure(new CrowdScenario("battle-fire", fire: true), content, trace);
+            if (only is null or "battle-crowd") Measure(new CrowdScenario("battle-crowd", fire: false, enemies), content, trace);
+            if (only is null or "battle-fire") Measure(new CrowdScenario("battle-fire", fire: true, enemies), content, trace);
         }
         return 0;
     }
@@ -80,8 +89,12 @@ public sealed class BattleBench : IBenchGroup
     /// weapon's reload never ends, so nothing shoots; with it on, the weapon's own layers make it throw a fan of
     /// bullets at every short cooldown, and the dead are replaced through the spawner so the crowd stays full.
     /// </summary>
-    internal sealed class CrowdScenario(string name, bool fire) : Scenario(name, spawning: true)
+    internal sealed class CrowdScenario(string name, bool fire, int enemies = Crowd) : Scenario(name, spawning: true)
     {
+        // The bench field is 350 enemies, about 1,000 bullets (a fan of 60) and 400 orbs; other sizes keep its proportions.
+        private readonly int mCrowd = enemies;
+        private readonly int mOrbs = (int)Math.Round(Orbs * enemies / (double)Crowd);
+        private readonly int mFan = Math.Max(1, (int)Math.Round(60 * enemies / (double)Crowd));
         private SpwanMonsterManager? mSpawner;
         private readonly List<(EnemyCfgData Row, GameObject Template)> mRows = new();
         private int mNextRow;
@@ -100,6 +113,8 @@ public sealed class BattleBench : IBenchGroup
             hero.mRealTimeAttributes!.HealthMax = 1e9f;
 
             mSpawner = GameCore.Instance.SpwanController != null ? GameCore.Instance.SpwanController : throw new InvalidOperationException("no spawner");
+            // The spawner's cap (350, the bench crowd) follows a crowd of another size.
+            if (mCrowd != Crowd) GameCore.Instance.MaxScreenMonster = mCrowd;
             mClock = mSpawner.TimeSceneStart;
             foreach (var w in mSpawner.Run!.Data.ListAllLevelEnemySpwanTimeData)
             {
@@ -114,7 +129,7 @@ public sealed class BattleBench : IBenchGroup
             if (fire)
             {
                 // Through the weapon's own fixed layer: a wide fan, a big clip, the shortest cooldown and reload.
-                skill.RefreshSkillValues(new SkillChangeData { BulletNumber = 59, BulletPer = 1000, PierceNumber = 100000, BulletFlySpeed = -0.7f, CDRatio = -0.8f, BulletClipTimerChange = -0.8f },
+                skill.RefreshSkillValues(new SkillChangeData { BulletNumber = mFan - 1, BulletPer = 1000, PierceNumber = 100000, BulletFlySpeed = -0.7f, CDRatio = -0.8f, BulletClipTimerChange = -0.8f },
                     E_SkillRefreshType.E_Fixed);
             }
             else
@@ -124,7 +139,7 @@ public sealed class BattleBench : IBenchGroup
 
             var orb = ConfigManager.Instance.EFXConfig?.GetData(ExpManager.StartOrbEffectId) ?? throw new InvalidOperationException("no orb row");
             var centre = GameObjectManager.Instance.HeroPos;
-            for (int i = 0; i < Orbs; i++)
+            for (int i = 0; i < mOrbs; i++)
             {
                 // A ring well outside the hero's magnet (1.2), inside the view.
                 float a = i * 2.3999632f, rad = 3f + 3f * (i % 97) / 97f;
@@ -135,7 +150,7 @@ public sealed class BattleBench : IBenchGroup
         public override void BeforeFrame()
         {
             // The spawner's own placement (a random spawn point each), at most a step's worth a frame.
-            for (int i = 0; i < 10 && FPS.LiveEnemy < (Headroom && fire ? Crowd + Crowd / 10 : Crowd); i++)
+            for (int i = 0; i < Math.Max(10, mCrowd / 35) && FPS.LiveEnemy < (Headroom && fire ? mCrowd + mCrowd / 10 : mCrowd); i++)
             {
                 var (row, template) = mRows[mNextRow++ % mRows.Count];
                 mSpawner!.NewAEnemy(template.Name, template, row, SingleLevelEnemySpwanData.RandomPoint, 0, E_Boss_AI_Type.E_UnKnow);
@@ -161,7 +176,7 @@ public sealed class BattleBench : IBenchGroup
             foreach (var efx in running.Values)
             {
                 if (efx is not Effect_EXP || !(efx.EfxObj is { } orbObj && orbObj) || !(orbObj.GetComponent<ExpEfx>() is { } orb && orb) || orb.State != ExpEfx.E_ExpEfxState.E_Show) continue;
-                if (++lying > Orbs) orb.AutoGain();
+                if (++lying > mOrbs) orb.AutoGain();
             }
         }
 

@@ -16,7 +16,9 @@ namespace Slumberguard.Bench.Battle;
 /// the game's setting and its change event, so a busy machine slows both alike; one line per variant.
 /// `--frames N` measured frames (both variants together), `--screenshot PATH` one more, untimed frame with the glow.
 /// `--ab exp` (or `expN`) alternates the renderer's experiment switch instead, glow on: 0, then 1 (or N).
-/// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost.
+/// `--enemies N` sizes the field: N enemies, the orbs and the fan's bullets in proportion (350 by default).
+/// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost, in frame order,
+/// with the quads each drew. `--calls` prints one more frame's batches with what fills them (a debugging aid).
 /// `--trace-alloc` samples what allocates in the measured frames.
 /// </summary>
 public sealed partial class BattleWindowBench : IBenchGroup
@@ -54,7 +56,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
         };
         try
         {
-            return Measure(window, content, frames, screenshot, ab, args.Contains("--breakdown"), args.Contains("--trace-alloc"));
+            return Measure(window, content, frames, screenshot, ab, args.Contains("--breakdown"), args.Contains("--trace-alloc"), args.Contains("--calls"),
+                BattleBench.EnemiesOption(args));
         }
         finally
         {
@@ -64,9 +67,9 @@ public sealed partial class BattleWindowBench : IBenchGroup
         }
     }
 
-    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab, bool breakdown, bool traceAlloc)
+    private static int Measure(Window window, string content, int frames, string? screenshot, string? ab, bool breakdown, bool traceAlloc, bool calls, int enemies)
     {
-        var scenario = new BattleBench.CrowdScenario("battle-window", fire: true);
+        var scenario = new BattleBench.CrowdScenario("battle-window", fire: true, enemies);
         var draw = new BattleBench.DrawClock();
         var host = BattleBench.Boot(content, scenario.Spawning, draw, headless: false);
         scenario.SetUp(host);
@@ -76,17 +79,27 @@ public sealed partial class BattleWindowBench : IBenchGroup
         var sim = new[] { new BenchStats(frames), new BenchStats(frames) };
         var drawCalls = new long[2];
         var quads = new long[2];
-        var stages = new Dictionary<string, double>[] { new(), new() };
-        int variant = 0;
-        long mark = 0;
+        var stages = new Dictionary<string, (double Ms, long Quads)>[] { new(), new() };
+        int variant = 0, step = 0, quadMark = 0;
+        long mark = Stopwatch.GetTimestamp();
+        const string Between = "   between steps (this thread, state changes)";
+        void AddStage(int v, string key, double ms, int quadCount)
+        {
+            var (m, q) = stages[v].GetValueOrDefault(key);
+            stages[v][key] = (m + ms, q + quadCount);
+        }
         if (breakdown && RenderSystem.Current.Backend is RenderBackendBase profiled)
         {
             profiled.Profile = (label, _) =>
             {
                 GlFinish();
                 long now = Stopwatch.GetTimestamp();
-                string key = label ?? "between steps";
-                stages[variant][key] = stages[variant].GetValueOrDefault(key) + Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+                int q = profiled.Stats.Quads;
+                if (q < quadMark) quadMark = 0;
+                // Steps in frame order; what happens between them (this thread's work, state changes) is summed.
+                string key = label is null ? Between : $"{++step,2} {label}";
+                AddStage(variant, key, Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds, label is null ? 0 : q - quadMark);
+                quadMark = q;
                 mark = now;
             };
         }
@@ -99,6 +112,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
         }
         if (ab is not null) SetGlow(true);
         using var trace = traceAlloc ? new AllocTrace() : null;
+        // Where the measured frames allocate: the window's begin, the scenario, the game's frame, the present.
+        var split = new long[4];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         trace?.Start();
@@ -115,21 +130,32 @@ public sealed partial class BattleWindowBench : IBenchGroup
             }
             long t = Stopwatch.GetTimestamp();
             mark = t;
+            step = 0;
+            quadMark = 0;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             window.BeginFrame();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             scenario.BeforeFrame();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(BattleBench.Dt);
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
+            split[0] += a1 - a0;
+            split[1] += a2 - a1;
+            split[2] += a3 - a2;
             double simMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds - host.Runtime.LastDrawMilliseconds;
             if (breakdown)
             {
                 GlFinish();
-                stages[v]["between steps"] = stages[v].GetValueOrDefault("between steps") + Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+                AddStage(v, Between, Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
                 mark = Stopwatch.GetTimestamp();
             }
+            long a4 = GC.GetAllocatedBytesForCurrentThread();
             window.EndFrame();
+            split[3] += GC.GetAllocatedBytesForCurrentThread() - a4;
             if (breakdown)
             {
                 GlFinish();
-                stages[v]["present"] = stages[v].GetValueOrDefault("present") + Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+                AddStage(v, $"{++step,2} present", Stopwatch.GetElapsedTime(mark).TotalMilliseconds, 0);
             }
             whole[v].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             sim[v].Add(simMs);
@@ -140,6 +166,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
             scenario.Sample();
         }
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        Console.Error.WriteLine($"battle-window: bytes per frame in begin {BenchStats.F(split[0] / (double)frames)}, scenario {BenchStats.F(split[1] / (double)frames)}, " +
+            $"game frame {BenchStats.F(split[2] / (double)frames)}, present {BenchStats.F(split[3] / (double)frames)}");
         trace?.Print("battle-window");
         if (RenderSystem.Current.Backend is RenderBackendBase pb) pb.Profile = null;
         if (BattleBench.Pooled() != pooled) Console.Error.WriteLine($"battle-window: pools grew while measured ({pooled} -> {BattleBench.Pooled()})");
@@ -156,10 +184,12 @@ public sealed partial class BattleWindowBench : IBenchGroup
         for (int v = 0; v < 2 && breakdown; v++)
         {
             double n = Math.Max(1, whole[v].Count);
-            Console.WriteLine($"breakdown {names[v]} (ms per frame, GPU waited after each step):");
-            foreach (var (label, ms) in stages[v].OrderByDescending(kv => kv.Value))
-                Console.WriteLine($"  {BenchStats.F(ms / n),8}  {label}");
+            double total = stages[v].Values.Sum(x => x.Ms) / n;
+            Console.WriteLine($"breakdown {names[v]} (ms per frame, GPU waited after each step; total {BenchStats.F(total)}):");
+            foreach (var (label, (ms, q)) in stages[v].OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                Console.WriteLine($"  {ms / n,8:0.000} ms {q / n,7:0} quads  {label}");
         }
+        if (calls) PrintCalls(window, host);
         if (screenshot is not null)
         {
             SetGlow(true);
@@ -171,6 +201,56 @@ public sealed partial class BattleWindowBench : IBenchGroup
         RenderTuning.Experiment = 0;
         BattleBench.Shutdown(host);
         return 0;
+    }
+
+    /// <summary>One more frame, glow on, its batches listed in drawing order with what fills each.</summary>
+    private static void PrintCalls(Window window, GameHost host)
+    {
+        SetGlow(true);
+        var rs = RenderSystem.Current;
+        rs.Capture = true;
+        window.BeginFrame();
+        host.RunFrame(BattleBench.Dt);
+        window.EndFrame();
+        var (world, glowing, screen) = rs.CapturedLists;
+        PrintBatches("world", world);
+        PrintBatches("glow", glowing);
+        PrintBatches("screen", screen);
+        rs.Capture = false;
+    }
+
+    private static void PrintBatches(string name, DrawList list)
+    {
+        Console.WriteLine($"calls {name}:");
+        DrawState? open = null;
+        int quads = 0, layerAt = 0, first = 0, last = 0, n = 0;
+        var owners = new Dictionary<string, int>();
+        void Close()
+        {
+            if (open is not { } s) return;
+            string what = string.Join(", ", owners.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} {kv.Value}"));
+            Console.WriteLine($"  {++n,3} {s.Texture?.Name ?? "-",-22} {s.Shader,-6} {s.Blend,-8} {quads,5} quads  layer {layerAt} order {first}..{last}  {what}{(owners.Count > 6 ? $" (+{owners.Count - 6})" : "")}");
+            owners.Clear();
+            quads = 0;
+        }
+        foreach (var (state, layer, order, q, tag) in list.SortedCommands())
+        {
+            if (q == 0) continue;
+            if (open is not { } o || !o.Equals(state))
+            {
+                Close();
+                open = state;
+                layerAt = layer;
+                first = order;
+            }
+            last = order;
+            quads += q;
+            // A component destroyed since the frame reads as none: it is named by its type alone.
+            var component = tag as Component;
+            string who = component ? $"{component!.GetType().Name}:{component.GameObject.Name}" : tag is null ? "?" : tag.GetType().Name;
+            owners[who] = owners.GetValueOrDefault(who) + q;
+        }
+        Close();
     }
 
     // Boxed once: the event's payload would otherwise be the only garbage of the measured frames.

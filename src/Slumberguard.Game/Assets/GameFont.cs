@@ -16,6 +16,26 @@ public static class GameFont
     private static FontAtlas? sFallback;
     private static string? sFailedPath;
     private static string? sFontPath;
+    private static BundleAssetsRequest? sEarlyRead;
+
+    /// <summary>
+    /// Starts decoding the atlas on a worker, to be called as start-up begins: the page is ready by the time the
+    /// window is open and the launch screen asks for it. A file that cannot be read is left to <see cref="Main"/>,
+    /// which reports it.
+    /// </summary>
+    public static void ReadEarly()
+    {
+        try
+        {
+            var fileName = BundleNames.FileName(Bundle);
+            var bundle = AssetBundle.FindLoaded(fileName) ?? AssetBundle.LoadFromFile(Path.Combine(AssetLoaderManager.Root, fileName));
+            sEarlyRead = bundle.LoadAllAssetsAsync();
+        }
+        catch (BundleLoadException)
+        {
+            sEarlyRead = null;
+        }
+    }
 
     /// <summary>Why the font could not be read at the last try; null once it is read.</summary>
     public static string? LastError { get; private set; }
@@ -32,6 +52,11 @@ public static class GameFont
             if (sFailedPath == path) return null;
             try
             {
+                var early = sEarlyRead;
+                sEarlyRead = null;
+                // Done on its worker, the early read finishes here and the read below has nothing left to do; still
+                // going, or failed, it is passed by: the read below decodes (or reports why not) as it did before.
+                if (early is not null) _ = early.IsDone;
                 var bundle = AssetBundle.FindLoaded(fileName) ?? AssetBundle.LoadFromFile(path);
                 sFont = bundle.LoadAllAssets().OfType<FontAtlas>().FirstOrDefault()
                     ?? throw new BundleLoadException($"'{path}' holds no font");

@@ -14,4 +14,8 @@ public sealed class LoaderTableSource : IConfigTableSource
         }, isReadAssetBundleAsync: true);
 
     public static Asset? Resolve(string bundle, string asset, Type type) => AssetBundle.FindLoadedAsset(bundle, asset, type);
+
+    /// <summary><see cref="Resolve"/> for tables read on workers.</summary>
+    public static bool ResolveOffThread(string bundle, string asset, Type type, out Asset? found) =>
+        AssetBundle.TryFindReadAsset(bundle, asset, type, out found);
 }

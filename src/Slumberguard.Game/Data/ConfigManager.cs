@@ -80,6 +80,13 @@ public class ConfigManager : Singleton<ConfigManager>
     /// <summary>Finds the sprites, clips and templates named by tables that arrive as table assets.</summary>
     public TemplateAssetResolver? AssetResolver { get; set; }
 
+    /// <summary>
+    /// Answers what <see cref="AssetResolver"/> would from any thread, or says it cannot (false) when only the main
+    /// thread can tell. While set, tables are read on workers: a table whose references this cannot answer is read
+    /// again on the main thread.
+    /// </summary>
+    public WorkerAssetResolver? WorkerResolver { get; set; }
+
     /// <summary>Bundles that failed or held the wrong table; the launch screen shows these instead of going on.</summary>
     public IReadOnlyList<ConfigLoadError> LoadErrors => mLoadErrors;
 
@@ -153,11 +160,60 @@ public class ConfigManager : Singleton<ConfigManager>
 
     private void OnTableLoaded(int index, object? table, string? error)
     {
+        // Reading a table (the JSON and its classes) costs far more than anything else at start-up: on a worker
+        // it runs beside the window's frames, and the main thread only stores what was read.
+        if (table is TableAsset worked && error is null && WorkerResolver is { } offThread && !Workers.Inline)
+        {
+            var bundleName = TableBundles[index].Bundle;
+            int generation = MainThread.Generation;
+            Workers.Run(() =>
+            {
+                var read = ReadOffThread(worked, offThread);
+                MainThread.Post(() =>
+                {
+                    if (read is not { } r) StoreRead(index, ReadTableAsset(bundleName, worked));
+                    else
+                    {
+                        if (r.Read is { } done) NoteMissing(bundleName, done);
+                        StoreRead(index, (r.Read?.Table, r.Error));
+                    }
+                }, generation);
+            });
+            return;
+        }
+        if (table is TableAsset text && error is null) (table, error) = ReadTableAsset(TableBundles[index].Bundle, text);
+        StoreRead(index, (table, error));
+    }
+
+    // Null when a reference needs the main thread: the caller reads the table again there.
+    private static (TableReadResult? Read, string? Error)? ReadOffThread(TableAsset text, WorkerAssetResolver resolver)
+    {
+        bool needsMain = false;
+        Asset? Resolve(string b, string a, Type t)
+        {
+            if (resolver(b, a, t, out var found)) return found;
+            needsMain = true;
+            return null;
+        }
+        try
+        {
+            var read = TableSerializer.Read(text, Resolve);
+            if (needsMain) return null;
+            return (read, null);
+        }
+        catch (Exception e)
+        {
+            return needsMain ? null : (null, e.Message);
+        }
+    }
+
+    private void StoreRead(int index, (object? Table, string? Error) read)
+    {
+        var (table, error) = read;
         var (bundle, tableType) = TableBundles[index];
         // Whatever fails here still counts down: start-up must hear the end, or it waits for ever.
         try
         {
-            if (table is TableAsset text && error is null) (table, error) = ReadTableAsset(bundle, text);
             if (error is not null) ReportError(bundle, error);
             else if (table is null) ReportError(bundle, "the bundle holds no asset");
             else if (!tableType.IsInstanceOfType(table))
@@ -186,12 +242,17 @@ public class ConfigManager : Singleton<ConfigManager>
             // A table, or a template or sprite a row names (a damaged bundle), that cannot be read.
             return (null, e.Message);
         }
-        // The table is usable without them; what needs them meets an empty field.
+        NoteMissing(bundle, read);
+        return (read.Table, null);
+    }
+
+    // The table is usable without them; what needs them meets an empty field. Main thread.
+    private void NoteMissing(string bundle, TableReadResult read)
+    {
         mMissingAssets.AddRange(read.Missing);
         if (read.Missing.Count > 0)
             Log.Warning($"配置表引用的资源未加载: {bundle}: {string.Join(", ", read.Missing.Select(r => $"{r.Field} {r.Bundle}/{r.Asset}").Distinct())} / " +
                         $"assets named by config table not loaded: {bundle}");
-        return (read.Table, null);
     }
 
     private void CountDown()
@@ -237,3 +298,9 @@ public class ConfigManager : Singleton<ConfigManager>
         }
     }
 }
+
+/// <summary>
+/// What a table's asset reference names, answered off the main thread: false when only the main thread can say
+/// (the named bundle is loaded but its assets are not read yet).
+/// </summary>
+public delegate bool WorkerAssetResolver(string bundle, string asset, Type type, out Asset? found);

@@ -41,7 +41,7 @@ public sealed class AssetsLoadCatalog : Singleton<AssetsLoadCatalog>
     /// <summary>What went wrong in the current or last batch.</summary>
     public IReadOnlyList<string> Errors => mErrors;
 
-    /// <summary>The boot batch: tables, then profiles, the menu canvas and every hero's menu icon.</summary>
+    /// <summary>The boot batch: the menu canvas beside the tables, then profiles and every hero's menu icon.</summary>
     public bool LoadAssetBeforeScene1(Action completion, Action<string>? onFailed = null)
     {
         if (!Guard(onFailed)) return false;
@@ -50,10 +50,13 @@ public sealed class AssetsLoadCatalog : Singleton<AssetsLoadCatalog>
         var config = ConfigManager.Instance;
         config.TableSource ??= new LoaderTableSource();
         config.AssetResolver ??= LoaderTableSource.Resolve;
+        config.WorkerResolver ??= LoaderTableSource.ResolveOffThread;
         // The extra count keeps answers that arrive at once from ending the batch before everything is asked for.
         mAllCurrentTaskNumber++;
         // The rows a choice held from an earlier boot are replaced by this load's; the menu chooses from the profile again.
         ChooseThingsBackgrouond.Instance.ForgetChosenRows();
+        // The menu canvas needs no table: it is read while the tables are.
+        LoadBundle(MenuCanvasBundle, checkMemory: true);
         config.StartLoadConfig(() =>
         {
             if (config.HasLoadErrors)
@@ -69,7 +72,6 @@ public sealed class AssetsLoadCatalog : Singleton<AssetsLoadCatalog>
             ChooseThingsBackgrouond.Instance.InitChooseThingsProfile(OverATask);
             ChooseThingsBackgrouond.Instance.InitUnLockThingsProfile(OverATask);
             MapManager.Instance.InitPassedMapWithDiffProfile(OverATask);
-            LoadBundle(MenuCanvasBundle, checkMemory: true);
             foreach (var hero in config.HeroConfigData.ListHerosCfgData)
                 if (!string.IsNullOrEmpty(hero.UIIconAsset)) LoadBundle(hero.UIIconAsset, checkMemory: false);
             OverATask();

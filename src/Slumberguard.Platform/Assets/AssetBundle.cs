@@ -182,6 +182,21 @@ public sealed class AssetBundle
         return b.LoadAllAssets().FirstOrDefault(a => a.Name == asset && type.IsInstanceOfType(a));
     }
 
+    /// <summary>
+    /// <see cref="FindLoadedAsset"/> without reading anything, so safe on any thread: true with the asset (or null)
+    /// when the answer is known, false when the bundle is loaded but its assets are not read yet.
+    /// </summary>
+    public static bool TryFindReadAsset(string bundle, string asset, Type type, out Asset? found)
+    {
+        found = null;
+        var b = FindLoaded(bundle) ?? FindLoaded(BundleNames.FileName(bundle));
+        if (b == null || b.IsUnloaded) return true;
+        var assets = b.mAssets;
+        if (assets == null) return false;
+        found = assets.FirstOrDefault(a => a.Name == asset && type.IsInstanceOfType(a));
+        return true;
+    }
+
     internal void FailPendingRead(BundleAssetsRequest request, string error)
     {
         if (mPendingRead == request) mPendingRead = null;

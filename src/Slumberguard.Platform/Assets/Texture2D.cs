@@ -14,6 +14,32 @@ public sealed class Texture2D : Asset
     public byte[] Pixels { get; }
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>
+    /// Texture coordinates inside a block of opaque white texels, where the page has one: quads without a texture
+    /// can be drawn there and so join this page's batch. Null when the page has none.
+    /// </summary>
+    public System.Numerics.Vector2? SolidUv { get; set; }
+
+    // Other (built-in) textures copied into this page: their quads can be drawn here, in this page's batch.
+    private List<(Texture2D Guest, System.Numerics.Vector4 Uv)>? mEmbedded;
+
+    /// <summary>Records that <paramref name="pixels"/> of this page hold a copy of <paramref name="guest"/>.</summary>
+    public void Embed(Texture2D guest, Rect pixels)
+    {
+        ArgumentNullException.ThrowIfNull(guest);
+        (mEmbedded ??= new()).Add((guest, new System.Numerics.Vector4(pixels.XMin / Width, pixels.YMin / Height, pixels.XMax / Width, pixels.YMax / Height)));
+    }
+
+    /// <summary>Where this page holds a copy of <paramref name="guest"/>: left, top, right, bottom texture coordinates.</summary>
+    public bool TryGetEmbedded(Texture2D guest, out System.Numerics.Vector4 uv)
+    {
+        if (mEmbedded is not null)
+            foreach (var (g, r) in mEmbedded)
+                if (ReferenceEquals(g, guest)) { uv = r; return true; }
+        uv = default;
+        return false;
+    }
+
     /// <summary>Backend-owned upload state; null until first drawn.</summary>
     public object? GpuHandle { get; set; }
 

@@ -10,6 +10,18 @@ public static class BuiltinTextures
     /// <summary>A round dot that fades to its edge: the default particle.</summary>
     public static Texture2D SoftCircle => sSoftCircle ??= MakeSoftCircle(32);
 
+    /// <summary>Every built-in texture, for atlases that carry copies of them.</summary>
+    public static IEnumerable<Texture2D> All
+    {
+        get { yield return SoftCircle; }
+    }
+
+    /// <summary>Whether <paramref name="texture"/> is one of the built-in textures.</summary>
+    public static bool IsBuiltin(Texture2D texture) => ReferenceEquals(texture, sSoftCircle);
+
+    /// <summary>The built-in texture of that name, or null.</summary>
+    public static Texture2D? Find(string name) => name == SoftCircle.Name ? SoftCircle : null;
+
     private static Texture2D MakeSoftCircle(int size)
     {
         var px = new byte[size * size * 4];

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Slumberguard.Platform.Rendering;
 
 /// <summary>
@@ -31,6 +33,12 @@ public sealed class DrawList
     private readonly List<DrawState> mStates = new();
     private bool mSorted;
 
+    /// <summary>Diagnostics: while set, each command remembers the <see cref="Tag"/> it was added under.</summary>
+    internal List<object?>? TagLog { get; set; }
+
+    /// <summary>Diagnostics: what the next commands come from (a renderer, a screen drawer).</summary>
+    internal object? Tag { get; set; }
+
     public int CommandCount => mCommandCount;
     public int QuadCount => mVertexCount / 4;
 
@@ -41,6 +49,7 @@ public sealed class DrawList
         mStateIds.Clear();
         mStates.Clear();
         mSorted = false;
+        TagLog?.Clear();
     }
 
     /// <summary>
@@ -68,6 +77,7 @@ public sealed class DrawList
             FirstVertex = mVertexCount,
             Quads = quads,
         };
+        TagLog?.Add(Tag);
         mCommandCount++;
         mSorted = false;
         var span = mVertices.AsSpan(mVertexCount, quads * 4);
@@ -84,13 +94,17 @@ public sealed class DrawList
         return (l << 48) | (o << 16) | (uint)Math.Min(state, 0xFFFF);
     }
 
+    private static (int Layer, int Order) LayerAndOrder(ulong key) =>
+        ((int)(key >> 48) - 32768, (int)((long)((key >> 16) & 0xFFFF_FFFF) + int.MinValue));
+
     /// <summary>Copies the commands from <paramref name="firstCommand"/> on of another, unsorted list, quads and all.</summary>
     public void AppendFrom(DrawList source, int firstCommand)
     {
         for (int i = firstCommand; i < source.mCommandCount; i++)
         {
             ref readonly var c = ref source.mCommands[i];
-            int layer = (int)(c.Key >> 48) - 32768, order = (int)((c.Key >> 32) & 0xFFFF) - 32768;
+            var (layer, order) = LayerAndOrder(c.Key);
+            Tag = source.TagLog?[c.Sequence];
             var dst = Add(source.mStates[c.State], layer, order, c.Quads);
             source.mVertices.AsSpan(c.FirstVertex, c.Quads * 4).CopyTo(dst);
         }
@@ -102,10 +116,91 @@ public sealed class DrawList
         var commands = mCommands.AsSpan(0, mCommandCount);
         if (!mSorted) commands.Sort();
         mSorted = true;
-        foreach (ref readonly var c in commands)
+        int last = -1;
+        // Where the last look ahead for a host page found none: the guests up to there have none.
+        int hostlessUntil = -1;
+        for (int i = 0; i < commands.Length; i++)
         {
+            ref var c = ref commands[i];
             if (c.Quads == 0) continue;
+            if (IsGuest(mStates[c.State]))
+            {
+                // Untextured quads, and quads of a built-in texture that a page carries a copy of, next to that
+                // page's sprites are drawn from the page, in its batch, rather than in a draw call of their own.
+                var quads = mVertices.AsSpan(c.FirstVertex, c.Quads * 4);
+                int host = last >= 0 && Hosts(mStates[last], mStates[c.State], quads) ? last : -1;
+                if (host < 0 && i > hostlessUntil)
+                {
+                    host = NextHost(commands, i, out int end);
+                    if (host < 0) hostlessUntil = end;
+                }
+                if (host >= 0)
+                {
+                    MoveOnto(quads, mStates[c.State], mStates[host]);
+                    // The command now is the host's: drawn again, it is not moved twice.
+                    c.State = host;
+                }
+            }
             backend.DrawQuads(mStates[c.State], mVertices.AsSpan(c.FirstVertex, c.Quads * 4));
+            last = c.State;
+        }
+    }
+
+    // Wrapping means nothing without a texture; a copy in a page cannot wrap.
+    private static bool IsGuest(in DrawState s) =>
+        s.Shader == ShaderKind.Sprite && s.Noise is null && (s.Texture is null || (!s.Repeat && BuiltinTextures.IsBuiltin(s.Texture)));
+
+    /// <summary>Whether quads of <paramref name="guest"/> may be drawn in <paramref name="host"/>'s batch.</summary>
+    private static bool Hosts(in DrawState host, in DrawState guest, ReadOnlySpan<QuadVertex> quads)
+    {
+        if (host.Texture is null || host.Shader != ShaderKind.Sprite || host.Noise is not null || host.Blend != guest.Blend) return false;
+        if (guest.Texture is null) return host.Texture.SolidUv is not null;
+        if (!host.Texture.TryGetEmbedded(guest.Texture, out _)) return false;
+        // Coordinates past the copy's edge would read its neighbours in the page.
+        foreach (ref readonly var v in quads)
+            if (v.Uv.X < 0f || v.Uv.X > 1f || v.Uv.Y < 0f || v.Uv.Y > 1f) return false;
+        return true;
+    }
+
+    private static void MoveOnto(Span<QuadVertex> quads, in DrawState guest, in DrawState host)
+    {
+        var page = host.Texture!;
+        if (guest.Texture is null)
+        {
+            var solid = page.SolidUv!.Value;
+            foreach (ref var v in quads) v.Uv = solid;
+            return;
+        }
+        page.TryGetEmbedded(guest.Texture, out var r);
+        foreach (ref var v in quads) v.Uv = new Vector2(r.X + v.Uv.X * (r.Z - r.X), r.Y + v.Uv.Y * (r.W - r.Y));
+    }
+
+    // The state after the guests from i on, when it can host the guest at i; end is where those guests stop.
+    private int NextHost(ReadOnlySpan<Command> commands, int i, out int end)
+    {
+        var guest = mStates[commands[i].State];
+        for (int j = i + 1; j < commands.Length; j++)
+        {
+            if (commands[j].Quads == 0) continue;
+            var s = mStates[commands[j].State];
+            if (IsGuest(s)) continue;
+            end = j;
+            return Hosts(s, guest, mVertices.AsSpan(commands[i].FirstVertex, commands[i].Quads * 4)) ? commands[j].State : -1;
+        }
+        end = commands.Length;
+        return -1;
+    }
+
+    /// <summary>Diagnostics: the commands in drawing order, with the tag each was added under.</summary>
+    internal IEnumerable<(DrawState State, int Layer, int Order, int Quads, object? Tag)> SortedCommands()
+    {
+        if (!mSorted) mCommands.AsSpan(0, mCommandCount).Sort();
+        mSorted = true;
+        for (int i = 0; i < mCommandCount; i++)
+        {
+            var c = mCommands[i];
+            var (layer, order) = LayerAndOrder(c.Key);
+            yield return (mStates[c.State], layer, order, c.Quads, TagLog is { } log && c.Sequence < log.Count ? log[c.Sequence] : null);
         }
     }
 }

@@ -62,6 +62,28 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>
+    /// Diagnostics: while on, every command of the world, glow and screen lists remembers what added it, to be read
+    /// through <see cref="CapturedLists"/> after the frame.
+    /// </summary>
+    internal bool Capture
+    {
+        get => mWorld.TagLog is not null;
+        set
+        {
+            mWorld.TagLog = mGlowing.TagLog = mScreen.TagLog = null;
+            if (value)
+            {
+                mWorld.TagLog = new();
+                mGlowing.TagLog = new();
+                mScreen.TagLog = new();
+            }
+            mWorld.Tag = mScreen.Tag = null;
+        }
+    }
+
+    internal (DrawList World, DrawList Glowing, DrawList Screen) CapturedLists => (mWorld, mGlowing, mScreen);
+
     /// <summary>Counters of the last drawn frame.</summary>
     public RenderStats LastFrame { get; private set; }
 
@@ -190,6 +212,7 @@ public sealed class RenderSystem
                 if (visible)
                 {
                     int first = mWorld.CommandCount;
+                    if (mWorld.TagLog is not null) mWorld.Tag = r;
                     r.Emit(mContext);
                     if (fromGlowing && r.Glows) mGlowing.AppendFrom(mWorld, first);
                 }
@@ -214,6 +237,7 @@ public sealed class RenderSystem
             mScreenDrawersWalk.AddRange(mScreenDrawers);
             foreach (var d in mScreenDrawersWalk)
             {
+                if (mScreen.TagLog is not null) mScreen.Tag = d;
                 try { d.DrawScreen(mScreen, width, height); }
                 catch (Exception e) { Log.Exception(e, "screen drawer"); }
             }

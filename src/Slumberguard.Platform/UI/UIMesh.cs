@@ -89,6 +89,11 @@ public sealed class UIDrawList
     private readonly List<UIDrawCommand> mCommands = new();
 
     public List<UIDrawCommand> Commands => mCommands;
+
+    /// <summary>Diagnostics: while set, the graphic that opened each run (<see cref="Owner"/> at the time).</summary>
+    internal List<object?>? Owners { get; set; }
+
+    internal object? Owner { get; set; }
     public int QuadCount => mVertexCount / 4;
     public ReadOnlySpan<UIVertex> Vertices => mVertices.AsSpan(0, mVertexCount);
 
@@ -99,6 +104,7 @@ public sealed class UIDrawList
     {
         mVertexCount = 0;
         mCommands.Clear();
+        Owners?.Clear();
     }
 
     /// <summary>Room for <paramref name="quads"/> more quads in the current run (a new run when texture or clip differ).</summary>
@@ -119,6 +125,7 @@ public sealed class UIDrawList
             }
         }
         mCommands.Add(new UIDrawCommand(texture, first, quads, clipped, rect));
+        Owners?.Add(Owner);
         return Reserve(quads);
     }
 

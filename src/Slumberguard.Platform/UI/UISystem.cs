@@ -310,6 +310,7 @@ public sealed class UISystem
             var tint = g.RendererColor;
             tint.A *= item.Alpha;
             Rect? clip = item.Clip >= 0 ? mClips[item.Clip] : null;
+            if (list.Owners is not null) list.Owner = g;
             Emit(list, mesh, g.MainTexture, m, cam, tint, clip);
             Emit(list, g.Overlay, null, m, cam, tint, clip);
         }

@@ -246,6 +246,18 @@ public static class ContentBuilder
             if (!names.Contains(key)) throw new ContentException($"{src}: settings for sprite '{key}', which has no SVG");
 
         var images = svgs.Select(s => SvgRasterizer.Render(s, settings.Scale)).ToList();
+        // A small block of opaque white: untextured quads (trails, lines, flat UI rects) drawn there join the
+        // page's batch instead of one of their own.
+        var solid = new RgbaImage(4, 4);
+        Array.Fill(solid.Pixels, (byte)255);
+        images.Add(solid);
+        names.Add(SpriteAtlas.SolidSpriteName);
+        // Copies of the engine's built-in textures (the default particle), for the same reason.
+        foreach (var builtin in Slumberguard.Platform.Rendering.BuiltinTextures.All)
+        {
+            images.Add(new RgbaImage(builtin.Width, builtin.Height, (byte[])builtin.Pixels.Clone()));
+            names.Add(SpriteAtlas.EmbeddedSpriteName(builtin.Name));
+        }
         int pad = settings.Padding;
         var packed = AtlasPacker.Pack(images.Select(i => (i.Width + 2 * pad, i.Height + 2 * pad)).ToList(), settings.MaxPageSize);
         var pages = packed.Pages.Select(s => new RgbaImage(s.Width, s.Height)).ToList();
@@ -280,7 +292,8 @@ public static class ContentBuilder
             var rect = new Rect(pl.X + pad, pl.Y + pad, images[i].Width, images[i].Height);
             var sprite = new Sprite(pageAssets[pl.Page], rect, pivot, settings.PixelsPerUnit) { Border = border, Name = names[i], BundleName = p.Logical };
             spriteAssets.Add(sprite);
-            p.SpriteImages.Add((names[i], images[i]));
+            // The blocks the builder adds are not art to review.
+            if (i < svgs.Count) p.SpriteImages.Add((names[i], images[i]));
             p.Entries.Add(new BundleEntry(AssetKind.Sprite, names[i], AssetPayloads.Sprite(firstPage + pl.Page, rect, pivot, settings.PixelsPerUnit, border)));
         }
         p.Assets.Add(new SpriteAtlas(pageAssets, spriteAssets) { Name = name, BundleName = p.Logical });
