@@ -189,15 +189,37 @@ internal static class BattleHud
         var panel = CanvasKit.Panel<UIBossShowPanel>(root, "UIBossShowPanel", E_UIPanelType.E_UI_Boss_Show, E_UI_Show_State.E_Hide);
         panel.Child("Band", out var band, b => b.Box(new Vector2(1400, 150), new Vector2(0, 60), new Vector2(0.5f, 0.5f))
             .With<Image>(i => { i.Color = new Color(0.05f, 0.02f, 0.08f, 0.75f); i.RaycastTarget = false; }));
+        // The figure slides in from the left, holds, and slides back out as the intro's three real seconds end.
         band.Child("BossShowDummy", out var dummy, d => d.Box(new Vector2(10, 10), new Vector2(-330, 0), new Vector2(0.5f, 0.5f))
             .Child("Preview", pv => pv.Box(new Vector2(220, 220), new Vector2(0, 10), new Vector2(0.5f, 0.5f))
-                .With<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; i.Enabled = false; })));
-        band.Child("Warning", w => w.Box(new Vector2(600, 40), new Vector2(0, 40), new Vector2(0.5f, 0.5f)).Words("首领来袭！", 30));
+                .With<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; i.Enabled = false; }))
+            .With<Slumberguard.Game.Visuals.MoveABPosition>(m =>
+            {
+                m.ReverseTimer = UIBossShowPanel.ShowSeconds / 2;
+                m.PosCurveX = new AnimationCurve(new Keyframe(0f, -900f), new Keyframe(0.45f, -330f));
+                m.PosCurveY = AnimationCurve.Constant(0f, 1f, 0f);
+            }));
+        // The warning trembles along a diagonal while the boss comes.
+        band.Child("Warning", w => w.Box(new Vector2(600, 40), new Vector2(0, 40), new Vector2(0.5f, 0.5f)).Words("首领来袭！", 30)
+            .With<Slumberguard.Game.Bullets.Small.PingPongX>(p => p.AnimationPos = Tremble(1f, 0.04f, 3f)));
         band.Child("BossName", out var name, n => n.Box(new Vector2(600, 50), new Vector2(0, -20), new Vector2(0.5f, 0.5f)).Words("", 40));
         var p = Get<UIBossShowPanel>(panel);
         p.BossShowDummy = dummy.Transform;
         p.ImgBossPreview = dummy.Transform.Find("Preview")!.GetComponent<Image>();
         p.BossName = Get<Text>(name);
+    }
+
+    /// <summary>
+    /// Per-frame steps that go out and back along the diagonal once a <paramref name="period"/> of game time and add up
+    /// to nothing over each, for <paramref name="length"/> seconds of game time (the intro's slowed time, summed over
+    /// every intro of a battle), then none.
+    /// </summary>
+    private static AnimationCurve Tremble(float amplitude, float period, float length)
+    {
+        int n = (int)MathF.Ceiling(length / period);
+        var keys = new Keyframe[4 * n + 1];
+        for (int i = 0; i < keys.Length; i++) keys[i] = new Keyframe(i * period / 4, (i % 4) switch { 1 => amplitude, 3 => -amplitude, _ => 0f });
+        return new AnimationCurve(keys);
     }
 
     /// <summary>

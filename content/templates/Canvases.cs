@@ -166,7 +166,7 @@ public sealed class MenuCanvas : TemplateSource
     {
         var root = CanvasKit.Root(kit, "CanvasStaticMain");
         CanvasKit.Dynamic(root);
-        MenuScreens.StartPanel(root);
+        MenuScreens.StartPanel(kit, root);
         MenuScreens.ChooseHero(root);
         MenuScreens.MapChoose(root);
         MetaPanels.RunePanel(kit, root);

@@ -3,6 +3,7 @@ using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Bullets.Rocket;
 using Slumberguard.Game.Bullets.Skill;
+using Slumberguard.Game.Bullets.Small;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Summons;
 using Slumberguard.Game.Experience;
@@ -45,20 +46,88 @@ public abstract class Efx(string stem) : TemplateSource
     };
 
     protected static bool Loops(string anim) => anim is not ("puff" or "burst" or "pop");
+
+    /// <summary>
+    /// The chief's gifts, dropped at the yard's centre (the world's origin): they hop out of his bed in an arc and
+    /// land within a unit of it. Its flight starts at <c>A</c>, the top of the bed.
+    /// </summary>
+    protected static ObjectBuilder Hop(ObjectBuilder root, bool hop = true) =>
+        hop ? root.With<BezierStageProp>(b => b.A = new System.Numerics.Vector2(0f, 0.6f)) : root;
 }
 
-/// <summary>A picture with a preset motion: status marks, hit flashes, bursts.</summary>
-public abstract class SpriteEfx(string stem, string sprite, string anim, int order = EfxOrder, float y = 0) : Efx(stem)
+/// <summary>
+/// A picture with a preset motion: status marks, hit flashes, bursts. <paramref name="body"/> adds to the picture,
+/// <paramref name="more"/> to the root.
+/// </summary>
+public abstract class SpriteEfx(string stem, string sprite, string anim, int order = EfxOrder, float y = 0, Action<ObjectBuilder>? body = null,
+    Action<TemplateKit, ObjectBuilder>? more = null) : Efx(stem)
 {
-    public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root).Child("Body", b => Moving(b.At(0, y).Sprite(kit, sprite, order), 2f, Loops(anim), Preset(anim)));
+    public override GameObject Build(TemplateKit kit)
+    {
+        var root = kit.Object(Root).Child("Body", b =>
+        {
+            Moving(b.At(0, y).Sprite(kit, sprite, order), 2f, Loops(anim), Preset(anim));
+            body?.Invoke(b);
+        });
+        more?.Invoke(kit, root);
+        return root;
+    }
+}
+
+/// <summary>What the small effects add to their picture or beside it.</summary>
+internal static class EfxExtras
+{
+    /// <summary>A heavy landing: the blast jitters about its place.</summary>
+    public static void Shake(ObjectBuilder body) => body.With<ObjectShake>(s => s.Magnitude = 0.06f);
+
+    /// <summary>
+    /// The shell's target mark turns, quick at first and then steadily, a few degrees a frame. Its clock runs on from
+    /// one mark to the next, so only the first mark of a battle winds down; the rest turn at the held rate.
+    /// </summary>
+    public static void Turn(ObjectBuilder body) => body.With<RotateZWithCurve>(r =>
+    {
+        r.AniSpeedCurve = new AnimationCurve(new Keyframe(0f, 5f), new Keyframe(2f, 2f));
+        r.Speed = 1f;
+    });
+
+    /// <summary>
+    /// The revival's sparks: a ring of them bursts from the hero, hangs a moment, then is drawn back to his feet,
+    /// where they go out as the revival ends.
+    /// </summary>
+    public static void GatheringSparks(TemplateKit kit, ObjectBuilder root) =>
+        root.Child("Sparks", s => s.At(0, 0.3f).With<ParticleSystem>(ps =>
+            {
+                ps.Main.Loop = false;
+                ps.Main.Duration = 0.1f;
+                ps.Main.StartLifetime = new ParticleRange(1.4f, 1.5f);
+                ps.Main.StartSpeed = new ParticleRange(1.2f, 1.8f);
+                ps.Main.StartSize = new ParticleRange(0.1f, 0.18f);
+                ps.Main.StartColor = new Color(1f, 0.92f, 0.6f, 0.9f);
+                ps.Main.MaxParticles = 24;
+                // The pull moves world positions to the hero's.
+                ps.Main.SimulationSpace = ParticleSimulationSpace.World;
+                ps.Emission.RateOverTime = 0f;
+                ps.Shape.Shape = ParticleShapeType.Circle;
+                ps.Shape.Radius = 0.1f;
+                ps.OverLifetime.Enabled = true;
+                ps.OverLifetime.Size = new AnimationCurve(new Keyframe(0f, 1.2f), new Keyframe(1f, 0.6f));
+                ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.75f, 1f), new Keyframe(1f, 0f));
+                ps.Layered(EfxOrder + 1);
+                ps.Glows = true;
+            })
+            .With<ParMove>(m =>
+            {
+                m.GoldNumber = 16;
+                // The share of the way closed each frame once the wait is over: gentle, then eager.
+                m.SpeedCurve = new AnimationCurve(new Keyframe(0f, 0.06f), new Keyframe(0.3f, 0.25f));
+            }));
 }
 
 /// <summary>
 /// An orb: tagged "ExpObj" so the magnet and the pull-all find it; it bobs while it waits. Its trigger is what the
 /// magnet touches; once caught it flies slowly out of its bend and speeds into the hero.
 /// </summary>
-public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp type = E_ExpType_DiamondOrExp.E_Exp) : Efx(stem)
+public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp type = E_ExpType_DiamondOrExp.E_Exp, bool hop = false) : Efx(stem)
 {
     public static AnimationCurve FlightSpeed() => new(new Keyframe(0f, 0.5f, 0f, 1.5f), new Keyframe(1f, 2f, 1.5f, 0f));
 
@@ -67,6 +136,7 @@ public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp 
         var root = kit.Object(Root).Tag("ExpObj").Layer(PhysicsLayers.ExpOrb).With<CircleCollider2D>(out var trigger);
         trigger.IsTrigger = true;
         trigger.Radius = 0.2f;
+        if (hop) Hop(root);
         return root.With<ExpEfx>(e =>
             {
                 e.Col2D = trigger;
@@ -79,10 +149,10 @@ public abstract class OrbEfx(string stem, string sprite, E_ExpType_DiamondOrExp 
 }
 
 /// <summary>A heart pickup lying on the map, bobbing and glowing; the hero's pickup trigger touching it grants its buff.</summary>
-public abstract class HeartEfx(string stem, int buffId) : Efx(stem)
+public abstract class HeartEfx(string stem, int buffId, bool hop = false) : Efx(stem)
 {
     public override GameObject Build(TemplateKit kit) =>
-        kit.Object(Root)
+        Hop(kit.Object(Root), hop)
             .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.3f; c.Offset = new System.Numerics.Vector2(0f, 0.15f); })
             .With<StageBuff>(h => h.BufffID = buffId)
             .Shadow(kit, 0.4f)
@@ -161,6 +231,12 @@ public abstract class BottleEfx(string stem, string bottle, string pool, int lay
                 if (layer != 0) x.Layer(layer);
                 Moving(x.Inactive().With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.6f; }).With<ColliderTrigegr>()
                     .Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f));
+                // The splash shows before it clouds the screen, so a hero standing where it lands sees why.
+                x.With<DelayColliderEnable>(d =>
+                {
+                    d.DelayTimer = 0.3f;
+                    d.ColliderHandle = x.GameObject.GetComponent<CircleCollider2D>();
+                });
             });
         return root.With<Bullet_Boss1_0>(v =>
         {
@@ -295,6 +371,13 @@ public abstract class RocketEfx(string stem) : Efx(stem)
     {
         var root = kit.Object(Root);
         root.Child("Rocket", out var body, r => r.Sprite(kit, "rocket", EfxOrder));
+        // A warm glow eases after the body, so the swing and the dive leave a lagging halo; it settles on the blast.
+        root.Child("Glow", g => g.Scaled(0.5f, 0.5f).Sprite(kit, "fx_puff", EfxOrder - 1, new Color(1f, 0.75f, 0.4f, 0.45f))
+            .With<MoveFollower>(f =>
+            {
+                f.Target = body.Transform;
+                f.Speed = 10f;
+            }));
         root.Child("Trail", out var trail, t => t.With<TrailRenderer>(r =>
             {
                 r.MaxAge = 0.3f;
@@ -316,7 +399,9 @@ public abstract class RocketEfx(string stem) : Efx(stem)
                 ps.OverLifetime.Enabled = true;
                 ps.OverLifetime.Alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
                 ps.Layered(EfxOrder - 2);
-            }));
+            })
+            // The exhaust kindles while the rocket waits to lift off.
+            .With<AlphaColorParticleRenderer>(a => a.AniColor = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.35f, 0.6f))));
         root.Child("Blast", out var blast, b => b.Inactive().With<ParticleSystem>(ps =>
             {
                 ps.Main.Loop = false;

@@ -3,6 +3,7 @@ using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.UI.Framework;
 using Slumberguard.Game.UI.Menu;
+using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.UI;
 using Color = Slumberguard.Platform.Mathematics.Color;
@@ -112,10 +113,24 @@ internal static class MenuScreens
 
     // ---------------------------------------------------------------- start panel
 
-    public static void StartPanel(ObjectBuilder root)
+    public static void StartPanel(TemplateKit kit, ObjectBuilder root)
     {
         var panel = CanvasKit.Panel<UIStartPanel>(root, "UIStartPanel", E_UIPanelType.E_Game_Start_Panel, E_UI_Show_State.E_Show);
         panel.Child("Content", out var content, c => c.Stretch());
+        // The moon over the title turns slowly in its sleep, like a coin in a dream. Its wobble adds up without
+        // ever settling, so it is a round badge that looks right at any turn, not the title's words.
+        content.Child("Logo", l => l.At(new Vector2(84, 84), 0, 272)
+            .With<Image>(i =>
+            {
+                i.Sprite = kit.Sprite(Parts.Ui, "diff_badge");
+                i.RaycastTarget = false;
+            })
+            .With<MoveLogo>(m =>
+            {
+                m.nosieMaxRange = 1f;
+                m.nosieMaxSpeed = 0.3f;
+                m.breathHolderVal = 0.1f;
+            }));
         Txt(content, "Title", "沉睡守卫", 76, Gold, new Vector2(900, 110), 0, 170);
         Txt(content, "Subtitle", "Slumberguard", 26, Soft, new Vector2(600, 40), 0, 100);
         var ui = panel.GameObject.GetComponent<UIStartPanel>()!;

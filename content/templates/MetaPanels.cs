@@ -266,8 +266,10 @@ internal static class MetaPanels
     public static void PropGain(ObjectBuilder root)
     {
         var panelB = CanvasKit.Panel<UIPropGainPanel>(root, "UIPropGainPanel", E_UIPanelType.E_Gain_Prop_Panel, E_UI_Show_State.E_Show);
+        // The icon rises a little as it pops up and fades.
         panelB.Child("PropGainOri", out var ori, o => o.Box(new Vector2(84, 84), new Vector2(0, 150), Centre).Inactive()
-            .With<RawImage>(r => r.RaycastTarget = false));
+            .With<RawImage>(r => r.RaycastTarget = false)
+            .With<Slumberguard.Game.Visuals.MoveUp>(m => m.PosCurveY = new AnimationCurve(new Keyframe(0f, 150f), new Keyframe(0.4f, 172f), new Keyframe(3f, 190f))));
         ori.With<UIPropGainSingle>(s =>
         {
             s.RawImageIcon = ori.GameObject.GetComponent<RawImage>();

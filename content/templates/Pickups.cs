@@ -2,6 +2,7 @@ using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
+using Slumberguard.Game.Visuals;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Animation;
 using static Slumberguard.Content.Templates.Parts;
@@ -16,6 +17,13 @@ namespace Slumberguard.Content.Templates;
 public abstract class Pickup(string stem, string frame, Color tint, bool skill) : TemplateSource
 {
     public override string Bundle => $"zh_cn_high_stageprops/{stem}";
+
+    /// <summary>Curve time runs at a twentieth of game time times the speed: 20 makes it seconds, over the pickup's life and a little more.</summary>
+    private static void Bob(MovingUpAndDown m)
+    {
+        m.Speed = 20f;
+        m.AnimationMoveShow = Waves(0f, 0.07f, 1.2f, StagePropBase.LifeSeconds + 1f);
+    }
 
     public override GameObject Build(TemplateKit kit)
     {
@@ -34,9 +42,11 @@ public abstract class Pickup(string stem, string frame, Color tint, bool skill) 
         else root.With<PropBuff>();
         return root
             .Child("Plate", p => p.Scaled(0.8f, 0.5f).Sprite(kit, "pickup_frame", OrbOrder, tint))
+            // The icon's card bobs over the plate while the icon show spins it (the show moves "Content", so the bob
+            // rides on the card's own parts); it keeps bobbing over the hero's head while he takes it.
             .Child(ContentNames.PickupContent, c => c.At(0, 0.3f)
-                .Child(ContentNames.PickupFrame, f => f.Scaled(0.45f, 0.45f).Sprite(kit, frame, EfxOrder, atlas: Ui))
-                .Child(ContentNames.PickupIcon, i => i.Scaled(0.5f, 0.5f).Sprite(kit, "skill_2001", EfxOrder + 1, atlas: Ui)))
+                .Child(ContentNames.PickupFrame, f => f.Scaled(0.45f, 0.45f).Sprite(kit, frame, EfxOrder, atlas: Ui).With<MovingUpAndDown>(Bob))
+                .Child(ContentNames.PickupIcon, i => i.Scaled(0.5f, 0.5f).Sprite(kit, "skill_2001", EfxOrder + 1, atlas: Ui).With<MovingUpAndDown>(Bob)))
             .Child(ContentNames.PickupTimeBar, t => t.At(0, -0.12f).Sprite(kit, "reload_bar", EfxOrder))
             .Child(ContentNames.PickupParticle, g => g.Inactive().Sprite(kit, "fx_hit", EfxOrder + 2))
             .Sorted();

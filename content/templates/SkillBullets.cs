@@ -1,6 +1,7 @@
 using Slumberguard.BundleBuilder;
 using Slumberguard.BundleBuilder.Templates;
 using Slumberguard.Game.Bullets.Skill;
+using Slumberguard.Game.Bullets.Small;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Visuals;
 using Slumberguard.Game.World;
@@ -166,6 +167,22 @@ public abstract class ShurikenEfx(string stem, string sprite) : Efx(stem)
                     .Events(new AnimationEvent(Length * 0.98f, nameof(SingleShurikenAnimator.OnPlayAnimatorOver)))));
             relays[i] = s.GameObject.GetComponent<ColliderTrigegr>()!;
             ends[i] = s.GameObject.GetComponent<SingleShurikenAnimator>()!;
+            // The loop it flies, drawn in the volley's own space: the path turns and walks with the throw.
+            root.Child($"Path{i}", p => p.With<LineRenderer>(r =>
+                {
+                    r.StartWidth = 0.02f;
+                    r.EndWidth = 0.12f;
+                    r.StartColor = new Color(0.8f, 0.9f, 1f, 0f);
+                    r.EndColor = new Color(0.8f, 0.9f, 1f, 0.55f);
+                    r.Layered(EfxOrder - 1);
+                })
+                .With<TrailRenderer_Local>(t =>
+                {
+                    t.objToFollow = s.Transform;
+                    t.distIncrement = 0.08f;
+                    t.limitTrailLength = true;
+                    t.maxPositions = 10;
+                }));
         }
         return root.With<BulletShuriken>(b =>
         {
@@ -233,7 +250,9 @@ public abstract class LightBallEfx(string stem, string sprite, float radius) : E
     public override GameObject Build(TemplateKit kit)
     {
         var root = kit.Object(Root);
-        root.Child("Body", out var body, b => Moving(b.Trigger(radius).With<ColliderTrigegr>().Sprite(kit, sprite, EfxOrder), 0.4f, true, Pulse(0.9f, 1.1f, 0.4f)));
+        // It crackles: every tenth of a second the ball snaps to a new angle.
+        root.Child("Body", out var body, b => Moving(b.Trigger(radius).With<ColliderTrigegr>().Sprite(kit, sprite, EfxOrder), 0.4f, true, Pulse(0.9f, 1.1f, 0.4f))
+            .With<RotateZTimeInterval>(r => r.Timer = 0.1f));
         return root.With<Bullet_LightingBall>(l => l.ColEvents = body.GameObject.GetComponent<ColliderTrigegr>());
     }
 }
@@ -377,9 +396,15 @@ public abstract class ToxinEfx(string stem, string bottle, string pool) : Efx(st
         root.Child("Bottle", out var b, o => o.Inactive()
             .Child("Sp", x => Moving(x.Sprite(kit, bottle, EfxOrder), 0.5f, true, Spin(720, 0.5f)))
             .Child("B", x => x.At(0f, 1.6f))
-            // The pool seeps in where the bottle lands rather than popping up.
+            // The pool seeps in where the bottle lands rather than popping up, and its reach grows with it.
             .Child("Pool", x => Moving(x.Inactive().Trigger(0.6f).With<ColliderTrigegr>().Sprite(kit, pool, EfxOrder - 6), 1f, true, Pulse(0.96f, 1.04f, 1f))
-                .With<AlphaColorSpRenderer>(f => f.AniColor = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0.9f)))));
+                .With<AlphaColorSpRenderer>(f => f.AniColor = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0.9f)))
+                .With<ColliderScaleChangeOnShow>(c =>
+                {
+                    c.ColliderHandle = x.GameObject.GetComponent<CircleCollider2D>();
+                    c.ScaleChangeAnimation = new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.3f, 1f));
+                })));
+        Drips(kit, b);
         b.With<BulletToxinBezierArrow>(s =>
         {
             var t = b.GameObject.Transform;
@@ -390,5 +415,27 @@ public abstract class ToxinEfx(string stem, string bottle, string pool) : Efx(st
             s.AngleSpeedAnim = new AnimationCurve(new Keyframe(0f, 1.2f), new Keyframe(1f, 2f));
         });
         return root.With<Bullet_Toxin>(v => v.TraBottleOri = b.GameObject.GetComponent<BulletToxinBezierArrow>());
+    }
+
+    /// <summary>
+    /// Drops of toxin left behind the flying bottle, one every few hundredths of a second; each fades where it fell
+    /// and puts itself away for the next.
+    /// </summary>
+    private static void Drips(TemplateKit kit, ObjectBuilder bottle)
+    {
+        const float life = 0.4f;
+        var drips = new Transform[5];
+        for (int i = 0; i < drips.Length; i++)
+        {
+            bottle.Child($"Drip{i}", out var d, x => Moving(x.Inactive().Scaled(0.2f, 0.2f).Sprite(kit, "fx_puff", EfxOrder - 1, new Color(0.6f, 0.95f, 0.45f, 0.8f)),
+                    life, false, [.. Grow(0.2f, 0.45f, life), Fade(0.8f, 0f, life)])
+                .With<TimerDeActive>(t => t.Timer = life));
+            drips[i] = d.Transform;
+        }
+        bottle.With<BulletSmoke>(s =>
+        {
+            s.AllCol = drips;
+            s.ColInterVal = 0.08f;
+        });
     }
 }

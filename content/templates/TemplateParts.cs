@@ -126,6 +126,18 @@ internal static class Parts
 
     public static AnimationCurve Line(float from, float to, float length) => AnimationCurve.Linear(0, from, length, to);
 
+    /// <summary>
+    /// <see cref="Wave"/> over and over for <paramref name="length"/> seconds, then at rest on <paramref name="from"/>:
+    /// a curve holds its last key, so motion read by a clock that only runs on is written out for as long as it lasts.
+    /// </summary>
+    public static AnimationCurve Waves(float from, float to, float period, float length)
+    {
+        int halves = 2 * (int)MathF.Ceiling(length / period);
+        var keys = new Keyframe[halves + 1];
+        for (int i = 0; i <= halves; i++) keys[i] = new Keyframe(i * period / 2, i % 2 == 0 ? from : to);
+        return new AnimationCurve(keys);
+    }
+
     public static CurveBinding Bob(float y, float amplitude, float period, string path = "") =>
         new("Transform", "LocalPosition.y", Wave(y, y + amplitude, period), path);
 

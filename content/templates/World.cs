@@ -28,8 +28,10 @@ public sealed class Chief : TemplateSource
                 c.Radius = 0.55f;
                 c.Offset = new System.Numerics.Vector2(0f, 0.3f);
             })
+            // He fades in over the yard's first half second, once: the chief lives as long as his yard.
             .Child("Body", out var body, b => b.At(0, 0.35f).Sprite(kit, "chief_sleep0", CharOrder)
-                .Animated("sleep", Motion("sleep", -1, 3f, true, Squash(1f, 1.02f, 3f))))
+                .Animated("sleep", Motion("sleep", -1, 3f, true, Squash(1f, 1.02f, 3f)))
+                .With<Slumberguard.Game.Visuals.EffectHitted>(e => e.AniColor = Line(0.2f, 1f, Slumberguard.Game.Visuals.EffectHitted.PlayLength)))
             .Child("Sleep1", s => s.Inactive().Sprite(kit, "chief_sleep1", CharOrder))
             .Child("Sleep2", s => s.Inactive().Sprite(kit, "chief_sleep2", CharOrder))
             .Child(ContentNames.Hud, h => h.At(0, 0.9f))
@@ -61,8 +63,11 @@ public sealed class Temple : TemplateSource
         var root = kit.Object("Temple");
         root.Child("NPCTemple", out var npc, n => n.Inactive()
             .Child("NPCBody", out var body, b => b.Inactive().At(0, 0.65f).Sprite(kit, "temple", CharOrder))
+            // The glow's animation drives a float its sprite's alpha follows at every physics step.
             .Child("EfxShowHide", out var glow, e => e.Inactive().At(0, 0.5f).Sprite(kit, "fx_revive", EfxOrder)
-                .Animated("glow", Motion("glow", -1, 1f, true, Fade(0.9f, 0.3f, 1f))))
+                .With<Slumberguard.Game.Visuals.AlphaColorSpRendererByFloat>(a => a.VAlpha = 0.9f)
+                .Animated("glow", Motion("glow", -1, 1f, true,
+                    new CurveBinding(nameof(Slumberguard.Game.Visuals.AlphaColorSpRendererByFloat), nameof(Slumberguard.Game.Visuals.AlphaColorSpRendererByFloat.VAlpha), Line(0.9f, 0.3f, 1f)))))
             // Meets the hero's own body on the default layer; its circle is switched off by a touch.
             .Child("Trigger", t => t.At(0, 0.45f)
                 .With<CircleCollider2D>(c => { c.IsTrigger = true; c.Radius = 0.7f; })
@@ -212,7 +217,8 @@ public abstract class BattleMap(string stem, string root, string ground, bool en
         else
         {
             map.Child("Yard", y => Tile(kit, y, ground, 40f, rng, props))
-                .Child("Centre", c => c.Sprite(kit, "rug", DecoOrder + 10).Scaled(2.5f, 2.5f));
+                .Child("Centre", c => c.Sprite(kit, "rug", DecoOrder + 10).Scaled(2.5f, 2.5f))
+                .Child("PathStones", p => PathStones(kit, p));
         }
         float radius = endless ? 7f : 16f;
         return map.Child(ContentNames.SpawnPoints, s =>
@@ -222,6 +228,20 @@ public abstract class BattleMap(string stem, string root, string ground, bool en
                 float a = k * MathF.Tau / 8;
                 s.Child($"Point{k}", p => p.At(radius * MathF.Cos(a), radius * MathF.Sin(a)));
             }
+        });
+    }
+
+    /// <summary>
+    /// Moonstones set in the yard's ground along an arc thrown out of the chief's rug: the dots start at the world's
+    /// origin, which is the yard's centre. The stone they copy lies under the rug with the first of them.
+    /// </summary>
+    private static void PathStones(TemplateKit kit, ObjectBuilder stones)
+    {
+        stones.Child("Stone", out var stone, s => s.Scaled(1.5f, 1.5f).Sprite(kit, "path_stone", DecoOrder + 5));
+        stones.With<Slumberguard.Game.Bullets.Small.ParticleCollider>(p =>
+        {
+            p.linePrefab = stone.GameObject;
+            p.pos_num = 7;
         });
     }
 

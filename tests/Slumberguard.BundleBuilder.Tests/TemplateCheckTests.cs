@@ -1,4 +1,6 @@
 using Slumberguard.BundleBuilder.Templates;
+using Slumberguard.Game.Bullets.Skill;
+using Slumberguard.Game.Bullets.Small;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Shop;
@@ -236,5 +238,45 @@ public sealed class TemplateCheckTests : IDisposable
         }
         var e = mFix.BuildFails(Missions(zone, positions));
         Assert.Contains(e.Problems, p => p.Contains("zh_cn_high_prefabs/missions") && p.Contains(expected));
+    }
+
+    // A part named "Part" carrying the component under test, under a sorted root.
+    private static TemplateSource Visual(Action<ObjectBuilder> part) => Crate(r => r.With<SpriteSorting>().Child("Part", part));
+
+    public static TheoryData<string, Action<ObjectBuilder>, string> VisualNeeds => new()
+    {
+        { "a local trail with its line and its leader", p => p.With<LineRenderer>().With<TrailRenderer_Local>(t => t.objToFollow = p.Transform), "" },
+        { "a local trail without its line", p => p.With<TrailRenderer_Local>(t => t.objToFollow = p.Transform),
+            "object 'Part': its TrailRenderer_Local needs a LineRenderer beside it to draw on" },
+        { "a local trail following nothing", p => p.With<LineRenderer>().With<TrailRenderer_Local>(), "its TrailRenderer_Local has nothing to follow" },
+        { "a driven fade without a sprite", p => p.With<AlphaColorSpRendererByFloat>(), "its AlphaColorSpRendererByFloat needs a SpriteRenderer beside it to fade" },
+        { "a once-only fade without a sprite", p => p.With<EffectHitted>(), "its EffectHitted needs a SpriteRenderer beside it" },
+        { "a particle fade without particles", p => p.With<AlphaColorParticleRenderer>(), "its AlphaColorParticleRenderer needs a ParticleSystem beside it" },
+        { "a pull to the hero in local space", p => p.With<ParticleSystem>().With<ParMove>(), "its particles must live in world space" },
+        { "a pull to the hero in world space",
+            p => p.With<ParticleSystem>(ps => ps.Main.SimulationSpace = ParticleSimulationSpace.World).With<ParMove>(), "" },
+        { "a follower without a target", p => p.With<MoveFollower>(), "its MoveFollower has no Target to follow" },
+        { "a growing reach without its collider", p => p.With<ColliderScaleChangeOnShow>(), "its ColliderScaleChangeOnShow has no collider to grow" },
+        { "a delayed collider without its collider", p => p.With<DelayColliderEnable>(), "its DelayColliderEnable has no collider to hold back" },
+        { "dots copied from a hidden dot", p => p.Child("Dot", out var dot, d => d.Inactive()).With<ParticleCollider>(c => c.linePrefab = dot.GameObject),
+            "its ParticleCollider needs an active dot to copy" },
+        { "a trail of objects nothing puts away", p => p.Child("Puff", out var puff).With<BulletSmoke>(b => b.AllCol = [puff.Transform]),
+            "its BulletSmoke needs trail objects, each with a TimerDeActive" },
+        { "a trail of objects that put themselves away",
+            p => p.Child("Puff", out var puff, x => x.With<TimerDeActive>()).With<BulletSmoke>(b => b.AllCol = [puff.Transform]), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VisualNeeds))]
+    public void Small_visual_components_need_what_they_drive(string _, Action<ObjectBuilder> part, string expected)
+    {
+        mFix.Font();
+        if (expected.Length == 0)
+        {
+            mFix.Build(Visual(part));
+            return;
+        }
+        var e = mFix.BuildFails(Visual(part));
+        Assert.Contains(e.Problems, p => p.Contains("zh_cn_high_prefabs/crate") && p.Contains(expected));
     }
 }

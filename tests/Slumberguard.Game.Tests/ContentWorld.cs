@@ -94,6 +94,27 @@ public class ContentWorld : GameWorld
         Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetHeroObj() != null, 300), "no hero");
     }
 
+    /// <summary>Boots and taps into the chief's yard, its dialogue already read; the yard then loads.</summary>
+    public void TapToDefence()
+    {
+        BootToMenu();
+        // A player who has read the yard's dialogue once: it no longer stops the battle at its start.
+        Platform.Storage.Prefs.SetString(Slumberguard.Game.UI.Run.UIPanelDialogueGuard.PrefKey, Slumberguard.Game.UI.Run.UIPanelDialogueGuard.ShownValue);
+        var map = ConfigManager.Instance.MapDataConfig!.ListMapConfigs.First(m => m.MapGameType == (int)E_GameMapType.E_Defence);
+        OpenMap(map.ID);
+        TapToBattle(map.ID);
+    }
+
+    /// <summary>Into the chief's yard, waiting for the chief and the hero.</summary>
+    public Slumberguard.Game.Characters.ChiefChar StartDefenceBattle()
+    {
+        TapToDefence();
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 3, 600), UIManager.Instance.LastNotify ?? "no battle");
+        Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetChiefObj() != null && GameObjectManager.Instance.GetHeroObj() != null, 300),
+            "no chief or no hero");
+        return GameObjectManager.Instance.GetChiefObj()!;
+    }
+
     public override void Dispose()
     {
         Workers.Inline = false;

@@ -13,20 +13,6 @@ namespace Slumberguard.Game.Tests.World;
 /// <summary>The defence battle on the content: the chief in the yard, touched by the content's enemies, and its drops.</summary>
 public class DefenceBattleTests : ContentWorld
 {
-    private ChiefChar StartDefenceBattle()
-    {
-        BootToMenu();
-        // A player who has read the yard's dialogue once: it no longer stops the battle at its start.
-        Platform.Storage.Prefs.SetString(UIPanelDialogueGuard.PrefKey, UIPanelDialogueGuard.ShownValue);
-        var map = ConfigManager.Instance.MapDataConfig!.ListMapConfigs.First(m => m.MapGameType == (int)E_GameMapType.E_Defence);
-        OpenMap(map.ID);
-        TapToBattle(map.ID);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneIndex == 3, 600), UIManager.Instance.LastNotify ?? "no battle");
-        Assert.True(Host.RunUntil(() => GameObjectManager.Instance.GetChiefObj() != null && GameObjectManager.Instance.GetHeroObj() != null, 300),
-            "no chief or no hero");
-        return GameObjectManager.Instance.GetChiefObj()!;
-    }
-
     [Fact]
     public void The_yard_keeps_a_sleeping_chief_that_a_real_enemy_hurts_by_bumping_into_it()
     {

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Slumberguard.Game.Bullets;
 using Slumberguard.Game.Bullets.Skill;
+using Slumberguard.Game.Bullets.Small;
 using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Summons;
 using Slumberguard.Game.Data;
@@ -15,8 +16,8 @@ namespace Slumberguard.BundleBuilder.Validation;
 
 /// <summary>
 /// Checks inside a built template that the compiler cannot make: animation paths that point at nothing, and
-/// children the code looks up by name that the template lacks, and renderers on the sorted layer that nothing
-/// sorts (or that two sortings fight over).
+/// children the code looks up by name that the template lacks, renderers on the sorted layer that nothing
+/// sorts (or that two sortings fight over), and small visual components missing what they drive.
 /// </summary>
 public static class TemplateChecks
 {
@@ -51,6 +52,39 @@ public static class TemplateChecks
         if (MissionZones(root) is { } noZone) yield return $"{source}: {noZone}";
         foreach (var problem in CheckAnimations(root, source)) yield return problem;
         foreach (var problem in Sorting(root, source)) yield return problem;
+        foreach (var go in Descendants(root))
+            for (int i = 0; i < go.ComponentCount; i++)
+                if (VisualNeed(go.GetComponentAt(i)) is { } need)
+                    yield return $"{source}: object '{go.Name}': {need}";
+    }
+
+    /// <summary>
+    /// What a small visual component needs from its template to show anything, or null: the renderer beside it it
+    /// drives, the parts it moves or follows. Without them it silently does nothing.
+    /// </summary>
+    public static string? VisualNeed(Component c)
+    {
+        string? Beside<T>(string what) where T : Component =>
+            c.GetComponent<T>() == null ? $"its {c.GetType().Name} needs a {typeof(T).Name} beside it to {what}" : null;
+        string? Set(bool set, string what) => set ? null : $"its {c.GetType().Name} {what}";
+        if (c as AlphaColorSpRenderer != null || c as AlphaColorSpRendererByFloat != null || c as EffectHitted != null)
+            return Beside<SpriteRenderer>("fade");
+        if (c as AlphaColorParticleRenderer != null) return Beside<ParticleSystem>("fade");
+        if (c as ParMove != null)
+            return Beside<ParticleSystem>("pull to the hero")
+                ?? Set(c.GetComponent<ParticleSystem>()!.Main.SimulationSpace == ParticleSimulationSpace.World,
+                    "pulls world positions to the hero, so its particles must live in world space");
+        if (c as TrailRenderer_Local is { } t && t) return Beside<LineRenderer>("draw on") ?? Set(t.objToFollow != null, "has nothing to follow");
+        if (c as MoveFollower is { } f && f) return Set(f.Target != null, "has no Target to follow");
+        if (c as ColliderScaleChangeOnShow is { } s && s) return Set(s.ColliderHandle != null, "has no collider to grow");
+        if (c as DelayColliderEnable is { } d && d) return Set(d.ColliderHandle != null, "has no collider to hold back");
+        // A copy of an inactive dot is inactive too: none of them would show.
+        if (c as ParticleCollider is { } p && p) return Set(p.linePrefab != null && p.linePrefab.ActiveSelf, "needs an active dot to copy");
+        // A trail object nothing hides again is used once and the trail runs dry.
+        if (c as BulletSmoke is { } b && b)
+            return Set(b.AllCol.Length > 0 && b.AllCol.All(x => x != null && x.GetComponent<TimerDeActive>() != null),
+                "needs trail objects, each with a TimerDeActive that puts it away again");
+        return null;
     }
 
     /// <summary>What the chief lives by: the registry records it only from its data, and its pictures and contacts come from the template.</summary>
