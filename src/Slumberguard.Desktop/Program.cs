@@ -101,6 +101,7 @@ public static class Program
         ConfigureLocalServices(options);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
+        Game.Services.LocalAdService.Instance.FixedStep = options.FixedDt is not null;
 
         // Frame times are kept for the report's percentiles only: without one they would grow for as long as the game runs.
         using var host = new GameHost { RecordFrameTimes = options.ReportPath is not null };

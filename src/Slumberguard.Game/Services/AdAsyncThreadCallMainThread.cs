@@ -65,6 +65,7 @@ public sealed class AdAsyncThreadCallMainThread : Core.HostSingleton<AdAsyncThre
     protected override void Update()
     {
         VideoAdBase.Instance.CheckTimeout(Time.UnscaledTimeAsDouble);
+        LocalAdService.Instance.ReleaseDue();
         Action<object?>? deliver = null;
         object? result = null;
         lock (mLock)
