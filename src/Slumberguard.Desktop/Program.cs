@@ -113,6 +113,7 @@ public static class Program
         ConfigureLocalServices(options);
         // Fixed frame times promise the same run every time: background reads finish inline.
         Workers.Inline = options.FixedDt is not null;
+        Game.Services.LocalAdService.Instance.FixedStep = options.FixedDt is not null;
 
         // Frame times are kept for the report's figures only (in fixed memory).
         using var host = new GameHost { RecordFrameTimes = options.ReportPath is not null };

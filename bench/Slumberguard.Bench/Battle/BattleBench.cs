@@ -440,7 +440,7 @@ public sealed class BattleBench : IBenchGroup
         return dir;
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

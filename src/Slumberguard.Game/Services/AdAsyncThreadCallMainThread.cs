@@ -4,29 +4,27 @@ namespace Slumberguard.Game.Services;
 
 /// <summary>
 /// Hands advert outcomes from the service's thread to the main thread, one result a frame, to the listener of the
-/// advert's place. The newest request owns its place: <see cref="AddADListener"/> replaces an earlier listener,
-/// which is answered <see cref="VideoAdBase.E_Ad_Watch_Result.E_Fail"/> (only one video can be shown, so its
-/// outcome would never come), and a result of the earlier request still waiting is dropped. A result waiting
-/// while another is delivered stays for a later frame. Scene changes drop every listener and waiting result.
+/// advert's place. A place has one listener until it hears a result: a second request for a place still waiting
+/// is not registered, so the first request hears the outcome of the video that plays. A result waiting while
+/// another is delivered stays for a later frame. Scene changes drop every listener and waiting result.
 /// </summary>
 public sealed class AdAsyncThreadCallMainThread : Core.HostSingleton<AdAsyncThreadCallMainThread>
 {
-    // Listener null: the place's listener at delivery time; set: a superseded listener's own failure.
-    private readonly record struct Pending(E_AD_PlaceType Place, object? Result, Action<object?>? Listener);
+    private readonly record struct Pending(E_AD_PlaceType Place, object? Result);
 
     private readonly Dictionary<E_AD_PlaceType, Action<object?>> mDictAdListener = new();
     private readonly List<Pending> mDictCallByAsyncThread = new();
     private readonly object mLock = new();
 
-    /// <summary>Registers the main-thread listener of a request for that place (main thread only).</summary>
+    /// <summary>
+    /// Registers the main-thread listener of a request for that place (main thread only); ignored while the place
+    /// still has a listener waiting.
+    /// </summary>
     public void AddADListener(E_AD_PlaceType type, Action<object?> act)
     {
-        lock (mLock)
-        {
-            mDictCallByAsyncThread.RemoveAll(p => p.Place == type && p.Listener == null);
-            if (mDictAdListener.Remove(type, out var earlier) && earlier != act)
-                mDictCallByAsyncThread.Add(new Pending(type, VideoAdBase.E_Ad_Watch_Result.E_Fail, earlier));
-        }
+        if (mDictAdListener.ContainsKey(type)) return;
+        // A result that came while nobody listened belongs to no request of this one.
+        lock (mLock) mDictCallByAsyncThread.RemoveAll(p => p.Place == type);
         mDictAdListener[type] = act;
     }
 
@@ -45,8 +43,8 @@ public sealed class AdAsyncThreadCallMainThread : Core.HostSingleton<AdAsyncThre
         lock (mLock)
         {
             foreach (var p in mDictCallByAsyncThread)
-                if (p.Place == type && p.Listener == null) return;
-            mDictCallByAsyncThread.Add(new Pending(type, o, null));
+                if (p.Place == type) return;
+            mDictCallByAsyncThread.Add(new Pending(type, o));
         }
     }
 
@@ -65,6 +63,7 @@ public sealed class AdAsyncThreadCallMainThread : Core.HostSingleton<AdAsyncThre
     protected override void Update()
     {
         VideoAdBase.Instance.CheckTimeout(Time.UnscaledTimeAsDouble);
+        LocalAdService.Instance.ReleaseDue();
         Action<object?>? deliver = null;
         object? result = null;
         lock (mLock)
@@ -75,16 +74,9 @@ public sealed class AdAsyncThreadCallMainThread : Core.HostSingleton<AdAsyncThre
             for (; i < mDictCallByAsyncThread.Count; i++)
             {
                 var p = mDictCallByAsyncThread[i];
-                if (p.Listener != null)
-                {
-                    deliver = p.Listener;
-                }
-                else if (mDictAdListener.Remove(p.Place, out var act))
+                if (mDictAdListener.Remove(p.Place, out var act))
                 {
                     deliver = act;
-                }
-                if (deliver != null)
-                {
                     result = p.Result;
                     break;
                 }

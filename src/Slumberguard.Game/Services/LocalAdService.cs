@@ -1,5 +1,6 @@
 using Slumberguard.Game.Core;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Core;
 using Result = Slumberguard.Game.Services.VideoAdBase.E_Ad_Watch_Result;
 
 namespace Slumberguard.Game.Services;
@@ -21,6 +22,25 @@ public sealed class LocalAdService : Singleton<LocalAdService>
     private string? mScenario;
 
     public LocalAdMode Mode { get; set; } = LocalAdMode.Overlay;
+
+    /// <summary>
+    /// For runs at a fixed frame time, which must play the same way every time: an answer is not left to the thread
+    /// pool's timing but held until a frame the seeded random source picks (one to <see cref="MaxHeldFrames"/> frames
+    /// on), then raised on a worker while the main thread waits, so it reaches the hand-off on the same frame in
+    /// every run of a seed.
+    /// </summary>
+    public bool FixedStep { get; set; }
+
+    public const int MaxHeldFrames = 30;
+
+    private readonly List<HeldAnswer> mHeld = new();
+
+    private sealed class HeldAnswer(int frames, Action raise)
+    {
+        public int Frames = frames;
+        public readonly Action Raise = raise;
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 
     /// <summary>Seconds of the overlay's "video" before it counts as watched.</summary>
     public float WatchSeconds { get; set; } = 3f;
@@ -159,8 +179,32 @@ public sealed class LocalAdService : Singleton<LocalAdService>
 
     public void RaiseLoadFailure(string placement, string code, string message) => LoadFailed?.Invoke(placement, code + "|" + message);
 
+    /// <summary>
+    /// Main thread, each frame before the hand-off delivers: raises the held answers whose frame has come, each on a
+    /// worker, and waits for them. Nothing is held unless <see cref="FixedStep"/> is on.
+    /// </summary>
+    public void ReleaseDue()
+    {
+        for (int i = 0; i < mHeld.Count; i++)
+        {
+            var held = mHeld[i];
+            if (--held.Frames > 0) continue;
+            mHeld.RemoveAt(i--);
+            Raise(held.Raise).Wait();
+            held.Done.SetResult();
+        }
+    }
+
     // The real SDK answers on a thread of its own; so does this one, so the hand-off is always exercised.
-    private static Task RaiseOnWorker(Action raise) => Task.Run(() =>
+    private Task RaiseOnWorker(Action raise)
+    {
+        if (!FixedStep) return Raise(raise);
+        var held = new HeldAnswer(Rand.Range(1, MaxHeldFrames + 1), raise);
+        mHeld.Add(held);
+        return held.Done.Task;
+    }
+
+    private static Task Raise(Action raise) => Task.Run(() =>
     {
         try
         {

@@ -47,14 +47,21 @@ public class AdHandOffTests : GameWorld
     }
 
     [Fact]
-    public void ALaterRequestOwnsThePlaceAndTheEarlierOneIsToldItFailed()
+    public void ASecondRequestForAPlaceStillWaitingIsIgnoredAndTheFirstHearsTheOutcome()
     {
-        // An earlier revive whose video never answered must not swallow the next one's result.
+        // The hero's revive video still plays when the chief asks: the outcome is the hero's, and only his.
         HandOff.AddADListener(E_AD_PlaceType.E_Reborn, Listener("hero"));
         HandOff.AddADListener(E_AD_PlaceType.E_Reborn, Listener("chief"));
+        Frames(2);
+        Assert.Empty(mHeard);
         FromWorker(E_AD_PlaceType.E_Reborn, Result.E_Success);
         Frames(3);
-        Assert.Equal([("hero", (object?)Result.E_Fail), ("chief", Result.E_Success)], mHeard.Select(h => (h.Who, h.Result)));
+        Assert.Equal([("hero", (object?)Result.E_Success)], mHeard.Select(h => (h.Who, h.Result)));
+        // Heard, the place is free again: the next request is registered and hears its own outcome.
+        HandOff.AddADListener(E_AD_PlaceType.E_Reborn, Listener("chief"));
+        FromWorker(E_AD_PlaceType.E_Reborn, Result.E_ClientClose);
+        Frames(1);
+        Assert.Equal([("hero", (object?)Result.E_Success), ("chief", Result.E_ClientClose)], mHeard.Select(h => (h.Who, h.Result)));
     }
 
     [Fact]

@@ -154,6 +154,67 @@ public class AdRequestTests : GameWorld
     }
 
     [Fact]
+    public void ASecondRequestWhileTheFirstVideoPlaysLeavesTheOutcomeToTheFirst()
+    {
+        StartAds(LocalAdMode.Never);
+        var heard = new List<(string Who, object? Result)>();
+        void Ask(string who)
+        {
+            HandOff.AddADListener(E_AD_PlaceType.E_Reborn, o => heard.Add((who, o)));
+            AdCore.Instance.ShowAd(E_AD_PlaceType.E_Reborn, r => HandOff.DispachADAsyncCall(E_AD_PlaceType.E_Reborn, r));
+        }
+        Ask("hero");
+        Frames(2);
+        Ask("chief");
+        // The first is not told it failed while a video plays.
+        Frames(5);
+        Assert.Empty(heard);
+        Assert.NotNull(Ads.Showing);
+        Worker.Finish(Ads.Answer(Result.E_Success));
+        Frames(3);
+        Assert.Equal([("hero", (object?)Result.E_Success)], heard);
+        Assert.False(HandOff.HasListener(E_AD_PlaceType.E_Reborn));
+    }
+
+    /// <summary>Frames from the request until its outcome is heard, on a fixed step, with a worker that takes its time.</summary>
+    private int FramesUntilHeard(int seed, int workerMs)
+    {
+        mHeard.Clear();
+        Platform.Core.Rand.InitState(seed);
+        void Slow(string placement, string info) => Thread.Sleep(workerMs);
+        Ads.Rewarded += Slow;
+        try
+        {
+            Request(E_AD_PlaceType.E_Reborn);
+            int frames = 0;
+            while (mHeard.Count == 0 && frames < 10_000)
+            {
+                Frames(1);
+                frames++;
+            }
+            return frames;
+        }
+        finally
+        {
+            Ads.Rewarded -= Slow;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(77)]
+    public void OnAFixedStepTheOutcomeLandsOnTheFrameTheSeedPicksHoweverSlowTheWorker(int seed)
+    {
+        StartAds(LocalAdMode.Reward);
+        Ads.FixedStep = true;
+        int quick = FramesUntilHeard(seed, 0);
+        int slow = FramesUntilHeard(seed, 150);
+        Assert.Equal(quick, slow);
+        Assert.InRange(quick, 1, LocalAdService.MaxHeldFrames + 1);
+        Assert.Equal([(E_AD_PlaceType.E_Reborn, (object?)Result.E_Success)], mHeard);
+    }
+
+    [Fact]
     public void AVideoThatNeverReportsIsAnsweredAsFailedAfterTheTimeOutOfRealTime()
     {
         StartAds(LocalAdMode.Never);

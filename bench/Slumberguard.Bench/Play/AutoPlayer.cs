@@ -1,0 +1,500 @@
+using System.Numerics;
+using Slumberguard.Game.Characters.Hero;
+using Slumberguard.Game.Core;
+using Slumberguard.Game.Data;
+using Slumberguard.Game.Experience;
+using Slumberguard.Game.Shop;
+using Slumberguard.Game.Skills;
+using Slumberguard.Game.UI.Framework;
+using Slumberguard.Game.UI.Hud;
+using Slumberguard.Game.UI.Run;
+using Slumberguard.Game.UI.Shop;
+using Slumberguard.Game.World;
+using Slumberguard.Platform;
+using Slumberguard.Platform.Input;
+using Slumberguard.Platform.UI;
+using Slumberguard.Platform.UI.Testing;
+
+namespace Slumberguard.Bench.Play;
+
+/// <summary>How the automatic player plays.</summary>
+public enum Policy
+{
+    /// <summary>Stands, buys nothing, refuses the revive.</summary>
+    Idle,
+
+    /// <summary>Steers to the least crowded of 16 directions every few frames, takes the revive, buys nothing.</summary>
+    Kite,
+
+    /// <summary>Kites, and buys at every shop opening as a player would.</summary>
+    Buyer,
+
+    /// <summary>Buys, collects orbs when safe, keeps clear of shots and shell marks, dashes while a boss is up.</summary>
+    Player,
+}
+
+/// <summary>
+/// An automatic player for whole battles. It only reads the world (positions, shots, orbs, what the screens show)
+/// and acts through input: the move stick under one finger, taps and drags with another, the dash key. Call
+/// <see cref="BeforeFrame"/> once before each frame of the battle.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Frames a pausing screen is left to pop in before it is touched.</summary>
+    public const int SettleFrames = 20;
+
+    /// <summary>How often the stick is turned again, in frames.</summary>
+    public const int SteerEvery = 6;
+
+    private const int Directions = 16;
+    private const float Look = 7f;
+
+    private readonly Hand mHand;
+    private readonly Collider2D[] mNear = new Collider2D[512];
+    private readonly Vector2[] mDirs = new Vector2[Directions];
+    private readonly float[] mScore = new float[Directions];
+
+    private UIPanel? mScreen;
+    private int mScreenFrames, mScreenActions;
+    private int mLastPoints = -1, mStuck;
+    private VariableJoystick? mStick;
+    private Vector2 mThumb = new(300, 250);
+    private bool mThumbDown;
+    private Vector2 mDir;
+    private int mFrame;
+
+    public AutoPlayer(Policy policy, VirtualInputSource input)
+    {
+        Policy = policy;
+        mHand = new Hand(input);
+        for (int i = 0; i < Directions; i++)
+        {
+            float a = i * MathF.Tau / Directions;
+            mDirs[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    public Policy Policy { get; }
+
+    public bool Buys => Policy is Policy.Buyer or Policy.Player;
+
+    /// <summary>Purchases made, pausing screens closed, revives asked for.</summary>
+    public int Bought { get; private set; }
+    public int ScreensClosed { get; private set; }
+    public int RevivesTaken { get; private set; }
+
+    /// <summary>A screen that stayed up with nothing the player could do (a fault of the game or of the player).</summary>
+    public string? Stuck { get; private set; }
+
+    private static UIManager UI => UIManager.Instance;
+
+    /// <summary>Decides this frame's input and sets it.</summary>
+    public void BeforeFrame()
+    {
+        mFrame++;
+        if (mHand.Busy)
+        {
+            mHand.Step();
+            return;
+        }
+        var screen = PausingScreen();
+        if (screen != null)
+        {
+            LiftThumb();
+            if (!ReferenceEquals(screen, mScreen))
+            {
+                mScreen = screen;
+                mScreenFrames = 0;
+                mScreenActions = 0;
+            }
+            if (++mScreenFrames >= SettleFrames) Handle(screen);
+            mHand.Step();
+            return;
+        }
+        mScreen = null;
+        var core = GameCore.Instance;
+        var hero = GameObjectManager.Instance.GetHeroObj();
+        if (core.GameState != E_GameState.E_Normal || hero == null || hero.IsDead)
+        {
+            LiftThumb();
+            return;
+        }
+        if (Policy != Policy.Idle && mFrame % SteerEvery == 0) Steer();
+        if (Buys && ShopLogicManager.Instance.CanOpen) PressShopButton();
+        if (Policy == Policy.Player) MaybeDash();
+        mHand.Step();
+    }
+
+    // ------------------------------------------------------------------ screens
+
+    private static readonly E_UIPanelType[] sPausing =
+    [
+        E_UIPanelType.E_Msg_Box_Reborn,
+        E_UIPanelType.E_Msg_Box,
+        E_UIPanelType.E_Mission_CompletePanel,
+        E_UIPanelType.E_UI_Mysterious_Shop,
+        E_UIPanelType.E_Weapon_Panel,
+        E_UIPanelType.E_Item_ChoosePanel,
+        E_UIPanelType.E_Level_Up_Manager,
+    ];
+
+    /// <summary>The screen that waits for the player, if one is up (the top one first).</summary>
+    public static UIPanel? PausingScreen()
+    {
+        foreach (var type in sPausing)
+        {
+            var p = UI.GetPanelByEnum(type);
+            if (p != null && p.IsShow() && p.GameObject.ActiveInHierarchy) return p;
+        }
+        return null;
+    }
+
+    private void Handle(UIPanel screen)
+    {
+        // Whatever happens, a screen never keeps the player for ever: after many actions it is left as it is.
+        if (++mScreenActions > 40)
+        {
+            Stuck ??= $"{screen.GetType().Name} stayed up after {mScreenActions} actions";
+            return;
+        }
+        switch (screen)
+        {
+            case UIPanelMessageBoxReborn box:
+                if (Policy == Policy.Idle) Tap(box.UiCancelTrigger);
+                else if (Tap(box.UiSureTrigger)) RevivesTaken++;
+                break;
+            case UIPanelMessageBox box:
+                // Nothing the player does asks a question; should one come, it is refused.
+                Tap(box.UiCancelTrigger);
+                break;
+            case UIWeaponPanel shop:
+                if (!Buys || !BuyInSkillShop(shop)) Close(shop);
+                break;
+            case UIItemChoosePanel shop:
+                if (!Buys || !BuyFromCards(shop.ListAllSkillOrBuff)) Close(shop);
+                break;
+            case UIMysteriousShopPanel shop:
+                if (!Buys || !BuyInMysteriousShop(shop)) Close(shop);
+                break;
+            case UIMissionRewardPanel reward:
+                PickReward(reward);
+                break;
+            case LevelUpManagerPanel levelUp:
+                if (levelUp.BuyWhatView != null) Tap(levelUp.BuyWhatView.BtnGoNextMinutes);
+                break;
+        }
+    }
+
+    private bool Tap(Button? b) => b != null && b.IsActiveAndEnabled && mHand.Tap(b.GameObject);
+
+    private bool Tap(UIEventListener? l) => l != null && mHand.Tap(l.GameObject);
+
+    private void Close(UIPanel screen)
+    {
+        if (Tap(screen.BackBtn))
+        {
+            ScreensClosed++;
+            mHand.Wait(2);
+        }
+    }
+
+    /// <summary>Points a purchase may not touch while a new skill could still go onto a free slot.</summary>
+    private static int Reserve(int newSkillPrice) => FreeSlot(null) != null ? newSkillPrice : 0;
+
+    private const int NewSkillPrice = 2;
+
+    /// <summary>A new skill onto a free slot first; else a level of a line; points kept back while a slot is free.</summary>
+    private bool BuyInSkillShop(UIWeaponPanel shop)
+    {
+        if (!Progress()) return false;
+        var cards = shop.ListAllSkillOrBuff;
+        var slot = FreeSlot(shop);
+        if (slot != null)
+        {
+            foreach (var card in cards)
+            {
+                if (!Offered(card) || card.NodeCache!.E_PropNodeType != E_StagePropType.E_ActiveSkill || !card.mCanBuy) continue;
+                if (HoldsSkill(card.NodeCache.RelatedId_0)) continue;
+                if (slot.Trigger != null && mHand.Drag(card.GameObject, slot.Trigger.GameObject))
+                {
+                    Bought++;
+                    mHand.Wait(3);
+                    return true;
+                }
+            }
+            // A slot is free: the points wait for a new skill.
+            return false;
+        }
+        return BuyFromCards(cards, E_StagePropType.E_BuffOrBoundsSkill);
+    }
+
+    /// <summary>Taps the buy button of the dearest affordable card (of the kind, when given) above the reserve.</summary>
+    private bool BuyFromCards(IReadOnlyList<ShopCardBase> cards, E_StagePropType? kind = null)
+    {
+        if (!Progress()) return false;
+        int points = ExpManager.Instance.CPoint, reserve = Reserve(NewSkillPrice);
+        ShopCardBase? best = null;
+        foreach (var card in cards)
+        {
+            if (!Offered(card) || !card.mCanBuy || card.BuyBtn == null) continue;
+            var node = card.NodeCache!;
+            if (ShopCardBase.IsPlaced(node)) continue;
+            if (kind is { } k && node.E_PropNodeType != k) continue;
+            int price = ShopCardBase.PriceOf(node);
+            if (points - price < reserve) continue;
+            if (best == null || price > ShopCardBase.PriceOf(best.NodeCache!)) best = card;
+        }
+        if (best == null || !Tap(best.BuyBtn)) return false;
+        Bought++;
+        mHand.Wait(2);
+        return true;
+    }
+
+    private bool BuyInMysteriousShop(UIMysteriousShopPanel shop)
+    {
+        if (!Progress()) return false;
+        int points = ExpManager.Instance.CPoint, diamonds = ExpManager.Instance.CDimond, reserve = Reserve(NewSkillPrice);
+        foreach (var row in new[] { shop.mMShopWeaponItems, shop.mMShopItems })
+        {
+            foreach (var card in row)
+            {
+                if (card == null || !card.GameObject.ActiveInHierarchy || card.mNodeinfo is not { } node) continue;
+                if (card.mCanDimondBuy && node.PriceExtra > 0 && diamonds >= node.PriceExtra && Tap(card.BtnDimond))
+                {
+                    Bought++;
+                    mHand.Wait(2);
+                    return true;
+                }
+                if (card.mCanGoldBuy && points - SingleMysteriousShopItem.GoldPrice(node) >= reserve && Tap(card.BtnGold))
+                {
+                    Bought++;
+                    mHand.Wait(2);
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A free reward (a charge of a manual skill) first; an affordable one when the policy buys; else any.</summary>
+    private void PickReward(UIMissionRewardPanel reward)
+    {
+        SingleMissionRewardItem? free = null, paid = null, any = null;
+        foreach (var card in reward.ListAllMainSkill)
+        {
+            if (card == null || !card.GameObject.ActiveInHierarchy || card.NodeCache is not { } node || card.BuyBtn == null) continue;
+            if (any == null) any = card;
+            if (node.E_PropNodeType != E_StagePropType.E_EquipItemBuff)
+            {
+                if (free == null) free = card;
+            }
+            else if (ExpManager.Instance.CPoint >= node.Price && paid == null) paid = card;
+        }
+        var pick = free != null ? free : paid != null ? paid : any;
+        if (pick != null && Tap(pick.BuyBtn)) mHand.Wait(2);
+    }
+
+    /// <summary>
+    /// False once the same screen has been acted on without any change of points for a while: whatever the cards
+    /// say, nothing more can be bought now.
+    /// </summary>
+    private bool Progress()
+    {
+        int points = ExpManager.Instance.CPoint;
+        mStuck = points == mLastPoints ? mStuck + 1 : 0;
+        mLastPoints = points;
+        return mStuck < 4;
+    }
+
+    private static bool Offered(ShopCardBase card) =>
+        card != null && card.GameObject.ActiveInHierarchy && card.NodeCache != null;
+
+    private static bool HoldsSkill(int skillId)
+    {
+        var all = SkillCollectionFireLogic.Instance.GetAllCurrentSkill();
+        if (all == null) return false;
+        foreach (var s in all)
+            if (s.SkillId == skillId) return true;
+        return false;
+    }
+
+    /// <summary>An empty, open slot of a kind that has room, fire slots first; null when the board is full.</summary>
+    private static SingleTriggerSlot? FreeSlot(UIWeaponPanel? shop)
+    {
+        if (shop == null) shop = UI.GetPanelByEnum(E_UIPanelType.E_Weapon_Panel) as UIWeaponPanel;
+        var board = shop != null ? shop.OpetateGunView : null;
+        var fire = SkillCollectionFireLogic.Instance;
+        var weapon = fire.WeaponSkill;
+        if (board == null || weapon is null) return null;
+        SingleTriggerSlot? best = null;
+        foreach (var slot in board.ListAllSillSlot)
+        {
+            if (slot == null || !slot.GameObject.ActiveInHierarchy || slot.BindSkillInfo != null) continue;
+            if (slot.E_CUseCondition == SingleTriggerSlot.E_SlotUseage.E_Locked) continue;
+            fire.TiggerSlotNumberClamp.TryGetValue(slot.SlotTriggerType, out int room);
+            int used = weapon.DictSkillFireCollection.TryGetValue(slot.SlotTriggerType, out var list) ? list.Count : 0;
+            if (used >= room) continue;
+            if (best == null || slot.SlotTriggerType == E_SkillTriggerType.E_OnSkFire && best.SlotTriggerType != E_SkillTriggerType.E_OnSkFire) best = slot;
+        }
+        return best;
+    }
+
+    private void PressShopButton()
+    {
+        if (UIBossShowPanel.IsThisUIShow == E_UI_Show_State.E_Show) return;
+        if (UI.GetPanelByEnum(E_UIPanelType.E_UI_Battle_Open_Shop_Button) is not UIShopButtonPanel panel || !panel.IsShow()) return;
+        if (panel.LiuGuangObj != null && !panel.LiuGuangObj.ActiveSelf) return;
+        LiftThumb();
+        mStuck = 0;
+        mLastPoints = -1;
+        Tap(panel.ShopButton);
+    }
+
+    // ------------------------------------------------------------------ moving
+
+    private void Steer()
+    {
+        var h = HeroCharacter.mHeroPos;
+        var hero = new Vector2(h.X, h.Y);
+        Array.Clear(mScore);
+        bool player = Policy == Policy.Player;
+        float nearest = float.MaxValue;
+        int n = Physics2D.OverlapCircleNonAlloc(hero, Look, mNear, 1 << PhysicsLayers.Enemy);
+        for (int i = 0; i < n; i++)
+        {
+            var p = mNear[i].Transform.Position;
+            var away = new Vector2(p.X, p.Y) - hero;
+            float d = away.Length();
+            nearest = MathF.Min(nearest, d);
+            Push(away, d, 1f);
+        }
+        bool threatened = false;
+        if (player)
+        {
+            n = Physics2D.OverlapCircleNonAlloc(hero, Look, mNear, 1 << PhysicsLayers.EnemyBullet);
+            for (int i = 0; i < n; i++)
+            {
+                var p = mNear[i].Transform.Position;
+                var away = new Vector2(p.X, p.Y) - hero;
+                float d = away.Length();
+                threatened |= d < 3f;
+                Push(away, d, 3f);
+            }
+            foreach (var mark in Marks())
+            {
+                var away = mark - hero;
+                float d = away.Length();
+                threatened |= d < 2.5f;
+                Push(away, d, 6f);
+            }
+            // When nothing is close, the nearest orb pulls.
+            if (nearest > 2.5f && !threatened)
+            {
+                n = Physics2D.OverlapCircleNonAlloc(hero, 5f, mNear, 1 << PhysicsLayers.ExpOrb);
+                float best = float.MaxValue;
+                Vector2 orb = default;
+                for (int i = 0; i < n; i++)
+                {
+                    var p = mNear[i].Transform.Position;
+                    float d = Vector2.Distance(new Vector2(p.X, p.Y), hero);
+                    if (d < best) (best, orb) = (d, new Vector2(p.X, p.Y) - hero);
+                }
+                if (best < float.MaxValue && best > 0.05f) Pull(orb / best, 4f);
+            }
+        }
+        // Keep going the way it goes unless another way is clearly better.
+        int current = -1;
+        if (mDir != Vector2.Zero)
+        {
+            float bestDot = -2f;
+            for (int k = 0; k < Directions; k++)
+            {
+                float dot = Vector2.Dot(mDirs[k], mDir);
+                if (dot > bestDot) (bestDot, current) = (dot, k);
+            }
+            mScore[current] -= 0.15f;
+        }
+        int pick = 0;
+        for (int k = 1; k < Directions; k++)
+            if (mScore[k] < mScore[pick]) pick = k;
+        mDir = mDirs[pick];
+        Thumb(mDir);
+    }
+
+    /// <summary>Crowding: something at <paramref name="away"/> weighs against the directions towards it, more the closer it is.</summary>
+    private void Push(Vector2 away, float d, float weight)
+    {
+        if (d < 1e-3f) return;
+        var u = away / d;
+        float w = weight / (0.5f + d * d);
+        for (int k = 0; k < Directions; k++)
+        {
+            float c = Vector2.Dot(mDirs[k], u);
+            // Towards it costs most, sideways a little (it closes in while passing), away nothing.
+            float cost = c > 0f ? c * c + 0.2f : 0.2f * (1f + c);
+            mScore[k] += w * cost;
+        }
+    }
+
+    private void Pull(Vector2 towards, float weight)
+    {
+        for (int k = 0; k < Directions; k++) mScore[k] -= weight * MathF.Max(0f, Vector2.Dot(mDirs[k], towards)) * 0.1f;
+    }
+
+    /// <summary>Where boss shells will land: their target marks on the ground.</summary>
+    private static IEnumerable<Vector2> Marks()
+    {
+        foreach (var efx in Game.Effects.EffectManager.Instance.AllEfxRunning.Values)
+        {
+            if (efx.EfxParmsData.EfxConfigData is not { } row || row.ID != ContentNames.BossTargetMarkEffect) continue;
+            if (efx.EfxObj is not { } go || !go) continue;
+            var p = go.Transform.Position;
+            yield return new Vector2(p.X, p.Y);
+        }
+    }
+
+    private void MaybeDash()
+    {
+        if (UI.GetPanelByEnum(E_UIPanelType.E_UI_Boss_HP) is not { } bar || !bar.IsShow()) return;
+        var h = HeroCharacter.mHeroPos;
+        var hero = new Vector2(h.X, h.Y);
+        int n = Physics2D.OverlapCircleNonAlloc(hero, 1.2f, mNear, 1 << PhysicsLayers.Enemy | 1 << PhysicsLayers.EnemyBullet);
+        if (n > 0 && mDir != Vector2.Zero) mHand.PressKey(KeyCode.Space);
+    }
+
+    /// <summary>Holds the move stick, pushed the given way as far as it goes.</summary>
+    private void Thumb(Vector2 dir)
+    {
+        if (mStick == null || !mStick)
+        {
+            mStick = null;
+            foreach (var s in EngineObject.FindObjectsOfType<VariableJoystick>())
+                if (s.GameObject.ActiveInHierarchy) mStick = s;
+            if (mStick == null) return;
+        }
+        if (!mThumbDown)
+        {
+            // The thumb goes down on the stick's area; the ring comes under it (or stays at its fixed place).
+            var hit = UIDriver.HitAt(mThumb);
+            if (hit == null || !hit.Transform.IsChildOf(mStick.Transform)) return;
+            mHand.Input.SetTouch(Hand.StickFinger, mThumb);
+            mThumbDown = true;
+            return;
+        }
+        var ring = mStick.background;
+        if (ring == null) return;
+        var canvas = mStick.GameObject.GetComponentInParent<Canvas>();
+        var centre = RectTransformUtility.WorldToScreenPoint(canvas != null ? canvas.EventCamera : null, ring.Position);
+        float scale = canvas != null ? canvas.RootCanvas.ScaleFactor : 1f;
+        float radius = ring.SizeDelta.X / 2f * scale;
+        mHand.Input.SetTouch(Hand.StickFinger, centre + dir * radius * 1.2f);
+    }
+
+    private void LiftThumb()
+    {
+        if (!mThumbDown) return;
+        mHand.Input.ReleaseTouch(Hand.StickFinger);
+        mThumbDown = false;
+        mDir = Vector2.Zero;
+    }
+}
