@@ -151,10 +151,10 @@ public static class BalanceRun
 
     private static void TapWhenUp(GameHost host, Hand hand, Func<GameObject?> find, string what)
     {
-        if (!host.RunUntil(() => find() is { } go && Hand.Hits(go, out _), 600, Dt)) throw new InvalidOperationException("no " + what);
+        if (!host.RunUntil(() => find() is { } go && go && Hand.Hits(go, out _), 600, Dt)) throw new InvalidOperationException("no " + what);
         // Let the screen's pop-in settle, as a player's eye does.
         host.RunFor(20 * Dt, Dt);
-        if (find() is not { } target || !hand.Tap(target)) throw new InvalidOperationException(what + " cannot be tapped");
+        if (!(find() is { } target && target) || !hand.Tap(target)) throw new InvalidOperationException(what + " cannot be tapped");
         while (hand.Busy)
         {
             hand.Step();

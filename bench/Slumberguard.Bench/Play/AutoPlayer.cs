@@ -157,31 +157,29 @@ public sealed class AutoPlayer
             Stuck ??= $"{screen.GetType().Name} stayed up after {mScreenActions} actions";
             return;
         }
-        switch (screen)
+        if (screen as UIPanelMessageBoxReborn is { } reborn && reborn)
         {
-            case UIPanelMessageBoxReborn box:
-                if (Policy == Policy.Idle) Tap(box.UiCancelTrigger);
-                else if (Tap(box.UiSureTrigger)) RevivesTaken++;
-                break;
-            case UIPanelMessageBox box:
-                // Nothing the player does asks a question; should one come, it is refused.
-                Tap(box.UiCancelTrigger);
-                break;
-            case UIWeaponPanel shop:
-                if (!Buys || !BuyInSkillShop(shop)) Close(shop);
-                break;
-            case UIItemChoosePanel shop:
-                if (!Buys || !BuyFromCards(shop.ListAllSkillOrBuff)) Close(shop);
-                break;
-            case UIMysteriousShopPanel shop:
-                if (!Buys || !BuyInMysteriousShop(shop)) Close(shop);
-                break;
-            case UIMissionRewardPanel reward:
-                PickReward(reward);
-                break;
-            case LevelUpManagerPanel levelUp:
-                if (levelUp.BuyWhatView != null) Tap(levelUp.BuyWhatView.BtnGoNextMinutes);
-                break;
+            if (Policy == Policy.Idle) Tap(reborn.UiCancelTrigger);
+            else if (Tap(reborn.UiSureTrigger)) RevivesTaken++;
+        }
+        // Nothing the player does asks a question; should one come, it is refused.
+        else if (screen as UIPanelMessageBox is { } box && box) Tap(box.UiCancelTrigger);
+        else if (screen as UIWeaponPanel is { } skills && skills)
+        {
+            if (!Buys || !BuyInSkillShop(skills)) Close(skills);
+        }
+        else if (screen as UIItemChoosePanel is { } items && items)
+        {
+            if (!Buys || !BuyFromCards(items.ListAllSkillOrBuff)) Close(items);
+        }
+        else if (screen as UIMysteriousShopPanel is { } mysterious && mysterious)
+        {
+            if (!Buys || !BuyInMysteriousShop(mysterious)) Close(mysterious);
+        }
+        else if (screen as UIMissionRewardPanel is { } reward && reward) PickReward(reward);
+        else if (screen as LevelUpManagerPanel is { } levelUp && levelUp)
+        {
+            if (levelUp.BuyWhatView != null) Tap(levelUp.BuyWhatView.BtnGoNextMinutes);
         }
     }
 
@@ -240,9 +238,9 @@ public sealed class AutoPlayer
             var node = card.NodeCache!;
             if (ShopCardBase.IsPlaced(node)) continue;
             if (kind is { } k && node.E_PropNodeType != k) continue;
-            int price = ShopCardBase.PriceOf(node);
+            int price = ShopLogicManager.Instance.PriceOf(node);
             if (points - price < reserve) continue;
-            if (best == null || price > ShopCardBase.PriceOf(best.NodeCache!)) best = card;
+            if (best == null || price > ShopLogicManager.Instance.PriceOf(best.NodeCache!)) best = card;
         }
         if (best == null || !Tap(best.BuyBtn)) return false;
         Bought++;
@@ -265,7 +263,7 @@ public sealed class AutoPlayer
                     mHand.Wait(2);
                     return true;
                 }
-                if (card.mCanGoldBuy && points - SingleMysteriousShopItem.GoldPrice(node) >= reserve && Tap(card.BtnGold))
+                if (card.mCanGoldBuy && points - ShopLogicManager.Instance.PriceOf(node) >= reserve && Tap(card.BtnGold))
                 {
                     Bought++;
                     mHand.Wait(2);
@@ -342,7 +340,7 @@ public sealed class AutoPlayer
     private void PressShopButton()
     {
         if (UIBossShowPanel.IsThisUIShow == E_UI_Show_State.E_Show) return;
-        if (UI.GetPanelByEnum(E_UIPanelType.E_UI_Battle_Open_Shop_Button) is not UIShopButtonPanel panel || !panel.IsShow()) return;
+        if (!(UI.GetPanelByEnum(E_UIPanelType.E_UI_Battle_Open_Shop_Button) as UIShopButtonPanel is { } panel && panel) || !panel.IsShow()) return;
         if (panel.LiuGuangObj != null && !panel.LiuGuangObj.ActiveSelf) return;
         LiftThumb();
         mStuck = 0;
@@ -447,7 +445,7 @@ public sealed class AutoPlayer
         foreach (var efx in Game.Effects.EffectManager.Instance.AllEfxRunning.Values)
         {
             if (efx.EfxParmsData.EfxConfigData is not { } row || row.ID != ContentNames.BossTargetMarkEffect) continue;
-            if (efx.EfxObj is not { } go || !go) continue;
+            if (!(efx.EfxObj is { } go && go)) continue;
             var p = go.Transform.Position;
             yield return new Vector2(p.X, p.Y);
         }
@@ -455,7 +453,7 @@ public sealed class AutoPlayer
 
     private void MaybeDash()
     {
-        if (UI.GetPanelByEnum(E_UIPanelType.E_UI_Boss_HP) is not { } bar || !bar.IsShow()) return;
+        if (!(UI.GetPanelByEnum(E_UIPanelType.E_UI_Boss_HP) is { } bar && bar) || !bar.IsShow()) return;
         var h = HeroCharacter.mHeroPos;
         var hero = new Vector2(h.X, h.Y);
         int n = Physics2D.OverlapCircleNonAlloc(hero, 1.2f, mNear, 1 << PhysicsLayers.Enemy | 1 << PhysicsLayers.EnemyBullet);

@@ -87,7 +87,7 @@ public sealed class Hand
     public static bool Hits(GameObject go, out Vector2 at)
     {
         at = default;
-        if (!go.ActiveInHierarchy || go.Transform is not RectTransform) return false;
+        if (!go.ActiveInHierarchy || go.Transform as RectTransform == null) return false;
         UISystem.Current.PrepareFrame();
         at = UIDriver.CenterOf(go);
         var hit = UIDriver.HitAt(at);

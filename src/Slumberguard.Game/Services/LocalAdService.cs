@@ -190,7 +190,9 @@ public sealed class LocalAdService : Singleton<LocalAdService>
             var held = mHeld[i];
             if (--held.Frames > 0) continue;
             mHeld.RemoveAt(i--);
+#pragma warning disable RS0030 // fixed-step runs only: the answer must land on the frame the seed chose, so this one waits
             Raise(held.Raise).Wait();
+#pragma warning restore RS0030
             held.Done.SetResult();
         }
     }
