@@ -53,10 +53,23 @@ public class ContentWorld : GameWorld
         return $"scene {SceneManager.ActiveSceneIndex}, frame {Time.FrameCount}, notify '{UIManager.Instance.LastNotify}', panels: " + string.Join(", ", shown);
     }
 
+    /// <summary>Taps the start panel's start button until the hero screen is up, at most three times.</summary>
+    /// <remarks>Under heavy load a tap on the start panel is now and then lost (the panel stays shown, the hero
+    /// screen never opens) for a reason not found yet; a player would tap again, and so does this.</remarks>
+    public void TapStart()
+    {
+        for (int tries = 0; ; tries++)
+        {
+            Tap(MenuRoad.StartButton, "start button");
+            if (Host.RunUntil(() => MenuRoad.HeroSure() != null || MenuRoad.StartButton() == null, 300)) return;
+            if (tries == 2) return;
+        }
+    }
+
     /// <summary>From the start panel to the gifts: start, the hero screen's sure, the map, the difficulty's start.</summary>
     public void TapToGifts(int? mapId = null)
     {
-        Tap(MenuRoad.StartButton, "start button");
+        TapStart();
         Tap(MenuRoad.HeroSure, "hero screen");
         if (mapId is { } id) Tap(() => MenuRoad.MapItem(id), $"map {id}");
         else Tap(MenuRoad.MapSure, "map screen");

@@ -54,7 +54,7 @@ public sealed class MenuSideRoadTests : IDisposable
     {
         mW = new RoadWorld();
         mW.BootToMenu();
-        mW.Tap(MenuRoad.StartButton, "start button");
+        mW.TapStart();
         var hero = MenuRoad.Shown<UIChooseHero>()!;
         Assert.Equal("0", hero.TextRuneTry!.Value);
         string code = UILookAdPanel.ExchangeCodes[0];
@@ -103,7 +103,7 @@ public sealed class MenuSideRoadTests : IDisposable
         Assert.Equal(owned, RuneManager.Instance.RunePoint);
         Assert.Equal(left, RuneManager.Instance.RunePointTry);
         Assert.NotNull(ChooseThingsBackgrouond.Instance.CheckThingsUnLocked(SaveFormat.E_UnLockThingsType.E_Hero, 1));
-        mW.Tap(MenuRoad.StartButton, "start button");
+        mW.TapStart();
         hero = MenuRoad.Shown<UIChooseHero>()!;
         mW.UI.Frames(5);
         Assert.Equal(left.ToString(), hero.TextRuneTry!.Value);

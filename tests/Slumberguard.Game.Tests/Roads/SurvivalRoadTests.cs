@@ -143,7 +143,7 @@ public sealed class SurvivalRoadTests : IDisposable
         w.BootToMenu();
         Assert.Equal(runesBefore + 2 * earned, RuneManager.Instance.RunePoint);
         Assert.Equal(sfx, GameSettingsManager.IsPlaySfx);
-        w.Tap(MenuRoad.StartButton, "start button");
+        w.TapStart();
         var hero = MenuRoad.Shown<UIChooseHero>()!;
         w.UI.Frames(5);
         Assert.Equal((runesBefore + 2 * earned).ToString(System.Globalization.CultureInfo.InvariantCulture), hero.TextRuneTry!.Value);

@@ -15,7 +15,7 @@ public class HeroWeaponChoiceTests : MenuWorld
     public void A_first_start_picks_the_first_hero_weapon_and_map()
     {
         BootToMenu();
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         var panel = Shown<UIChooseHero>();
         var chosen = ChooseThingsBackgrouond.Instance.CurrentChoosedData;
         var cfg = ConfigManager.Instance;
@@ -49,7 +49,7 @@ public class HeroWeaponChoiceTests : MenuWorld
         Save(ProfileExternStorgeManager.mLastChooseProfileFilePath, $"{{\"MapId\":0,\"HeroId\":{heroId},\"WeaponId\":{weaponId}}}");
         if (open) GiveUnlocks((0, heroId, 1), (1, weaponId, 1));
         BootToMenu();
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         var panel = Shown<UIChooseHero>();
         var chosen = ChooseThingsBackgrouond.Instance.CurrentChoosedData;
         Assert.Equal((hero, weapon), (chosen.ChooseHeroConfig!.HeroId, chosen.ChooseWeapon!.Id));
@@ -61,7 +61,7 @@ public class HeroWeaponChoiceTests : MenuWorld
     public void A_locked_hero_is_described_but_the_choice_stays_and_its_model_replaces_the_last()
     {
         BootToMenu();
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         var panel = Shown<UIChooseHero>();
         var locked = panel.mAllHeroCanChoose[1];
         Assert.True(locked.BtnUnLock!.GameObject.ActiveSelf);
@@ -96,7 +96,7 @@ public class HeroWeaponChoiceTests : MenuWorld
         var cfg = ConfigManager.Instance;
         int price = hero ? cfg.HeroConfigData!.ListHerosCfgData[1].UnLockInfoData.UnLockPoint : cfg.WeaponConfigData!.ListAllWeaponCfgData[1].UnLockInfoData.UnLockPoint;
         SetStones(price + extra);
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         var panel = Shown<UIChooseHero>();
         UnlockableChooseIcon icon = hero ? panel.mAllHeroCanChoose[1] : panel.WpPanel!.mAllWeaponCanChoose[1];
         Press(icon.BtnUnLock!.GameObject);
@@ -132,7 +132,7 @@ public class HeroWeaponChoiceTests : MenuWorld
     {
         BootToMenu();
         SetStones(5000);
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         var icon = Shown<UIChooseHero>().mAllHeroCanChoose[1];
         Press(icon.BtnUnLock!.GameObject);
         // Another way the hero came into the profile while the box was up.
@@ -149,7 +149,7 @@ public class HeroWeaponChoiceTests : MenuWorld
     public void A_model_that_loads_after_another_hero_was_chosen_is_dropped()
     {
         BootToMenu();
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         var panel = Shown<UIChooseHero>();
         var tips = panel.TipsPanel!;
         var slow = panel.mAllHeroCanChoose[1].HeroCfgData!;
@@ -170,7 +170,7 @@ public class HeroWeaponChoiceTests : MenuWorld
     {
         BootToMenu();
         SetStones(5000);
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         var icon = Shown<UIChooseHero>().mAllHeroCanChoose[1];
         // The unlock file cannot be replaced: a folder stands in its place.
         var path = ProfileExternStorgeManager.mUnLockThingsFilePath;
@@ -198,7 +198,7 @@ public class HeroWeaponChoiceTests : MenuWorld
     public void Back_buttons_walk_the_road_back_and_the_talent_button_leaves_for_the_runes()
     {
         BootToMenu();
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         Tap(MenuRoad.HeroSure, "hero sure");
         Press(Shown<UIMapChoose>().BackBtn!.GameObject);
         var hero = Shown<UIChooseHero>();

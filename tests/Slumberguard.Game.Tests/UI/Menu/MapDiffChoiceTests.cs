@@ -14,7 +14,7 @@ public class MapDiffChoiceTests : MenuWorld
     private UIMapChoose ToMaps()
     {
         BootToMenu();
-        Tap(MenuRoad.StartButton, "start");
+        TapStart();
         Tap(MenuRoad.HeroSure, "hero sure");
         UI.Frames(20);
         return Shown<UIMapChoose>();
