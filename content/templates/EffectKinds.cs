@@ -437,7 +437,7 @@ public abstract class RocketEfx(string stem) : Efx(stem)
 public abstract class BossLaserEfx(string stem, string sprite) : Efx(stem)
 {
     // The beams show before they hurt, so a hero who moves at once can leave the strike.
-    private const float WarnTime = 0.6f;
+    private const float WarnTime = 0.8f;
 
     private static AnimationCurve Armed(float at, float length) =>
         new(new Keyframe(0f, 0f), new Keyframe(at - 0.01f, 0f), new Keyframe(at, 1f), new Keyframe(length, 1f));

@@ -39,8 +39,8 @@ public sealed class EfxBuffhaste() : SpriteEfx("buffhaste", "st_haste", "spin", 
 public sealed class EfxBuffunluck() : SpriteEfx("buffunluck", "st_unluck", "pulse", StatusOrder, y: 0.35f);
 public sealed class EfxBuffguard() : SpriteEfx("buffguard", "st_guard", "pulse", StatusOrder, y: 0.35f);
 public sealed class EfxBuffdecoy() : SpriteEfx("buffdecoy", "decoy", "pulse", StatusOrder, y: 0.35f);
-public sealed class EfxEbbolt() : BulletEfx("ebbolt", "eb_bolt", layer: BossBulletLayer);
-public sealed class EfxEbwisp() : BulletEfx("ebwisp", "eb_wisp", layer: BossBulletLayer);
+public sealed class EfxEbbolt() : BulletEfx("ebbolt", "eb_bolt", layer: BossBulletLayer, speed: 5.5f);
+public sealed class EfxEbwisp() : BulletEfx("ebwisp", "eb_wisp", layer: BossBulletLayer, speed: 5.5f);
 public sealed class EfxEbgear() : BulletEfx("ebgear", "eb_gear", spin: 540, layer: BossBulletLayer);
 public sealed class EfxBossshell() : BulletEfx("bossshell", "boss_shell", spin: 360, layer: BossBulletLayer, shell: true);
 public sealed class EfxBossorb() : BulletEfx("bossorb", "boss_orb", layer: BossBulletLayer, speed: 5f);

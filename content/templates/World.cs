@@ -78,7 +78,12 @@ public sealed class Temple : TemplateSource
                 t.EfxShowHide = glow.GameObject;
             })
             .Sorted());
-        return root.With<NpcTempleManager>(m => m.NPCTempleObj = npc.GameObject.GetComponent<NPCTemple>());
+        // The merchant comes now and then, not every few steps: each visit stops the run.
+        return root.With<NpcTempleManager>(m =>
+        {
+            m.NPCTempleObj = npc.GameObject.GetComponent<NPCTemple>();
+            m.ShowTimer = 45f;
+        });
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -72,7 +73,7 @@ public sealed class BalanceBench : IBenchGroup
         int done = 0;
         // The longest runs first, so the last ones to finish are short.
         var order = Enumerable.Range(0, setups.Count).OrderByDescending(i => (setups[i].Policy != Policy.Idle ? 10 : 0) + setups[i].Diff).ToArray();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
         {
             results[i] = Spawn(setups[i], content, logs);
             int n = Interlocked.Increment(ref done);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Slumberguard.Bench.Play;
 using Slumberguard.Game.Assets;
+using Slumberguard.Game.Characters;
 using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
@@ -78,12 +79,30 @@ public static class BalanceRun
             var hand = new Hand(finger);
             Road(host, hand, setup);
 
-            var player = new AutoPlayer(setup.Policy, finger);
-            int hits = 0;
-            void OnHit(object? _) => hits++;
-            EC_LOGIC.AddListener((int)enECLogicType.E_On_HeroHitted, OnHit);
             var spawner = GameCore.Instance.SpwanController;
             if (spawner == null) throw new InvalidOperationException("no spawner");
+            var player = new AutoPlayer(setup.Policy, finger)
+            {
+                Note = what => log.WriteLine(FormattableString.Invariant($"at {spawner.TimeSceneStart / GameCore.Instance.PhysicsFrameRate:0.0} s, level {ExpManager.Instance.CLevel}: {what}")),
+            };
+            int hits = 0;
+            void OnHit(object? o)
+            {
+                hits++;
+                // What hit, and when: the child's log shows where a run's hit points went.
+                if (o is not DamageInfo info) return;
+                string by = info.FireFighter as EnemyCharacter is { } e && e && e.mConfigData is { } row ? row.AssetName : "?";
+                if (info.FireFighter is { } f && f && f.GetComponent<Boss_AI_ManagerBase>() is { } brain && brain && brain.CurrentAction is { } state)
+                {
+                    var d = f.Transform.Position - GameObjectManager.Instance.HeroPos;
+                    by += FormattableString.Invariant($"/{state.GetType().Name} dx {d.X:0.00} dy {d.Y:0.00}");
+                }
+                // Shots hurt through their own hit rule; everything else is a touch.
+                bool shot = new StackTrace().ToString().Contains(nameof(Game.Bullets.BossHeroHit), StringComparison.Ordinal);
+                log.WriteLine(FormattableString.Invariant(
+                    $"hit {hits} at {spawner.TimeSceneStart / GameCore.Instance.PhysicsFrameRate:0.0} s by {by} {(shot ? "shot" : "touch")}"));
+            }
+            EC_LOGIC.AddListener((int)enECLogicType.E_On_HeroHitted, OnHit);
             double length = spawner.TargetGameTime / GameCore.Instance.PhysicsFrameRate;
             var result = UIManager.Instance.GetPanelByEnum(E_UIPanelType.E_Failed_Panel);
             int frames = 0, cap = (int)((length + 600) / Dt);
@@ -92,6 +111,12 @@ public static class BalanceRun
                 player.BeforeFrame();
                 host.RunFrame(Dt);
                 frames++;
+                if (frames % 1800 == 0)
+                {
+                    var hero = GameObjectManager.Instance.GetHeroObj();
+                    log.WriteLine(FormattableString.Invariant(
+                        $"at {spawner.TimeSceneStart / GameCore.Instance.PhysicsFrameRate:0} s: live {FPS.LiveEnemy}, kills {FPS.DieCnt}, level {ExpManager.Instance.CLevel}, points {ExpManager.Instance.CPoint}, hp {(hero != null && hero.RealTimeAttributes != null ? hero.RealTimeAttributes.HealthMax : -1)}"));
+                }
             }
             EC_LOGIC.RemoveListener((int)enECLogicType.E_On_HeroHitted, OnHit);
             string? stuck = player.Stuck ?? (frames >= cap ? $"no_result_after_{frames}_frames_state_{GameCore.Instance.GameState}" : null);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Slumberguard.Game.Bullets;
+using Slumberguard.Game.Characters.Enemies;
 using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
@@ -11,6 +13,7 @@ using Slumberguard.Game.UI.Run;
 using Slumberguard.Game.UI.Shop;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
+using Slumberguard.Platform.Animation;
 using Slumberguard.Platform.Input;
 using Slumberguard.Platform.UI;
 using Slumberguard.Platform.UI.Testing;
@@ -76,6 +79,9 @@ public sealed class AutoPlayer
 
     public Policy Policy { get; }
 
+    /// <summary>Hears what the player does (purchases, screens), for a run's log.</summary>
+    public Action<string>? Note { get; set; }
+
     public bool Buys => Policy is Policy.Buyer or Policy.Player;
 
     /// <summary>Purchases made, pausing screens closed, revives asked for.</summary>
@@ -103,6 +109,7 @@ public sealed class AutoPlayer
             LiftThumb();
             if (!ReferenceEquals(screen, mScreen))
             {
+                Note?.Invoke($"screen {screen.GetType().Name} with {ExpManager.Instance.CPoint} points");
                 mScreen = screen;
                 mScreenFrames = 0;
                 mScreenActions = 0;
@@ -120,7 +127,8 @@ public sealed class AutoPlayer
             return;
         }
         if (Policy != Policy.Idle && mFrame % SteerEvery == 0) Steer();
-        if (Buys && ShopLogicManager.Instance.CanOpen) PressShopButton();
+        // With no point to spend a look at the shop is only a pause.
+        if (Buys && ShopLogicManager.Instance.CanOpen && ExpManager.Instance.CPoint > 0) PressShopButton();
         if (Policy == Policy.Player) MaybeDash();
         mHand.Step();
     }
@@ -151,10 +159,10 @@ public sealed class AutoPlayer
 
     private void Handle(UIPanel screen)
     {
-        // Whatever happens, a screen never keeps the player for ever: after many actions it is left as it is.
-        if (++mScreenActions > 40)
+        // A screen that ten seconds of tries do not close is a fault; it is reported, not tried for ever.
+        if (++mScreenActions > 600)
         {
-            Stuck ??= $"{screen.GetType().Name} stayed up after {mScreenActions} actions";
+            Stuck ??= $"{screen.GetType().Name} stayed up after ten seconds of the player's tries";
             return;
         }
         if (screen as UIPanelMessageBoxReborn is { } reborn && reborn)
@@ -215,6 +223,7 @@ public sealed class AutoPlayer
                 if (HoldsSkill(card.NodeCache.RelatedId_0)) continue;
                 if (slot.Trigger != null && mHand.Drag(card.GameObject, slot.Trigger.GameObject))
                 {
+                    Note?.Invoke($"new skill {card.NodeCache.Name} onto a {slot.SlotTriggerType} slot");
                     Bought++;
                     mHand.Wait(3);
                     return true;
@@ -243,6 +252,7 @@ public sealed class AutoPlayer
             if (best == null || price > ShopLogicManager.Instance.PriceOf(best.NodeCache!)) best = card;
         }
         if (best == null || !Tap(best.BuyBtn)) return false;
+        Note?.Invoke($"bought {best.NodeCache!.Name} for {ShopLogicManager.Instance.PriceOf(best.NodeCache)}");
         Bought++;
         mHand.Wait(2);
         return true;
@@ -259,12 +269,14 @@ public sealed class AutoPlayer
                 if (card == null || !card.GameObject.ActiveInHierarchy || card.mNodeinfo is not { } node) continue;
                 if (card.mCanDimondBuy && node.PriceExtra > 0 && diamonds >= node.PriceExtra && Tap(card.BtnDimond))
                 {
+                    Note?.Invoke($"bought {node.Name} for {node.PriceExtra} diamonds");
                     Bought++;
                     mHand.Wait(2);
                     return true;
                 }
                 if (card.mCanGoldBuy && points - ShopLogicManager.Instance.PriceOf(node) >= reserve && Tap(card.BtnGold))
                 {
+                    Note?.Invoke($"bought {node.Name} for {ShopLogicManager.Instance.PriceOf(node)} in the mysterious shop");
                     Bought++;
                     mHand.Wait(2);
                     return true;
@@ -289,7 +301,11 @@ public sealed class AutoPlayer
             else if (ExpManager.Instance.CPoint >= node.Price && paid == null) paid = card;
         }
         var pick = free != null ? free : paid != null ? paid : any;
-        if (pick != null && Tap(pick.BuyBtn)) mHand.Wait(2);
+        if (pick != null && Tap(pick.BuyBtn))
+        {
+            Note?.Invoke($"reward {pick.NodeCache!.Name}");
+            mHand.Wait(2);
+        }
     }
 
     /// <summary>
@@ -364,27 +380,15 @@ public sealed class AutoPlayer
             var away = new Vector2(p.X, p.Y) - hero;
             float d = away.Length();
             nearest = MathF.Min(nearest, d);
-            Push(away, d, 1f);
+            // Elites and bosses are big and hit hard: they crowd a way more than one small enemy.
+            var enemy = mNear[i].GetComponentInParent<EnemyCharacter>();
+            int kind = enemy != null && enemy.ConfigData is { } row ? row.Type : 0;
+            Push(away, d, kind == 2 ? 5f : kind == 1 ? 2.5f : 1f);
         }
         bool threatened = false;
         if (player)
         {
-            n = Physics2D.OverlapCircleNonAlloc(hero, Look, mNear, 1 << PhysicsLayers.EnemyBullet);
-            for (int i = 0; i < n; i++)
-            {
-                var p = mNear[i].Transform.Position;
-                var away = new Vector2(p.X, p.Y) - hero;
-                float d = away.Length();
-                threatened |= d < 3f;
-                Push(away, d, 3f);
-            }
-            foreach (var mark in Marks())
-            {
-                var away = mark - hero;
-                float d = away.Length();
-                threatened |= d < 2.5f;
-                Push(away, d, 6f);
-            }
+            threatened = AvoidShots(hero);
             // When nothing is close, the nearest orb pulls.
             if (nearest > 2.5f && !threatened)
             {
@@ -419,6 +423,95 @@ public sealed class AutoPlayer
         Thumb(mDir);
     }
 
+    // Where the hero will be along each direction, a little ahead: the shots are checked against these points.
+    private static readonly float[] sAhead = [0.15f, 0.35f, 0.6f, 0.9f];
+    private Vector2 mLastHero;
+    private float mHeroSpeed = 2f;
+
+    /// <summary>
+    /// Shots, shell marks and the owl's beams as obstacles: each direction costs by how close, over the next second,
+    /// the hero moving that way comes to a moving shot, a mark or a beam. True when any is near.
+    /// </summary>
+    private bool AvoidShots(Vector2 hero)
+    {
+        // The hero's speed as seen from its steps (it changes with buffs and items).
+        float moved = Vector2.Distance(hero, mLastHero) / (SteerEvery * BalanceStep);
+        if (moved > 0.3f && moved < 10f) mHeroSpeed = moved;
+        mLastHero = hero;
+        bool near = false;
+        // A touch costs a hit point as a shot does: the enemies right about are obstacles on the same scale.
+        int n = Physics2D.OverlapCircleNonAlloc(hero, 2.5f, mNear, 1 << PhysicsLayers.Enemy);
+        for (int i = 0; i < n; i++)
+        {
+            var e3 = mNear[i].Transform.Position;
+            var e = new Vector2(e3.X, e3.Y);
+            Danger(hero, _ => e, 0.75f, 3f);
+        }
+        n = Physics2D.OverlapCircleNonAlloc(hero, Look, mNear, 1 << PhysicsLayers.EnemyBullet);
+        for (int i = 0; i < n; i++)
+        {
+            var c = mNear[i];
+            var p3 = c.Transform.Position;
+            var p = new Vector2(p3.X, p3.Y);
+            var straight = c.GetComponent<Bullet_Boss0_0>();
+            var v = Vector2.Zero;
+            if (straight != null)
+            {
+                var up = straight.Transform.Up;
+                v = new Vector2(up.X, up.Y) * straight.Speed;
+            }
+            // Pools and other lying things are obstacles of their own size.
+            float radius = straight != null ? 0.55f : 1f;
+            near |= Vector2.Distance(p, hero) < 3f;
+            Danger(hero, t => p + v * t, radius, 3f);
+        }
+        foreach (var mark in Marks())
+        {
+            near |= Vector2.Distance(mark, hero) < 2.5f;
+            Danger(hero, _ => mark, 1.1f, 4f);
+        }
+        foreach (var (from, dir) in Beams())
+        {
+            near = true;
+            for (int k = 0; k < Directions; k++)
+                foreach (float t in sAhead)
+                {
+                    var at = hero + mDirs[k] * mHeroSpeed * t;
+                    float along = Math.Clamp(Vector2.Dot(at - from, dir), 0f, BeamLength);
+                    if (Vector2.Distance(at, from + dir * along) < 0.6f) mScore[k] += 5f / (1f + t);
+                }
+        }
+        return near;
+    }
+
+    private const float BalanceStep = 1f / 60f, BeamLength = 5f;
+
+    /// <summary>Adds to each direction's cost when the hero, moving that way, would come within <paramref name="radius"/> of the thing.</summary>
+    private void Danger(Vector2 hero, Func<float, Vector2> where, float radius, float weight)
+    {
+        for (int k = 0; k < Directions; k++)
+            foreach (float t in sAhead)
+                if (Vector2.Distance(hero + mDirs[k] * mHeroSpeed * t, where(t)) < radius) mScore[k] += weight / (1f + t);
+    }
+
+    /// <summary>The owl's strikes: three beams out of the struck point.</summary>
+    private static IEnumerable<(Vector2 From, Vector2 Dir)> Beams()
+    {
+        foreach (var efx in Game.Effects.EffectManager.Instance.AllEfxRunning.Values)
+        {
+            if (efx.EfxParmsData.EfxConfigData is not { EffectType: 32 } || !(efx.EfxObj is { } go && go)) continue;
+            for (int i = 0; i < go.Transform.ChildCount; i++)
+            {
+                var child = go.Transform.GetChild(i);
+                var p = child.Position;
+                var up = child.Up;
+                var d = new Vector2(up.X, up.Y);
+                if (d.LengthSquared() < 1e-6f) continue;
+                yield return (new Vector2(p.X, p.Y), Vector2.Normalize(d));
+            }
+        }
+    }
+
     /// <summary>Crowding: something at <paramref name="away"/> weighs against the directions towards it, more the closer it is.</summary>
     private void Push(Vector2 away, float d, float weight)
     {
@@ -451,13 +544,31 @@ public sealed class AutoPlayer
         }
     }
 
+    /// <summary>
+    /// While a boss is up, the hero's dash button when it is ready and something is about to touch: an enemy or a
+    /// shot right at the hero, or a boss showing its leap or teleport (the dash's moment of invincibility covers
+    /// the landing).
+    /// </summary>
     private void MaybeDash()
     {
         if (!(UI.GetPanelByEnum(E_UIPanelType.E_UI_Boss_HP) is { } bar && bar) || !bar.IsShow()) return;
+        if (!(UI.GetPanelByEnum(E_UIPanelType.E_Skill_FuncPanel) as SkillFuncPanel is { } buttons && buttons) || !(buttons.BtnDash is { } dash && dash)) return;
+        if (dash.Timer > 0f || dash.SkillTrigger == null || mDir == Vector2.Zero) return;
         var h = HeroCharacter.mHeroPos;
         var hero = new Vector2(h.X, h.Y);
-        int n = Physics2D.OverlapCircleNonAlloc(hero, 1.2f, mNear, 1 << PhysicsLayers.Enemy | 1 << PhysicsLayers.EnemyBullet);
-        if (n > 0 && mDir != Vector2.Zero) mHand.PressKey(KeyCode.Space);
+        bool threat = Physics2D.OverlapCircleNonAlloc(hero, 1.2f, mNear, 1 << PhysicsLayers.Enemy | 1 << PhysicsLayers.EnemyBullet) > 0;
+        if (!threat)
+        {
+            int n = Physics2D.OverlapCircleNonAlloc(hero, 9f, mNear, 1 << PhysicsLayers.Enemy);
+            for (int i = 0; i < n && !threat; i++)
+            {
+                if (!(mNear[i].GetComponentInParent<BossEnemyCharacter>() is { } boss && boss)) continue;
+                var animator = boss.GetComponentInChildren<Animator>();
+                int action = animator != null ? animator.GetInteger("Action") : 0;
+                threat = action is 3 or 4;
+            }
+        }
+        if (threat && Tap(dash.SkillTrigger)) Note?.Invoke("dash");
     }
 
     /// <summary>Holds the move stick, pushed the given way as far as it goes.</summary>

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slumberguard.Bench.Battle;
+using Slumberguard.Bench.Play;
 using Slumberguard.Game.Characters;
+using Slumberguard.Game.Characters.Hero;
 using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
@@ -13,9 +15,11 @@ using Slumberguard.Platform.Input;
 namespace Slumberguard.Bench.Soak;
 
 /// <summary>
-/// A long endless run, headless at a fixed step: the hero walks a drifting square and buys at every shop opening
-/// through the shop's own logic. Memory and frame time of the last stretch are compared with the first stretch after
-/// warm-up; anything that grows with the run's length shows as a difference.
+/// A long endless run, headless at a fixed step, played by the balance bench's automatic player (it kites, buys at
+/// every shop opening and closes every screen that stops the game, as a player would), kept up by a bench-only
+/// invincibility. Memory and frame time of the last stretch are compared with the first stretch after warm-up;
+/// anything that grows with the run's length shows as a difference. A run that stands still behind a screen
+/// measures nothing, so more than <see cref="MaxPausedShare"/> of frames paused fails it.
 /// </summary>
 public sealed class SoakBench : IBenchGroup
 {
@@ -24,8 +28,8 @@ public sealed class SoakBench : IBenchGroup
     private const float Dt = BattleBench.Dt;
     private const int FramesPerMinute = 3600;
 
-    // Legs of the walk in game seconds; the right leg is longer, so the hero drifts and the ground keeps scrolling.
-    private static readonly (KeyCode Key, float Seconds)[] sWalk = [(KeyCode.D, 2f), (KeyCode.W, 1.5f), (KeyCode.A, 1.5f), (KeyCode.S, 1.5f)];
+    /// <summary>The largest share of frames the game may stand paused behind a screen.</summary>
+    public const double MaxPausedShare = 0.05;
 
     public int Run(string[] args)
     {
@@ -41,10 +45,12 @@ public sealed class SoakBench : IBenchGroup
         }
         var result = Soak(BattleBench.BuildContent(), minutes, Console.Error);
         Console.WriteLine(result.Line);
-        return result.Flat ? 0 : 1;
+        if (result.PausedShare > MaxPausedShare)
+            Console.Error.WriteLine($"soak: {result.PausedShare:P1} of frames paused, more than {MaxPausedShare:P0}: a screen kept the game stopped");
+        return result.Flat && result.PausedShare <= MaxPausedShare ? 0 : 1;
     }
 
-    public sealed record Result(string Line, bool Flat, int Exceptions, int Errors);
+    public sealed record Result(string Line, bool Flat, int Exceptions, int Errors, double PausedShare);
 
     /// <summary>Plays the run; <paramref name="diagnostics"/> hears the pools, the errors and the windows.</summary>
     public static Result Soak(string content, int minutes, TextWriter diagnostics)
@@ -68,6 +74,7 @@ public sealed class SoakBench : IBenchGroup
 
         var draw = new BattleBench.DrawClock();
         var finger = new VirtualInputSource();
+        bool keyboardAxes = MoveCharacter.UseKeyboardAxes;
         var oldLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Exception;
         Log.Logged += OnLog;
@@ -77,11 +84,14 @@ public sealed class SoakBench : IBenchGroup
             if (!BattleBench.RunUntil(host, () => GameObjectManager.Instance.GetHeroObj() != null, 600))
                 throw new InvalidOperationException("the hero did not appear");
             Input.Source = finger;
+            // The touch build's input: the player's thumb on the stick moves the hero.
+            MoveCharacter.UseKeyboardAxes = false;
+            var player = new AutoPlayer(Policy.Buyer, finger);
             var frameMs = new double[total];
-            int poolMax = 0, bought = 0, refused = 0;
+            int poolMax = 0, paused = 0;
+            long liveSum = 0;
             double mbStart = 0, mbEnd;
             var poolsAtStart = new Dictionary<string, int>();
-            float walk = 0f;
             var sw = Stopwatch.StartNew();
             for (int f = 0; f < total; f++)
             {
@@ -91,8 +101,7 @@ public sealed class SoakBench : IBenchGroup
                     foreach (var (name, pool) in ObjectPool.Instance.Pools) poolsAtStart[name] = pool.ListObjCollection.Count;
                 }
                 KeepHeroUp();
-                walk = Walk(finger, walk);
-                if (f % 60 == 0) Shop(ref bought, ref refused);
+                player.BeforeFrame();
                 long t = Stopwatch.GetTimestamp();
                 try
                 {
@@ -104,10 +113,12 @@ public sealed class SoakBench : IBenchGroup
                     diagnostics.WriteLine($"soak: frame {f}: {e}");
                 }
                 frameMs[f] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                if (GameCore.Instance.GameState != E_GameState.E_Normal) paused++;
+                liveSum += Game.Characters.Enemies.FPS.LiveEnemy;
                 if (f % 600 == 0) poolMax = Math.Max(poolMax, BattleBench.Pooled());
                 if (f % (10 * FramesPerMinute) == 0)
                     diagnostics.WriteLine($"soak: minute {f / FramesPerMinute} wall {sw.Elapsed.TotalSeconds:0} s, managed {ManagedMb():0.0} MB, live {Game.Characters.Enemies.FPS.LiveEnemy}, pooled {BattleBench.Pooled()}, " +
-                        $"effects {Game.Effects.EffectManager.Instance.AllEfxRunning.Count}, state {GameCore.Instance.GameState}, level {ExpManager.Instance.CLevel}, bought {bought}");
+                        $"effects {Game.Effects.EffectManager.Instance.AllEfxRunning.Count}, state {GameCore.Instance.GameState}, level {ExpManager.Instance.CLevel}, bought {player.Bought}, paused {paused}");
             }
             mbEnd = ManagedMb();
             poolMax = Math.Max(poolMax, BattleBench.Pooled());
@@ -117,16 +128,20 @@ public sealed class SoakBench : IBenchGroup
                     diagnostics.WriteLine($"soak: pool {name} {poolsAtStart.GetValueOrDefault(name)} -> {pool.ListObjCollection.Count} after warm-up");
             foreach (var (message, n) in errorKinds.OrderByDescending(kv => kv.Value).Take(10))
                 diagnostics.WriteLine($"soak: logged {n}x: {message}");
-            diagnostics.WriteLine($"soak: {bought} bought, {refused} refused; hero state {GameCore.Instance.GameState}; wall {sw.Elapsed.TotalSeconds:0} s");
+            diagnostics.WriteLine($"soak: {player.Bought} bought, {player.ScreensClosed} screens closed; hero state {GameCore.Instance.GameState}; wall {sw.Elapsed.TotalSeconds:0} s");
+            if (player.Stuck != null) diagnostics.WriteLine("soak: " + player.Stuck);
+            double pausedShare = paused / (double)total;
             bool flat = Within(mbEnd, mbStart) && Within(p99Last, p99First);
             string line = $"scenario=soak minutes={minutes} exceptions={exceptions} errors={errors} pool_max={poolMax} " +
                 $"managed_mb_start={BenchStats.F(mbStart)} managed_mb_end={BenchStats.F(mbEnd)} " +
-                $"frame_p99_ms_first={BenchStats.F(p99First)} frame_p99_ms_last={BenchStats.F(p99Last)}";
-            return new Result(line, flat && exceptions == 0, exceptions, errors);
+                $"frame_p99_ms_first={BenchStats.F(p99First)} frame_p99_ms_last={BenchStats.F(p99Last)} " +
+                $"paused_share={BenchStats.F(pausedShare)} live_enemies_mean={BenchStats.F(liveSum / (double)total)}";
+            return new Result(line, flat && exceptions == 0, exceptions, errors, pausedShare);
         }
         finally
         {
             BattleBench.Shutdown(host);
+            MoveCharacter.UseKeyboardAxes = keyboardAxes;
             Log.Logged -= OnLog;
             Log.ConsoleLevel = oldLevel;
         }
@@ -161,48 +176,5 @@ public sealed class SoakBench : IBenchGroup
         if (hero == null || hero.mRealTimeAttributes is not { } rt) return;
         if (!hero.IsHasState(E_StatusType.E_StatusType_Invincible)) hero.AddStatus(E_StatusType.E_StatusType_Invincible);
         if (rt.HealthMax < 1e8f) rt.HealthMax = 1e9f;
-    }
-
-    private static float Walk(VirtualInputSource finger, float walk)
-    {
-        float cycle = 0f;
-        foreach (var leg in sWalk) cycle += leg.Seconds;
-        float at = walk % cycle;
-        var key = sWalk[^1].Key;
-        foreach (var leg in sWalk)
-        {
-            if (at < leg.Seconds)
-            {
-                key = leg.Key;
-                break;
-            }
-            at -= leg.Seconds;
-        }
-        finger.ReleaseAllKeys();
-        finger.SetKey(key, true);
-        return walk + Dt;
-    }
-
-    /// <summary>When the shop may open: what its panels would offer, the first affordable line of each kind bought.</summary>
-    private static void Shop(ref int bought, ref int refused)
-    {
-        var shop = ShopLogicManager.Instance;
-        if (!shop.CanOpen) return;
-        shop.OpenShopCall();
-        if (StagePropFactory.Instance.SkillLevelUpgrade_RTTree is { } skills)
-            BuyFirst(shop.ArrangeGainSkillNode(skills.GetAllUnUseUpListByOrderByType(E_ShopItemType.E_SkillOrBuffLevelUp)), ref bought, ref refused);
-        if (shop.Item_Level_Up_RT_Tree is { } items)
-            BuyFirst(shop.ArrangeGainItemNode(items.GetAllUnUseUpListByOrderByType(E_ShopItemType.E_Equip)), ref bought, ref refused);
-    }
-
-    private static void BuyFirst(List<SkillUpgradeDataNode> offers, ref int bought, ref int refused)
-    {
-        foreach (var node in offers)
-        {
-            if (!ShopLogicManager.Instance.CanBuy(ShopLogicManager.Instance.PriceOf(node))) continue;
-            if (ShopLogicManager.Instance.BuyThings(node, null)) bought++;
-            else refused++;
-            return;
-        }
     }
 }

@@ -87,8 +87,8 @@ public class BattleMissionTests : ContentWorld
         var temples = EngineObject.FindObjectOfType<NpcTempleManager>(true)!;
         var temple = temples.NPCTempleObj!;
         Assert.False(temple.GameObject.ActiveSelf);
-        // Ten seconds in, above the hero group, out of its reach.
-        Assert.True(Host.RunUntil(() => temple.GameObject.ActiveSelf, 700), "no temple came");
+        // After the map's wait, above the hero group, out of its reach.
+        Assert.True(Host.RunUntil(() => temple.GameObject.ActiveSelf, (int)((temples.ShowTimer + 1.5f) * 60)), "no temple came");
         Assert.Equal(Group.Position + NPCTemple.ShowOffset, temple.Transform.Position);
         Assert.True(Host.RunUntil(() => temple.E_StateShow == NPCBase.E_State.E_Unkow, 120));
         Assert.Empty(mOpened);
