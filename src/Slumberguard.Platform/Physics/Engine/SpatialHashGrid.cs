@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Slumberguard.Platform.Physics.Engine;
 
@@ -7,15 +8,20 @@ internal struct Aabb
     public float MinX, MinY, MaxX, MaxY;
 }
 
-/// <summary>A shape's presence in one cell, carrying everything the pair walk needs so a bucket reads sequentially.</summary>
+/// <summary>
+/// A shape's presence in one cell, carrying everything the pair walk needs so a bucket reads sequentially. The
+/// layout is fixed: the walk tests the first 16 bytes (cell, group, edge) and the box as two vectors.
+/// </summary>
+[StructLayout(LayoutKind.Explicit, Size = 32)]
 internal struct GridEntry
 {
-    public int X, Y;
-    public int Shape;
-    public ushort Group;
+    [FieldOffset(0)] public int X;
+    [FieldOffset(4)] public int Y;
+    [FieldOffset(8)] public int Shape;
+    [FieldOffset(12)] public ushort Group;
     /// <summary><see cref="FirstColumn"/> and <see cref="FirstRow"/>: this is the shape's leftmost column / lowest row.</summary>
-    public byte Edge;
-    public Aabb Box;
+    [FieldOffset(14)] public byte Edge;
+    [FieldOffset(16)] public Aabb Box;
 
     public const byte FirstColumn = 1, FirstRow = 2;
 }
