@@ -7,7 +7,8 @@ namespace Slumberguard.Bench.Physics;
 /// it: game objects with rigidbodies and colliders, one runtime frame holding exactly one fixed step (physics and
 /// contact callbacks), after warming until the crowd has closed in around the hero. Aether costs 10-80 ms a step, so
 /// it gets a shorter warm-up and is measured while the crowd is still gathering, with fewer contacts: the ratio
-/// understates the difference. Options: --core (time the bare simulation core instead), --no-baseline, --verbose.
+/// understates the difference. Options: --core (time the bare simulation core instead), --no-baseline, --verbose
+/// (with --core also the grid entries, candidates, contacts and events per step), --cell X (another broadphase cell size).
 /// </summary>
 public sealed class PhysicsBench : IBenchGroup
 {
