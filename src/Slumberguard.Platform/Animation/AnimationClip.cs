@@ -22,6 +22,18 @@ public sealed class SpriteTrack
 {
     public string Path = "";
     public SpriteKeyframe[] Keys = [];
+
+    // The key array last found in time order; the remembered-key shortcut holds only for ordered keys.
+    [NonSerialized] private SpriteKeyframe[]? mOrderedKeys;
+
+    internal bool Ordered(SpriteKeyframe[] keys)
+    {
+        if (ReferenceEquals(keys, mOrderedKeys)) return true;
+        for (int i = 1; i < keys.Length; i++)
+            if (!(keys[i].Time >= keys[i - 1].Time)) return false;
+        mOrderedKeys = keys;
+        return true;
+    }
 }
 
 /// <summary>
@@ -145,6 +157,40 @@ public sealed class AnimationClip : Asset
             if (keys[mid].Time <= time) lo = mid;
             else hi = mid - 1;
         }
+        return keys[lo].Sprite;
+    }
+
+    /// <summary>
+    /// Same sprite as <see cref="SpriteAt(SpriteTrack, float)"/>; <paramref name="key"/> remembers the key found
+    /// last, so playback that stays on it or moves to the next one needs no search.
+    /// </summary>
+    public static Sprite? SpriteAt(SpriteTrack track, float time, ref int key)
+    {
+        var keys = track.Keys;
+        int k = key;
+        if ((uint)k < (uint)keys.Length && keys[k].Time <= time && track.Ordered(keys))
+        {
+            if (k + 1 == keys.Length || time < keys[k + 1].Time) return keys[k].Sprite;
+            if (k + 2 == keys.Length || time < keys[k + 2].Time)
+            {
+                key = k + 1;
+                return keys[k + 1].Sprite;
+            }
+        }
+        if (keys.Length == 0) return null;
+        if (time < keys[0].Time)
+        {
+            key = 0;
+            return keys[0].Sprite;
+        }
+        int lo = 0, hi = keys.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (keys[mid].Time <= time) lo = mid;
+            else hi = mid - 1;
+        }
+        key = lo;
         return keys[lo].Sprite;
     }
 }

@@ -41,6 +41,8 @@ public sealed class Animator : Behaviour, IAnimationSink
     {
         public SpriteRenderer Renderer;
         public SpriteTrack Track;
+        // The key shown last: playback usually stays on it or moves to the next, so the search is rarely needed.
+        public int Key;
     }
 
     private sealed class BoundClip
@@ -58,8 +60,11 @@ public sealed class Animator : Behaviour, IAnimationSink
                 if (EngineObject.IsDestroyed(c.Life)) return false;
                 c.Segment = 0;
             }
-            foreach (var sp in Sprites)
+            foreach (ref var sp in Sprites.AsSpan())
+            {
                 if (sp.Renderer.mDestroyed) return false;
+                sp.Key = 0;
+            }
             return true;
         }
     }
@@ -157,7 +162,9 @@ public sealed class Animator : Behaviour, IAnimationSink
         for (int i = 0; i < curves.Length; i++)
         {
             ref var c = ref curves[i];
-            if (EngineObject.IsDestroyed(c.Life)) continue;
+            // Typed, so no cast check: every slot's target is an engine object.
+            var life = c.Life;
+            if (!ReferenceEquals(life, null) && life.mDestroyed) continue;
             float v = c.Curve.Evaluate(clipTime, ref c.Segment);
             var tr = c.Transform;
             switch (c.Direct)
@@ -176,7 +183,7 @@ public sealed class Animator : Behaviour, IAnimationSink
         {
             ref var sp = ref sprites[i];
             if (sp.Renderer.mDestroyed) continue;
-            var sprite = AnimationClip.SpriteAt(sp.Track, clipTime);
+            var sprite = AnimationClip.SpriteAt(sp.Track, clipTime, ref sp.Key);
             if (sprite is not null) sp.Renderer.Sprite = sprite;
         }
     }

@@ -247,4 +247,29 @@ public class AnimatorTests : WorldTest
         Frame(0.2f);
         Assert.Empty(r.Calls);
     }
+
+    public static TheoryData<float[], float[]> SpriteWalks => new()
+    {
+        // Forward a frame at a time, onto keys, over several keys, backwards, past both ends and back in.
+        { [0f, 0.25f, 0.5f, 0.75f], [0f, 0.1f, 0.25f, 0.3f, 0.5f, 0.9f, 0.2f, 5f, -1f, 0.6f, 0.74f, 0.75f, 0f] },
+        // Two keys at one time: the later one shows.
+        { [0f, 0.5f, 0.5f, 1f], [0.4f, 0.5f, 0.6f, 1f, 0.49f, 0.5f] },
+        // Keys out of order always take the search.
+        { [0f, 0.6f, 0.3f, 0.9f], [0.1f, 0.35f, 0.65f, 0.7f, 0.95f, 0.31f] },
+        { [0.2f], [0f, 0.2f, 3f, float.NaN, 0.1f] },
+        { [], [0f, 1f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpriteWalks))]
+    public void ARememberedSpriteKeyShowsWhatTheSearchFinds(float[] keyTimes, float[] times)
+    {
+        var track = new SpriteTrack { Keys = keyTimes.Select((t, i) => new SpriteKeyframe(t, Frame_(i))).ToArray() };
+        int key = 0;
+        foreach (float t in times)
+            Assert.Same(AnimationClip.SpriteAt(track, t), AnimationClip.SpriteAt(track, t, ref key));
+        // A key left over from a longer track is only a hint.
+        key = 9;
+        Assert.Same(AnimationClip.SpriteAt(track, 0.3f), AnimationClip.SpriteAt(track, 0.3f, ref key));
+    }
 }
