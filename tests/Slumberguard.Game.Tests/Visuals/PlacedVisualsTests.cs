@@ -275,7 +275,8 @@ public class PlacedVisualsTests : ContentWorld
     {
         StartSurvivalBattle();
         var temple = EngineObject.FindObjectOfType<NPCTemple>(includeInactive: true)!;
-        Assert.True(Host.RunUntil(() => temple.EfxShowHide!.ActiveSelf, 60 * 12), "the temple never came");
+        float wait = EngineObject.FindObjectOfType<NpcTempleManager>(true)!.ShowTimer + 2f;
+        Assert.True(Host.RunUntil(() => temple.EfxShowHide!.ActiveSelf, (int)(60 * wait)), "the temple never came");
         var glow = temple.EfxShowHide!.GetComponent<AlphaColorSpRendererByFloat>()!;
         var sprite = glow.GetComponent<SpriteRenderer>()!;
         var seen = new List<float>();
