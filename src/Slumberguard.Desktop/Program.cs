@@ -298,6 +298,13 @@ public static class Program
             fatal = $"{e.GetType().Name}: {e.Message}";
         }
 
+        // A start-up that never reached the menu says where its time went all the same.
+        if (BootTrace.Enabled)
+        {
+            BootTrace.Mark($"the run ends after {framesRun} frames without the menu");
+            foreach (var line in BootTrace.Stop()) Console.Error.WriteLine("boot: " + line);
+        }
+
         // A run that ended before a chosen frame must not pass as if its screenshot were saved.
         if (fatal is null && shotsTaken < options.ScreenshotsAt.Count)
         {
