@@ -17,12 +17,14 @@ internal sealed class ComponentBackend : ICrowdBackend
     private Rigidbody2D? mHero;
     private readonly List<Rigidbody2D> mEnemies = new(), mBullets = new();
 
-    public ComponentBackend()
+    /// <param name="cellSize">The broadphase cell size; 0 keeps the engine's own.</param>
+    public ComponentBackend(float cellSize = 0f)
     {
         mHost.RecordFrameTimes = false;
         Physics2D.Matrix.Reset();
         CrowdMatrix.Apply(Physics2D.IgnoreLayerCollision);
         HitCounter.Enters = 0;
+        if (cellSize > 0) PhysicsWorld2D.Current.Engine.CellSize = cellSize;
     }
 
     private static Rigidbody2D Add(string name, Vector2 position, float radius, RigidbodyType2D type, int layer, bool trigger)

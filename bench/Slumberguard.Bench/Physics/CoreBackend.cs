@@ -13,11 +13,13 @@ internal sealed class CoreBackend : ICrowdBackend
     readonly List<int> mEnemies = new(), mBullets = new();
     long mEnters;
 
-    public CoreBackend(float cellSize = 1f)
+    /// <param name="cellSize">The broadphase cell size; 0 keeps the engine's own.</param>
+    public CoreBackend(float cellSize = 0f)
     {
         var matrix = new LayerCollisionMatrix();
         CrowdMatrix.Apply(matrix.SetIgnore);
-        mEngine = new PhysicsEngine2D(matrix) { CellSize = cellSize };
+        mEngine = new PhysicsEngine2D(matrix);
+        if (cellSize > 0) mEngine.CellSize = cellSize;
     }
 
     public void AddHero(Vector2 position, float radius)
@@ -58,11 +60,15 @@ internal sealed class CoreBackend : ICrowdBackend
     public void Step(float dt)
     {
         mEngine.Step(dt);
+        var n = mEngine.LastStepCounts;
+        Counts = (Counts.Entries + n.Entries, Counts.Candidates + n.Candidates, Counts.Contacts + n.Contacts, Counts.Events + n.Events, n.Active);
         foreach (ref readonly ContactEvent e in mEngine.Events)
             if (e.Trigger && e.Phase == ContactPhase.Enter) mEnters++;
     }
 
     public long TriggerEnters => mEnters;
+
+    public (long Entries, long Candidates, long Contacts, long Events, int Active) Counts;
 
     public void Dispose() { }
 }

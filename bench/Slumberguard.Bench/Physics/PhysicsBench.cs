@@ -7,7 +7,8 @@ namespace Slumberguard.Bench.Physics;
 /// it: game objects with rigidbodies and colliders, one runtime frame holding exactly one fixed step (physics and
 /// contact callbacks), after warming until the crowd has closed in around the hero. Aether costs 10-80 ms a step, so
 /// it gets a shorter warm-up and is measured while the crowd is still gathering, with fewer contacts: the ratio
-/// understates the difference. Options: --core (time the bare simulation core instead), --no-baseline, --verbose.
+/// understates the difference. Options: --core (time the bare simulation core instead), --no-baseline, --verbose
+/// (with --core also the grid entries, candidates, contacts and events per step), --cell X (another broadphase cell size).
 /// </summary>
 public sealed class PhysicsBench : IBenchGroup
 {
@@ -24,8 +25,17 @@ public sealed class PhysicsBench : IBenchGroup
         foreach (var s in scenarios)
         {
             StepStats ours;
-            using (ICrowdBackend backend = args.Contains("--core") ? new CoreBackend() : new ComponentBackend())
+            float cell = CellOption(args);
+            using (ICrowdBackend backend = args.Contains("--core") ? new CoreBackend(cell) : new ComponentBackend(cell))
+            {
                 ours = CrowdScenario.Run(backend, s.Size, s.Warmup, s.Steps);
+                if (verbose && backend is CoreBackend core)
+                {
+                    double n = s.Warmup + s.Steps;
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  per step: shapes {core.Counts.Active} entries {core.Counts.Entries / n:F0} candidates {core.Counts.Candidates / n:F0} contacts {core.Counts.Contacts / n:F0} events {core.Counts.Events / n:F0}"));
+                }
+            }
             StepStats baseline = new(double.NaN, double.NaN, 0, 0, 0, double.NaN);
             if (!args.Contains("--no-baseline"))
             {
@@ -41,5 +51,12 @@ public sealed class PhysicsBench : IBenchGroup
             }
         }
         return 0;
+    }
+
+    /// <summary>`--cell X`: the broadphase cell size to try instead of the engine's own.</summary>
+    private static float CellOption(string[] args)
+    {
+        int i = Array.IndexOf(args, "--cell");
+        return i >= 0 && i + 1 < args.Length ? float.Parse(args[i + 1], CultureInfo.InvariantCulture) : 0f;
     }
 }

@@ -8,6 +8,7 @@ using Slumberguard.Game.Core;
 using Slumberguard.Game.Data;
 using Slumberguard.Game.Experience;
 using Slumberguard.Game.Shop;
+using Slumberguard.Game.Spawning;
 using Slumberguard.Game.World;
 using Slumberguard.Platform;
 using Slumberguard.Platform.Input;
@@ -55,11 +56,20 @@ public sealed class SoakBench : IBenchGroup
     /// <summary>Plays the run; <paramref name="diagnostics"/> hears the pools, the errors and the windows.</summary>
     public static Result Soak(string content, int minutes, TextWriter diagnostics)
     {
-        // The compared stretches: a sixth of the run each (ten minutes of sixty), the first after half as long again of warm-up.
-        int window = Math.Max(1, minutes / 6) * FramesPerMinute;
-        int warm = Math.Max(FramesPerMinute / 2, window / 2);
+        // The compared stretches. Until the endless timetable folds, every minute brings new kinds of enemies and their
+        // pools, so a run long enough compares its first endless round with its last: the same spawns, harder. A
+        // shorter one compares sixths, the first after half as long again of warm-up.
         int total = minutes * FramesPerMinute;
-        if (warm + window > total - window) warm = Math.Max(0, total - 2 * window);
+        int round = (int)(SpawnTimetableRun.EndlessRoundSeconds * FramesPerMinute / 60f);
+        int fold = (int)(SpawnTimetableRun.EndlessFoldAfter * FramesPerMinute / 60f);
+        int window, warm;
+        if (total >= fold + 2 * round) (window, warm) = (round, fold);
+        else
+        {
+            window = Math.Max(1, minutes / 6) * FramesPerMinute;
+            warm = Math.Max(FramesPerMinute / 2, window / 2);
+            if (warm + window > total - window) warm = Math.Max(0, total - 2 * window);
+        }
 
         int exceptions = 0, errors = 0;
         var errorKinds = new Dictionary<string, int>();

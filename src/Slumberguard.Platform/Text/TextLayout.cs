@@ -64,6 +64,7 @@ public sealed class TextLayout
     private readonly List<Item> mItems = new();
     private readonly List<Color> mColorStack = new();
     private readonly List<(int Start, int End)> mLineRanges = new();
+    private readonly StringBuilder mPlain = new();
 
     public List<GlyphQuad> Glyphs { get; } = new();
     public List<TextLine> Lines { get; } = new();
@@ -104,14 +105,20 @@ public sealed class TextLayout
     {
         mColorStack.Clear();
         var color = style.Color;
-        var plain = new StringBuilder(text.Length);
+        // The text without its tags; a text that has none is its own plain text, so a label that changes while
+        // the game runs (a level, a count) lays out without making garbage.
+        var plain = mPlain.Clear();
+        bool tagged = false;
         int i = 0;
         while (i < text.Length)
         {
             char ch = text[i];
             if (ch == '<' && style.RichText && TryTag(text, i, ref color, out int tagLength))
             {
+                // Up to the first tag the plain text is the text itself.
+                if (!tagged) plain.Append(text, 0, i);
                 i += tagLength;
+                tagged = true;
                 continue;
             }
             int cp = ch;
@@ -121,7 +128,7 @@ public sealed class TextLayout
                 cp = char.ConvertToUtf32(ch, text[i + 1]);
                 len = 2;
             }
-            plain.Append(text, i, len);
+            if (tagged) plain.Append(text, i, len);
             if (cp != '\r')
             {
                 var item = new Item { Codepoint = cp, CharIndex = i, Color = color };
@@ -139,7 +146,7 @@ public sealed class TextLayout
             }
             i += len;
         }
-        PlainText = plain.ToString();
+        PlainText = tagged ? plain.ToString() : text;
     }
 
     /// <summary>Reads a colour tag at <paramref name="at"/>; an unmatched closing tag is swallowed.</summary>

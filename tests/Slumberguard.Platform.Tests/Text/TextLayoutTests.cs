@@ -90,6 +90,37 @@ public class TextLayoutTests
         Assert.Equal(Color.White, colours[5]);
     }
 
+    [Fact]
+    public void OneLayoutRebuiltForTaggedAndPlainTextsKeepsEachPlainText()
+    {
+        // The same layout in turn, as a label's is: what one build strips must not leak into the next.
+        var l = new TextLayout();
+        var style = TextStyle.Default(20);
+        foreach (var (text, plain) in new[]
+        {
+            ("ab<color=#FF0000>cd</color>ef", "abcdef"), ("36", "36"), ("<color=#00FF00>守护</color>", "守护"),
+            ("a < b", "a < b"), ("", ""), ("x<color=#FF0000>y", "xy"),
+        })
+        {
+            l.Build(text, Font, style);
+            Assert.Equal(plain, l.PlainText);
+        }
+    }
+
+    [Fact]
+    public void RelayingOutAnUntaggedLabelMakesNoGarbage()
+    {
+        // A level or a count changes while the battle runs; its label is laid out again in a frame that must not allocate.
+        var l = new TextLayout();
+        var style = TextStyle.Default(20);
+        l.Build("35", Font, style);
+        l.Build("36", Font, style);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        l.Build("37", Font, style);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("37", l.PlainText);
+    }
+
     [Theory]
     [InlineData("<color=#12>x</color>", 12)] // a bad colour shows as text; its closing tag is then a stray one
     [InlineData("<b>x</b>", 8)]             // unknown tags are text

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Slumberguard.Platform.Physics.Engine;
 
@@ -173,6 +174,10 @@ internal sealed class PhysicsEngine2D
     public ReadOnlySpan<ContactEvent> Events => new(mEvents, 0, mEventCount);
 
     public int PairCount => mPairs.Count;
+
+    /// <summary>What the last step walked: grid entries, broadphase candidates, solid contacts, events (for the bench).</summary>
+    public (int Entries, int Candidates, int Contacts, int Events, int Active) LastStepCounts =>
+        (mGrid.EntryCount, mPairCandidateCount, mContactCount, mEventCount, mActiveCount);
 
     public int BodyHigh => mBodyHigh;
 
@@ -591,7 +596,8 @@ internal sealed class PhysicsEngine2D
     /// <summary>
     /// Entries in [from, to) that share ea's cell, are in the given group, overlap ea's box, and whose overlap has its
     /// low corner in this cell (one of the two starts in this column and one in this row), so each pair is reported
-    /// once. Written without branches: the outcome is data-dependent and mispredictions would dominate the walk.
+    /// once. Written without branches: the outcome is data-dependent and mispredictions would dominate the walk. Each
+    /// entry is two vector tests: its head (cell, group, edge) against ea's, its box against ea's.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int Collect(ref GridEntry e0, ref GridEntry ea, int group, int from, int to)
@@ -600,20 +606,22 @@ internal sealed class PhysicsEngine2D
         if (mFound.Length < count) mFound = new int[Math.Max(count, mFound.Length * 2)];
         ref int found = ref MemoryMarshal.GetArrayDataReference(mFound);
         int k = 0;
-        long cell = Unsafe.As<int, long>(ref ea.X);
-        int edge = ea.Edge;
+        // The head's last lane holds the group in its low half and the edge bits above it; the other's edge must
+        // bring the bits ea's lacks. The shape lane is not looked at.
+        int need = (GridEntry.FirstColumn | GridEntry.FirstRow) & ~ea.Edge;
+        var headMask = Vector128.Create(-1, -1, 0, 0xFFFF | (need << 16));
+        var head = Vector128.Create(ea.X, ea.Y, 0, group | (need << 16));
         // Lanes MinX, MinY, MaxX, MaxY of the other box: the first two must not pass ea's maxima, the last two must reach its minima.
         var hi = Vector128.Create(ea.Box.MaxX, ea.Box.MaxY, float.PositiveInfinity, float.PositiveInfinity);
         var lo = Vector128.Create(float.NegativeInfinity, float.NegativeInfinity, ea.Box.MinX, ea.Box.MinY);
         for (int j = from; j < to; j++)
         {
             ref GridEntry eb = ref Unsafe.Add(ref e0, j);
+            var same = Vector128.Equals(Unsafe.As<int, Vector128<int>>(ref eb.X) & headMask, head).AsSingle();
             var box = Unsafe.As<Aabb, Vector128<float>>(ref eb.Box);
-            uint inside = (Vector128.LessThanOrEqual(box, hi) & Vector128.GreaterThanOrEqual(box, lo)).ExtractMostSignificantBits();
-            bool hit = (Unsafe.As<int, long>(ref eb.X) == cell) & (eb.Group == group)
-                & ((edge | eb.Edge) == (GridEntry.FirstColumn | GridEntry.FirstRow)) & (inside == 0xF);
+            uint hit = (same & Vector128.LessThanOrEqual(box, hi) & Vector128.GreaterThanOrEqual(box, lo)).ExtractMostSignificantBits();
             Unsafe.Add(ref found, k) = j;
-            k += hit ? 1 : 0;
+            k += hit == 0xF ? 1 : 0;
         }
         return k;
     }
@@ -710,8 +718,9 @@ internal sealed class PhysicsEngine2D
         if (sum <= 0) return;
         if (mContactCount == mContacts.Length) Array.Resize(ref mContacts, mContactCount * 2);
         ref SolverContact c = ref mContacts[mContactCount++];
-        c.BodyA = ia > 0 ? pa.Body : -1;
-        c.BodyB = ib > 0 ? pb.Body : -1;
+        // A side that does not move points at the spare slot past the bodies (see Solve).
+        c.BodyA = ia > 0 ? pa.Body : mBodyHigh;
+        c.BodyB = ib > 0 ? pb.Body : mBodyHigh;
         c.WeightA = ia / sum;
         c.WeightB = ib / sum;
         c.Normal = normal;
@@ -786,22 +795,29 @@ internal sealed class PhysicsEngine2D
     {
         var contacts = mContacts;
         // Corrections gather in a dense array of their own: the iterations touch it many times, the bodies once.
-        if (mDisp.Length < mBodyHigh) mDisp = new Vector2[mBodies.Length];
+        // The slot past the bodies stands for a side that does not move: its weight is 0, so it stays zero, and the
+        // loop below runs without a branch per side.
+        int none = mBodyHigh;
+        if (mDisp.Length <= none) mDisp = new Vector2[Math.Max(mBodies.Length, none + 1)];
         var disp = mDisp;
         int count = mContactCount;
         float slop = Slop, relax = Relaxation, maxCorrection = MaxCorrection;
+        ref Vector2 d0 = ref MemoryMarshal.GetArrayDataReference(disp);
+        ref SolverContact c0 = ref MemoryMarshal.GetArrayDataReference(contacts);
         for (int it = 0; it < Iterations; it++)
         {
             for (int k = 0; k < count; k++)
             {
-                ref SolverContact c = ref contacts[k];
-                Vector2 da = c.BodyA >= 0 ? disp[c.BodyA] : Vector2.Zero;
-                Vector2 db = c.BodyB >= 0 ? disp[c.BodyB] : Vector2.Zero;
-                float pen = c.Penetration - Vector2.Dot(db - da, c.Normal);
-                if (pen <= slop) continue;
-                float correction = MathF.Min((pen - slop) * relax, maxCorrection);
-                if (c.BodyA >= 0) disp[c.BodyA] -= c.Normal * (correction * c.WeightA);
-                if (c.BodyB >= 0) disp[c.BodyB] += c.Normal * (correction * c.WeightB);
+                ref SolverContact c = ref Unsafe.Add(ref c0, k);
+                ref Vector2 da = ref Unsafe.Add(ref d0, c.BodyA);
+                ref Vector2 db = ref Unsafe.Add(ref d0, c.BodyB);
+                Vector2 n = c.Normal;
+                // The dot product written out: the vector form goes through a slow dot instruction on the
+                // dependency chain from one contact to the next, and gives the same sum.
+                float pen = c.Penetration - ((db.X - da.X) * n.X + (db.Y - da.Y) * n.Y);
+                float correction = Correction(pen, slop, relax, maxCorrection);
+                da -= n * (correction * c.WeightA);
+                db += n * (correction * c.WeightB);
             }
         }
         bool moved = false;
@@ -809,15 +825,33 @@ internal sealed class PhysicsEngine2D
         for (int k = 0; k < count; k++)
         {
             ref SolverContact c = ref contacts[k];
-            moved |= Apply(c.BodyA, stamp, cap) | Apply(c.BodyB, stamp, cap);
+            moved |= Apply(c.BodyA, none, stamp, cap) | Apply(c.BodyB, none, stamp, cap);
         }
         // The grid was built before the separation; queries rebuild it if anything moved.
         if (moved) mGridValid = false;
     }
 
-    bool Apply(int b, int stamp, float cap)
+    /// <summary>
+    /// How far a contact corrects: nothing within the slop, else the relaxed remainder up to the cap. Without
+    /// branches: whether a contact still presses changes from contact to contact and would mispredict, and a
+    /// correction of zero leaves both sides as they were.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Correction(float pen, float slop, float relax, float cap)
     {
-        if (b < 0) return false;
+        float wanted = (pen - slop) * relax;
+        if (Sse.IsSupported)
+        {
+            // minss/maxss: the relaxed remainder is never NaN for finite contacts, so plain min and max agree with MathF's.
+            var v = Sse.MinScalar(Vector128.CreateScalarUnsafe(wanted), Vector128.CreateScalarUnsafe(cap));
+            return Sse.MaxScalar(v, Vector128<float>.Zero).ToScalar();
+        }
+        return pen > slop ? MathF.Min(wanted, cap) : 0f;
+    }
+
+    bool Apply(int b, int none, int stamp, float cap)
+    {
+        if (b == none) return false;
         ref Body body = ref mBodies[b];
         ref Vector2 d = ref mDisp[b];
         if (d == Vector2.Zero) return false;

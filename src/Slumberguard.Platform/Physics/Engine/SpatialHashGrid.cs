@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Slumberguard.Platform.Physics.Engine;
 
@@ -7,15 +8,20 @@ internal struct Aabb
     public float MinX, MinY, MaxX, MaxY;
 }
 
-/// <summary>A shape's presence in one cell, carrying everything the pair walk needs so a bucket reads sequentially.</summary>
+/// <summary>
+/// A shape's presence in one cell, carrying everything the pair walk needs so a bucket reads sequentially. The
+/// layout is fixed: the walk tests the first 16 bytes (cell, group, edge) and the box as two vectors.
+/// </summary>
+[StructLayout(LayoutKind.Explicit, Size = 32)]
 internal struct GridEntry
 {
-    public int X, Y;
-    public int Shape;
-    public ushort Group;
+    [FieldOffset(0)] public int X;
+    [FieldOffset(4)] public int Y;
+    [FieldOffset(8)] public int Shape;
+    [FieldOffset(12)] public ushort Group;
     /// <summary><see cref="FirstColumn"/> and <see cref="FirstRow"/>: this is the shape's leftmost column / lowest row.</summary>
-    public byte Edge;
-    public Aabb Box;
+    [FieldOffset(14)] public byte Edge;
+    [FieldOffset(16)] public Aabb Box;
 
     public const byte FirstColumn = 1, FirstRow = 2;
 }
@@ -94,49 +100,56 @@ internal sealed class SpatialHashGrid
         if (IsBig.Length < shapeCapacity) IsBig = new bool[shapeCapacity];
         for (int i = 0; i < BigCount; i++) IsBig[Big[i]] = false;
         BigCount = 0;
-        PresentGroups = 0;
-        MinCellX = MinCellY = int.MaxValue;
-        MaxCellX = MaxCellY = int.MinValue;
-        Bounds = new Aabb { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
 
         // Two passes over the shapes: count entries per bucket, then write each entry straight into its place.
         var start = BucketStart;
         Array.Clear(start, 0, buckets + 1);
         if (mRanges.Length < count) mRanges = new CellRange[Math.Max(count, mRanges.Length * 2)];
         int n = 0;
+        // Running bounds and groups in locals: as fields they would be read and written back on every shape.
+        ulong present = 0;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        int cellMinX = int.MaxValue, cellMinY = int.MaxValue, cellMaxX = int.MinValue, cellMaxY = int.MinValue;
         for (int k = 0; k < count; k++)
         {
             int s = shapes[k];
             int g = groups[s];
-            PresentGroups |= 1UL << g;
+            present |= 1UL << g;
             ref Aabb b = ref boxes[s];
-            if (b.MinX < Bounds.MinX) Bounds.MinX = b.MinX;
-            if (b.MinY < Bounds.MinY) Bounds.MinY = b.MinY;
-            if (b.MaxX > Bounds.MaxX) Bounds.MaxX = b.MaxX;
-            if (b.MaxY > Bounds.MaxY) Bounds.MaxY = b.MaxY;
+            if (b.MinX < minX) minX = b.MinX;
+            if (b.MinY < minY) minY = b.MinY;
+            if (b.MaxX > maxX) maxX = b.MaxX;
+            if (b.MaxY > maxY) maxY = b.MaxY;
+            int x0 = Cell(b.MinX), x1 = Cell(b.MaxX), y0 = Cell(b.MinY), y1 = Cell(b.MaxY);
             ref CellRange r = ref mRanges[k];
-            r.X0 = Cell(b.MinX);
-            r.X1 = Cell(b.MaxX);
-            r.Y0 = Cell(b.MinY);
-            r.Y1 = Cell(b.MaxY);
-            long cells = (long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1);
+            r.X0 = x0;
+            r.Y0 = y0;
+            r.Y1 = y1;
+            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
             if (cells > MaxCellsPerShape)
             {
                 if (BigCount == Big.Length) Array.Resize(ref Big, BigCount * 2);
                 Big[BigCount++] = s;
                 IsBig[s] = true;
-                r.X1 = r.X0 - 1; // no cells
+                r.X1 = x0 - 1; // no cells
                 continue;
             }
-            if (r.X0 < MinCellX) MinCellX = r.X0;
-            if (r.Y0 < MinCellY) MinCellY = r.Y0;
-            if (r.X1 > MaxCellX) MaxCellX = r.X1;
-            if (r.Y1 > MaxCellY) MaxCellY = r.Y1;
-            for (int y = r.Y0; y <= r.Y1; y++)
-                for (int x = r.X0; x <= r.X1; x++)
+            r.X1 = x1;
+            if (x0 < cellMinX) cellMinX = x0;
+            if (y0 < cellMinY) cellMinY = y0;
+            if (x1 > cellMaxX) cellMaxX = x1;
+            if (y1 > cellMaxY) cellMaxY = y1;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
                     start[BucketOf(x, y, g) + 1]++;
             n += (int)cells;
         }
+        PresentGroups = present;
+        Bounds = new Aabb { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
+        MinCellX = cellMinX;
+        MinCellY = cellMinY;
+        MaxCellX = cellMaxX;
+        MaxCellY = cellMaxY;
         EntryCount = n;
         if (Entries.Length < n)
         {
@@ -150,11 +163,11 @@ internal sealed class SpatialHashGrid
         var entries = Entries;
         for (int k = 0; k < count; k++)
         {
-            ref CellRange r = ref mRanges[k];
+            var r = mRanges[k];
             if (r.X1 < r.X0) continue;
             int s = shapes[k];
             int g = groups[s];
-            ref Aabb b = ref boxes[s];
+            var b = boxes[s];
             for (int y = r.Y0; y <= r.Y1; y++)
             {
                 for (int x = r.X0; x <= r.X1; x++)
