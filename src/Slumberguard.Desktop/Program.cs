@@ -135,7 +135,9 @@ public static class Program
             }
             try
             {
+                BootTrace.Mark("opening the window");
                 window = new Window(options);
+                BootTrace.Mark("window open");
             }
             catch (WindowException e)
             {
@@ -186,6 +188,7 @@ public static class Program
         if (options.Overlay) Game.Characters.Enemies.FPS.ShowInfo = true;
         try
         {
+            BootTrace.Mark("loop starts");
             SceneManager.LoadScene(0);
             int frame = 0, battleFrame = -1;
             bool statusSeedsGiven = false;
@@ -256,8 +259,11 @@ public static class Program
                 else
                 {
                     long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                    double traced = BootTrace.Enabled ? BootTrace.Now : 0;
                     window.BeginFrame();
                     host.RunFrame(dt);
+                    if (BootTrace.Enabled)
+                        BootTrace.Span($"frame {frame} (draw {host.Runtime.LastDrawMilliseconds:0.0} ms)", traced);
                     if (last && options.ScreenshotPath is { } shot) screenshotError = window.Screenshot(shot);
                     foreach (var (atFrame, atPath) in options.ScreenshotsAt)
                     {
@@ -269,7 +275,14 @@ public static class Program
                     host.AddPresentedFrame(start, System.Diagnostics.Stopwatch.GetTimestamp());
                 }
                 if (host.BootMilliseconds is null && MenuTakesInput())
+                {
                     host.BootMilliseconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+                    if (BootTrace.Enabled)
+                    {
+                        BootTrace.Mark("menu takes input");
+                        foreach (var line in BootTrace.Stop()) Console.Error.WriteLine("boot: " + line);
+                    }
+                }
                 heroHp = HeroHp();
                 chiefHp = ChiefHp();
                 frame++;
@@ -283,6 +296,13 @@ public static class Program
         {
             Log.Exception(e, "fatal");
             fatal = $"{e.GetType().Name}: {e.Message}";
+        }
+
+        // A start-up that never reached the menu says where its time went all the same.
+        if (BootTrace.Enabled)
+        {
+            BootTrace.Mark($"the run ends after {framesRun} frames without the menu");
+            foreach (var line in BootTrace.Stop()) Console.Error.WriteLine("boot: " + line);
         }
 
         // A run that ended before a chosen frame must not pass as if its screenshot were saved.

@@ -39,8 +39,11 @@ public sealed class BoundedRunTests : IDisposable
         Assert.True(run.ExitCode == Program.ExitStartupFailed, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("游戏数据损坏或缺失", r.GetProperty("error").GetString());
         Assert.Equal(0, r.GetProperty("scene").GetInt32());
-        // Inline loads fail within a few frames; on the clock within a few hundred.
-        Assert.InRange(r.GetProperty("frames").GetInt32(), 1, 2000);
+        // Inline loads fail within a few frames. On the clock the main thread keeps running frames (a headless one
+        // takes a fraction of a millisecond) while the workers read, so it counts thousands, but it ends on the
+        // error and not at the cap a run without a battle gives up at.
+        int bound = args.Contains("--dt") ? 2000 : Program.NoBattleFrameCap / 2;
+        Assert.InRange(r.GetProperty("frames").GetInt32(), 1, bound);
     }
 
     [Fact]

@@ -164,46 +164,65 @@ public class ConfigManager : Singleton<ConfigManager>
         // it runs beside the window's frames, and the main thread only stores what was read.
         if (table is TableAsset worked && error is null && WorkerResolver is { } offThread && !Workers.Inline)
         {
-            var bundleName = TableBundles[index].Bundle;
             int generation = MainThread.Generation;
-            Workers.Run(() =>
-            {
-                var read = ReadOffThread(worked, offThread);
-                MainThread.Post(() =>
-                {
-                    if (read is not { } r) StoreRead(index, ReadTableAsset(bundleName, worked));
-                    else
-                    {
-                        if (r.Read is { } done) NoteMissing(bundleName, done);
-                        StoreRead(index, (r.Read?.Table, r.Error));
-                    }
-                }, generation);
-            });
+            Workers.Run(() => ReadOnWorker(index, worked, offThread, generation, readAhead: true));
             return;
         }
         if (table is TableAsset text && error is null) (table, error) = ReadTableAsset(TableBundles[index].Bundle, text);
         StoreRead(index, (table, error));
     }
 
-    // Null when a reference needs the main thread: the caller reads the table again there.
-    private static (TableReadResult? Read, string? Error)? ReadOffThread(TableAsset text, WorkerAssetResolver resolver)
+    // Worker. A table naming assets of bundles not read yet has those decoded here, finished on the main thread and
+    // is read once more here; only what still needs the main thread after that is read there.
+    private void ReadOnWorker(int index, TableAsset text, WorkerAssetResolver resolver, int generation, bool readAhead)
     {
-        bool needsMain = false;
+        var bundleName = TableBundles[index].Bundle;
+        double traced = BootTrace.Enabled ? BootTrace.Now : 0;
+        var (read, unread) = ReadOffThread(text, resolver);
+        if (BootTrace.Enabled) BootTrace.Span($"table {bundleName} read on a worker, waits for {string.Join(",", unread)}", traced);
+        if (read is { } r)
+        {
+            MainThread.Post(() =>
+            {
+                if (r.Read is { } done) NoteMissing(bundleName, done);
+                StoreRead(index, (r.Read?.Table, r.Error));
+            }, generation);
+            return;
+        }
+        var ahead = readAhead && unread.Count > 0 ? BundleReadAhead.Decode(unread) : null;
+        MainThread.Post(() =>
+        {
+            if (ahead is { Count: > 0 })
+            {
+                ahead.Complete();
+                Workers.Run(() => ReadOnWorker(index, text, resolver, generation, readAhead: false));
+                return;
+            }
+            double traced = BootTrace.Enabled ? BootTrace.Now : 0;
+            StoreRead(index, ReadTableAsset(bundleName, text));
+            if (BootTrace.Enabled) BootTrace.Span("table read on the main thread: " + bundleName, traced);
+        }, generation);
+    }
+
+    // No result when a reference needs the main thread; then the bundles it waits for, whose assets are not read yet.
+    private static ((TableReadResult? Read, string? Error)? Result, List<string> Unread) ReadOffThread(TableAsset text, WorkerAssetResolver resolver)
+    {
+        var unread = new List<string>();
         Asset? Resolve(string b, string a, Type t)
         {
             if (resolver(b, a, t, out var found)) return found;
-            needsMain = true;
+            if (!unread.Contains(b)) unread.Add(b);
             return null;
         }
         try
         {
             var read = TableSerializer.Read(text, Resolve);
-            if (needsMain) return null;
-            return (read, null);
+            if (unread.Count > 0) return (null, unread);
+            return ((read, null), unread);
         }
         catch (Exception e)
         {
-            return needsMain ? null : (null, e.Message);
+            return unread.Count > 0 ? (null, unread) : ((null, e.Message), unread);
         }
     }
 

@@ -16,6 +16,8 @@ public sealed class AssetBundle
     private IReadOnlyList<BundleEntry>? mEntries;
     private Asset[]? mAssets;
     private BundleAssetsRequest? mPendingRead;
+    // One decode of the bundle's data for every worker that reads it ahead, however many ask at once.
+    private Lazy<Asset?[]>? mSharedDecode;
 
     /// <summary>File name (the hashed name, or "StreamingAssets" for the manifest).</summary>
     public string Name { get; }
@@ -128,9 +130,26 @@ public sealed class AssetBundle
         return mAssets!;
     }
 
+    /// <summary>
+    /// Any thread: the bundle's data decoded once and shared by every caller (a copy each, since finishing fills it
+    /// in). A decode in progress is waited for rather than done twice.
+    /// </summary>
+    internal Asset?[] DecodeShared()
+    {
+        var entries = Entries;
+        var shared = mSharedDecode;
+        if (shared == null)
+        {
+            var made = new Lazy<Asset?[]>(() => AssetDecoder.DecodeData(entries, Name), LazyThreadSafetyMode.ExecutionAndPublication);
+            shared = Interlocked.CompareExchange(ref mSharedDecode, made, null) ?? made;
+        }
+        return (Asset?[])shared.Value.Clone();
+    }
+
     private void Complete(Asset[] assets)
     {
         mAssets = assets;
+        mSharedDecode = null;
         var pending = mPendingRead;
         mPendingRead = null;
         pending?.Finish(assets, null);
@@ -216,6 +235,7 @@ public sealed class AssetBundle
         lock (sLoaded)
             if (sLoaded.TryGetValue(Name, out var b) && b == this) sLoaded.Remove(Name);
         mEntries = null;
+        mSharedDecode = null;
         var pending = mPendingRead;
         mPendingRead = null;
         pending?.Finish([], $"bundle '{Name}' was unloaded before its assets were read");

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Slumberguard.Platform.Assets;
 
 /// <summary>
@@ -10,6 +12,8 @@ public sealed class BundleAssetsRequest
     private readonly AssetBundle mBundle;
     private volatile bool mWorkerDone;
     private Asset?[]? mDecoded;
+    // The unread bundles its templates name, decoded beside it.
+    private BundleReadAhead? mAhead;
     private string? mWorkerError;
 
     private bool mFinished;
@@ -24,8 +28,13 @@ public sealed class BundleAssetsRequest
         mBundle = bundle;
         Workers.Run(() =>
         {
-            try { mDecoded = AssetDecoder.DecodeData(entries, bundle.Name); }
+            double traced = BootTrace.Enabled ? BootTrace.Now : 0;
+            try { mDecoded = bundle.DecodeShared(); }
             catch (Exception e) { mWorkerError = e.Message; }
+            if (BootTrace.Enabled) BootTrace.Span("decoded " + bundle.Name, traced);
+            // Only a help: without it the templates read what they name on the main thread, as they always could.
+            try { if (mWorkerError is null) mAhead = BundleReadAhead.Decode(BundleReadAhead.ReferencedBundles(entries, bundle.Name), bundle.Name); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or BundleFormatException) { mAhead = null; }
             mWorkerDone = true;
             MainThreadHop.Post(TryFinish, mGeneration);
         });
@@ -75,8 +84,12 @@ public sealed class BundleAssetsRequest
     {
         if (mFinished || !mWorkerDone) return;
         if (mWorkerError != null || mDecoded == null) { mBundle.FailPendingRead(this, mWorkerError ?? "read failed"); return; }
+        double traced = BootTrace.Enabled ? BootTrace.Now : 0;
+        mAhead?.Complete();
+        mAhead = null;
         try { mBundle.CompleteFromWorker(mDecoded); }
         catch (Exception e) when (e is BundleFormatException or TemplateFormatException or InvalidOperationException) { mBundle.FailPendingRead(this, e.Message); }
+        if (BootTrace.Enabled) BootTrace.Span("bundle read finished: " + mBundle.Name, traced);
     }
 
     internal void Finish(IReadOnlyList<Asset> assets, string? error)
@@ -86,6 +99,7 @@ public sealed class BundleAssetsRequest
         mAssets = assets;
         mError = error;
         mDecoded = null;
+        mAhead = null;
         var done = mCompleted;
         mCompleted = null;
         done?.Invoke(this);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace Slumberguard.Platform.Assets;
 
@@ -141,14 +142,52 @@ public static class PngCodec
         }
     }
 
+    // A loop per filter: pages are decoded at start-up, where every row of a large page counts. Optimised at once,
+    // since a start-up decode runs each of these only a few times but over millions of bytes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(int type, ReadOnlySpan<byte> src, ReadOnlySpan<byte> prev, int bpp, Span<byte> dst)
     {
-        for (int i = 0; i < src.Length; i++)
+        int n = src.Length;
+        int head = Math.Min(bpp, n);
+        if (prev.IsEmpty)
         {
-            int a = i >= bpp ? dst[i - bpp] : 0;
-            int b = prev.IsEmpty ? 0 : prev[i];
-            int c = i >= bpp && !prev.IsEmpty ? prev[i - bpp] : 0;
-            dst[i] = (byte)(src[i] + Predict(type, a, b, c));
+            // The first row: the row above reads as zeros, so up is none, average halves the left, Paeth is left.
+            switch (type)
+            {
+                case 0: case 2: src.CopyTo(dst); return;
+                case 1: case 4:
+                    src[..head].CopyTo(dst);
+                    for (int i = bpp; i < n; i++) dst[i] = (byte)(src[i] + dst[i - bpp]);
+                    return;
+                default:
+                    src[..head].CopyTo(dst);
+                    for (int i = bpp; i < n; i++) dst[i] = (byte)(src[i] + (dst[i - bpp] >> 1));
+                    return;
+            }
+        }
+        switch (type)
+        {
+            case 0: src.CopyTo(dst); return;
+            case 1:
+                src[..head].CopyTo(dst);
+                for (int i = bpp; i < n; i++) dst[i] = (byte)(src[i] + dst[i - bpp]);
+                return;
+            case 2:
+                for (int i = 0; i < n; i++) dst[i] = (byte)(src[i] + prev[i]);
+                return;
+            case 3:
+                for (int i = 0; i < head; i++) dst[i] = (byte)(src[i] + (prev[i] >> 1));
+                for (int i = bpp; i < n; i++) dst[i] = (byte)(src[i] + ((dst[i - bpp] + prev[i]) >> 1));
+                return;
+            default:
+                for (int i = 0; i < head; i++) dst[i] = (byte)(src[i] + prev[i]);
+                for (int i = bpp; i < n; i++)
+                {
+                    int a = dst[i - bpp], b = prev[i], c = prev[i - bpp];
+                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    dst[i] = (byte)(src[i] + (pa <= pb && pa <= pc ? a : pb <= pc ? b : c));
+                }
+                return;
         }
     }
 
@@ -179,6 +218,7 @@ public static class PngCodec
         s.Write(b4);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static uint Crc(ReadOnlySpan<byte> data)
     {
         uint c = 0xFFFFFFFF;

@@ -42,6 +42,9 @@ public sealed class DrawList
     public int CommandCount => mCommandCount;
     public int QuadCount => mVertexCount / 4;
 
+    /// <summary>Every quad's vertices in the order they were added (four a quad).</summary>
+    public ReadOnlySpan<QuadVertex> Vertices => mVertices.AsSpan(0, mVertexCount);
+
     public void Clear()
     {
         mVertexCount = 0;

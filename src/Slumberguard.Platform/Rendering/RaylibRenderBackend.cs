@@ -354,16 +354,18 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         Rlgl.EnableTexture(src.Id);
 
         // Targets are stored bottom row first, so v runs upwards.
-        var white = Color32.White;
-        mStaging[0] = new QuadVertex(new Vector2(0, 0), new Vector2(0, 1), white);
-        mStaging[1] = new QuadVertex(new Vector2(0, h), new Vector2(0, 0), white);
-        mStaging[2] = new QuadVertex(new Vector2(w, h), new Vector2(1, 0), white);
-        mStaging[3] = new QuadVertex(new Vector2(w, 0), new Vector2(1, 1), white);
+        var region = pass.Region.Span;
+        int quads = region.IsEmpty ? 1 : Math.Min(region.Length, ChunkQuads);
+        for (int q = 0; q < quads; q++)
+        {
+            var rect = region.IsEmpty ? new Rect(0, 0, w, h) : region[q];
+            PassQuad(mStaging.AsSpan(q * 4, 4), rect, w, h);
+        }
         int r = mRing;
         mRing = (mRing + 1) % RingSize;
         Rlgl.EnableVertexArray(mVao[r]);
-        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, 4 * sizeof(QuadVertex), 0);
-        Rlgl.DrawVertexArrayElements(0, 6, null);
+        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, quads * 4 * sizeof(QuadVertex), 0);
+        Rlgl.DrawVertexArrayElements(0, quads * 6, null);
         Rlgl.DisableVertexArray();
 
         if (pass.Glow is not null)
@@ -375,6 +377,17 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
+    }
+
+    private static void PassQuad(Span<QuadVertex> v, Rect rect, int w, int h)
+    {
+        var white = Color32.White;
+        float x0 = rect.XMin, x1 = rect.XMax, y0 = rect.YMin, y1 = rect.YMax;
+        float u0 = x0 / w, u1 = x1 / w, v0 = 1f - y0 / h, v1 = 1f - y1 / h;
+        v[0] = new QuadVertex(new Vector2(x0, y0), new Vector2(u0, v0), white);
+        v[1] = new QuadVertex(new Vector2(x0, y1), new Vector2(u0, v1), white);
+        v[2] = new QuadVertex(new Vector2(x1, y1), new Vector2(u1, v1), white);
+        v[3] = new QuadVertex(new Vector2(x1, y0), new Vector2(u1, v0), white);
     }
 
     // Colour only: Raylib's own render textures carry a depth buffer that every clear would fill for nothing.

@@ -368,7 +368,65 @@ public sealed class RenderSystem
             (glow, spare) = (spare, glow);
         }
         b.SetTarget(null);
-        b.Blit(glow, new PostPass(PostPassKind.GlowAdd) { Intensity = bloom.Intensity });
+        // Texels the blur cannot reach stay black, and adding black changes nothing: the add covers only the
+        // cells near something that glows. Each round of the blur reaches three texels, the stretch one more.
+        float reach = (passes * 3 + 2) * (float)width / qw;
+        int rects = GlowRegion(width, height, reach);
+        if (rects == 0) return;
+        var region = rects == 1 && mGlowRects[0].Width >= width && mGlowRects[0].Height >= height ? default : mGlowRects.AsMemory(0, rects);
+        b.Blit(glow, new PostPass(PostPassKind.GlowAdd) { Intensity = bloom.Intensity, Region = region });
+    }
+
+    private const int GlowCell = 40;
+    private bool[] mGlowCells = [];
+    private Rect[] mGlowRects = [];
+
+    /// <summary>
+    /// Marks the cells of the screen within <paramref name="reach"/> pixels of a glowing quad and gathers them into
+    /// rectangles (runs along a row, merged down while the run below is the same); returns how many.
+    /// </summary>
+    internal int GlowRegion(int width, int height, float reach)
+    {
+        int cols = (width + GlowCell - 1) / GlowCell, rows = (height + GlowCell - 1) / GlowCell;
+        if (mGlowCells.Length < cols * rows) mGlowCells = new bool[cols * rows];
+        else Array.Clear(mGlowCells, 0, cols * rows);
+        if (mGlowRects.Length < cols * rows) mGlowRects = new Rect[cols * rows];
+        var v = mGlowing.Vertices;
+        for (int i = 0; i + 3 < v.Length; i += 4)
+        {
+            float x0 = v[i].Position.X, x1 = x0, y0 = v[i].Position.Y, y1 = y0;
+            for (int k = 1; k < 4; k++)
+            {
+                var p = v[i + k].Position;
+                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            }
+            if (!(x1 + reach > 0 && y1 + reach > 0 && x0 - reach < width && y0 - reach < height)) continue;
+            int c0 = Math.Clamp((int)((x0 - reach) / GlowCell), 0, cols - 1), c1 = Math.Clamp((int)((x1 + reach) / GlowCell), 0, cols - 1);
+            int r0 = Math.Clamp((int)((y0 - reach) / GlowCell), 0, rows - 1), r1 = Math.Clamp((int)((y1 + reach) / GlowCell), 0, rows - 1);
+            for (int r = r0; r <= r1; r++)
+                mGlowCells.AsSpan(r * cols + c0, c1 - c0 + 1).Fill(true);
+        }
+        int count = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            int rowStart = count;
+            for (int c = 0; c < cols;)
+            {
+                if (!mGlowCells[r * cols + c]) { c++; continue; }
+                int end = c;
+                while (end < cols && mGlowCells[r * cols + end]) end++;
+                float x = c * GlowCell, w = Math.Min(end * GlowCell, width) - x, y = r * GlowCell, h = Math.Min((r + 1) * GlowCell, height) - y;
+                // The same run on the row above grows down instead of starting a rectangle.
+                int above = -1;
+                for (int k = 0; k < rowStart; k++)
+                    if (mGlowRects[k].X == x && mGlowRects[k].Width == w && mGlowRects[k].YMax == y) { above = k; break; }
+                if (above >= 0) mGlowRects[above].Height += h;
+                else mGlowRects[count++] = new Rect(x, y, w, h);
+                c = end;
+            }
+        }
+        return count;
     }
 
     private static (float Density, float End, float Span) FogTerms(FogSettings fog)

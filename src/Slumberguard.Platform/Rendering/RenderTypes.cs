@@ -115,6 +115,11 @@ public readonly record struct PostPass(PostPassKind Kind)
     /// <see cref="PostPassKind.BloomCombine"/>), so fog over a bloomed picture costs no pass of its own.
     /// </summary>
     public FogRamp? Fog { get; init; }
+    /// <summary>
+    /// Where the pass draws, in target pixels (origin top-left); empty for the whole target. Passes that write
+    /// every pixel of their target take none.
+    /// </summary>
+    public ReadOnlyMemory<Rect> Region { get; init; }
 }
 
 /// <summary>

@@ -253,6 +253,33 @@ public sealed class TemplateFormatTests : IDisposable
         }
     }
 
+    // The art bundle is loaded again, unread, so the template's read has to read it (ahead, on the worker) too.
+    [Fact]
+    public void An_async_template_read_reads_an_unread_dependency_and_uses_its_assets()
+    {
+        var payload = TemplateFormat.Serialize(MakeTree());
+        mArt.Unload(false);
+        var art = AssetBundle.LoadFromMemory(BundleContainer.Write(BundleFixture.SampleEntries()), BundleNames.FileName("zh_cn_high_art"));
+        var req = AssetBundle.LoadFromMemory(BundleContainer.Write([new BundleEntry(AssetKind.Template, "Hero", payload)]), "hero").LoadAllAssetsAsync();
+        BundleFixture.WaitUntil(() => req.IsDone);
+        Assert.Null(req.Error);
+        Assert.True(art.AllAssetsLoaded);
+        Assert.Same(art.LoadAsset<Sprite>("orb"), Assert.IsType<TemplateAsset>(req.Asset).Root.GetComponent<Probe>()!.Icon);
+    }
+
+    [Fact]
+    public void A_damaged_unread_dependency_fails_the_template_read_with_its_own_error()
+    {
+        var payload = TemplateFormat.Serialize(MakeTree());
+        mArt.Unload(false);
+        var entries = BundleFixture.SampleEntries().ToList();
+        entries[1] = new BundleEntry(AssetKind.Texture, "battle_page0", new byte[] { 0, 1, 2, 3 });
+        AssetBundle.LoadFromMemory(BundleContainer.Write(entries), BundleNames.FileName("zh_cn_high_art"));
+        var req = AssetBundle.LoadFromMemory(BundleContainer.Write([new BundleEntry(AssetKind.Template, "Hero", payload)]), "hero").LoadAllAssetsAsync();
+        BundleFixture.WaitUntil(() => req.IsDone);
+        Assert.Contains("battle_page0", req.Error);
+    }
+
     [Fact]
     public void A_template_whose_dependency_is_not_loaded_fails_its_read()
     {

@@ -88,6 +88,32 @@ public class PostProcessTests : DrawTest
         Assert.Empty(Backend.Passes);
     }
 
+    [Fact]
+    public void TheGlowIsAddedOnlyWhereTheBlurCanReach()
+    {
+        // A shot near the left edge of the 1000 × 500 screen (50 px a unit): its quad spans x 25..75, y 225..275.
+        var shot = SpriteAt(MakeSprite(MakeTexture(), 16), -9f, 0f, order: 10, name: "shot");
+        shot.Glows = true;
+        Cam.GameObject.AddComponent<PostProcessVolume>().Bloom.FromGlowingOnly = true;
+        Frame();
+        var region = Backend.Passes.Single(p => p.Pass.Kind == PostPassKind.GlowAdd).Pass.Region.ToArray();
+        Assert.NotEmpty(region);
+        bool Covered(float x, float y) => region.Any(r => x >= r.XMin && x <= r.XMax && y >= r.YMin && y <= r.YMax);
+        // One blur round reaches three texels of the eighth-size target and the stretch one more: 32 px, then the
+        // cells round it out. The shot and its halo are inside, the far side of the screen is not.
+        foreach (var (x, y) in new[] { (25f, 225f), (75f, 275f), (50f, 250f), (75f + 32f, 250f), (50f, 225f - 32f) })
+            Assert.True(Covered(x, y), $"({x}, {y}) should get the glow");
+        Assert.False(Covered(900f, 250f));
+        Assert.All(region, r => Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= 1000 && r.YMax <= 500));
+
+        // Glow over the whole screen: the add covers the whole target, as one quad.
+        for (float x = -10f; x <= 10f; x += 1.5f)
+            for (float y = -5f; y <= 5f; y += 1.5f)
+                SpriteAt(MakeSprite(MakeTexture(), 16), x, y, order: 10).Glows = true;
+        Frame();
+        Assert.True(Backend.Passes.Single(p => p.Pass.Kind == PostPassKind.GlowAdd).Pass.Region.IsEmpty);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
