@@ -53,18 +53,21 @@ public class ContentWorld : GameWorld
         return $"scene {SceneManager.ActiveSceneIndex}, frame {Time.FrameCount}, notify '{UIManager.Instance.LastNotify}', panels: " + string.Join(", ", shown);
     }
 
-    /// <summary>Taps the start panel's start button until the hero screen is up, at most three times.</summary>
-    /// <remarks>Under heavy load a tap on the start panel is now and then lost (the panel stays shown, the hero
-    /// screen never opens) for a reason not found yet; a player would tap again, and so does this.</remarks>
-    public void TapStart()
+    /// <summary>Taps a button of the menu until what it does has happened, at most three times.</summary>
+    /// <remarks>Under heavy load a tap on a menu screen just after boot is now and then lost (the screen stays as it
+    /// was) for a reason not found yet; a player would tap again, and so does this.</remarks>
+    public void TapUntil(Func<GameObject?> find, string what, Func<bool> done)
     {
-        for (int tries = 0; ; tries++)
+        for (int tries = 0; tries < 3; tries++)
         {
-            Tap(MenuRoad.StartButton, "start button");
-            if (Host.RunUntil(() => MenuRoad.HeroSure() != null || MenuRoad.StartButton() == null, 300)) return;
-            if (tries == 2) return;
+            Tap(find, what);
+            if (Host.RunUntil(done, 300)) return;
         }
     }
+
+    /// <summary>Taps the start panel's start button until the hero screen is up.</summary>
+    public void TapStart() =>
+        TapUntil(MenuRoad.StartButton, "start button", () => MenuRoad.HeroSure() != null || MenuRoad.StartButton() == null);
 
     /// <summary>From the start panel to the gifts: start, the hero screen's sure, the map, the difficulty's start.</summary>
     public void TapToGifts(int? mapId = null)

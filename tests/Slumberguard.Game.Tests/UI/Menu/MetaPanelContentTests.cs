@@ -128,10 +128,12 @@ public class MetaPanelContentTests : ContentWorld
         BootToMenu();
         var guide = Assert.IsType<UIGuidePanel>(M.OpenUIPanelByEnum(T.E_Guide_Panel));
         var shown = new List<int>();
+        int Page() => guide.ListGuideView.FindIndex(p => p.GameObject.ActiveSelf);
         for (int i = 0; i <= guide.ListGuideView.Count; i++)
         {
-            shown.Add(guide.ListGuideView.FindIndex(p => p.GameObject.ActiveSelf));
-            UI.Click(guide.NextButton!.GameObject);
+            int page = Page();
+            shown.Add(page);
+            TapUntil(() => guide.NextButton!.GameObject, "guide's next button", () => Page() != page);
         }
         Assert.Equal([.. Enumerable.Range(0, guide.ListGuideView.Count), 0], shown);
         Assert.True(guide.ListGuideView.Count >= 2);
