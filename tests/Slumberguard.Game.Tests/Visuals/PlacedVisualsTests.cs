@@ -97,19 +97,23 @@ public class PlacedVisualsTests : ContentWorld
         var efx = EffectManager.Instance.CreateEfx(Row(HeroCharacter.ReviveEffectId), hero, hero.Transform.Position);
         var sparks = efx.EfxGameObj!.Transform.Find("Sparks")!.GetComponent<ParticleSystem>()!;
         var all = new Particle[32];
-        float Spread()
+        float Spread(Vector2 from)
         {
             int n = sparks.GetParticles(all);
-            return all.Take(n).Average(p => Vector2.Distance(Xy(p.Position), Xy(hero.Transform.Position)));
+            return all.Take(n).Average(p => Vector2.Distance(Xy(p.Position), from));
         }
+        // The burst is measured from where it was let go, the pull from wherever the hero is by then.
+        var origin = Xy(sparks.Transform.Position);
         Frames(3);
         Assert.Equal(16, sparks.ParticleCount);
-        float start = Spread();
+        float start = Spread(origin);
         Frames(42); // 0.75 s: still flying out
-        float wide = Spread();
+        float wide = Spread(origin);
         Assert.True(wide > start + 0.5f, $"the burst spread from {start} only to {wide}");
+        float fromHero = Spread(Xy(hero.Transform.Position));
         Frames(30); // half a second of the pull
-        Assert.True(Spread() < wide / 4, $"the sparks were not drawn in: {Spread()} of {wide}");
+        float drawn = Spread(Xy(hero.Transform.Position));
+        Assert.True(drawn < fromHero / 4, $"the sparks were not drawn in: {drawn} of {fromHero}");
     }
 
     // ---------------------------------------------------------------- the chief's gifts
