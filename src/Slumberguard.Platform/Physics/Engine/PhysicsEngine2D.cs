@@ -568,8 +568,8 @@ internal sealed class PhysicsEngine2D
                     for (int c = 0; c < found; c++)
                     {
                         int a = ea.Shape, b = Unsafe.Add(ref e0, mFound[c]).Shape;
-                        if (a < b) Consider(a, b);
-                        else Consider(b, a);
+                        // Which side is lower varies with creation order; min and max need no branch.
+                        Consider(Math.Min(a, b), Math.Max(a, b));
                     }
                 }
             }
@@ -783,7 +783,8 @@ internal sealed class PhysicsEngine2D
         for (int i = 0; i < capacity; i++)
         {
             ref PairSlot slot = ref pairs.SlotAt(i);
-            while (slot.Key != 0 && slot.Parity != parity)
+            // One test, not two: whether a slot is taken changes from slot to slot and would mispredict.
+            while ((slot.Key != 0) & (slot.Parity != parity))
             {
                 if (slot.WantsExit) Emit(slot.A, slot.B, ContactPhase.Exit, slot.Trigger, default, default);
                 pairs.DeleteAt(i);

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Slumberguard.Platform.Physics.Engine;
 
@@ -41,6 +42,8 @@ internal sealed class SpatialHashGrid
     float mInv = 1f;
 
     CellRange[] mRanges = new CellRange[256];
+    /// <summary>Bucket of each entry in the order the first pass of a build meets them.</summary>
+    int[] mEntryBuckets = new int[256];
 
     /// <summary>Entries sorted by bucket; bucket b holds [BucketStart[b], BucketStart[b + 1]).</summary>
     public GridEntry[] Entries = new GridEntry[256];
@@ -139,10 +142,16 @@ internal sealed class SpatialHashGrid
             if (y0 < cellMinY) cellMinY = y0;
             if (x1 > cellMaxX) cellMaxX = x1;
             if (y1 > cellMaxY) cellMaxY = y1;
+            if (mEntryBuckets.Length < n + cells) Array.Resize(ref mEntryBuckets, Math.Max(n + (int)cells, mEntryBuckets.Length * 2));
             for (int y = y0; y <= y1; y++)
+            {
                 for (int x = x0; x <= x1; x++)
-                    start[BucketOf(x, y, g) + 1]++;
-            n += (int)cells;
+                {
+                    int bucket = BucketOf(x, y, g);
+                    start[bucket + 1]++;
+                    mEntryBuckets[n++] = bucket;
+                }
+            }
         }
         PresentGroups = present;
         Bounds = new Aabb { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
@@ -161,24 +170,26 @@ internal sealed class SpatialHashGrid
         var cursor = mCursor;
         Array.Copy(start, cursor, buckets);
         var entries = Entries;
+        var entryBuckets = mEntryBuckets;
+        int t = 0;
+        // Entries come in the order the first pass met them, so the buckets it noted are read straight through.
         for (int k = 0; k < count; k++)
         {
-            var r = mRanges[k];
+            ref CellRange r = ref mRanges[k];
             if (r.X1 < r.X0) continue;
             int s = shapes[k];
             int g = groups[s];
-            var b = boxes[s];
+            var box = Unsafe.As<Aabb, Vector128<float>>(ref boxes[s]);
             for (int y = r.Y0; y <= r.Y1; y++)
             {
+                int row = y == r.Y0 ? GridEntry.FirstRow : 0;
                 for (int x = r.X0; x <= r.X1; x++)
                 {
-                    ref GridEntry e = ref entries[cursor[BucketOf(x, y, g)]++];
-                    e.X = x;
-                    e.Y = y;
-                    e.Shape = s;
-                    e.Group = (ushort)g;
-                    e.Edge = (byte)((x == r.X0 ? GridEntry.FirstColumn : 0) | (y == r.Y0 ? GridEntry.FirstRow : 0));
-                    e.Box = b;
+                    ref GridEntry e = ref entries[cursor[entryBuckets[t++]]++];
+                    // The head (cell, shape, group and edge) and the box go in as two 16-byte stores.
+                    int edge = row | (x == r.X0 ? GridEntry.FirstColumn : 0);
+                    Unsafe.As<int, Vector128<int>>(ref e.X) = Vector128.Create(x, y, s, g | (edge << 16));
+                    Unsafe.As<Aabb, Vector128<float>>(ref e.Box) = box;
                 }
             }
         }
