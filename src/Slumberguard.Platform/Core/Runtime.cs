@@ -142,9 +142,9 @@ public sealed class Runtime
             try { early(); }
             catch (Exception e) { Log.Exception(e, "early update"); }
         }
-        Dispatch(mUpdate, static b => b.CallUpdate(), "Update");
+        Dispatch<UpdatePhase>(mUpdate);
         Coroutines.RunFrame();
-        Dispatch(mLate, static b => b.CallLateUpdate(), "LateUpdate");
+        Dispatch<LatePhase>(mLate);
         var draw = Draw;
         long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (draw is not null)
@@ -160,9 +160,35 @@ public sealed class Runtime
         mFixed.Compact();
     }
 
-    private void DispatchFixed() => Dispatch(mFixed, static b => b.CallFixedUpdate(), "FixedUpdate");
+    private void DispatchFixed() => Dispatch<FixedPhase>(mFixed);
 
-    private static void Dispatch(BehaviourList list, Action<Behaviour> call, string what)
+    // One walk per callback kind, each compiled with its call direct: thousands of behaviours a frame each paid
+    // for a delegate call on top of their own.
+    private interface IPhase
+    {
+        static abstract string What { get; }
+        static abstract void Call(Behaviour b);
+    }
+
+    private struct UpdatePhase : IPhase
+    {
+        public static string What => "Update";
+        public static void Call(Behaviour b) => b.CallUpdate();
+    }
+
+    private struct LatePhase : IPhase
+    {
+        public static string What => "LateUpdate";
+        public static void Call(Behaviour b) => b.CallLateUpdate();
+    }
+
+    private struct FixedPhase : IPhase
+    {
+        public static string What => "FixedUpdate";
+        public static void Call(Behaviour b) => b.CallFixedUpdate();
+    }
+
+    private static void Dispatch<TPhase>(BehaviourList list) where TPhase : struct, IPhase
     {
         int count = list.Count; // behaviours added during the walk start next time
         var items = list.Items;
@@ -172,8 +198,8 @@ public sealed class Runtime
             if (i + 4 < count) Prefetch.Object(items[i + 4]);
             var b = items[i];
             if (b is null || !b.mLive) continue;
-            try { call(b); }
-            catch (Exception e) { Log.Exception(e, $"{what} of {b.GetType().Name} on '{b.Name}'"); }
+            try { TPhase.Call(b); }
+            catch (Exception e) { Log.Exception(e, $"{TPhase.What} of {b.GetType().Name} on '{b.Name}'"); }
         }
     }
 

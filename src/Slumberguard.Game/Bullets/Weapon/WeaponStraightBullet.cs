@@ -26,6 +26,8 @@ public abstract class WeaponStraightBullet : WeaponBulletBase
     [NonSerialized] public CharacterAttributes? mFireCharacterAttri;
     [NonSerialized] public CharacterBase? mFireFighter;
     [NonSerialized] public WeaponRTSkill? mWpSkillRt;
+    // Where the speed curve was read last: flight moves forward along it, so it rarely needs a search.
+    [NonSerialized] private int mSpeedSegment;
     // Made once per bullet: every shot hands the same reset to its effect.
     [NonSerialized] private Action? mCloseCall;
 
@@ -95,7 +97,7 @@ public abstract class WeaponStraightBullet : WeaponBulletBase
             float len = up.Length();
             if (len > 1e-5f)
             {
-                float factor = AniSpeedCurve != null && AniSpeedCurve.Length > 0 ? AniSpeedCurve.Evaluate(mTimerInterVal) : 1f;
+                float factor = AniSpeedCurve != null && AniSpeedCurve.Length > 0 ? AniSpeedCurve.Evaluate(mTimerInterVal, ref mSpeedSegment) : 1f;
                 Transform.Translate(up / len * (dt * factor * Speed * (skill?.SkillParms.SpeedRatio ?? 1f)), Space.World);
             }
             AfterFlightStep();
