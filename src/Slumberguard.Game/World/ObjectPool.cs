@@ -1,3 +1,4 @@
+using Slumberguard.Game.Bullets.Weapon;
 using Slumberguard.Game.Core;
 using Slumberguard.Platform;
 
@@ -80,7 +81,18 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     {
         var clone = EngineObject.Instantiate(origin);
         clone.SetActive(false);
+        ShareReadOnlyParts(clone, origin);
         return new ObjectCollection { Name = name, ObjectContains = clone, ObjectOrigin = origin };
+    }
+
+    // A straight bullet only reads its speed curve: every copy flies along the template's own, so a thousand
+    // bullets in flight read one curve between them instead of one each.
+    private static void ShareReadOnlyParts(GameObject clone, GameObject origin)
+    {
+        var bullet = clone.GetComponent<WeaponStraightBullet>();
+        if (bullet == null) return;
+        var own = origin.GetComponent<WeaponStraightBullet>();
+        if (own != null) bullet.AniSpeedCurve = own.AniSpeedCurve;
     }
 
     public List<ObjectCollection> CreateNewObjectCollectionList(string name, GameObject origin, int instNumber)
