@@ -377,9 +377,12 @@ public sealed class RenderSystem
         b.Blit(glow, new PostPass(PostPassKind.GlowAdd) { Intensity = bloom.Intensity, Region = region });
     }
 
-    private const int GlowCell = 40;
+    // Two texels of the glow target: rounding out to cells adds little to the reach, and the rectangles stay few.
+    private const int GlowCell = 16;
     private bool[] mGlowCells = [];
     private Rect[] mGlowRects = [];
+    // Per column, the rectangle whose run started there on the row above (or -1): the run below may extend it.
+    private int[] mOpenAbove = [], mOpenHere = [];
 
     /// <summary>
     /// Marks the cells of the screen within <paramref name="reach"/> pixels of a glowing quad and gathers them into
@@ -391,6 +394,11 @@ public sealed class RenderSystem
         if (mGlowCells.Length < cols * rows) mGlowCells = new bool[cols * rows];
         else Array.Clear(mGlowCells, 0, cols * rows);
         if (mGlowRects.Length < cols * rows) mGlowRects = new Rect[cols * rows];
+        if (mOpenAbove.Length < cols)
+        {
+            mOpenAbove = new int[cols];
+            mOpenHere = new int[cols];
+        }
         var v = mGlowing.Vertices;
         for (int i = 0; i + 3 < v.Length; i += 4)
         {
@@ -408,9 +416,12 @@ public sealed class RenderSystem
                 mGlowCells.AsSpan(r * cols + c0, c1 - c0 + 1).Fill(true);
         }
         int count = 0;
+        var above = mOpenAbove.AsSpan(0, cols);
+        var here = mOpenHere.AsSpan(0, cols);
+        above.Fill(-1);
         for (int r = 0; r < rows; r++)
         {
-            int rowStart = count;
+            here.Fill(-1);
             for (int c = 0; c < cols;)
             {
                 if (!mGlowCells[r * cols + c]) { c++; continue; }
@@ -418,13 +429,13 @@ public sealed class RenderSystem
                 while (end < cols && mGlowCells[r * cols + end]) end++;
                 float x = c * GlowCell, w = Math.Min(end * GlowCell, width) - x, y = r * GlowCell, h = Math.Min((r + 1) * GlowCell, height) - y;
                 // The same run on the row above grows down instead of starting a rectangle.
-                int above = -1;
-                for (int k = 0; k < rowStart; k++)
-                    if (mGlowRects[k].X == x && mGlowRects[k].Width == w && mGlowRects[k].YMax == y) { above = k; break; }
-                if (above >= 0) mGlowRects[above].Height += h;
-                else mGlowRects[count++] = new Rect(x, y, w, h);
+                int k = above[c];
+                if (k >= 0 && mGlowRects[k].Width == w) mGlowRects[k].Height += h;
+                else mGlowRects[k = count++] = new Rect(x, y, w, h);
+                here[c] = k;
                 c = end;
             }
+            here.CopyTo(above);
         }
         return count;
     }
