@@ -369,16 +369,17 @@ public sealed class RenderSystem
         }
         b.SetTarget(null);
         // Texels the blur cannot reach stay black, and adding black changes nothing: the add covers only the
-        // cells near something that glows. Each round of the blur reaches three texels, the stretch one more.
-        float reach = (passes * 3 + 2) * (float)width / qw;
+        // cells near something that glows. Each round of the blur reaches three texels past the texels whose
+        // centres a quad covers, and the stretch reads texels less than one away: no more than that is lit.
+        float reach = (passes * 3 + 1) * (float)width / qw;
         int rects = GlowRegion(width, height, reach);
         if (rects == 0) return;
         var region = rects == 1 && mGlowRects[0].Width >= width && mGlowRects[0].Height >= height ? default : mGlowRects.AsMemory(0, rects);
         b.Blit(glow, new PostPass(PostPassKind.GlowAdd) { Intensity = bloom.Intensity, Region = region });
     }
 
-    // Two texels of the glow target: rounding out to cells adds little to the reach, and the rectangles stay few.
-    private const int GlowCell = 16;
+    // A texel of the glow target at the usual sizes: rounding out to cells adds next to nothing to the reach.
+    private const int GlowCell = 8;
     private bool[] mGlowCells = [];
     private Rect[] mGlowRects = [];
     // Per column, the rectangle whose run started there on the row above (or -1): the run below may extend it.

@@ -143,13 +143,13 @@ public class PostProcessTests : DrawTest
                 for (float y = q.Y0 - Halo; y <= q.Y1 + Halo; y += 4f)
                     if (x >= 0 && x < 1000 && y >= 0 && y < 500)
                         Assert.True(Hits(x, y) == 1, $"({x}, {y}) near a shot is added {Hits(x, y)} times");
-        // Far from every shot nothing is added: past the padded reach and one cell of rounding.
+        // Far from every shot nothing is added: past the reach and one cell of rounding.
         for (float x = 2f; x < 1000; x += 8f)
             for (float y = 2f; y < 500; y += 8f)
             {
                 float d = quads.Min(q => MathF.Max(MathF.Max(q.X0 - x, x - q.X1), MathF.Max(q.Y0 - y, y - q.Y1)));
                 Assert.True(Hits(x, y) <= 1, $"({x}, {y}) is added {Hits(x, y)} times");
-                if (d > 40f + 16f) Assert.True(Hits(x, y) == 0, $"({x}, {y}) is {d} px from every shot yet gets the glow");
+                if (d > 32f + 8f) Assert.True(Hits(x, y) == 0, $"({x}, {y}) is {d} px from every shot yet gets the glow");
             }
     }
 
