@@ -184,8 +184,13 @@ public sealed class RenderSystem
         // full-screen read. A glow from what glows needs no such copy: the world goes straight to the screen.
         bool fromGlowing = bloom is { FromGlowingOnly: true } && RenderTuning.Experiment != 2;
         var world = bloom is not null && !fromGlowing ? Target(width, height, 2) : null;
-        b.SetTarget(world);
-        b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
+        // A glow from what glows is drawn and blurred before the world: the add then finds its texture done
+        // instead of waiting for the whole world to be rasterised in the middle of the frame.
+        if (!fromGlowing)
+        {
+            b.SetTarget(world);
+            b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
+        }
 
         mWorld.Clear();
         mGlowing.Clear();
@@ -224,9 +229,15 @@ public sealed class RenderSystem
         }
         // Under bloom the passes mix the fog in as they read the world; otherwise it is drawn over it.
         if (fogRamp is not null && world is null) FogQuads(mWorld, view, fog!);
+        var glow = fromGlowing ? BlurGlow(b, bloom!, width, height) : null;
+        if (fromGlowing)
+        {
+            b.SetTarget(null);
+            b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
+        }
         mWorld.Submit(b);
         if (world is not null) Bloom(b, bloom!, world, width, height, fogRamp);
-        else if (fromGlowing) GlowFromGlowing(b, bloom!, width, height);
+        else if (glow is not null) AddGlow(b, bloom!, glow, width, height);
 
         if (mScreenDrawers.Count > 0)
         {
@@ -337,8 +348,7 @@ public sealed class RenderSystem
         var spare = Target(qw, qh, 1);
         b.SetTarget(glow);
         b.Blit(world, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold, Fog = fog });
-        int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
-        for (int i = 0; i < passes; i++)
+        for (int i = 0; i < BlurRounds(bloom); i++)
         {
             b.SetTarget(spare);
             b.Blit(glow, new PostPass(PostPassKind.Blur));
@@ -349,8 +359,8 @@ public sealed class RenderSystem
     }
 
     // What glows is drawn again, small, into the glow target, blurred there and added onto the screen: one
-    // full-screen pass, and no full-size copy of the world.
-    private void GlowFromGlowing(IRenderBackend b, BloomSettings bloom, int width, int height)
+    // full-screen pass, and no full-size copy of the world. Returns the blurred glow, or null when nothing glows.
+    private RenderTarget? BlurGlow(IRenderBackend b, BloomSettings bloom, int width, int height)
     {
         // An eighth of the screen: a blur round there spreads as far as two at a quarter, for less than one.
         int qw = Math.Max(1, width / 8), qh = Math.Max(1, height / 8);
@@ -358,20 +368,25 @@ public sealed class RenderSystem
         var spare = Target(qw, qh, 4);
         b.SetTarget(glow, width, height);
         b.Clear(new Color(0f, 0f, 0f, 0f));
-        if (mGlowing.QuadCount == 0) { b.SetTarget(null); return; }
+        if (mGlowing.QuadCount == 0) return null;
         mGlowing.Submit(b);
-        int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
-        for (int i = 0; i < passes; i++)
+        for (int i = 0; i < BlurRounds(bloom); i++)
         {
             b.SetTarget(spare);
             b.Blit(glow, new PostPass(PostPassKind.Blur));
             (glow, spare) = (spare, glow);
         }
-        b.SetTarget(null);
+        return glow;
+    }
+
+    private static int BlurRounds(BloomSettings bloom) => Math.Clamp(bloom.BlurPasses, 1, 4);
+
+    private void AddGlow(IRenderBackend b, BloomSettings bloom, RenderTarget glow, int width, int height)
+    {
         // Texels the blur cannot reach stay black, and adding black changes nothing: the add covers only the
         // cells near something that glows. Each round of the blur reaches three texels past the texels whose
         // centres a quad covers, and the stretch reads texels less than one away: no more than that is lit.
-        float reach = (passes * 3 + 1) * (float)width / qw;
+        float reach = (BlurRounds(bloom) * 3 + 1) * (float)width / glow.Width;
         int rects = GlowRegion(width, height, reach);
         if (rects == 0) return;
         var region = rects == 1 && mGlowRects[0].Width >= width && mGlowRects[0].Height >= height ? default : mGlowRects.AsMemory(0, rects);
