@@ -280,6 +280,8 @@ public sealed class BattleBench : IBenchGroup
             quiet = now == pooled ? quiet + 1 : 0;
             pooled = now;
         }
+        var roomFrom = new Dictionary<string, int>();
+        foreach (var (name, pool) in ObjectPool.Instance.Pools) roomFrom[name] = pool.ListObjCollection.Count;
         if (quiet < frames)
         {
             // Still growing: the timetable changes the mix of kinds as the run's clock goes on, and with knock-back
@@ -302,8 +304,9 @@ public sealed class BattleBench : IBenchGroup
         // kills that happen to bunch up, or a kind that happens to make up more of the crowd for a while, reach a
         // new peak now and then however long the field has been quiet; that peak then lands in the room instead of
         // cloning inside the measured frames. A pool that grows frame after frame (a leak) outgrows any fixed room
-        // and still shows as growth below. The new clones sit at the pools' ends, where the scans reach them within
-        // the frames below, so each is first used (and makes its records) while still settling.
+        // and still shows as growth below. A clone's first use makes its records (about 3.6 KB for an enemy), so each
+        // pool's next search starts at its new clones: a rare kind would otherwise keep finding a free one before
+        // them and wake a clone inside the measured frames.
         foreach (var (name, pool) in ObjectPool.Instance.Pools)
         {
             int count = pool.ListObjCollection.Count;
@@ -312,6 +315,8 @@ public sealed class BattleBench : IBenchGroup
             if (origin == null) continue;
             pool.ListObjCollection.AddRange(ObjectPool.Instance.CreateNewObjectCollectionList(name, origin, Math.Max(2, count / 8)));
         }
+        foreach (var (name, pool) in ObjectPool.Instance.Pools)
+            if (roomFrom.TryGetValue(name, out int from) && from < pool.ListObjCollection.Count) pool.LastIndex = from;
         // The damage numbers' pool also grows at each new high of numbers in flight; it gets the same room.
         int numbers = Slumberguard.Game.World.HUDPool.Instance.Count(Slumberguard.Game.UI.Hud.HUDManager.PoolName);
         if (numbers > 0)

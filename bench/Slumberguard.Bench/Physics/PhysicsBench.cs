@@ -8,7 +8,8 @@ namespace Slumberguard.Bench.Physics;
 /// contact callbacks), after warming until the crowd has closed in around the hero. Aether costs 10-80 ms a step, so
 /// it gets a shorter warm-up and is measured while the crowd is still gathering, with fewer contacts: the ratio
 /// understates the difference. Options: --core (time the bare simulation core instead), --no-baseline, --verbose
-/// (with --core also the grid entries, candidates, contacts and events per step), --cell X (another broadphase cell size).
+/// (with --core also the grid entries, candidates, contacts and events per step), --cell X (another broadphase cell size),
+/// --only=NAME (scenarios whose name starts so, e.g. for a profile of one load).
 /// </summary>
 public sealed class PhysicsBench : IBenchGroup
 {
@@ -22,8 +23,10 @@ public sealed class PhysicsBench : IBenchGroup
             (Size: new ScenarioSize("crowd_1000_bullets_3000", 1000, 3000, 400), Warmup: 1500, Steps: 800, BaselineWarmup: 40, BaselineSteps: 100),
         };
         bool verbose = args.Contains("--verbose");
+        string? only = args.FirstOrDefault(a => a.StartsWith("--only=", StringComparison.Ordinal))?["--only=".Length..];
         foreach (var s in scenarios)
         {
+            if (only is not null && !s.Size.Name.StartsWith(only, StringComparison.Ordinal)) continue;
             StepStats ours;
             float cell = CellOption(args);
             using (ICrowdBackend backend = args.Contains("--core") ? new CoreBackend(cell) : new ComponentBackend(cell))

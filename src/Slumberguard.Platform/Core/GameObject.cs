@@ -13,6 +13,10 @@ public sealed class GameObject : EngineObject
     internal bool mActiveInHierarchy;
     private string mTag = "Untagged";
     private int mLayer;
+    private static int sLayerChanges;
+
+    /// <summary>Grows whenever some object's layer changes, so a cache of layers can skip looking at every object.</summary>
+    internal static int LayerChanges => sLayerChanges;
 
     public GameObject(string name = "GameObject") : this(name, template: false, null, Type.EmptyTypes) { }
 
@@ -62,6 +66,7 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31");
+            if (value != mLayer) sLayerChanges++;
             mLayer = value;
         }
     }

@@ -47,6 +47,7 @@ public sealed class PhysicsWorld2D
     private int mChanges;
     private int mChangesAtSync = -1;
     private long mTransformsAtSync = -1;
+    private int mLayersAtSync = -1;
     private readonly List<Collider2D> mScratch = new();
     private Behaviour[] mScratchReceivers = new Behaviour[8];
 
@@ -272,6 +273,10 @@ public sealed class PhysicsWorld2D
 
         bool recheck = mAttachmentsSeen != ContactCallbacks.Attachments;
         mAttachmentsSeen = ContactCallbacks.Attachments;
+        // Objects are looked at for their layer only when some layer changed: most steps none did, and reading
+        // every object would cost a cache miss each.
+        bool layers = mLayersAtSync != GameObject.LayerChanges;
+        mLayersAtSync = GameObject.LayerChanges;
         var slots = mSlots;
         int high = Math.Min(engine.ShapeHigh, slots.Length);
         for (int h = 0; h < high; h++)
@@ -280,7 +285,7 @@ public sealed class PhysicsWorld2D
             {
                 ref var ahead = ref slots[h + 6];
                 Prefetch.Object(ahead.Transform);
-                Prefetch.Object(ahead.GameObject);
+                if (layers) Prefetch.Object(ahead.GameObject);
             }
             ref var s = ref slots[h];
             var c = s.Collider;
@@ -310,11 +315,14 @@ public sealed class PhysicsWorld2D
                 c.WriteShape(engine, h, center, angle, scale);
                 s.ShapeDirty = false;
             }
-            int layer = s.GameObject.Layer;
-            if (layer != s.Layer)
+            if (layers || s.Layer < 0)
             {
-                engine.SetLayer(h, layer);
-                s.Layer = layer;
+                int layer = s.GameObject.Layer;
+                if (layer != s.Layer)
+                {
+                    engine.SetLayer(h, layer);
+                    s.Layer = layer;
+                }
             }
             if (recheck) PushReport(c);
         }

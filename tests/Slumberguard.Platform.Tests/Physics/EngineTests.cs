@@ -237,4 +237,21 @@ public class EngineTests
         engine.Step(0.025f);
         Assert.Equal(2, engine.PairCount);
     }
+
+    [Theory]
+    // past the grid's cell range both land in its clamped edge cell
+    [InlineData(1e9f, 0.5f)]
+    [InlineData(-1e9f, 0.5f)]
+    // a box reaching to infinity covers too many cells and is kept aside
+    [InlineData(0f, float.PositiveInfinity)]
+    public void ShapesBeyondTheCellRangeStillMeet(float at, float radius)
+    {
+        var engine = new PhysicsEngine2D();
+        int b = engine.CreateBody(BodyKind.Kinematic, new Vector2(at, at));
+        engine.CreateCircle(b, new Vector2(at, at), radius);
+        engine.CreateCircle(-1, new Vector2(at + 0.5f, at), 0.5f);
+        engine.CreateCircle(-1, new Vector2(at, at + 40), 0.5f);
+        engine.Step(0.025f);
+        Assert.Equal(float.IsInfinity(radius) ? 2 : 1, engine.PairCount);
+    }
 }

@@ -546,6 +546,11 @@ internal sealed class PhysicsEngine2D
         var start = grid.BucketStart;
         ref GridEntry e0 = ref MemoryMarshal.GetArrayDataReference(grid.Entries);
         ulong present = grid.PresentGroups;
+        var partnersOf = mPartners;
+        var bucketGroups = grid.BucketGroups;
+        // Candidates go through locals: as fields they would be reloaded after every store.
+        var candidates = mPairCandidates;
+        int candidateCount = mPairCandidateCount;
         for (int bucket = 0; bucket < grid.BucketCount; bucket++)
         {
             int end = start[bucket + 1];
@@ -553,27 +558,45 @@ internal sealed class PhysicsEngine2D
             {
                 ref GridEntry ea = ref Unsafe.Add(ref e0, i);
                 int g = ea.Group;
-                ulong partners = mPartners[g];
-                if (((partners >> g) & 1) != 0 && i + 1 < end)
-                {
-                    int found = Collect(ref e0, ref ea, g, i + 1, end);
-                    for (int c = 0; c < found; c++) Consider(ea.Shape, Unsafe.Add(ref e0, mFound[c]).Shape);
-                }
+                ulong partners = partnersOf[g];
+                bool same = ((partners >> g) & 1) != 0 && i + 1 < end;
                 // Higher groups only, so each pair of groups is walked once.
-                for (ulong others = partners & present & ~((2UL << g) - 1); others != 0; others &= others - 1)
+                ulong others = partners & present & ~((2UL << g) - 1);
+                // Most entries have nothing to walk (bullets, pickups): they pay for no probe.
+                if (!same && others == 0) continue;
+                var probe = new Probe(ref ea);
+                int a = ea.Shape;
+                if (same)
+                {
+                    int found = Collect(ref e0, in probe, g, i + 1, end);
+                    if (candidates.Length - candidateCount < found) candidates = GrowCandidates(candidateCount + found);
+                    for (int c = 0; c < found; c++)
+                    {
+                        ref Candidate cand = ref candidates[candidateCount++];
+                        cand.A = a;
+                        cand.B = Unsafe.Add(ref e0, mFound[c]).Shape;
+                    }
+                }
+                for (; others != 0; others &= others - 1)
                 {
                     int h = BitOperations.TrailingZeroCount(others);
                     int other = grid.BucketOf(ea.X, ea.Y, h);
-                    int found = Collect(ref e0, ref ea, h, start[other], start[other + 1]);
+                    // Most cells hold no shape of the other group; their bucket is not even opened.
+                    if (((bucketGroups[other] >> h) & 1) == 0) continue;
+                    int found = Collect(ref e0, in probe, h, start[other], start[other + 1]);
+                    if (candidates.Length - candidateCount < found) candidates = GrowCandidates(candidateCount + found);
                     for (int c = 0; c < found; c++)
                     {
-                        int a = ea.Shape, b = Unsafe.Add(ref e0, mFound[c]).Shape;
-                        if (a < b) Consider(a, b);
-                        else Consider(b, a);
+                        int b = Unsafe.Add(ref e0, mFound[c]).Shape;
+                        ref Candidate cand = ref candidates[candidateCount++];
+                        // Which side is lower varies with creation order; min and max need no branch.
+                        cand.A = Math.Min(a, b);
+                        cand.B = Math.Max(a, b);
                     }
                 }
             }
         }
+        mPairCandidateCount = candidateCount;
 
         var boxes = mBoxes;
         for (int k = 0; k < grid.BigCount; k++)
@@ -593,27 +616,56 @@ internal sealed class PhysicsEngine2D
         }
     }
 
+    Candidate[] GrowCandidates(int needed)
+    {
+        Array.Resize(ref mPairCandidates, Math.Max(needed, mPairCandidates.Length * 2));
+        return mPairCandidates;
+    }
+
     /// <summary>
-    /// Entries in [from, to) that share ea's cell, are in the given group, overlap ea's box, and whose overlap has its
-    /// low corner in this cell (one of the two starts in this column and one in this row), so each pair is reported
-    /// once. Written without branches: the outcome is data-dependent and mispredictions would dominate the walk. Each
-    /// entry is two vector tests: its head (cell, group, edge) against ea's, its box against ea's.
+    /// What an entry tests the others of its cell against, made once per entry. The head's last lane holds the group
+    /// in its low half and the edge bits above it; the other's edge must bring the bits ea's lacks. The shape lane is
+    /// not looked at. Of the other's box (lanes MinX, MinY, MaxX, MaxY) the first two must not pass ea's maxima, the
+    /// last two must reach its minima.
+    /// </summary>
+    readonly struct Probe
+    {
+        public readonly Vector128<int> Head, HeadMask;
+        public readonly Vector128<float> Hi, Lo;
+        public readonly int Need;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Probe(ref GridEntry ea)
+        {
+            Need = (GridEntry.FirstColumn | GridEntry.FirstRow) & ~ea.Edge;
+            HeadMask = Vector128.Create(-1, -1, 0, 0xFFFF | (Need << 16));
+            Head = Vector128.Create(ea.X, ea.Y, 0, Need << 16);
+            var box = Unsafe.As<Aabb, Vector128<float>>(ref ea.Box);
+            Hi = Vector128.ConditionalSelect(Vector128.Create(-1, -1, 0, 0).AsSingle(),
+                Vector128.Shuffle(box, Vector128.Create(2, 3, 2, 3)), Vector128.Create(float.PositiveInfinity));
+            Lo = Vector128.ConditionalSelect(Vector128.Create(0, 0, -1, -1).AsSingle(),
+                Vector128.Shuffle(box, Vector128.Create(0, 1, 0, 1)), Vector128.Create(float.NegativeInfinity));
+        }
+    }
+
+    /// <summary>
+    /// Entries in [from, to) that share the probe's cell, are in the given group, overlap its box, and whose overlap
+    /// has its low corner in this cell (one of the two starts in this column and one in this row), so each pair is
+    /// reported once. Written without branches: the outcome is data-dependent and mispredictions would dominate the
+    /// walk. Each entry is two vector tests: its head (cell, group, edge) against the probe's, its box against the
+    /// probe's.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Collect(ref GridEntry e0, ref GridEntry ea, int group, int from, int to)
+    int Collect(ref GridEntry e0, in Probe probe, int group, int from, int to)
     {
         int count = to - from;
         if (mFound.Length < count) mFound = new int[Math.Max(count, mFound.Length * 2)];
         ref int found = ref MemoryMarshal.GetArrayDataReference(mFound);
         int k = 0;
-        // The head's last lane holds the group in its low half and the edge bits above it; the other's edge must
-        // bring the bits ea's lacks. The shape lane is not looked at.
-        int need = (GridEntry.FirstColumn | GridEntry.FirstRow) & ~ea.Edge;
-        var headMask = Vector128.Create(-1, -1, 0, 0xFFFF | (need << 16));
-        var head = Vector128.Create(ea.X, ea.Y, 0, group | (need << 16));
-        // Lanes MinX, MinY, MaxX, MaxY of the other box: the first two must not pass ea's maxima, the last two must reach its minima.
-        var hi = Vector128.Create(ea.Box.MaxX, ea.Box.MaxY, float.PositiveInfinity, float.PositiveInfinity);
-        var lo = Vector128.Create(float.NegativeInfinity, float.NegativeInfinity, ea.Box.MinX, ea.Box.MinY);
+        var headMask = probe.HeadMask;
+        var head = probe.Head.WithElement(3, group | (probe.Need << 16));
+        var hi = probe.Hi;
+        var lo = probe.Lo;
         for (int j = from; j < to; j++)
         {
             ref GridEntry eb = ref Unsafe.Add(ref e0, j);
@@ -783,7 +835,8 @@ internal sealed class PhysicsEngine2D
         for (int i = 0; i < capacity; i++)
         {
             ref PairSlot slot = ref pairs.SlotAt(i);
-            while (slot.Key != 0 && slot.Parity != parity)
+            // One test, not two: whether a slot is taken changes from slot to slot and would mispredict.
+            while ((slot.Key != 0) & (slot.Parity != parity))
             {
                 if (slot.WantsExit) Emit(slot.A, slot.B, ContactPhase.Exit, slot.Trigger, default, default);
                 pairs.DeleteAt(i);
