@@ -355,18 +355,21 @@ public sealed class RaylibRenderBackend : RenderBackendBase
 
         // Targets are stored bottom row first, so v runs upwards.
         var region = pass.Region.Span;
-        int quads = region.IsEmpty ? 1 : Math.Min(region.Length, ChunkQuads);
-        for (int q = 0; q < quads; q++)
+        for (int first = 0; first == 0 || first < region.Length; first += ChunkQuads)
         {
-            var rect = region.IsEmpty ? new Rect(0, 0, w, h) : region[q];
-            PassQuad(mStaging.AsSpan(q * 4, 4), rect, w, h);
+            int quads = region.IsEmpty ? 1 : Math.Min(region.Length - first, ChunkQuads);
+            for (int q = 0; q < quads; q++)
+            {
+                var rect = region.IsEmpty ? new Rect(0, 0, w, h) : region[first + q];
+                PassQuad(mStaging.AsSpan(q * 4, 4), rect, w, h);
+            }
+            int r = mRing;
+            mRing = (mRing + 1) % RingSize;
+            Rlgl.EnableVertexArray(mVao[r]);
+            fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, quads * 4 * sizeof(QuadVertex), 0);
+            Rlgl.DrawVertexArrayElements(0, quads * 6, null);
+            Rlgl.DisableVertexArray();
         }
-        int r = mRing;
-        mRing = (mRing + 1) % RingSize;
-        Rlgl.EnableVertexArray(mVao[r]);
-        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, quads * 4 * sizeof(QuadVertex), 0);
-        Rlgl.DrawVertexArrayElements(0, quads * 6, null);
-        Rlgl.DisableVertexArray();
 
         if (pass.Glow is not null)
         {

@@ -184,8 +184,13 @@ public sealed class RenderSystem
         // full-screen read. A glow from what glows needs no such copy: the world goes straight to the screen.
         bool fromGlowing = bloom is { FromGlowingOnly: true } && RenderTuning.Experiment != 2;
         var world = bloom is not null && !fromGlowing ? Target(width, height, 2) : null;
-        b.SetTarget(world);
-        b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
+        // A glow from what glows is drawn and blurred before the world: the add then finds its texture done
+        // instead of waiting for the whole world to be rasterised in the middle of the frame.
+        if (!fromGlowing)
+        {
+            b.SetTarget(world);
+            b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
+        }
 
         mWorld.Clear();
         mGlowing.Clear();
@@ -224,9 +229,15 @@ public sealed class RenderSystem
         }
         // Under bloom the passes mix the fog in as they read the world; otherwise it is drawn over it.
         if (fogRamp is not null && world is null) FogQuads(mWorld, view, fog!);
+        var glow = fromGlowing ? BlurGlow(b, bloom!, width, height) : null;
+        if (fromGlowing)
+        {
+            b.SetTarget(null);
+            b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
+        }
         mWorld.Submit(b);
         if (world is not null) Bloom(b, bloom!, world, width, height, fogRamp);
-        else if (fromGlowing) GlowFromGlowing(b, bloom!, width, height);
+        else if (glow is not null) AddGlow(b, bloom!, glow, width, height);
 
         if (mScreenDrawers.Count > 0)
         {
@@ -337,8 +348,7 @@ public sealed class RenderSystem
         var spare = Target(qw, qh, 1);
         b.SetTarget(glow);
         b.Blit(world, new PostPass(PostPassKind.BloomThreshold) { Threshold = bloom.Threshold, Fog = fog });
-        int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
-        for (int i = 0; i < passes; i++)
+        for (int i = 0; i < BlurRounds(bloom); i++)
         {
             b.SetTarget(spare);
             b.Blit(glow, new PostPass(PostPassKind.Blur));
@@ -349,8 +359,8 @@ public sealed class RenderSystem
     }
 
     // What glows is drawn again, small, into the glow target, blurred there and added onto the screen: one
-    // full-screen pass, and no full-size copy of the world.
-    private void GlowFromGlowing(IRenderBackend b, BloomSettings bloom, int width, int height)
+    // full-screen pass, and no full-size copy of the world. Returns the blurred glow, or null when nothing glows.
+    private RenderTarget? BlurGlow(IRenderBackend b, BloomSettings bloom, int width, int height)
     {
         // An eighth of the screen: a blur round there spreads as far as two at a quarter, for less than one.
         int qw = Math.Max(1, width / 8), qh = Math.Max(1, height / 8);
@@ -358,28 +368,37 @@ public sealed class RenderSystem
         var spare = Target(qw, qh, 4);
         b.SetTarget(glow, width, height);
         b.Clear(new Color(0f, 0f, 0f, 0f));
-        if (mGlowing.QuadCount == 0) { b.SetTarget(null); return; }
+        if (mGlowing.QuadCount == 0) return null;
         mGlowing.Submit(b);
-        int passes = Math.Clamp(bloom.BlurPasses, 1, 4);
-        for (int i = 0; i < passes; i++)
+        for (int i = 0; i < BlurRounds(bloom); i++)
         {
             b.SetTarget(spare);
             b.Blit(glow, new PostPass(PostPassKind.Blur));
             (glow, spare) = (spare, glow);
         }
-        b.SetTarget(null);
+        return glow;
+    }
+
+    private static int BlurRounds(BloomSettings bloom) => Math.Clamp(bloom.BlurPasses, 1, 4);
+
+    private void AddGlow(IRenderBackend b, BloomSettings bloom, RenderTarget glow, int width, int height)
+    {
         // Texels the blur cannot reach stay black, and adding black changes nothing: the add covers only the
-        // cells near something that glows. Each round of the blur reaches three texels, the stretch one more.
-        float reach = (passes * 3 + 2) * (float)width / qw;
+        // cells near something that glows. Each round of the blur reaches three texels past the texels whose
+        // centres a quad covers, and the stretch reads texels less than one away: no more than that is lit.
+        float reach = (BlurRounds(bloom) * 3 + 1) * (float)width / glow.Width;
         int rects = GlowRegion(width, height, reach);
         if (rects == 0) return;
         var region = rects == 1 && mGlowRects[0].Width >= width && mGlowRects[0].Height >= height ? default : mGlowRects.AsMemory(0, rects);
         b.Blit(glow, new PostPass(PostPassKind.GlowAdd) { Intensity = bloom.Intensity, Region = region });
     }
 
-    private const int GlowCell = 40;
+    // A texel of the glow target at the usual sizes: rounding out to cells adds next to nothing to the reach.
+    private const int GlowCell = 8;
     private bool[] mGlowCells = [];
     private Rect[] mGlowRects = [];
+    // Per column, the rectangle whose run started there on the row above (or -1): the run below may extend it.
+    private int[] mOpenAbove = [], mOpenHere = [];
 
     /// <summary>
     /// Marks the cells of the screen within <paramref name="reach"/> pixels of a glowing quad and gathers them into
@@ -391,6 +410,11 @@ public sealed class RenderSystem
         if (mGlowCells.Length < cols * rows) mGlowCells = new bool[cols * rows];
         else Array.Clear(mGlowCells, 0, cols * rows);
         if (mGlowRects.Length < cols * rows) mGlowRects = new Rect[cols * rows];
+        if (mOpenAbove.Length < cols)
+        {
+            mOpenAbove = new int[cols];
+            mOpenHere = new int[cols];
+        }
         var v = mGlowing.Vertices;
         for (int i = 0; i + 3 < v.Length; i += 4)
         {
@@ -408,9 +432,12 @@ public sealed class RenderSystem
                 mGlowCells.AsSpan(r * cols + c0, c1 - c0 + 1).Fill(true);
         }
         int count = 0;
+        var above = mOpenAbove.AsSpan(0, cols);
+        var here = mOpenHere.AsSpan(0, cols);
+        above.Fill(-1);
         for (int r = 0; r < rows; r++)
         {
-            int rowStart = count;
+            here.Fill(-1);
             for (int c = 0; c < cols;)
             {
                 if (!mGlowCells[r * cols + c]) { c++; continue; }
@@ -418,13 +445,13 @@ public sealed class RenderSystem
                 while (end < cols && mGlowCells[r * cols + end]) end++;
                 float x = c * GlowCell, w = Math.Min(end * GlowCell, width) - x, y = r * GlowCell, h = Math.Min((r + 1) * GlowCell, height) - y;
                 // The same run on the row above grows down instead of starting a rectangle.
-                int above = -1;
-                for (int k = 0; k < rowStart; k++)
-                    if (mGlowRects[k].X == x && mGlowRects[k].Width == w && mGlowRects[k].YMax == y) { above = k; break; }
-                if (above >= 0) mGlowRects[above].Height += h;
-                else mGlowRects[count++] = new Rect(x, y, w, h);
+                int k = above[c];
+                if (k >= 0 && mGlowRects[k].Width == w) mGlowRects[k].Height += h;
+                else mGlowRects[k = count++] = new Rect(x, y, w, h);
+                here[c] = k;
                 c = end;
             }
+            here.CopyTo(above);
         }
         return count;
     }

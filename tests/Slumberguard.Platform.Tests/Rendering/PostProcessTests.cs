@@ -115,6 +115,45 @@ public class PostProcessTests : DrawTest
     }
 
     [Theory]
+    [InlineData(7, 12)]
+    [InlineData(11, 40)]
+    [InlineData(23, 90)]
+    public void TheGlowRegionCoversTheHaloOfEveryGlowingQuadOnceAndLittleElse(int seed, int shots)
+    {
+        // Shots strewn over the screen in clumps and gaps: runs of cells start, stop and line up from row to row.
+        var rand = new Random(seed);
+        var page = MakeTexture();
+        for (int i = 0; i < shots; i++)
+        {
+            float x = rand.Next(-12, 12) + (float)rand.NextDouble(), y = rand.Next(-6, 6) + (float)rand.NextDouble();
+            SpriteAt(MakeSprite(page, 16), x, y, order: 10).Glows = true;
+        }
+        Cam.GameObject.AddComponent<PostProcessVolume>().Bloom.FromGlowingOnly = true;
+        Frame();
+        var region = Backend.Passes.Single(p => p.Pass.Kind == PostPassKind.GlowAdd).Pass.Region.ToArray();
+        if (region.Length == 0) region = [new Rect(0, 0, 1000, 500)];
+        var quads = Backend.DrawCalls.Where(c => c.Target is not null).SelectMany(c => Backend.VerticesOf(c).ToArray()).Chunk(4)
+            .Select(q => (X0: q.Min(v => v.Position.X), Y0: q.Min(v => v.Position.Y), X1: q.Max(v => v.Position.X), Y1: q.Max(v => v.Position.Y)))
+            .ToArray();
+        int Hits(float x, float y) => region.Count(r => x >= r.XMin && x < r.XMax && y >= r.YMin && y < r.YMax);
+        // Every pixel the halo reaches is added once: twice would brighten it.
+        const float Halo = 32f;
+        foreach (var q in quads)
+            for (float x = q.X0 - Halo; x <= q.X1 + Halo; x += 4f)
+                for (float y = q.Y0 - Halo; y <= q.Y1 + Halo; y += 4f)
+                    if (x >= 0 && x < 1000 && y >= 0 && y < 500)
+                        Assert.True(Hits(x, y) == 1, $"({x}, {y}) near a shot is added {Hits(x, y)} times");
+        // Far from every shot nothing is added: past the reach and one cell of rounding.
+        for (float x = 2f; x < 1000; x += 8f)
+            for (float y = 2f; y < 500; y += 8f)
+            {
+                float d = quads.Min(q => MathF.Max(MathF.Max(q.X0 - x, x - q.X1), MathF.Max(q.Y0 - y, y - q.Y1)));
+                Assert.True(Hits(x, y) <= 1, $"({x}, {y}) is added {Hits(x, y)} times");
+                if (d > 32f + 8f) Assert.True(Hits(x, y) == 0, $"({x}, {y}) is {d} px from every shot yet gets the glow");
+            }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void AGlowFrameAllocatesNothingOnceRunning(bool fromGlowing)
