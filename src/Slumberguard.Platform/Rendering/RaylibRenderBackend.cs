@@ -294,12 +294,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(mTextureId);
 
-        int r = mRing;
-        mRing = (mRing + 1) % RingSize;
-        Rlgl.EnableVertexArray(mVao[r]);
-        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, mStagedQuads * 4 * sizeof(QuadVertex), 0);
-        Rlgl.DrawVertexArrayElements(0, mStagedQuads * 6, null);
-        Rlgl.DisableVertexArray();
+        DrawStaged(mStagedQuads);
 
         if (noise)
         {
@@ -363,12 +358,7 @@ public sealed class RaylibRenderBackend : RenderBackendBase
                 var rect = region.IsEmpty ? new Rect(0, 0, w, h) : region[first + q];
                 PassQuad(mStaging.AsSpan(q * 4, 4), rect, w, h);
             }
-            int r = mRing;
-            mRing = (mRing + 1) % RingSize;
-            Rlgl.EnableVertexArray(mVao[r]);
-            fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, quads * 4 * sizeof(QuadVertex), 0);
-            Rlgl.DrawVertexArrayElements(0, quads * 6, null);
-            Rlgl.DisableVertexArray();
+            DrawStaged(quads);
         }
 
         if (pass.Glow is not null)
@@ -380,6 +370,17 @@ public sealed class RaylibRenderBackend : RenderBackendBase
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
+    }
+
+    // The staged quads go out through the next buffer of the ring, so a draw never waits on the one before.
+    private unsafe void DrawStaged(int quads)
+    {
+        int r = mRing;
+        mRing = (mRing + 1) % RingSize;
+        Rlgl.EnableVertexArray(mVao[r]);
+        fixed (QuadVertex* v = mStaging) Rlgl.UpdateVertexBuffer(mVbo[r], v, quads * 4 * sizeof(QuadVertex), 0);
+        Rlgl.DrawVertexArrayElements(0, quads * 6, null);
+        Rlgl.DisableVertexArray();
     }
 
     private static void PassQuad(Span<QuadVertex> v, Rect rect, int w, int h)
