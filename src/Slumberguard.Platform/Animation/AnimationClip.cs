@@ -148,16 +148,21 @@ public sealed class AnimationClip : Asset
     public static Sprite? SpriteAt(SpriteTrack track, float time)
     {
         var keys = track.Keys;
-        if (keys.Length == 0) return null;
+        return keys.Length == 0 ? null : keys[KeyAt(keys, time)].Sprite;
+    }
+
+    // Index of the last key at or before the time (the first key before it starts); keys not empty.
+    private static int KeyAt(SpriteKeyframe[] keys, float time)
+    {
+        if (time < keys[0].Time) return 0;
         int lo = 0, hi = keys.Length - 1;
-        if (time < keys[0].Time) return keys[0].Sprite;
         while (lo < hi)
         {
             int mid = (lo + hi + 1) >> 1;
             if (keys[mid].Time <= time) lo = mid;
             else hi = mid - 1;
         }
-        return keys[lo].Sprite;
+        return lo;
     }
 
     /// <summary>
@@ -178,19 +183,7 @@ public sealed class AnimationClip : Asset
             }
         }
         if (keys.Length == 0) return null;
-        if (time < keys[0].Time)
-        {
-            key = 0;
-            return keys[0].Sprite;
-        }
-        int lo = 0, hi = keys.Length - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (keys[mid].Time <= time) lo = mid;
-            else hi = mid - 1;
-        }
-        key = lo;
-        return keys[lo].Sprite;
+        key = KeyAt(keys, time);
+        return keys[key].Sprite;
     }
 }

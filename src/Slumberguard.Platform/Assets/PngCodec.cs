@@ -183,9 +183,7 @@ public static class PngCodec
                 for (int i = 0; i < head; i++) dst[i] = (byte)(src[i] + prev[i]);
                 for (int i = bpp; i < n; i++)
                 {
-                    int a = dst[i - bpp], b = prev[i], c = prev[i - bpp];
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                    dst[i] = (byte)(src[i] + (pa <= pb && pa <= pc ? a : pb <= pc ? b : c));
+                    dst[i] = (byte)(src[i] + Paeth(dst[i - bpp], prev[i], prev[i - bpp]));
                 }
                 return;
         }
@@ -198,11 +196,17 @@ public static class PngCodec
             case 1: return a;
             case 2: return b;
             case 3: return (a + b) >> 1;
-            case 4:
-                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+            case 4: return Paeth(a, b, c);
             default: return 0;
         }
+    }
+
+    // Of left, up and upper-left, the one nearest to left + up - upper-left (ties in that order).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
