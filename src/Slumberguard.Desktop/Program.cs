@@ -147,6 +147,7 @@ public static class Program
             RenderSystem.BackendFactory = () => new RaylibRenderBackend();
             AudioSystem.OutputFactory = () => RaylibAudioOutput.TryOpen();
             Input.Source = new RaylibInputSource();
+            RenderSystem.For(host.Runtime).BeforeDrawing = window.BeforeDrawing;
         }
         string? fatal = null, screenshotError = null, battleError = null, exitError = null;
         int shotsTaken = 0, framesRun = 0;
@@ -619,15 +620,38 @@ public sealed class Window : IDisposable
     public float FrameTime => Raylib.GetFrameTime();
     private int mAppliedFps;
 
+    private readonly PresentPacing mPacing = new();
+    private long mFrameStart;
+
     public void BeginFrame()
     {
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0;
         if (fps != mAppliedFps) { Raylib.SetTargetFPS(fps); mAppliedFps = fps; }
+        mFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (mPacing.BeginFrame()) BeginDrawing();
+    }
+
+    /// <summary>The renderer's <see cref="RenderSystem.BeforeDrawing"/>: presents the frame left pending.</summary>
+    public void BeforeDrawing()
+    {
+        if (!mPacing.BeforeDrawing(System.Diagnostics.Stopwatch.GetElapsedTime(mFrameStart).TotalMilliseconds)) return;
+        Present();
+        BeginDrawing();
+    }
+
+    public void EndFrame()
+    {
+        if (mPacing.EndFrame()) Present();
+        else Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void BeginDrawing()
+    {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
     }
 
-    public void EndFrame()
+    private static void Present()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -659,5 +683,9 @@ public sealed class Window : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (mPacing.Pending) Present();
+        Raylib.CloseWindow();
+    }
 }

@@ -72,6 +72,7 @@ public sealed partial class BattleWindowBench : IBenchGroup
         var scenario = new BattleBench.CrowdScenario("battle-window", fire: true, enemies);
         var draw = new BattleBench.DrawClock();
         var host = BattleBench.Boot(content, scenario.Spawning, draw, headless: false);
+        RenderSystem.For(host.Runtime).BeforeDrawing = window.BeforeDrawing;
         scenario.SetUp(host);
         int pooled = BattleBench.SettleField(host, scenario, 600, frames);
 

@@ -172,6 +172,10 @@ public sealed class RaylibRenderBackend : RenderBackendBase
             mInTextureMode = false;
         }
         Rlgl.EnableBackfaceCulling();
+        // The rasteriser starts on the rest of the frame now: the window may present it only later.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Run();
+        mUnflushedQuads = 0;
     }
 
     protected override void BindTarget(RenderTarget? target)

@@ -167,11 +167,16 @@ public sealed class RenderSystem
         if (grow && mRendererCount == mRenderers.Length) Array.Resize(ref mRenderers, mRenderers.Length * 2);
     }
 
+    /// <summary>
+    /// Called once a frame, after what is drawn has been gathered and before the first drawing command. The window
+    /// presents the previous frame here (see <see cref="PresentPacing"/>).
+    /// </summary>
+    public Action? BeforeDrawing { get; set; }
+
     /// <summary>Draws one frame; the runtime calls it after LateUpdate.</summary>
     public void Render()
     {
         var b = mBackend;
-        b.BeginFrame();
         int width = b.Width, height = b.Height;
         var camera = MainCamera;
         var view = camera != null ? camera.ViewFor(width, height) : new OrthoView(Vector2.Zero, 5f, width, height);
@@ -184,14 +189,6 @@ public sealed class RenderSystem
         // full-screen read. A glow from what glows needs no such copy: the world goes straight to the screen.
         bool fromGlowing = bloom is { FromGlowingOnly: true } && RenderTuning.Experiment != 2;
         var world = bloom is not null && !fromGlowing ? Target(width, height, 2) : null;
-        // A glow from what glows is drawn and blurred before the world: the add then finds its texture done
-        // instead of waiting for the whole world to be rasterised in the middle of the frame.
-        if (!fromGlowing)
-        {
-            b.SetTarget(world);
-            b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
-        }
-
         mWorld.Clear();
         mGlowing.Clear();
         mContext.List = mWorld;
@@ -229,6 +226,17 @@ public sealed class RenderSystem
         }
         // Under bloom the passes mix the fog in as they read the world; otherwise it is drawn over it.
         if (fogRamp is not null && world is null) FogQuads(mWorld, view, fog!);
+
+        // Nothing above draws: the previous frame can still be rasterised while this one was gathered.
+        BeforeDrawing?.Invoke();
+        b.BeginFrame();
+        if (!fromGlowing)
+        {
+            b.SetTarget(world);
+            b.Clear(camera != null ? camera.BackgroundColor : Color.Black);
+        }
+        // A glow from what glows is drawn and blurred before the world: the add then finds its texture done
+        // instead of waiting for the whole world to be rasterised in the middle of the frame.
         var glow = fromGlowing ? BlurGlow(b, bloom!, width, height) : null;
         if (fromGlowing)
         {
