@@ -623,6 +623,8 @@ public sealed class Window : IDisposable
     private readonly PresentPacing mPacing = new();
     private long mFrameStart;
 
+    public PresentPacing Pacing => mPacing;
+
     public void BeginFrame()
     {
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0;

@@ -16,6 +16,7 @@ namespace Slumberguard.Bench.Battle;
 /// the game's setting and its change event, so a busy machine slows both alike; one line per variant.
 /// `--frames N` measured frames (both variants together), `--screenshot PATH` one more, untimed frame with the glow.
 /// `--ab exp` (or `expN`) alternates the renderer's experiment switch instead, glow on: 0, then 1 (or N).
+/// `--ab present` alternates presenting each frame at its end (first) and during the next frame (second), glow on.
 /// `--enemies N` sizes the field: N enemies, the orbs and the fan's bullets in proportion (350 by default).
 /// `--breakdown` waits for the GPU after every step and prints what each step of each variant cost, in frame order,
 /// with the quads each drew. `--calls` prints one more frame's batches with what fills them (a debugging aid).
@@ -126,7 +127,8 @@ public sealed partial class BattleWindowBench : IBenchGroup
             variant = v;
             if (f % 10 == 0)
             {
-                if (ab is not null && ab.StartsWith("exp", StringComparison.Ordinal)) RenderTuning.Experiment = v == 0 ? 0 : ab.Length > 3 ? ab[3] - '0' : 1;
+                if (ab == "present") window.Pacing.Defers = v == 1;
+                else if (ab is not null && ab.StartsWith("exp", StringComparison.Ordinal)) RenderTuning.Experiment = v == 0 ? 0 : ab.Length > 3 ? ab[3] - '0' : 1;
                 else SetGlow(v == 0);
             }
             long t = Stopwatch.GetTimestamp();

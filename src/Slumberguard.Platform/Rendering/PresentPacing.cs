@@ -12,6 +12,9 @@ public sealed class PresentPacing
     /// <summary>Work before drawing, in ms, up to which a frame's present waits for the next frame.</summary>
     public const double DeferBelowMs = 16;
 
+    /// <summary>False presents every frame at its end (the draw bench compares both in one run).</summary>
+    public bool Defers { get; set; } = true;
+
     private bool mPending, mDrew;
     private double mBeforeDrawingMs;
 
@@ -42,7 +45,7 @@ public sealed class PresentPacing
     public bool EndFrame()
     {
         // A frame that drew nothing through the renderer presents what is pending, or what it drew itself.
-        if (mPending || !mDrew || mBeforeDrawingMs >= DeferBelowMs)
+        if (mPending || !mDrew || mBeforeDrawingMs >= DeferBelowMs || !Defers)
         {
             mPending = false;
             return true;
